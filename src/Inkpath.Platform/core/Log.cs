@@ -1,0 +1,39 @@
+namespace Inkpath.Platform;
+
+/// <summary>
+/// The diagnostic log. Lines go to the console (when enabled) and to any listeners; the last lines are
+/// kept in memory so tests and tools can read what the game said. No log file is written.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<string> Recent = new();
+    private const int Keep = 4096;
+
+    /// <summary>When set, lines are also written to standard error.</summary>
+    public static bool ToConsole { get; set; }
+
+    public static event Action<string>? Line;
+
+    public static void Write(string line)
+    {
+        lock (Gate)
+        {
+            if (Recent.Count >= Keep) Recent.RemoveRange(0, Keep / 2);
+            Recent.Add(line);
+        }
+        if (ToConsole) Console.Error.WriteLine(line);
+        Line?.Invoke(line);
+    }
+
+    /// <summary>A copy of the lines kept so far, oldest first.</summary>
+    public static List<string> Lines()
+    {
+        lock (Gate) return new List<string>(Recent);
+    }
+
+    public static void Clear()
+    {
+        lock (Gate) Recent.Clear();
+    }
+}

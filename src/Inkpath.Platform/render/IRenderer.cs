@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Inkpath.Platform.Render;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// Where everything the game draws goes. Coordinates are window pixels with the origin at the top-left
+/// and y down (the drawing layer's own convention; the engine converts from world and canvas space).
+/// The desktop host implements it with the GPU; the headless host draws nothing.
+/// </summary>
+public interface IRenderer
+{
+    int Width { get; }
+    int Height { get; }
+
+    void Clear(Color color);
+    void FillRect(float x, float y, float w, float h, Color color);
+    void FillRectGradientV(float x, float y, float w, float h, Color top, Color bottom);
+    void FillRoundedRect(float x, float y, float w, float h, float radius, Color color);
+    void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color);
+    void FillCircle(float x, float y, float radius, Color color);
+    void StrokeCircle(float x, float y, float radius, float thickness, Color color);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>A filled convex or star-shaped polygon (fan from its first point's centroid).</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+    void Line(Vector2 a, Vector2 b, float thickness, Color color);
+    /// <summary>A thick polyline with round joins and caps.</summary>
+    void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color);
+    void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left);
+    float MeasureText(string text, float size);
+    /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
+    void BeginClip(float x, float y, float w, float h);
+    void EndClip();
+}
+
+/// <summary>A renderer that draws nothing: the headless host's.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public NullRenderer(int width, int height) { Width = width; Height = height; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public long Calls { get; private set; }
+    public void Clear(Color color) => Calls++;
+    public void FillRect(float x, float y, float w, float h, Color color) => Calls++;
+    public void FillRectGradientV(float x, float y, float w, float h, Color top, Color bottom) => Calls++;
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color) => Calls++;
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color) => Calls++;
+    public void FillCircle(float x, float y, float radius, Color color) => Calls++;
+    public void StrokeCircle(float x, float y, float radius, float thickness, Color color) => Calls++;
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Calls++;
+    public void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color) => Calls++;
+    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left) => Calls++;
+    public float MeasureText(string text, float size) => text.Length * size * 0.55f;
+    public void BeginClip(float x, float y, float w, float h) => Calls++;
+    public void EndClip() => Calls++;
+}
