@@ -1,0 +1,471 @@
+using System.Reflection;
+using Inkpath.Platform.Input;
+using Inkpath.Platform.Tweens;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Ui;
+
+namespace Inkpath.Platform;
+
+/// <summary>
+/// The running world: objects, components, scenes and the frame loop. A frame runs, in order:
+/// main-thread work posted by services → pointer dispatch to widgets → physics steps of 0.02 s scaled
+/// time (physics step hooks, then overlap reports) → starts of new components → frame steps → timed
+/// sequences → delayed calls → tweens → late steps → draw → end-of-frame destroys → a requested scene load.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+    private static Engine? _global;
+
+    /// <summary>The engine of this thread (the host's), or the last one created.</summary>
+    public static Engine? Current => _current ?? _global;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly HashSet<GameObject> _registered = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private bool _building;
+    private readonly List<GameObject> _builtObjects = new();
+
+    public Engine(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        screen = new ScreenInfo { width = screenWidth, height = screenHeight };
+        Coroutines = new CoroutineRunner(this);
+        DelayedCalls = new DelayedCallRunner(this);
+        Tweens = new TweenRunner(this);
+        Physics = new Physics2D(this);
+        Ui = new UiSystem(this);
+        _current = this;
+        _global = this;
+        Statics.ResetAll();
+    }
+
+    public TimeState time { get; } = new();
+    public ScreenInfo screen { get; }
+    public PointerState input { get; } = new();
+    public MainThreadQueue mainThread { get; } = new();
+    public CoroutineRunner Coroutines { get; }
+    public DelayedCallRunner DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
+    public Physics2D Physics { get; }
+    public UiSystem Ui { get; }
+    public SceneManagerCore Scenes { get; } = new();
+    public Random random { get; set; } = new(12345);
+
+    /// <summary>Set by hosts: the app's audio output.</summary>
+    public Audio.IAudioBackend audio { get; set; } = new Audio.NullAudioBackend();
+
+    public IReadOnlyList<GameObject> objects => _objects;
+    public int componentCount => _components.Count;
+    public bool IsRegistered(GameObject go) => _registered.Contains(go);
+
+    /// <summary>Raised after a scene has been built and its objects created.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after every frame's steps, before draw; tools use it to watch the world.</summary>
+    public event Action? AfterFrame;
+
+    // Registration ---------------------------------------------------------------------------------
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        _registered.Add(go);
+        go.scene = Scenes.buildingScene ?? Scenes.activeScene;
+        if (_building)
+        {
+            _builtObjects.Add(go);
+            go.RefreshActiveSilently();
+        }
+        else
+        {
+            go.awakened = true;
+            go.RefreshActive();
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        var flags = HookFlags.For(c.GetType());
+        c.HasUpdate = flags.update;
+        c.HasFixedUpdate = flags.fixedUpdate;
+        c.HasLateUpdate = flags.lateUpdate;
+        _components.Add(c);
+        if (c is Collider2D col) Physics.Add(col);
+        if (c is IDrawable d) Drawables.Add(d);
+    }
+
+    /// <summary>Awake (and OnEnable, start queued) for a component whose object is committed.</summary>
+    internal void Awaken(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy || c.awoken || c.isDestroyed) return;
+        c.awoken = true;
+        c.Awake();
+        if (c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.enabledCalled || c.isDestroyed) return;
+        c.enabledCalled = true;
+        c.OnEnable();
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Coroutines.StopAll(c);
+        c.OnDisable();
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.isDestroyed) continue;
+            if (!c.awoken) Awaken(c);
+            else if (c.enabled) EnableComponent(c);
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) if (list[i].awoken) DisableComponent(list[i]);
+    }
+
+    // Destruction ----------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object (and its children) at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.destroyed || go.pendingDestroy) return;
+        go.pendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.destroyed) return;
+        for (int i = go.transform.childCount - 1; i >= 0; i--) DestroyImmediate(go.transform.GetChild(i).gameObject);
+        bool wasActive = go.activeInHierarchy;
+        go.destroyed = true;
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++) KillComponent(list[i], wasActive);
+        go.SetActiveInHierarchyRaw(false);
+        go.transform.DetachFromParentQuietly();
+        _registered.Remove(go);
+        _objectsDirty = true;
+    }
+
+    private void KillComponent(Component c, bool wasActive)
+    {
+        if (c.isDestroyed) return;
+        if (wasActive && c.enabledCalled) DisableComponent(c);
+        Coroutines.StopAll(c);
+        DelayedCalls.Cancel(c, null);
+        c.isDestroyed = true;
+        if (c.awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Write($"OnDestroy of {c} failed: {e.Message}"); }
+        }
+        if (c is Collider2D col) Physics.Remove(col);
+        _componentsDirty = true;
+    }
+
+    private bool _objectsDirty, _componentsDirty;
+
+    /// <summary>Marks the object to survive scene loads (with its children).</summary>
+    public void MakePersistent(GameObject go)
+    {
+        var root = go;
+        while (root.transform.parent != null) root = root.transform.parent.gameObject;
+        MarkPersistent(root);
+    }
+
+    private static void MarkPersistent(GameObject go)
+    {
+        go.isPersistent = true;
+        go.scene = null;
+        foreach (var c in go.transform.children) MarkPersistent(c.gameObject);
+    }
+
+    // Finding --------------------------------------------------------------------------------------
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.destroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.isDestroyed && (includeInactive || c.gameObject.activeInHierarchy)) into.Add(t);
+    }
+
+    // The frame ------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds and draws it when a renderer is given.</summary>
+    public void Tick(double unscaledDelta, IRenderer? renderer = null)
+    {
+        _current = this;
+        time.Advance(unscaledDelta);
+        mainThread.Drain();
+        Ui.DispatchPointer();
+
+        Physics.Step(time.deltaTime);
+
+        RunStarts();
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (!c.HasUpdate || !c.started || !c.enabledCalled || c.isDestroyed) continue;
+            c.Update();
+        }
+        Coroutines.Resume();
+        DelayedCalls.Run();
+        Tweens.Update(time.deltaTime, time.unscaledDeltaTime);
+        n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (!c.HasLateUpdate || !c.started || !c.enabledCalled || c.isDestroyed) continue;
+            c.LateUpdate();
+        }
+        AfterFrame?.Invoke();
+        if (renderer != null) DrawFrame(renderer);
+        EndOfFrame();
+        input.EndFrame();
+    }
+
+    internal void RunFixedUpdates()
+    {
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (!c.HasFixedUpdate || !c.started || !c.enabledCalled || c.isDestroyed) continue;
+            c.FixedUpdate();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components that become ready while starting others start in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.isDestroyed || c.started) continue;
+            if (!c.enabledCalled) { c.startQueued = false; continue; }
+            c.started = true;
+            c.startQueued = false;
+            c.Start();
+        }
+        _startQueue.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            KillComponent(c, c.gameObject.activeInHierarchy);
+            c.gameObject.ComponentList.Remove(c);
+        }
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (Scenes.pendingLoad != null) PerformSceneLoad();
+        Compact();
+    }
+
+    private static readonly Predicate<GameObject> DeadObject = g => g.destroyed;
+    private static readonly Predicate<Component> DeadComponent = c => c.isDestroyed;
+
+    private void Compact()
+    {
+        if (_objectsDirty) { _objects.RemoveAll(DeadObject); _objectsDirty = false; }
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(DeadComponent);
+            Drawables.RemoveAll(static d => d is Component { isDestroyed: true });
+            _componentsDirty = false;
+        }
+    }
+
+    // Scenes ---------------------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene load by name; it takes effect at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Scenes.registry.Has(name)) throw new ArgumentException($"no scene named \"{name}\"");
+        Scenes.pendingLoad = name;
+    }
+
+    public void LoadScene(int buildIndex) => LoadScene(Scenes.registry.NameAt(buildIndex));
+
+    /// <summary>Loads a scene at once (hosts use it for the first scene).</summary>
+    public void LoadSceneNow(string name)
+    {
+        Scenes.pendingLoad = name;
+        PerformSceneLoad();
+        Compact();
+    }
+
+    private void PerformSceneLoad()
+    {
+        string name = Scenes.pendingLoad!;
+        Scenes.pendingLoad = null;
+        // Everything that does not survive loads goes, children with their roots.
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (!go.destroyed && !go.isPersistent && go.transform.parent == null) DestroyImmediate(go);
+        }
+        Tweens.DropDead();
+        var scene = new Scene(name, Scenes.registry.IndexOf(name));
+        Scenes.buildingScene = scene;
+        _building = true;
+        _builtObjects.Clear();
+        try
+        {
+            Scenes.registry.Build(name, this);
+        }
+        finally
+        {
+            _building = false;
+            Scenes.buildingScene = null;
+        }
+        Scenes.activeScene = scene;
+        // Creation in build order, as a loaded scene's objects all exist before the first of them wakes.
+        var built = _builtObjects.ToArray();
+        _builtObjects.Clear();
+        foreach (var go in built)
+        {
+            if (go.destroyed) continue;
+            go.awakened = true;
+        }
+        foreach (var go in built)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            OnObjectActivated(go);
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in _objects.ToArray())
+            if (!go.destroyed && go.transform.parent == null) DestroyImmediate(go);
+        Compact();
+        Tweens.Clear();
+        Statics.ResetAll();
+        if (_current == this) _current = null;
+        if (_global == this) _global = null;
+    }
+
+    // Hooks: which frame steps a component type actually overrides, so empty ones cost nothing.
+    private static class HookFlags
+    {
+        private static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> Cache = new();
+
+        public static (bool update, bool fixedUpdate, bool lateUpdate) For(Type t)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(t, out var f)) return f;
+                f = (Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"));
+                Cache[t] = f;
+                return f;
+            }
+        }
+
+        private static bool Overrides(Type t, string method)
+        {
+            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+    }
+}
+
+/// <summary>The screen's size in pixels; hosts keep it current.</summary>
+public sealed class ScreenInfo
+{
+    public int width;
+    public int height;
+    public float dpi = 96;
+    public int targetFrameRate = 60;
+}
+
+public sealed partial class Engine
+{
+    internal Camera? cachedMainCamera;
+    internal readonly List<Camera> CameraScratch = new();
+    internal readonly List<IDrawable> Drawables = new();
+    private readonly List<IDrawable> _drawScratch = new();
+    private readonly DrawContext _drawContext = new();
+
+    /// <summary>Overlays drawn above everything (service stand-ins); they get the pointer first.</summary>
+    public readonly List<Action<IRenderer>> overlayDrawers = new();
+
+    /// <summary>Draws the world through the main camera, then the canvases, then overlays.</summary>
+    public void DrawFrame(IRenderer renderer)
+    {
+        var cam = Camera.main;
+        renderer.Clear(cam?.backgroundColor ?? Color.black);
+        _drawContext.renderer = renderer;
+        _drawContext.camera = cam;
+        _drawContext.time = (float)time.unscaledTime;
+        _drawScratch.Clear();
+        foreach (var d in Drawables)
+            if (d is Component c && c.isActiveAndEnabled && c.awoken) _drawScratch.Add(d);
+        // Stable sort: equal orders keep creation order.
+        InsertionSort(_drawScratch);
+        foreach (var d in _drawScratch)
+        {
+            try { d.Draw(_drawContext); }
+            catch (Exception e) { Log.Write($"draw of {d} failed: {e.Message}"); }
+        }
+        Ui.Draw(renderer);
+        foreach (var o in overlayDrawers) o(renderer);
+    }
+
+    private static void InsertionSort(List<IDrawable> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > x.sortingOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Inkpath.Platform.Render;
+
+namespace Inkpath.Platform.Ui;
+
+/// <summary>
+/// Lays out, hit-tests and draws the canvases. The pointer is dispatched at the start of a frame: the
+/// topmost hit-testable widget under it gets down/up/click/drag; the pointer-over-UI test is true when
+/// the pointer is over any hit-testable widget of an active canvas.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<(Widget w, RectF r)> _hits = new();
+    private readonly UiDrawContext _ctx = new();
+    private GameObject? _pressed;
+    private GameObject? _dragTarget;
+    private Vector2 _pressAt, _lastDrag;
+    private bool _dragging;
+    private IRenderer? _drawRenderer;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>While false the pointer reaches no widget (an overlay above the game has it).</summary>
+    public bool pointerEnabled = true;
+
+    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    public bool IsPointerOverUi()
+    {
+        var p = _engine.input.position;
+        foreach (var (w, r) in _hits)
+            if (w.isActiveAndEnabled && r.Contains(w.canvas!.ScreenToCanvas(p))) return true;
+        return false;
+    }
+
+    /// <summary>The topmost hit-testable widget under a screen point (origin bottom-left), or null.</summary>
+    public Widget? HitTest(Vector2 screen)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var (w, r) = _hits[i];
+            if (w.isActiveAndEnabled && r.Contains(w.canvas!.ScreenToCanvas(screen))) return w;
+        }
+        return null;
+    }
+
+    internal void DispatchPointer()
+    {
+        Pass(null);
+        if (!pointerEnabled) return;
+        var input = _engine.input;
+        if (input.scroll != 0)
+        {
+            var over = HitTest(input.position);
+            var sh = over == null ? null : Find<IScrollHandler>(over.gameObject);
+            sh?.OnScroll(input.scroll);
+        }
+        if (input.pressedThisFrame)
+        {
+            var w = HitTest(input.position);
+            _pressed = w?.gameObject;
+            _pressAt = input.position;
+            _lastDrag = input.position;
+            _dragging = false;
+            _dragTarget = null;
+            if (w != null)
+            {
+                var cp = w.canvas!.ScreenToCanvas(input.position);
+                Find<IPointerDownHandler>(w.gameObject)?.OnPointerDown(cp);
+                var dh = FindObject<IDragHandler>(w.gameObject);
+                _dragTarget = dh;
+            }
+        }
+        else if (input.held && _pressed != null && _dragTarget != null)
+        {
+            var canvas = _dragTarget.GetComponent<Widget>()?.canvas ?? FirstCanvas();
+            if (canvas != null)
+            {
+                if (!_dragging && Vector2.Distance(input.position, _pressAt) > 12 * canvas.scaleFactor)
+                {
+                    _dragging = true;
+                    Find<IDragHandler>(_dragTarget)?.OnBeginDrag(canvas.ScreenToCanvas(input.position));
+                    // A drag is not a click.
+                    Find<IPointerUpHandler>(_pressed)?.OnPointerUp(canvas.ScreenToCanvas(input.position));
+                }
+                if (_dragging)
+                {
+                    var delta = (input.position - _lastDrag) / canvas.scaleFactor;
+                    Find<IDragHandler>(_dragTarget)?.OnDrag(canvas.ScreenToCanvas(input.position), delta);
+                }
+            }
+            _lastDrag = input.position;
+        }
+        if (input.releasedThisFrame && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            var canvas = pressed.GetComponent<Widget>()?.canvas ?? FirstCanvas();
+            var cp = canvas?.ScreenToCanvas(input.position) ?? input.position;
+            if (_dragging)
+            {
+                if (_dragTarget != null) Find<IDragHandler>(_dragTarget)?.OnEndDrag(cp);
+            }
+            else
+            {
+                Find<IPointerUpHandler>(pressed)?.OnPointerUp(cp);
+                var w = HitTest(input.position);
+                if (w != null && !pressed.destroyed && pressed.activeInHierarchy)
+                {
+                    var target = FindObject<IPointerClickHandler>(w.gameObject);
+                    if (target == FindObject<IPointerClickHandler>(pressed) && target != null)
+                        Find<IPointerClickHandler>(target)?.OnPointerClick();
+                }
+            }
+            _dragging = false;
+            _dragTarget = null;
+        }
+    }
+
+    private Canvas? FirstCanvas() => _canvases.Count > 0 ? _canvases[0] : null;
+
+    private static T? Find<T>(GameObject go) where T : class
+    {
+        var o = FindObject<T>(go);
+        return o?.GetComponent<T>();
+    }
+
+    private static GameObject? FindObject<T>(GameObject go) where T : class
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is Component comp && comp.isActiveAndEnabled) return t.gameObject;
+        }
+        return null;
+    }
+
+    internal void Draw(IRenderer renderer) => Pass(renderer);
+
+    /// <summary>One traversal: layout (always), hit list (always), drawing (when a renderer is given).</summary>
+    private void Pass(IRenderer? renderer)
+    {
+        _hits.Clear();
+        _drawRenderer = renderer;
+        _ctx.renderer = renderer!;
+        _ctx.time = (float)_engine.time.unscaledTime;
+        SortCanvases();
+        foreach (var c in _canvases)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            var r = c.rect;
+            float k = c.scaleFactor;
+            var children = c.transform.children;
+            for (int i = 0; i < children.Count; i++)
+                Visit(children[i].gameObject, c, r, k, Vector2.One, Vector2.Zero, 1f, false);
+        }
+        _drawRenderer = null;
+    }
+
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var x = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].sortingOrder > x.sortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = x;
+        }
+    }
+
+    private void Visit(GameObject go, Canvas canvas, RectF parentRect, float k, Vector2 s, Vector2 t, float opacity, bool clipped)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        var w = go.GetComponent<Widget>();
+        RectF layout;
+        Vector2 pivotPoint;
+        if (w != null)
+        {
+            layout = w.Layout(parentRect);
+            pivotPoint = w.PivotPoint(layout);
+            w.rect = layout;
+            w.canvas = canvas;
+        }
+        else
+        {
+            var lp = go.transform.localPosition;
+            layout = new RectF(parentRect.x + lp.X, parentRect.y + lp.Y, parentRect.width, parentRect.height);
+            pivotPoint = layout.center;
+        }
+        var ls = go.transform.localScale;
+        var own = new Vector2(ls.X, ls.Y);
+        // Compose: final = s * (P + (p - P) * own) + t.
+        var s2 = s * own;
+        var t2 = s * pivotPoint * (Vector2.One - own) + t;
+        var final = new RectF(layout.x * s2.X + t2.X, layout.y * s2.Y + t2.Y, layout.width * s2.X, layout.height * s2.Y);
+        float op = opacity * (w?.alpha ?? 1f);
+        bool startedClip = false;
+        if (w != null)
+        {
+            w.canvasRect = final;
+            if (w.enabled && w.raycastTarget && final.width > 0 && final.height > 0) _hits.Add((w, final));
+            if (_drawRenderer != null && w.enabled && op > 0.001f && final.width != 0 && final.height != 0)
+            {
+                var tl = canvas.ToPixel(new Vector2(final.x, final.yMax));
+                var px = new RectF(tl.X, tl.Y, final.width * k, final.height * k);
+                _ctx.scale = k * MathF.Min(MathF.Abs(s2.X), MathF.Abs(s2.Y));
+                try { w.DrawWidget(_ctx, px, op); }
+                catch (Exception e) { Log.Write($"draw of {w} failed: {e.Message}"); }
+                if (w.clipChildren && !clipped)
+                {
+                    _drawRenderer.BeginClip(px.x, px.y, px.width, px.height);
+                    startedClip = true;
+                }
+            }
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].gameObject, canvas, layout, k, s2, t2, op, clipped || startedClip);
+        if (startedClip) _drawRenderer!.EndClip();
+    }
+}
+
+/// <summary>The pointer-over-widget test, as game code asks it.</summary>
+public static class EventSystem
+{
+    public static bool IsPointerOverGameObject() => Engine.Current?.Ui.IsPointerOverUi() ?? false;
+}

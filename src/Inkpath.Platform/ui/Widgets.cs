@@ -1,0 +1,263 @@
+using System.Numerics;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Tweens;
+
+namespace Inkpath.Platform.Ui;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A filled shape or a sprite, with an optional fill amount.</summary>
+public class Image : Widget
+{
+    public Color color = Color.white;
+    public ISprite? sprite;
+    public float cornerRadius;
+    public Color outlineColor = Color.clear;
+    public float outlineWidth;
+    /// <summary>When set, only this share (0..1) of the image is drawn.</summary>
+    public bool filled;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    private float _fillAmount = 1f;
+    public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0, 1); }
+
+    public Image() => raycastTarget = true;
+
+    protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
+    {
+        var c = color.WithAlpha(color.a * opacity);
+        if (c.a <= 0.001f) return;
+        var r = ctx.renderer;
+        float rad = cornerRadius * ctx.scale;
+        if (filled && fillMethod != FillMethod.Radial360)
+        {
+            if (_fillAmount <= 0) return;
+            var fp = fillMethod == FillMethod.Horizontal
+                ? new RectF(p.x, p.y, p.width * _fillAmount, p.height)
+                : new RectF(p.x, p.y + p.height * (1 - _fillAmount), p.width, p.height * _fillAmount);
+            r.BeginClip(fp.x, fp.y, fp.width, fp.height);
+            DrawBody(r, p, rad, c);
+            r.EndClip();
+            return;
+        }
+        if (filled && fillMethod == FillMethod.Radial360)
+        {
+            DrawPie(r, p, _fillAmount, c);
+            return;
+        }
+        DrawBody(r, p, rad, c);
+    }
+
+    private void DrawBody(IRenderer r, RectF p, float rad, Color c)
+    {
+        if (sprite != null) { sprite.Draw(r, p, c); return; }
+        if (rad > 0) r.FillRoundedRect(p.x, p.y, p.width, p.height, rad, c);
+        else r.FillRect(p.x, p.y, p.width, p.height, c);
+        if (outlineWidth > 0 && outlineColor.a > 0)
+            r.StrokeRoundedRect(p.x, p.y, p.width, p.height, rad, outlineWidth, outlineColor.WithAlpha(outlineColor.a * c.a));
+    }
+
+    private static void DrawPie(IRenderer r, RectF p, float amount, Color c)
+    {
+        if (amount <= 0) return;
+        Span<Vector2> pts = stackalloc Vector2[66];
+        var center = new Vector2(p.x + p.width / 2, p.y + p.height / 2);
+        float rad = Math.Min(p.width, p.height) / 2;
+        int segs = Math.Max(2, (int)(64 * amount));
+        pts[0] = center;
+        for (int i = 0; i <= segs; i++)
+        {
+            float a = -MathF.PI / 2 + amount * MathF.Tau * i / segs;
+            pts[i + 1] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+        }
+        for (int i = 1; i <= segs; i++) r.FillTriangle(pts[0], pts[i], pts[i + 1], c);
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A text in the canvas.</summary>
+public class Text : Widget
+{
+    public string text = "";
+    public float fontSize = 48;
+    public Color color = Color.black;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Shrinks the font so that the longest line fits the width.</summary>
+    public bool bestFit = true;
+
+    protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var c = color.WithAlpha(color.a * opacity);
+        if (c.a <= 0.001f) return;
+        var r = ctx.renderer;
+        float size = fontSize * ctx.scale;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        if (bestFit && p.width > 0)
+        {
+            float widest = r.MeasureText(text, size);
+            if (lines > 1)
+            {
+                widest = 0;
+                foreach (var line in text.Split('\n')) widest = Math.Max(widest, r.MeasureText(line, size));
+            }
+            if (widest > p.width) size *= p.width / widest;
+        }
+        float lineH = size * 1.15f;
+        float total = lineH * lines;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => p.y, 1 => p.y + (p.height - total) / 2, _ => p.y + p.height - total };
+        var align = col switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
+        float x = col switch { 0 => p.x, 1 => p.x + p.width / 2, _ => p.x + p.width };
+        if (lines == 1) { r.Text(text, x, y + (lineH - size) / 2, size, c, align); return; }
+        foreach (var line in text.Split('\n'))
+        {
+            r.Text(line, x, y + (lineH - size) / 2, size, c, align);
+            y += lineH;
+        }
+    }
+
+    private static readonly Func<object, Vector4> ReadAlpha = static o => new Vector4(((Text)o).color.a, 0, 0, 0);
+    private static readonly Action<object, Vector4> ApplyAlpha = static (o, v) => { var t = (Text)o; t.color = t.color.WithAlpha(v.X); };
+
+    /// <summary>Tweens the text's alpha.</summary>
+    public Tween TweenAlpha(float to, float duration) =>
+        gameObject.engine.Tweens.Create(this, ReadAlpha, ApplyAlpha, new Vector4(to, 0, 0, 0), duration);
+}
+
+public static class WidgetTweens
+{
+    private static readonly Func<object, Vector4> ReadFill = static o => new Vector4(((Image)o).fillAmount, 0, 0, 0);
+    private static readonly Action<object, Vector4> ApplyFill = static (o, v) => ((Image)o).fillAmount = v.X;
+    private static readonly Func<object, Vector4> ReadValue = static o => new Vector4(((Slider)o).value, 0, 0, 0);
+    private static readonly Action<object, Vector4> ApplyValue = static (o, v) => ((Slider)o).value = v.X;
+    private static readonly Func<object, Vector4> ReadAnchored = static o => new Vector4(((Widget)o).anchoredPosition, 0, 0);
+    private static readonly Action<object, Vector4> ApplyAnchored = static (o, v) => ((Widget)o).anchoredPosition = new Vector2(v.X, v.Y);
+    private static readonly Func<object, Vector4> ReadImageAlpha = static o => new Vector4(((Image)o).color.a, 0, 0, 0);
+    private static readonly Action<object, Vector4> ApplyImageAlpha = static (o, v) => { var i = (Image)o; i.color = i.color.WithAlpha(v.X); };
+    private static readonly Func<object, Vector4> ReadWidgetAlpha = static o => new Vector4(((Widget)o).alpha, 0, 0, 0);
+    private static readonly Action<object, Vector4> ApplyWidgetAlpha = static (o, v) => ((Widget)o).alpha = v.X;
+
+    public static Tween TweenFill(this Image image, float to, float duration) =>
+        image.gameObject.engine.Tweens.Create(image, ReadFill, ApplyFill, new Vector4(to, 0, 0, 0), duration);
+
+    public static Tween TweenValue(this Slider slider, float to, float duration) =>
+        slider.gameObject.engine.Tweens.Create(slider, ReadValue, ApplyValue, new Vector4(to, 0, 0, 0), duration);
+
+    public static Tween TweenAnchoredPosition(this Widget w, Vector2 to, float duration) =>
+        w.gameObject.engine.Tweens.Create(w, ReadAnchored, ApplyAnchored, new Vector4(to, 0, 0), duration);
+
+    public static Tween TweenAlpha(this Image image, float to, float duration) =>
+        image.gameObject.engine.Tweens.Create(image, ReadImageAlpha, ApplyImageAlpha, new Vector4(to, 0, 0, 0), duration);
+
+    /// <summary>Fades a whole group (the widget and its children).</summary>
+    public static Tween TweenGroupAlpha(this Widget w, float to, float duration) =>
+        w.gameObject.engine.Tweens.Create(w, ReadWidgetAlpha, ApplyWidgetAlpha, new Vector4(to, 0, 0, 0), duration);
+}
+
+/// <summary>A horizontal bar showing a value between its minimum and maximum.</summary>
+public class Slider : Widget
+{
+    public float minValue;
+    public float maxValue = 1;
+    private float _value;
+    public Color backgroundColor = Color.Hex(0xDDD6C8);
+    public Color fillColor = Color.Hex(0x4CAF50);
+    public Color outlineColor = Color.clear;
+    public bool showHandle;
+    public Color handleColor = Color.white;
+    public bool interactable;
+    public event Action<float>? onValueChanged;
+
+    public float value
+    {
+        get => _value;
+        set
+        {
+            float v = Math.Clamp(value, minValue, maxValue);
+            if (v == _value) return;
+            _value = v;
+            onValueChanged?.Invoke(v);
+        }
+    }
+
+    public float normalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0;
+
+    protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
+    {
+        var r = ctx.renderer;
+        float rad = p.height / 2;
+        r.FillRoundedRect(p.x, p.y, p.width, p.height, rad, backgroundColor.WithAlpha(backgroundColor.a * opacity));
+        float fw = p.width * normalizedValue;
+        if (fw > 0.5f)
+        {
+            r.BeginClip(p.x, p.y, fw, p.height);
+            r.FillRoundedRect(p.x, p.y, p.width, p.height, rad, fillColor.WithAlpha(fillColor.a * opacity));
+            r.EndClip();
+        }
+        if (outlineColor.a > 0) r.StrokeRoundedRect(p.x, p.y, p.width, p.height, rad, Math.Max(2, p.height * 0.08f), outlineColor.WithAlpha(outlineColor.a * opacity));
+        if (showHandle) r.FillCircle(p.x + fw, p.y + p.height / 2, p.height * 0.75f, handleColor.WithAlpha(opacity));
+    }
+}
+
+public interface IPointerClickHandler { void OnPointerClick(); }
+public interface IPointerDownHandler { void OnPointerDown(Vector2 canvasPoint); }
+public interface IPointerUpHandler { void OnPointerUp(Vector2 canvasPoint); }
+public interface IDragHandler { void OnBeginDrag(Vector2 canvasPoint); void OnDrag(Vector2 canvasPoint, Vector2 canvasDelta); void OnEndDrag(Vector2 canvasPoint); }
+public interface IScrollHandler { void OnScroll(float delta); }
+
+/// <summary>A list of click handlers.</summary>
+public sealed class ButtonClickedEvent
+{
+    private readonly List<Action> _listeners = new();
+    public void AddListener(Action a) => _listeners.Add(a);
+    public void RemoveListener(Action a) => _listeners.Remove(a);
+    public void RemoveAllListeners() => _listeners.Clear();
+    public int listenerCount => _listeners.Count;
+    public void Invoke()
+    {
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            try { _listeners[i](); }
+            catch (Exception e) { Log.Write($"click handler failed: {e}"); }
+        }
+    }
+}
+
+/// <summary>A pressable button: clicks go to its handlers when pressed and released over it.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public readonly ButtonClickedEvent onClick = new();
+    public bool interactable = true;
+    /// <summary>Shrinks a little while held, as a touch button does.</summary>
+    public bool pressFeedback = true;
+    public bool isHeld { get; private set; }
+    /// <summary>Pressed by the keyboard's Enter when its dialogue is on screen.</summary>
+    public bool isDefault;
+
+    public void OnPointerClick()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        onClick.Invoke();
+    }
+
+    public void OnPointerDown(Vector2 p)
+    {
+        if (!interactable) return;
+        isHeld = true;
+        if (pressFeedback) transform.localScale = transform.localScale * 0.94f;
+    }
+
+    public void OnPointerUp(Vector2 p)
+    {
+        if (!isHeld) return;
+        isHeld = false;
+        if (pressFeedback) transform.localScale = transform.localScale / 0.94f;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (isHeld) OnPointerUp(default);
+    }
+}
