@@ -469,3 +469,27 @@ public sealed partial class Engine
         }
     }
 }
+
+public sealed partial class Engine
+{
+    /// <summary>True while the app is in the background (window unfocused or minimised, a full-screen ad up).</summary>
+    public bool isInBackground { get; private set; }
+
+    /// <summary>Tells every active component that the app went to the background or came back.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == isInBackground) return;
+        isInBackground = paused;
+        var list = _components.ToArray();
+        foreach (var c in list)
+        {
+            if (c.isDestroyed || !c.awoken || !c.gameObject.activeInHierarchy) continue;
+            try
+            {
+                c.OnApplicationFocus(!paused);
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception e) { Log.Write($"background handler of {c} failed: {e.Message}"); }
+        }
+    }
+}
