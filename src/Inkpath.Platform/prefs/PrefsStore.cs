@@ -54,7 +54,7 @@ public sealed class PrefsStore : IDisposable
 
     private PrefsStore(string? filePath) => FilePath = filePath;
 
-    /// <summary>The store file, or null for a store that lives in memory only.</summary>
+    /// <summary>The store file, or null for a store made by <see cref="InMemory"/>.</summary>
     public string? FilePath { get; }
 
     /// <summary>
@@ -64,9 +64,17 @@ public sealed class PrefsStore : IDisposable
     public static PrefsStore Open(string dataDir, IClock? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        Directory.CreateDirectory(dataDir);
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         var store = new PrefsStore(path);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"prefs: cannot create the data folder {dataDir} ({ex.Message}); settings are kept in memory this session");
+            return store;
+        }
         store.Load(clock ?? SystemClock.Instance);
         return store;
     }

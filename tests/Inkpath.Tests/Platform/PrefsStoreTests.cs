@@ -294,6 +294,19 @@ public class PrefsStoreDamageTests
         Assert.Contains(Log.Lines(), l => l.Contains("failed"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_a_working_store_in_memory()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("taken"), "a file where the folder should be");
+        Log.Clear();
+
+        using var store = PrefsStore.Open(dir.File("taken"));
+        store.SetInt("a", 1);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Contains(Log.Lines(), l => l.Contains("cannot create the data folder") && l.Contains(dir.File("taken")));
+    }
+
     private static void SetPageLimit(PrefsStore store, bool full)
     {
         using var cmd = store.ConnectionForTests!.CreateCommand();
