@@ -1,0 +1,485 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Inkpath.Platform.Prefs;
+
+/// <summary>
+/// The persistent key-value store of 32-bit integers and strings that holds the player's progress and
+/// settings. Values live in one SQLite table (WAL journal, synchronous=NORMAL); every setter is one
+/// committed statement, so a killed process keeps every write that returned and never half-writes one.
+/// Reads come from a write-through dictionary and never touch the database or allocate, so the game may
+/// read keys every frame. Main thread only.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private const int KindInt = 1;
+    private const int KindText = 2;
+
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS prefs (" +
+        " key TEXT PRIMARY KEY NOT NULL," +
+        " kind INTEGER NOT NULL CHECK (kind IN (1, 2))," +
+        " int_value INTEGER," +
+        " text_value TEXT)";
+
+    private readonly struct Entry
+    {
+        public Entry(int kind, int intValue, string text)
+        {
+            Kind = kind;
+            Int = intValue;
+            Text = text;
+        }
+
+        public int Kind { get; }
+        public int Int { get; }
+        public string Text { get; }
+    }
+
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+
+    // Keys whose last write did not reach the file (disk full, file gone); retried with the next write.
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private bool unsavedDeleteAll;
+    private bool failing;
+
+    private SqliteConnection? connection;
+    private SqliteCommand? upsertInt;
+    private SqliteCommand? upsertText;
+    private SqliteCommand? deleteKey;
+    private SqliteCommand? deleteAll;
+    private bool disposed;
+
+    private PrefsStore(string? filePath) => FilePath = filePath;
+
+    /// <summary>The store file, or null for a store made by <see cref="InMemory"/>.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// Opens (or creates) "prefs.db" in <paramref name="dataDir"/>, creating the folder. A file that is not
+    /// a readable store is renamed aside as "prefs.db.corrupt-yyyyMMdd-HHmmss" and the store starts empty.
+    /// </summary>
+    public static PrefsStore Open(string dataDir, IClock? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        var store = new PrefsStore(path);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"prefs: cannot create the data folder {dataDir} ({ex.Message}); settings are kept in memory this session");
+            return store;
+        }
+        store.Load(clock ?? SystemClock.Instance);
+        return store;
+    }
+
+    /// <summary>A store with no file behind it (tests, or a session that must not persist).</summary>
+    public static PrefsStore InMemory() => new(null);
+
+    /// <summary>The user's local application data folder + "inkpath" (~/.local/share/inkpath on Linux).</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root))
+            root = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(root))
+            root = AppContext.BaseDirectory;
+        return Path.Combine(root, "inkpath");
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var e) && e.Kind == KindInt ? e.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var e) && e.Kind == KindInt && e.Int == value) return;
+        values[key] = new Entry(KindInt, value, "");
+        Persist(key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out var e) && e.Kind == KindText && e.Text == value) return;
+        values[key] = new Entry(KindText, 0, value);
+        Persist(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.Remove(key)) return;
+        Persist(key);
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        unsaved.Clear();
+        if (connection == null) return;
+        unsavedDeleteAll = true;
+        Flush();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        CloseConnection();
+    }
+
+    // ---- writing ----
+
+    private void Persist(string key)
+    {
+        if (connection == null)
+        {
+            if (disposed) Log.Write($"prefs: \"{key}\" was set after the store was closed; kept in memory only");
+            return;
+        }
+        unsaved.Add(key);
+        Flush();
+    }
+
+    /// <summary>Writes every pending change, each as its own committed statement.</summary>
+    private void Flush()
+    {
+        try
+        {
+            if (unsavedDeleteAll)
+            {
+                deleteAll!.ExecuteNonQuery();
+                unsavedDeleteAll = false;
+            }
+            while (unsaved.Count > 0)
+            {
+                string key = FirstUnsaved();
+                WriteRow(key);
+                unsaved.Remove(key);
+            }
+            if (failing)
+            {
+                failing = false;
+                Log.Write($"prefs: writes to {FilePath} work again; pending values saved");
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        {
+            // The value stays in memory (and pending), so play goes on; the next write retries it.
+            if (!failing)
+                Log.Write($"prefs: write to {FilePath} failed ({ex.Message}); keeping {unsaved.Count} value(s) in memory");
+            failing = true;
+        }
+    }
+
+    private string FirstUnsaved()
+    {
+        foreach (var k in unsaved) return k;
+        throw new InvalidOperationException("no pending key");
+    }
+
+    private void WriteRow(string key)
+    {
+        if (!values.TryGetValue(key, out var e))
+        {
+            deleteKey!.Parameters[0].Value = key;
+            deleteKey.ExecuteNonQuery();
+        }
+        else if (e.Kind == KindInt)
+        {
+            upsertInt!.Parameters[0].Value = key;
+            upsertInt.Parameters[1].Value = e.Int;
+            upsertInt.ExecuteNonQuery();
+        }
+        else
+        {
+            upsertText!.Parameters[0].Value = key;
+            upsertText.Parameters[1].Value = e.Text;
+            upsertText.ExecuteNonQuery();
+        }
+    }
+
+    // ---- opening ----
+
+    private void Load(IClock clock)
+    {
+        var path = FilePath!;
+        string? damage = EmptyFileDamage(path);
+        if (damage == null)
+        {
+            try
+            {
+                OpenConnection(path);
+                return;
+            }
+            catch (SqliteException ex) when (IsDamage(ex))
+            {
+                damage = ex.Message;
+            }
+            catch (StoreFormatException ex)
+            {
+                damage = ex.Message;
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // Busy, locked or not permitted: the file may well be sound, so it is left where it is.
+                CloseConnection();
+                values.Clear();
+                Log.Write($"prefs: cannot open {path} ({ex.Message}); settings are kept in memory this session");
+                return;
+            }
+        }
+
+        CloseConnection();
+        values.Clear();
+        var aside = MoveAside(path, clock);
+        Log.Write(aside != null
+            ? $"prefs: {path} is not a readable store ({damage}); kept aside as {aside}, starting on defaults"
+            : $"prefs: {path} is not a readable store ({damage}) and could not be moved aside; settings are kept in memory this session");
+        if (aside == null) return;
+        try
+        {
+            OpenConnection(path);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or StoreFormatException)
+        {
+            CloseConnection();
+            values.Clear();
+            Log.Write($"prefs: cannot create {path} ({ex.Message}); settings are kept in memory this session");
+        }
+    }
+
+    /// <summary>
+    /// SQLite takes an empty file for an empty database, but this store never leaves one behind (switching
+    /// to WAL writes the header first), so an empty file is one whose contents were lost.
+    /// </summary>
+    private static string? EmptyFileDamage(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == 0 ? "the file is empty" : null;
+    }
+
+    private static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode switch
+    {
+        1 => true,   // SQLITE_ERROR: wrong schema (missing table column, bad constraint)
+        10 => true,  // SQLITE_IOERR: short reads of a truncated file
+        11 => true,  // SQLITE_CORRUPT
+        26 => true,  // SQLITE_NOTADB
+        _ => false,
+    };
+
+    private const string UpsertIntSql =
+        "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 1, $value, NULL) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = 1, int_value = excluded.int_value, text_value = NULL";
+
+    private const string UpsertTextSql =
+        "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 2, NULL, $value) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = 2, int_value = NULL, text_value = excluded.text_value";
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false, // the file must be released on Dispose so it can be reopened or moved aside
+        }.ToString();
+        var c = new SqliteConnection(cs);
+        try
+        {
+            c.Open();
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private void OpenConnection(string path)
+    {
+        // An existing file is checked and read through a read-only connection first: a read-write
+        // connection would rewrite the header or drop a journal it cannot use before we could judge it.
+        if (File.Exists(path))
+        {
+            using var ro = Connect(path, SqliteOpenMode.ReadOnly);
+            Inspect(ro, path);
+        }
+
+        connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        Exec("PRAGMA journal_mode=WAL");
+        Exec("PRAGMA synchronous=NORMAL");
+        Exec(Schema);
+
+        upsertInt = Prepare(UpsertIntSql, "$key", "$value");
+        upsertText = Prepare(UpsertTextSql, "$key", "$value");
+        deleteKey = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        deleteAll = Prepare("DELETE FROM prefs");
+    }
+
+    /// <summary>Checks that the file is a sound store of the expected shape and loads its rows.</summary>
+    private void Inspect(SqliteConnection ro, string path)
+    {
+        using (var check = ro.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            var verdict = check.ExecuteScalar() as string;
+            if (verdict != "ok") throw new StoreFormatException($"integrity check: {verdict}");
+        }
+
+        long tables, others;
+        using (var cmd = ro.CreateCommand())
+        {
+            cmd.CommandText =
+                "SELECT (SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'), " +
+                "(SELECT count(*) FROM sqlite_master WHERE name <> 'prefs' AND name NOT LIKE 'sqlite_autoindex_prefs%')";
+            using var r = cmd.ExecuteReader();
+            r.Read();
+            tables = r.GetInt64(0);
+            others = r.GetInt64(1);
+        }
+        if (tables == 0)
+        {
+            // A file killed between its creation and its first table is an empty store; anything else
+            // without our table is some other database.
+            if (others == 0) return;
+            throw new StoreFormatException("it has no prefs table");
+        }
+
+        // Statements of the wrong table shape fail to compile: missing columns, or a key that is not unique.
+        foreach (var sql in new[] { UpsertIntSql, UpsertTextSql })
+        {
+            using var probe = ro.CreateCommand();
+            probe.CommandText = sql;
+            probe.Parameters.Add(new SqliteParameter("$key", DBNull.Value));
+            probe.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
+            probe.Prepare();
+        }
+
+        using var read = ro.CreateCommand();
+        read.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
+        using var rows = read.ExecuteReader();
+        while (rows.Read()) LoadRow(path, rows);
+    }
+
+    /// <summary>A row that cannot be read is reported by key and field and skipped; it stays in the file.</summary>
+    private void LoadRow(string path, SqliteDataReader r)
+    {
+        if (r.IsDBNull(0) || r.GetFieldType(0) != typeof(string))
+        {
+            Log.Write($"prefs: {path}: a row has no text key; skipped");
+            return;
+        }
+        var key = r.GetString(0);
+        var kind = r.IsDBNull(1) ? 0 : r.GetInt64(1);
+        if (kind == KindInt)
+        {
+            if (r.IsDBNull(2) || r.GetFieldType(2) != typeof(long))
+            {
+                Log.Write($"prefs: {path}: key \"{key}\": int_value is not an integer; skipped");
+                return;
+            }
+            var v = r.GetInt64(2);
+            if (v < int.MinValue || v > int.MaxValue)
+            {
+                Log.Write($"prefs: {path}: key \"{key}\": int_value {v.ToString(CultureInfo.InvariantCulture)} is outside 32 bits; skipped");
+                return;
+            }
+            values[key] = new Entry(KindInt, (int)v, "");
+        }
+        else if (kind == KindText)
+        {
+            if (r.IsDBNull(3) || r.GetFieldType(3) != typeof(string))
+            {
+                Log.Write($"prefs: {path}: key \"{key}\": text_value is not text; skipped");
+                return;
+            }
+            values[key] = new Entry(KindText, 0, r.GetString(3));
+        }
+        else
+        {
+            Log.Write($"prefs: {path}: key \"{key}\": kind {kind.ToString(CultureInfo.InvariantCulture)} is unknown; skipped");
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var p in parameters) cmd.Parameters.Add(new SqliteParameter(p, DBNull.Value));
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private void CloseConnection()
+    {
+        upsertInt?.Dispose();
+        upsertText?.Dispose();
+        deleteKey?.Dispose();
+        deleteAll?.Dispose();
+        upsertInt = upsertText = deleteKey = deleteAll = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    /// <summary>Renames the store and its -wal/-shm files aside; returns the new name of the store file.</summary>
+    private static string? MoveAside(string path, IClock clock)
+    {
+        var stamp = clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            // The journal files keep their suffix after the new name, so the kept copy opens as it was.
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"prefs: could not rename {path} to {target}: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file opened but does not hold a store of the expected shape.</summary>
+    private sealed class StoreFormatException(string message) : Exception(message);
+
+    // ---- for tests ----
+
+    /// <summary>The open connection, so tests can provoke write failures (a page limit acts as a full disk).</summary>
+    internal SqliteConnection? ConnectionForTests => connection;
+}
