@@ -1,0 +1,45 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Device;
+using Inkpath.Platform.Prefs;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// What the host hands the game: the preference store, the device and the outside services. Hosts set
+/// it before the first scene; a new engine starts from a clean slate, so hosts set it again.
+/// </summary>
+public static class GameContext
+{
+    private static PrefsStore? _prefs;
+    private static DeviceServices? _device;
+
+    static GameContext() => Statics.Register(Reset);
+
+    public static PrefsStore prefs
+    {
+        get => _prefs ??= PrefsStore.InMemory();
+        set => _prefs = value;
+    }
+
+    public static DeviceServices device
+    {
+        get => _device ??= new DeviceServices();
+        set => _device = value;
+    }
+
+    public static UrlOpener urls { get; set; } = new();
+    public static LowMemoryMonitor? lowMemory { get; set; }
+    public static AppLifecycle lifecycle { get; set; } = new();
+    public static IClock clock { get; set; } = SystemClock.Instance;
+
+    /// <summary>Where the level files are (the folder holding Level_0.json).</summary>
+    public static string levelsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The data folder of this run, for service files (analytics logs).</summary>
+    public static string? dataDir { get; set; }
+
+    private static void Reset()
+    {
+        // The store and device belong to the host; it keeps them across engines unless it sets new ones.
+    }
+}

@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Input;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Splines;
+using Inkpath.Platform.Tweens;
+using Inkpath.Platform.Ui;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// One attempt at one level: turns the pointer into the projector's position, completes the attempt
+/// when every line is finished and fails it on an early release or a dead end.
+/// </summary>
+public sealed class PlayerInput : Component
+{
+    public static readonly Color successColor = new(0, 1, 0, 1);
+    public static readonly Color failureColor = new(1, 0, 0, 1);
+
+    public ProjectorLineGenerator _projectorScript = null!;
+    public GameObject curSplineProjector = null!;
+    public Spline[] allSplines = Array.Empty<Spline>();
+    public bool isDrawing;
+    public bool isLevelCompleted;
+    public bool isLevelFailed;
+    public bool isInputInBounds;
+    public Vector3 screenPoint = new(0, 0, 10);
+    public bool hasSetInitialPercentage;
+    public double progressBrainValue;
+    public float minDistance;
+    public int nearestSplineNumber;
+
+    /// <summary>The label analytics use for the level on screen.</summary>
+    private static string LevelLabel => "level_" + (GameManager.Instance.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+
+    protected internal override void Start()
+    {
+        var gm = GameManager.Instance;
+        var ui = UiManager.instance;
+        if (gm.canShowHardLevel && ui?.hardLevel_Slider != null) ui.hardLevel_Slider.gameObject.SetActive(false);
+        foreach (var s in allSplines)
+        {
+            var tube = s.tube;
+            if (tube != null) tube.size = 0.3f;
+        }
+        if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = (gm.selectedLevel % 5) / 5f;
+
+        ProgressAnalytics.LevelStartEvent(LevelLabel);
+        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Start");
+
+        if (gm.failCount >= 2)
+        {
+            var rewHint = FindObjectOfType<RewHint>();
+            if (rewHint != null && rewHint.isUnlocked && ui?.hintBtn != null)
+            {
+                SetHintShine(ui.hintBtn, true);
+                int bell = gm.GetPrefValue(PrefKeys.bellSoundCounter);
+                if (bell == 4)
+                {
+                    var sfx = SFX_VFXManager.instance;
+                    if (sfx != null) sfx.PlaySound(sfx.bellSound, false);
+                    gm.SetPrefValue(PrefKeys.bellSoundCounter, 0);
+                }
+                else gm.SetPrefValue(PrefKeys.bellSoundCounter, bell + 1);
+            }
+            var uiTutorial = FindObjectOfType<UiTutorial>();
+            if (gm.GetLevelNumber() == 7 && gm.GetPrefValue(PrefKeys.SkipTutCompleted) == 0 && uiTutorial != null)
+            {
+                gm.failCount = 0;
+                if (ui?.hintBtn != null) SetHintShine(ui.hintBtn, false);
+                uiTutorial.PlaySkipTutorial();
+                ui?.gamePlayBottomUi?.SetActive(false);
+            }
+        }
+
+        if (gm.GetLevelNumber() % 5 == 0 && gm.canShowHardLevel)
+        {
+            Log.Write("HARD LEVEL");
+            gm.canShowHardLevel = false;
+            StartCoroutine(ShowHardLevelDialogue());
+        }
+    }
+
+    private static void SetHintShine(GameObject hintBtn, bool on)
+    {
+        var shine = hintBtn.GetComponentInChildren<ShineEffect>(true);
+        if (shine != null) shine.enabled = on;
+        var anim = hintBtn.GetComponent<PulseAnimation>();
+        if (anim != null) anim.enabled = on;
+    }
+
+    /// <summary>The timed hard-level intro: input blocked for 1.5 s while the warning shows.</summary>
+    public IEnumerator ShowHardLevelDialogue()
+    {
+        var ui = UiManager.instance;
+        if (ui != null) ui.canTakeInput = false;
+        var sfx = SFX_VFXManager.instance;
+        if (sfx != null) sfx.PlaySound(sfx.skullSound, false);
+        ui?.hardLevelDialogue?.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ui?.hardLevelDialogue?.SetActive(false);
+        if (ui != null) ui.canTakeInput = true;
+    }
+
+    protected internal override void Update()
+    {
+        var ui = UiManager.instance;
+        if (EventSystem.IsPointerOverGameObject() || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            var world = PointerWorld();
+            var lm = LevelManager.instance;
+            float lo = lm?.minY?.position.Y ?? float.NegativeInfinity;
+            float hi = lm?.maxY?.position.Y ?? float.PositiveInfinity;
+            if (world.Y > lo && world.Y < hi)
+            {
+                isInputInBounds = true;
+                if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
+                transform.position = new Vector3(world.X, world.Y, 0);
+                FindNearestNextSpline();
+                isDrawing = true;
+            }
+            else isInputInBounds = false;
+        }
+
+        if (isDrawing && isInputInBounds && Input.GetMouseButton(0))
+        {
+            var world = PointerWorld();
+            var p = new Vector3(world.X, world.Y, 0);
+            transform.position = p;
+            curSplineProjector.transform.position = p;
+            if (!hasSetInitialPercentage)
+            {
+                hasSetInitialPercentage = true;
+                _projectorScript.SetFirstStartPercentage();
+            }
+            _projectorScript.isGeneratingLine = true;
+        }
+
+        if (Input.GetMouseButtonUp(0) && isInputInBounds && (ui == null || ui.canTakeInput))
+        {
+            isDrawing = false;
+            _projectorScript.isGeneratingLine = false;
+            CheckForLevelCompletion();
+            if (!isLevelCompleted)
+            {
+                Log.Write("FAILED CALLED");
+                LevelFailed();
+            }
+        }
+
+        if (CloudServicesManager.canShowBrainBar && ui?.progress_Slider != null && allSplines.Length > 0)
+        {
+            double sum = 0;
+            foreach (var s in allSplines)
+            {
+                var t = s.tube!;
+                sum += (t.clipTo - t.clipFrom) / allSplines.Length;
+            }
+            progressBrainValue = sum;
+            ui.progress_Slider.TweenValue((float)progressBrainValue, 0.5f);
+        }
+    }
+
+    private Vector3 PointerWorld()
+    {
+        var m = Input.mousePosition;
+        var cam = Camera.main;
+        return cam == null ? m : cam.ScreenToWorldPoint(new Vector3(m.X, m.Y, screenPoint.Z));
+    }
+
+    public void FindNearestNextSpline()
+    {
+        if (allSplines.Length == 0) return;
+        var here = transform.position;
+        minDistance = Vector3.Distance(here, Refs(allSplines[0])[0].position);
+        nearestSplineNumber = 0;
+        for (int i = 0; i < allSplines.Length; i++)
+        {
+            var refs = Refs(allSplines[i]);
+            for (int j = 0; j < refs.Length; j++)
+            {
+                float d = Vector3.Distance(here, refs[j].position);
+                if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
+            }
+        }
+        var line = allSplines[nearestSplineNumber];
+        curSplineProjector.GetComponent<SplineProjector>()!.spline = line;
+        _projectorScript.currentSpline = line;
+        _projectorScript._splineRenderer = line.tube;
+    }
+
+    private static Transform[] Refs(Spline s) => s.gameObject.GetComponent<MySplineRef>()!.splinePos;
+
+    public void CheckForLevelCompletion()
+    {
+        if (isLevelCompleted) return;
+        foreach (var s in allSplines)
+            if (!s.gameObject.GetComponent<MySplineRef>()!.isCompleted) return;
+        isDrawing = false;
+        var col = curSplineProjector.GetComponent<CircleCollider2D>();
+        if (col != null) col.enabled = false;
+        isInputInBounds = false;
+        isLevelCompleted = true;
+        Log.Write("LEVEL COMPLETE");
+        foreach (var s in allSplines)
+        {
+            var t = s.tube!;
+            t.clipFrom = 0;
+            t.clipTo = 1;
+            t.materialColor = successColor;
+        }
+        var gm = GameManager.Instance;
+        gm.hasHint = false;
+        gm.failCount = 0;
+        UiManager.instance?.LevelCompleteGenericFunction();
+    }
+
+    public void LevelFailed()
+    {
+        if (isLevelFailed) return;
+        isDrawing = false;
+        isLevelFailed = true;
+        isInputInBounds = false;
+        var col = curSplineProjector.GetComponent<CircleCollider2D>();
+        if (col != null) col.enabled = false;
+        _projectorScript.isGeneratingLine = false;
+        var cur = _projectorScript.currentSpline?.tube;
+        if (cur != null) { cur.clipFrom = 0; cur.clipTo = 1; }
+        foreach (var s in allSplines) s.tube!.materialColor = failureColor;
+
+        Log.Write("LEVEL FAILED");
+        var sfx = SFX_VFXManager.instance;
+        if (sfx != null) sfx.PlaySound(sfx.levelFailSound, false);
+        CameraShake.instance?.TriggerShake();
+        var vib = MyVibrator.instance;
+        if (vib != null)
+        {
+            vib.curVibType = VibrationType.vibType.warning;
+            vib.isVibContinued = false;
+            vib.StartCoroutine(vib.waitVibration());
+        }
+
+        var gm = GameManager.Instance;
+        var ui = UiManager.instance;
+        if (gm.crossCounter == 0 || gm.crossCounter == 5) ui?.levelFailDialogue?.SetActive(true);
+        gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
+        gm.failCount++;
+        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Fail");
+        Invoke(nameof(Replay), 0.35f);
+    }
+
+    public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+}

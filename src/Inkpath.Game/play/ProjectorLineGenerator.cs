@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Splines;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Grows the drawing under the finger: shows the current line's tube from the end the stroke entered
+/// to the projector's percent, and at junctions finishes, switches and erases lines.
+/// </summary>
+public sealed class ProjectorLineGenerator : Component
+{
+    public PlayerInput _playerInput = null!;
+    public TubeMesh? _splineRenderer;
+    public SplineProjector _splineProjector = null!;
+    public Spline? currentSpline;
+    public double startPercentage;
+    public bool isGeneratingLine;
+    public int refPointIndex;
+    public List<SplineConnection> availableConnections = new();
+    public SplineNode? curNode;
+    public float minDistance;
+    public int nearestSplineNumber;
+
+    protected internal override void Update()
+    {
+        if (isGeneratingLine) SetRange(startPercentage, _splineProjector.result);
+    }
+
+    public void SetRange(double startPoint, double curPoint)
+    {
+        if (_splineRenderer == null) return;
+        _splineRenderer.clipFrom = Math.Min(startPoint, curPoint);
+        _splineRenderer.clipTo = Math.Max(startPoint, curPoint);
+    }
+
+    public bool CanLineBeDrawn() => _splineRenderer != null && DrawnMoreThanHalf(_splineRenderer);
+
+    public bool CanLineBeDrawnForSpecificSpline(Spline _spline)
+    {
+        var tube = _spline.tube;
+        return tube != null && DrawnMoreThanHalf(tube);
+    }
+
+    private static bool DrawnMoreThanHalf(TubeMesh tube) => Math.Abs(tube.clipFrom - tube.clipTo) > 0.5;
+
+    private Vector3 Finger => _playerInput.transform.position;
+
+    private static Vector3 RefPoint(Spline line, int j) => line.gameObject.GetComponent<MySplineRef>()!.splinePos[j].position;
+
+    public void SetFirstStartPercentage()
+    {
+        if (currentSpline == null) return;
+        var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!.splinePos;
+        var finger = Finger;
+        float best = Vector3.Distance(finger, refs[0].position);
+        int bestIndex = 0;
+        for (int j = 0; j < refs.Length; j++)
+        {
+            float d = Vector3.Distance(finger, refs[j].position);
+            if (best > d) { best = d; bestIndex = j; }
+        }
+        startPercentage = bestIndex == 0 ? 0 : 1;
+    }
+
+    public SplineConnection? FindNearestNextSpline(List<SplineConnection> con)
+    {
+        if (con.Count == 0) return null;
+        var finger = Finger;
+        minDistance = Vector3.Distance(finger, RefPoint(con[0].spline, 0));
+        nearestSplineNumber = 0;
+        for (int i = 0; i < con.Count; i++)
+        {
+            var refs = con[i].spline.gameObject.GetComponent<MySplineRef>()!.splinePos;
+            for (int j = 0; j < refs.Length; j++)
+            {
+                float d = Vector3.Distance(finger, refs[j].position);
+                if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
+            }
+        }
+        return con[nearestSplineNumber];
+    }
+
+    public void GetPointIndexInIntFormat(string myString)
+    {
+        int end = myString.Length;
+        int start = end;
+        while (start > 0 && char.IsAsciiDigit(myString[start - 1])) start--;
+        if (start == end)
+        {
+            Log.Write("No Number found");
+            return;
+        }
+        if (int.TryParse(myString.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            refPointIndex = n;
+            Log.Write("Point is : " + n.ToString(CultureInfo.InvariantCulture));
+        }
+        else Log.Write("No Number found");
+    }
+
+    public void OnPointerDownEvent() => isGeneratingLine = true;
+    public void OnPointerUpEvent() => isGeneratingLine = false;
+
+    private void FinishCurrentLine()
+    {
+        isGeneratingLine = false;
+        if (currentSpline == null) return;
+        currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted = true;
+        currentSpline.tube?.SetClipRange(0, 1);
+        _playerInput.CheckForLevelCompletion();
+    }
+
+    private bool CurrentFinished => currentSpline != null && currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted;
+
+    protected internal override void OnTriggerStay2D(Collider2D other)
+    {
+        var node = other.gameObject.GetComponent<SplineNode>();
+        if (node == null) return;
+        curNode = node;
+        availableConnections.Clear();
+        foreach (var c in node.connections)
+            if (!c.spline.gameObject.GetComponent<MySplineRef>()!.isCompleted) availableConnections.Add(c);
+
+        if (availableConnections.Count == 0)
+        {
+            if (CurrentFinished) { _playerInput.LevelFailed(); return; }
+            if (CanLineBeDrawn()) FinishCurrentLine();
+            return;
+        }
+
+        var next = FindNearestNextSpline(availableConnections)!.Value;
+        if (next.spline == currentSpline)
+        {
+            if (CanLineBeDrawn()) FinishCurrentLine();
+            return;
+        }
+
+        if (CanLineBeDrawn())
+        {
+            FinishCurrentLine();
+            if (_playerInput.isLevelCompleted || _playerInput.isLevelFailed) return;
+        }
+
+        currentSpline = next.spline;
+        GetPointIndexInIntFormat(next.pointIndex.ToString(CultureInfo.InvariantCulture));
+        _splineProjector.spline = next.spline;
+        _splineRenderer = next.spline.tube;
+        startPercentage = refPointIndex > 1 ? 1 : 0;
+        isGeneratingLine = true;
+        SetRange(startPercentage, _splineProjector.result);
+
+        foreach (var c in node.connections)
+        {
+            if (c == next) continue;
+            if (!CanLineBeDrawnForSpecificSpline(c.spline)) c.spline.tube?.SetClipRange(0, 0);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>Keeps the cosmetic assets (thread looks, pencil pictures) alive across scene loads.</summary>
+public sealed class DataManager : Component
+{
+    public static DataManager? instance;
+    static DataManager() => Statics.Register(() => instance = null);
+
+    public ThreadLook[] threadmaterials = ThreadLook.All;
+    public PencilLook[] pencilSprites = PencilLook.All;
+
+    protected internal override void Awake()
+    {
+        if (instance != null && !instance.isDestroyed)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

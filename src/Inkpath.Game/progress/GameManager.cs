@@ -1,0 +1,142 @@
+using System.Globalization;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// The process-wide progress store: the player's counters in the preference store (read and written
+/// at once, no cache), the play state that outlives a level scene, and the level order.
+/// </summary>
+public sealed class GameManager
+{
+    public static GameManager? instance;
+
+    static GameManager() => Statics.Register(() => instance = null);
+
+    public static GameManager Instance => instance ??= new GameManager();
+
+    public bool isPaused;
+    public int selectedLevel;
+    public int totalLevels = 111;
+    public int crossCounter;
+    public bool hasHint;
+    public int failCount;
+    public bool canShowHardLevel;
+    public string coinsString = PrefKeys.gamecoins;
+    public string levelString = PrefKeys.levelNumber;
+    public string livesString = PrefKeys.livesNumber;
+    public string hintString = PrefKeys.hintNumber;
+    public string skipString = PrefKeys.skipNumber;
+    public string pencilString = PrefKeys.pencilString;
+    public string themeString = PrefKeys.themeString;
+    public string threadString = PrefKeys.threadString;
+    public string musicString = PrefKeys.musicString;
+    public string[] levelNames = LevelList.Names.ToArray();
+    public string[]? levelNamesTemp;
+
+    private static Platform.Prefs.PrefsStore Prefs => GameContext.prefs;
+
+    public int GetPrefValue(string prefName) => Prefs.GetInt(prefName, 0);
+    public int GetPrefValue(string prefName, int defValue) => Prefs.GetInt(prefName, defValue);
+    public void SetPrefValue(string prefName, int n) => Prefs.SetInt(prefName, n);
+
+    public int GetCoinsValue() => Prefs.GetInt(coinsString, 100);
+
+    public void AddCoins(int n)
+    {
+        Prefs.SetInt(coinsString, Prefs.GetInt(coinsString, 100) + n);
+        UiManager.instance?.AddCoinsOnUi(n);
+        var sfx = SFX_VFXManager.instance;
+        if (sfx != null) sfx.PlaySound(sfx.coinsAddSound, false);
+    }
+
+    public void SubtractCoins(int n)
+    {
+        Prefs.SetInt(coinsString, Prefs.GetInt(coinsString, 100) - n);
+        UiManager.instance?.SubtractCoinsOnUi();
+        var sfx = SFX_VFXManager.instance;
+        if (sfx != null) sfx.PlaySound(sfx.coinsSubtractSound, false);
+    }
+
+    public string GetLevelName(int n) => levelNames[n];
+
+    public int GetLevelNumber() => Prefs.GetInt(levelString, 0);
+
+    public void LevelCleared()
+    {
+        int level = GetLevelNumber() + 1;
+        Prefs.SetInt(levelString, level);
+        Log.Write("Unlocked level_" + (level + 1).ToString(CultureInfo.InvariantCulture));
+        Prefs.SetInt(PrefKeys.LevelUnlocked(level + 1), 1);
+    }
+
+    public bool CanPlaySounds() => Prefs.GetInt(PrefKeys.sounds, 0) == 0;
+
+    public int GetLivesNumber() => Prefs.GetInt(livesString, 2);
+    public void AddLives(int n) => Prefs.SetInt(livesString, GetLivesNumber() + n);
+    public void SubtractLives(int n) => Prefs.SetInt(livesString, GetLivesNumber() - n);
+
+    public int GetHintNumber() => Prefs.GetInt(hintString, 2);
+    public void AddHint(int n) => Prefs.SetInt(hintString, GetHintNumber() + n);
+    public void SubtractHint(int n) => Prefs.SetInt(hintString, GetHintNumber() - n);
+
+    public int GetSkipNumber() => Prefs.GetInt(skipString, 2);
+    public void AddSkip(int n) => Prefs.SetInt(skipString, GetSkipNumber() + n);
+    public void SubtractSkip(int n) => Prefs.SetInt(skipString, GetSkipNumber() - n);
+
+    public int GetPencilNumber() => Prefs.GetInt(pencilString, 0);
+    public void SetPencilNumber(int n) => Prefs.SetInt(pencilString, n);
+    public int GetThreadNumber() => Prefs.GetInt(threadString, 0);
+    public void SetThreadNumber(int n) => Prefs.SetInt(threadString, n);
+    public int GetThemeNumber() => Prefs.GetInt(themeString, 0);
+    public void SetThemeNumber(int n) => Prefs.SetInt(themeString, n);
+    public int GetMusicNumber() => Prefs.GetInt(musicString, 0);
+    public void SetMusicNumber(int n) => Prefs.SetInt(musicString, n);
+
+    /// <summary>
+    /// The level advance after a completion: below the bound, clearing the furthest level unlocks the
+    /// next and play moves on; at the bound, play wraps to the first level.
+    /// </summary>
+    public void AdvanceLevel()
+    {
+        if (selectedLevel < totalLevels)
+        {
+            if (selectedLevel == GetLevelNumber()) LevelCleared();
+            selectedLevel++;
+        }
+        else selectedLevel = 0;
+    }
+
+    /// <summary>The level advance of a skip: as a completion, but an older level is marked unlocked too.</summary>
+    public void AdvanceLevelBySkip()
+    {
+        if (selectedLevel < totalLevels)
+        {
+            if (selectedLevel == GetLevelNumber()) LevelCleared();
+            else Prefs.SetInt(PrefKeys.LevelUnlocked(selectedLevel + 1), 1);
+            selectedLevel++;
+        }
+        else selectedLevel = 0;
+    }
+
+    /// <summary>Applies the remote level order when it is a full list of valid indices; otherwise keeps the order.</summary>
+    public void ResetLevelsOrder()
+    {
+        var list = CloudServicesManager.instance?.levelList;
+        if (list == null || list.Levels == null) return;
+        var levels = list.Levels;
+        if (levels.Count == 0 || levels.Count != levelNames.Length) return;
+        foreach (var i in levels)
+        {
+            if (i < 0 || i >= levelNames.Length)
+            {
+                Log.Write("Level order ignored: entry " + i.ToString(CultureInfo.InvariantCulture) + " is not a level");
+                return;
+            }
+        }
+        levelNamesTemp = new string[levels.Count];
+        Array.Copy(levelNames, levelNamesTemp, levelNames.Length);
+        for (int i = 0; i < levels.Count; i++) levelNames[i] = levelNamesTemp[levels[i]];
+    }
+}
