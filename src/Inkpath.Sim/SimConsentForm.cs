@@ -1,0 +1,149 @@
+using System.Globalization;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Sdk;
+
+namespace Inkpath.Sim;
+
+/// <summary>
+/// The consent form overlay. Its first page offers Accept all, Reject all and Choose purposes; the second
+/// lists purposes 1 to 10 with toggles and a Save button. Every answer closes the form, writes the consent
+/// keys and runs the dismissal callback on the main thread. A form is shown once.
+/// </summary>
+public sealed class SimConsentForm : SimOverlayBase, IConsentForm
+{
+    private readonly SimConsentModule _module;
+    private readonly bool[] _purposes = new bool[SimConsentModule.PurposeCount];
+    private Action<FormError?>? _onDismissed;
+    private bool _open, _used;
+
+    internal SimConsentForm(SimContext ctx, SimConsentModule module) : base(ctx) => _module = module;
+
+    public override bool IsVisible => _open;
+
+    /// <summary>True on the page of purpose toggles.</summary>
+    public bool ChoosingPurposes { get; private set; }
+
+    public IReadOnlyList<bool> Purposes => _purposes;
+
+    public void Show(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        if (_used || _module.VisibleForm != null)
+        {
+            var err = _used
+                ? new FormError(SimConsentModule.FormUsedCode, "This consent form has already been shown.")
+                : new FormError(SimConsentModule.FormShowingCode, "Another consent form is on screen.");
+            Ctx.Post(() => onDismissed(err));
+            return;
+        }
+        _used = true;
+        _open = true;
+        _onDismissed = onDismissed;
+        _module.VisibleForm = this;
+        Ctx.AddOverlay(this);
+    }
+
+    public void AcceptAll() => Finish(new string('1', SimConsentModule.PurposeCount));
+
+    public void RejectAll() => Finish(new string('0', SimConsentModule.PurposeCount));
+
+    /// <summary>Opens the page of purpose toggles (all off, as the platform starts them).</summary>
+    public void ChoosePurposes()
+    {
+        if (_open) ChoosingPurposes = true;
+    }
+
+    /// <summary>Sets the toggle of one purpose, 1 to 10.</summary>
+    public void SetPurpose(int purpose, bool granted)
+    {
+        if (purpose < 1 || purpose > SimConsentModule.PurposeCount) throw new ArgumentOutOfRangeException(nameof(purpose));
+        _purposes[purpose - 1] = granted;
+    }
+
+    public void TogglePurpose(int purpose) => SetPurpose(purpose, !_purposes[purpose - 1]);
+
+    /// <summary>Saves the toggles of the purposes page.</summary>
+    public void SaveChoices() => Finish(string.Concat(_purposes.Select(p => p ? '1' : '0')));
+
+    private void Finish(string purposes)
+    {
+        if (!_open) return;
+        _open = false;
+        _module.VisibleForm = null;
+        Ctx.RemoveOverlay(this);
+        _module.Record(purposes);
+        var cb = _onDismissed;
+        _onDismissed = null;
+        if (cb != null) Ctx.Post(() => cb(null));
+    }
+
+    private (float x, float y, float w, float h) Layout(float w, float h) => Card(w, h, 0.9f, ChoosingPurposes ? 0.86f : 0.6f);
+
+    public override IReadOnlyList<SimButton> Buttons(float w, float h)
+    {
+        var c = Layout(w, h);
+        float u = Unit(w, h);
+        float bh = u * 11, bw = c.w - u * 12, bx = c.x + u * 6;
+        var list = new List<SimButton>();
+        if (!ChoosingPurposes)
+        {
+            float y = c.y + c.h - u * 6 - bh * 3 - u * 6;
+            list.Add(new SimButton("accept", bx, y, bw, bh, AcceptAll));
+            list.Add(new SimButton("reject", bx, y + bh + u * 3, bw, bh, RejectAll));
+            list.Add(new SimButton("choose", bx, y + 2 * (bh + u * 3), bw, bh, ChoosePurposes));
+        }
+        else
+        {
+            float top = c.y + u * 20, row = (c.h - u * 20 - bh - u * 10) / SimConsentModule.PurposeCount;
+            for (int i = 0; i < SimConsentModule.PurposeCount; i++)
+            {
+                int purpose = i + 1;
+                list.Add(new SimButton("purpose" + purpose.ToString(CultureInfo.InvariantCulture), bx, top + i * row, bw, row * 0.9f, () => TogglePurpose(purpose)));
+            }
+            list.Add(new SimButton("save", bx, c.y + c.h - bh - u * 6, bw, bh, SaveChoices));
+        }
+        return list;
+    }
+
+    public override void Draw(IRenderer r)
+    {
+        float w = r.Width, h = r.Height, u = Unit(w, h);
+        var c = Layout(w, h);
+        DrawCard(r, c, u);
+        float cx = c.x + c.w / 2;
+        r.Text("Your privacy choices", cx, c.y + u * 6, u * 7, Ink, TextAlign.Center);
+        if (!ChoosingPurposes)
+        {
+            string[] lines =
+            {
+                "We and our partners store and access information",
+                "on your device and use it for ads and measurement.",
+                "You can accept, reject or choose per purpose.",
+            };
+            for (int i = 0; i < lines.Length; i++)
+                r.Text(lines[i], cx, c.y + u * 17 + i * u * 6, u * 4, Faint, TextAlign.Center);
+        }
+        else r.Text("Tap a purpose to switch it on or off", cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
+
+        foreach (var b in Buttons(w, h))
+        {
+            switch (b.Id)
+            {
+                case "accept": DrawButton(r, b, "Accept all", true, u); break;
+                case "reject": DrawButton(r, b, "Reject all", false, u); break;
+                case "choose": DrawButton(r, b, "Choose purposes", false, u); break;
+                case "save": DrawButton(r, b, "Save choices", true, u); break;
+                default:
+                    int i = int.Parse(b.Id.AsSpan("purpose".Length), CultureInfo.InvariantCulture) - 1;
+                    float ts = Math.Min(b.H * 0.45f, u * 4.5f);
+                    r.Text($"Purpose {i + 1}", b.X, b.Y + (b.H - ts) / 2, ts, Ink);
+                    float sw = b.H * 1.6f, sh = b.H * 0.7f, sx = b.X + b.W - sw, sy = b.Y + (b.H - sh) / 2;
+                    r.FillRoundedRect(sx, sy, sw, sh, sh / 2, _purposes[i] ? Accent : Color.Hex(0xC9CED6));
+                    float knob = sh * 0.42f;
+                    r.FillCircle(_purposes[i] ? sx + sw - sh / 2 : sx + sh / 2, sy + sh / 2, knob, Color.white);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Sdk;
+
+namespace Inkpath.Sim;
+
+/// <summary>
+/// Haptics on a machine without a vibration motor: every played pattern is recorded, and the first play of
+/// each pattern writes one log line ("haptics: warning (first play)").
+/// </summary>
+public sealed class SimHaptics : IHaptics
+{
+    private readonly List<HapticPattern> _played = new();
+    private readonly HashSet<HapticPattern> _logged = new();
+
+    public IReadOnlyList<HapticPattern> Played => _played;
+
+    public void Play(HapticPattern pattern)
+    {
+        _played.Add(pattern);
+        if (_logged.Add(pattern)) Log.Write($"haptics: {pattern.ToString().ToLowerInvariant()} (first play)");
+    }
+}
