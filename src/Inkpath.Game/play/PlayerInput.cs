@@ -35,7 +35,7 @@ public sealed class PlayerInput : Component
     /// <summary>The label analytics use for the level on screen.</summary>
     private static string LevelLabel => "level_" + (GameManager.Instance.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var gm = GameManager.Instance;
         var ui = UiManager.instance;
@@ -104,7 +104,7 @@ public sealed class PlayerInput : Component
         if (ui != null) ui.canTakeInput = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var ui = UiManager.instance;
         if (EventSystem.IsPointerOverGameObject() || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;

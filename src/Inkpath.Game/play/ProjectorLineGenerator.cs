@@ -23,7 +23,7 @@ public sealed class ProjectorLineGenerator : Component
     public float minDistance;
     public int nearestSplineNumber;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isGeneratingLine) SetRange(startPercentage, _splineProjector.result);
     }
@@ -114,7 +114,7 @@ public sealed class ProjectorLineGenerator : Component
 
     private bool CurrentFinished => currentSpline != null && currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted;
 
-    protected internal override void OnTriggerStay2D(Collider2D other)
+    protected override void OnTriggerStay2D(Collider2D other)
     {
         var node = other.gameObject.GetComponent<SplineNode>();
         if (node == null) return;

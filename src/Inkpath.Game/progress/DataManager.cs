@@ -11,7 +11,7 @@ public sealed class DataManager : Component
     public ThreadLook[] threadmaterials = ThreadLook.All;
     public PencilLook[] pencilSprites = PencilLook.All;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !instance.isDestroyed)
         {
@@ -22,7 +22,7 @@ public sealed class DataManager : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Splines;
+
+namespace Inkpath.Game.Content;
+
+/// <summary>
+/// Builds a level scene from its file — what an editor would have made: camera, drawing (lines with
+/// tubes and reference points, junctions with colliders), the stroke input, the projector with its
+/// pencil, the level manager with its band markers, the hint, the tutorial, and the screens.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public const int GuideOrder = 0, HintOrder = 5, TubeOrder = 10, JunctionOrder = 20, PencilOrder = 100;
+    public static readonly Color GuideColor = Color.Hex(0xCFC8BA);
+    public static readonly Color JunctionColor = Color.Hex(0xA79F90);
+
+    /// <summary>Hooks the other subsystems add to every level scene (screens, sound, services).</summary>
+    public static event Action<LevelScene>? Decorate;
+
+    public static LevelScene Build(LevelFile level)
+    {
+        var scene = new LevelScene { level = level };
+        PersistentObjects.Ensure();
+
+        var camObj = new GameObject("Main Camera");
+        camObj.tag = "MainCamera";
+        camObj.transform.localPosition = new Vector3(0, 0, -10);
+        scene.camera = camObj.AddComponent<Camera>();
+        scene.camera.orthographicSize = 5;
+        scene.cameraShake = new GameObject("CameraShake").AddComponent<CameraShake>();
+
+        // The stroke input is created before the projector so that it moves the projector before the
+        // line generator reads it within a frame.
+        var inputObj = new GameObject("PlayerInput");
+        scene.playerInput = inputObj.AddComponent<PlayerInput>();
+
+        var levelMain = new GameObject("LevelMain");
+        scene.levelMain = levelMain;
+        var splines = new Spline[level.Lines.Count];
+        for (int i = 0; i < level.Lines.Count; i++)
+            splines[i] = BuildLine(level.Lines[i], "Line_" + i, levelMain.transform, scene);
+        scene.lines = splines;
+
+        for (int j = 0; j < level.Junctions.Count; j++)
+        {
+            var jn = level.Junctions[j];
+            var go = new GameObject("Junction_" + j, levelMain.transform);
+            go.transform.localPosition = new Vector3(jn.Pos, 0);
+            var node = go.AddComponent<SplineNode>();
+            foreach (var c in jn.Connections) node.connections.Add(new SplineConnection(splines[c.Line], c.Point));
+            go.AddComponent<CircleCollider2D>().radius = jn.Radius;
+            var dot = go.AddComponent<ShapeRenderer>();
+            dot.order = JunctionOrder;
+            dot.color = JunctionColor;
+            dot.draw = DrawJunction;
+        }
+
+        var projObj = new GameObject("Projector");
+        var projector = projObj.AddComponent<SplineProjector>();
+        var generator = projObj.AddComponent<ProjectorLineGenerator>();
+        projObj.AddComponent<CircleCollider2D>().radius = LevelGeometry.ProjectorRadius;
+        var pencil = projObj.AddComponent<PencilView>();
+        pencil.order = PencilOrder;
+        pencil.projector = projector;
+        pencil.input = scene.playerInput;
+        projObj.AddComponent<PencilRotation>();
+        generator._playerInput = scene.playerInput;
+        generator._splineProjector = projector;
+        scene.projector = projector;
+        scene.generator = generator;
+        scene.pencil = pencil;
+
+        var pi = scene.playerInput;
+        pi._projectorScript = generator;
+        pi.curSplineProjector = projObj;
+        pi.allSplines = splines;
+
+        var lmObj = new GameObject("LevelManager");
+        var lm = lmObj.AddComponent<LevelManager>();
+        var maxY = new GameObject("maxY", lmObj.transform);
+        maxY.transform.localPosition = new Vector3(0, level.MaxY, 0);
+        var minY = new GameObject("minY", lmObj.transform);
+        minY.transform.localPosition = new Vector3(0, level.MinY, 0);
+        lm.maxY = maxY.transform;
+        lm.minY = minY.transform;
+        lm._playerInput = pi;
+        scene.levelManager = lm;
+
+        scene.hint = BuildHint(level);
+        lm._hint = scene.hint;
+
+        if (level.Tutorial is { Count: > 0 })
+        {
+            scene.tutorial = BuildTutorial(level, levelMain);
+            lm._tutorial = scene.tutorial;
+            lm.isTutotialLevel = true;
+        }
+
+        Decorate?.Invoke(scene);
+        return scene;
+    }
+
+    private static Spline BuildLine(LevelLine line, string name, Transform parent, LevelScene scene)
+    {
+        var go = new GameObject(name, parent);
+        var spline = go.AddComponent<Spline>();
+        spline.points = line.Points.ToArray();
+        var tube = go.AddComponent<TubeMesh>();
+        tube.spline = spline;
+        tube.clipFrom = 0;
+        tube.clipTo = 0;
+        tube.order = TubeOrder;
+        tube.guideColor = GuideColor;
+        tube.guideWidthScale = 1.0f;
+        tube.color = ThreadLook.At(GameManager.Instance.GetThreadNumber()).color;
+        var reference = go.AddComponent<MySplineRef>();
+        reference.splinePos = new Transform[line.Refs.Count];
+        for (int k = 0; k < line.Refs.Count; k++)
+        {
+            var rp = new GameObject("ref_" + k, go.transform);
+            rp.transform.localPosition = new Vector3(line.Refs[k], 0);
+            reference.splinePos[k] = rp.transform;
+        }
+        scene.tubes.Add(tube);
+        return spline;
+    }
+
+    private static Hint BuildHint(LevelFile level)
+    {
+        var hintRoot = new GameObject("Hint");
+        var hint = hintRoot.AddComponent<Hint>();
+        var hintObject = new GameObject("HintObject", hintRoot.transform, active: false);
+        hint.HintObject = hintObject;
+        var splines = new List<Spline>();
+        var tubes = new List<TubeMesh>();
+        for (int i = 0; i < level.Hint.Count; i++)
+        {
+            var go = new GameObject("HintLine_" + i, hintObject.transform);
+            var s = go.AddComponent<Spline>();
+            s.points = level.Hint[i].ToArray();
+            var t = go.AddComponent<TubeMesh>();
+            t.spline = s;
+            t.clipFrom = 0;
+            t.clipTo = 0;
+            t.size = 0.22f;
+            t.order = HintOrder;
+            t.color = Color.Hex(0xFFB020, 0.75f);
+            splines.Add(s);
+            tubes.Add(t);
+        }
+        hint.allSplines = splines.ToArray();
+        hint.allTubes = tubes.ToArray();
+        return hint;
+    }
+
+    private static Tutorial BuildTutorial(LevelFile level, GameObject levelMain)
+    {
+        var tutObj = new GameObject("Tutorial");
+        var tut = tutObj.AddComponent<Tutorial>();
+        var tutMain = new GameObject("TutMain", tutObj.transform, active: false);
+        var splines = new List<Spline>();
+        var tubes = new List<TubeMesh>();
+        for (int i = 0; i < level.Tutorial!.Count; i++)
+        {
+            var go = new GameObject("TutLine_" + i, tutMain.transform);
+            var s = go.AddComponent<Spline>();
+            s.points = level.Tutorial[i].ToArray();
+            var t = go.AddComponent<TubeMesh>();
+            t.spline = s;
+            t.clipFrom = 0;
+            t.clipTo = 0;
+            t.order = TubeOrder;
+            t.guideColor = GuideColor;
+            t.color = ThreadLook.At(GameManager.Instance.GetThreadNumber()).color;
+            splines.Add(s);
+            tubes.Add(t);
+        }
+        var pencilObj = new GameObject("TutPencil", tutMain.transform);
+        var proj = pencilObj.AddComponent<SplineProjector>();
+        proj.spline = splines[0];
+        var view = pencilObj.AddComponent<PencilView>();
+        view.order = PencilOrder;
+        view.projector = proj;
+        view.alwaysVisible = true;
+        tut.projector = proj;
+        tut.allSplines = splines.ToArray();
+        tut.allTubes = tubes.ToArray();
+        tut.levelMain = levelMain;
+        tut.tutMain = tutMain;
+        return tut;
+    }
+
+    private static void DrawJunction(DrawContext ctx, ShapeRenderer r)
+    {
+        var p = ctx.ToPixel(r.transform.position);
+        float rad = ctx.ToPixels(LevelGeometry.TubeWidth * 0.62f);
+        ctx.renderer.FillCircle(p.X, p.Y, rad, r.color);
+    }
+}
+
+/// <summary>The objects of a built level scene, for the subsystems that decorate it and for tests.</summary>
+public sealed class LevelScene
+{
+    public LevelFile level = null!;
+    public Camera camera = null!;
+    public CameraShake cameraShake = null!;
+    public PlayerInput playerInput = null!;
+    public GameObject levelMain = null!;
+    public Spline[] lines = Array.Empty<Spline>();
+    public readonly List<TubeMesh> tubes = new();
+    public SplineProjector projector = null!;
+    public ProjectorLineGenerator generator = null!;
+    public PencilView pencil = null!;
+    public LevelManager levelManager = null!;
+    public Hint hint = null!;
+    public Tutorial? tutorial;
+}

@@ -1,0 +1,65 @@
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>Ties a level scene together: the stroke input, the tutorial and hint, and the band markers.</summary>
+public sealed partial class LevelManager : Component
+{
+    public static LevelManager? instance;
+    static LevelManager() => Statics.Register(() => instance = null);
+
+    /// <summary>The side-reward levels (values of the level on screen).</summary>
+    public static readonly int[] sideRewardLevels = { 29, 39, 49, 69, 79, 89, 109, 119, 127 };
+
+    public PlayerInput _playerInput = null!;
+    public Tutorial? _tutorial;
+    public Hint? _hint;
+    public Transform? maxY;
+    public Transform? minY;
+    public bool isTutotialLevel;
+
+    protected override void Awake()
+    {
+        if (instance != null && !instance.isDestroyed)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        var ui = UiManager.instance;
+        if (isTutotialLevel && gm.GetPrefValue(PrefKeys.hasCompletedTut) == 0 && _tutorial != null)
+        {
+            if (ui != null) ui.canTakeInput = false;
+            _tutorial.ShowTutorial();
+        }
+        StartSideReward(gm.selectedLevel);
+        if (CloudServicesManager.canShowBrainBar)
+        {
+            ui?.progress_Slider?.transform.parent?.gameObject.SetActive(true);
+            ui?.hardLevel_Slider?.gameObject.SetActive(false);
+        }
+        else
+        {
+            ui?.progress_Slider?.transform.parent?.gameObject.SetActive(false);
+            ui?.hardLevel_Slider?.gameObject.SetActive(true);
+        }
+    }
+
+    partial void StartSideReward(int selectedLevel);
+
+    /// <summary>Asks the level on screen to show the selected pencil, thread and theme.</summary>
+    public void LoadAddOnsData() => AddOnsChanged?.Invoke();
+
+    /// <summary>Raised by <see cref="LoadAddOnsData"/>; the scene's look components listen.</summary>
+    public event Action? AddOnsChanged;
+}
