@@ -1,0 +1,81 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Audio;
+using Inkpath.Platform.Particles;
+
+namespace Inkpath.Game.Content;
+
+/// <summary>
+/// Creates the objects that live for the whole run (sound manager, vibrator, asset keeper and the
+/// services the other subsystems add) the first time any scene that holds them loads.
+/// </summary>
+public static class PersistentObjects
+{
+    private static readonly Dictionary<string, AudioClip> Clips = new();
+
+    /// <summary>Other subsystems add their persistent objects here (ads, analytics, rewards).</summary>
+    public static event Action? Extra;
+
+    /// <summary>Creates whatever persistent objects do not exist yet. Later duplicates would destroy themselves.</summary>
+    public static void Ensure()
+    {
+        if (SFX_VFXManager.instance == null) BuildSound();
+        if (MyVibrator.instance == null) new GameObject("MyVibrator").AddComponent<MyVibrator>();
+        if (DataManager.instance == null) new GameObject("DataManager").AddComponent<DataManager>();
+        Extra?.Invoke();
+    }
+
+    public static AudioClip Clip(string name)
+    {
+        lock (Clips)
+        {
+            if (Clips.Count == 0)
+                foreach (var kv in SoundRecipes.BuildAll()) Clips[kv.Key] = kv.Value;
+            return Clips[name];
+        }
+    }
+
+    private const int PoolSize = 8;
+
+    private static void BuildSound()
+    {
+        var go = new GameObject("SFX_VFXManager");
+        var sfx = go.AddComponent<SFX_VFXManager>();
+        for (int i = 0; i < PoolSize; i++)
+            sfx.audioSources.Add(new GameObject("Source_" + i, go.transform).AddComponent<AudioSource>());
+        sfx.bgm = new GameObject("BGM", go.transform).AddComponent<AudioSource>();
+        sfx.levelFailSound = Clip("levelFailSound");
+        sfx.bellSound = Clip("bellSound");
+        sfx.skullSound = Clip("skullSound");
+        sfx.coinsAddSound = Clip("coinsAddSound");
+        sfx.coinsSubtractSound = Clip("coinsSubtractSound");
+        sfx.sidePopupSound = Clip("sidePopupSound");
+        sfx.notificationSound = Clip("notificationSound");
+        sfx.batSound = Clip("batSound");
+        sfx.spiderSound1 = Clip("spiderSound1");
+        sfx.spiderSound2 = Clip("spiderSound2");
+        sfx.butterflySound = Clip("butterflySound");
+        sfx.starLightSound = Clip("starLightSound");
+        AudioClip[] List(string field) => SoundRecipes.ClipLists[field].Select(Clip).ToArray();
+        sfx.list_win_sounds = List("list_win_sounds");
+        sfx.list_click_sounds = List("list_click_sounds");
+        sfx.list_appreciation_sounds = List("list_appreciation_sounds");
+        sfx.list_game_complete = List("list_game_complete");
+        sfx.list_particle_sounds = List("list_particle_sounds");
+
+        var confetti = new GameObject("Confetti", go.transform);
+        confetti.transform.localPosition = new System.Numerics.Vector3(0, -4.5f, 0);
+        var c1 = confetti.AddComponent<ParticleBurst>();
+        c1.order = 200;
+        c1.count = 90;
+        c1.speedMin = 6; c1.speedMax = 11; c1.spread = 70;
+        var stars = new GameObject("Stars", go.transform);
+        stars.transform.localPosition = new System.Numerics.Vector3(0, 0.5f, 0);
+        var s1 = stars.AddComponent<ParticleBurst>();
+        s1.order = 200;
+        s1.shape = ParticleShape.Star;
+        s1.count = 40; s1.spread = 360; s1.speedMin = 2; s1.speedMax = 5; s1.gravity = -3; s1.sizeMin = 0.12f; s1.sizeMax = 0.22f;
+        s1.palette = new[] { Color.Hex(0xFFD54A), Color.Hex(0xFFF1A8), Color.Hex(0xFFB300) };
+        sfx.levelCompletionPar = new[] { c1, s1 };
+        sfx.celebrationPar = new[] { c1 };
+    }
+}
