@@ -1,0 +1,71 @@
+using System.Numerics;
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+
+namespace Inkpath.Tests.Game;
+
+[Collection("Serial")]
+public class StrokePlayTests
+{
+    [Fact]
+    public void Tracing_the_solution_completes_the_level_with_the_finger_still_down()
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()));
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.Load(0);
+        var auto = new Autoplayer(g.host);
+        var result = auto.Trace(0, "Level_0");
+        Assert.True(result.completed, result.ToString());
+        var input = g.input;
+        Assert.True(input.isLevelCompleted);
+        Assert.False(input.isLevelFailed);
+        foreach (var s in input.allSplines)
+        {
+            Assert.Equal(0, s.tube!.clipFrom);
+            Assert.Equal(1, s.tube.clipTo);
+            Assert.Equal(PlayerInput.successColor, s.tube.materialColor);
+        }
+        Assert.Contains("LEVEL COMPLETE", Log.Lines());
+        Assert.Equal(0, g.gm.failCount);
+    }
+
+    [Fact]
+    public void Releasing_early_fails_and_reloads_the_scene_exactly_0_35_s_later()
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()));
+        g.Load(0);
+        var first = g.input;
+        var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_0"), 0.1f);
+        g.host.PointerDownWorld(path[0]);
+        g.host.Step();
+        for (int i = 1; i < 12; i++) { g.host.PointerMoveWorld(path[i]); g.host.Step(); }
+        Assert.True(first.isDrawing);
+        g.host.PointerUpWorld(path[11]);
+        g.host.Step();
+        Assert.True(first.isLevelFailed);
+        Assert.All(first.allSplines, s => Assert.Equal(PlayerInput.failureColor, s.tube!.materialColor));
+        Assert.Equal(1, g.gm.failCount);
+        Assert.Equal(1, g.gm.crossCounter);
+        // 0.35 s at 60 frames per second is 21 frames after the failing frame.
+        g.host.Step(20);
+        Assert.Same(first, g.input);
+        g.host.Step(1);
+        Assert.NotSame(first, g.input);
+        Assert.False(g.input.isLevelFailed);
+    }
+
+    [Theory]
+    [InlineData(3.6f, false)]
+    [InlineData(-3.6f, false)]
+    [InlineData(3.59f, true)]
+    public void A_press_exactly_on_a_band_marker_does_not_start_a_stroke(float y, bool starts)
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()));
+        g.Load(0);
+        g.host.PointerDownWorld(new Vector2(0, y));
+        g.host.Step();
+        Assert.Equal(starts, g.input.isDrawing);
+        Assert.Equal(starts, g.input.isInputInBounds);
+    }
+}

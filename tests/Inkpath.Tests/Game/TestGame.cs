@@ -1,0 +1,85 @@
+using System.Numerics;
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Host;
+using Inkpath.Platform.Prefs;
+using Inkpath.Platform.Sdk;
+
+namespace Inkpath.Tests.Game;
+
+/// <summary>A headless game with an in-memory store and hand-made levels under real level names.</summary>
+public sealed class TestGame : IDisposable
+{
+    public readonly HeadlessHost host;
+
+    public TestGame(params (int index, LevelFile level)[] levels)
+    {
+        GameContext.prefs = PrefsStore.InMemory();
+        ServiceSet.Current = null;
+        LevelLibrary.Forget();
+        GameContext.levelsDir = Path.Combine(Path.GetTempPath(), "inkpath-no-levels");
+        foreach (var (index, level) in levels) LevelLibrary.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
+        host = new HeadlessHost(GameScenes.CreateRegistry(), 1080, 1920);
+    }
+
+    public Engine engine => host.engine;
+    public PlayerInput input => host.Find<PlayerInput>()!;
+    public GameManager gm => GameManager.Instance;
+
+    public void Load(int index)
+    {
+        gm.selectedLevel = index;
+        host.Load(gm.GetLevelName(index));
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        LevelLibrary.Forget();
+    }
+}
+
+/// <summary>Small level drawings for tests.</summary>
+public static class Fixtures
+{
+    /// <summary>A line of straight segments through the given points, with 3+ control points and dense refs.</summary>
+    public static LevelLine Line(params Vector2[] corners)
+    {
+        var pts = new List<Vector2>();
+        if (corners.Length == 2) pts.AddRange(new[] { corners[0], (corners[0] + corners[1]) / 2, corners[1] });
+        else pts.AddRange(corners);
+        var path = new Inkpath.Platform.Splines.SplinePath(pts);
+        int n = Math.Max(2, (int)MathF.Ceiling(path.Length / 0.1f));
+        var refs = Enumerable.Range(0, n + 1).Select(i => path.Evaluate((double)i / n)).ToList();
+        return new LevelLine(pts, refs);
+    }
+
+    /// <summary>Builds a level from lines whose ends meet at shared points; junctions are made at every end point.</summary>
+    public static LevelFile Level(LevelLine[] lines, params LevelStep[] solution)
+    {
+        var junctions = new List<(Vector2 pos, List<LevelConnection> cons)>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            foreach (var (end, point) in new[] { (lines[i].Points[0], 0), (lines[i].Points[^1], lines[i].Points.Count - 1) })
+            {
+                var j = junctions.FindIndex(x => Vector2.Distance(x.pos, end) < 0.01f);
+                if (j < 0) { junctions.Add((end, new List<LevelConnection>())); j = junctions.Count - 1; }
+                junctions[j].cons.Add(new LevelConnection(i, point));
+            }
+        }
+        var hint = solution.Select(s => (IReadOnlyList<Vector2>)(s.Reverse ? lines[s.Line].Points.Reverse().ToList() : lines[s.Line].Points.ToList())).ToList();
+        return new LevelFile("Level_0", 0, "fixture", false, -3.6f, 3.6f, lines,
+            junctions.Select(j => new LevelJunction(j.pos, 0.18f, j.cons)).ToList(), solution, hint, null);
+    }
+
+    /// <summary>A triangle of three straight lines, traced 0, 1, 2 forwards.</summary>
+    public static LevelFile Triangle() => Level(new[]
+        {
+            Line(new Vector2(-1.5f, -1), new Vector2(1.5f, -1)),
+            Line(new Vector2(1.5f, -1), new Vector2(0, 1.5f)),
+            Line(new Vector2(0, 1.5f), new Vector2(-1.5f, -1)),
+        },
+        new LevelStep(0, false), new LevelStep(1, false), new LevelStep(2, false));
+}
