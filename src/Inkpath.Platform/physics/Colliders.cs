@@ -85,7 +85,7 @@ public sealed class Physics2D
     internal void Step(float scaledDelta)
     {
         _accumulator += scaledDelta;
-        while (_accumulator + 1e-9 >= TimeState.fixedDeltaTime)
+        while (_accumulator + 1e-6 >= TimeState.fixedDeltaTime)
         {
             _accumulator -= TimeState.fixedDeltaTime;
             _engine.time.fixedTime += TimeState.fixedDeltaTime;

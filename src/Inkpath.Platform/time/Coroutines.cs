@@ -44,7 +44,7 @@ public sealed class Coroutine
 /// <summary>Runs timed sequences after the frame steps. A wait ends on the first frame whose elapsed time reaches it.</summary>
 public sealed class CoroutineRunner
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = 1e-6; // float delays (0.1f) meet double clocks
     private readonly Engine _engine;
     private readonly List<Coroutine> _running = new();
 

@@ -3,7 +3,7 @@ namespace Inkpath.Platform;
 /// <summary>Methods invoked by name after a delay in scaled time, with cancel and a pending test.</summary>
 public sealed class DelayedCallRunner
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = 1e-6; // float delays (0.1f) meet double clocks
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
 
