@@ -18,7 +18,8 @@ public sealed class ProjectorLineGenerator : Component
     public double startPercentage;
     public bool isGeneratingLine;
     public int refPointIndex;
-    public List<SplineConnection> availableConnections = new();
+    // Sized for the busiest junction up front: it is refilled on every contact during a stroke.
+    public List<SplineConnection> availableConnections = new(16);
     public SplineNode? curNode;
     public float minDistance;
     public int nearestSplineNumber;
@@ -95,10 +96,22 @@ public sealed class ProjectorLineGenerator : Component
         if (int.TryParse(myString.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
             refPointIndex = n;
-            Log.Write("Point is : " + n.ToString(CultureInfo.InvariantCulture));
+            Log.Write(PointLine(n));
         }
         else Log.Write("No Number found");
     }
+
+    // The texts of small point indices and their log lines, made once: a line switch happens mid-stroke
+    // and must not allocate.
+    private const int CachedIndices = 64;
+    private static readonly string?[] IndexTexts = new string?[CachedIndices];
+    private static readonly string?[] PointLines = new string?[CachedIndices];
+
+    private static string IndexText(int n) =>
+        (uint)n < CachedIndices ? IndexTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string PointLine(int n) =>
+        (uint)n < CachedIndices ? PointLines[n] ??= "Point is : " + IndexText(n) : "Point is : " + IndexText(n);
 
     public void OnPointerDownEvent() => isGeneratingLine = true;
     public void OnPointerUpEvent() => isGeneratingLine = false;
@@ -144,7 +157,7 @@ public sealed class ProjectorLineGenerator : Component
         }
 
         currentSpline = next.spline;
-        GetPointIndexInIntFormat(next.pointIndex.ToString(CultureInfo.InvariantCulture));
+        GetPointIndexInIntFormat(IndexText(next.pointIndex));
         _splineProjector.spline = next.spline;
         _splineRenderer = next.spline.tube;
         startPercentage = refPointIndex > 1 ? 1 : 0;

@@ -7,8 +7,9 @@ namespace Inkpath.Platform;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<string> Recent = new();
     private const int Keep = 4096;
+    // Full size from the start, so a line written mid-frame never grows the buffer.
+    private static readonly List<string> Recent = new(Keep);
 
     /// <summary>When set, lines are also written to standard error.</summary>
     public static bool ToConsole { get; set; }

@@ -74,8 +74,10 @@ public sealed class GameObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in transform.children)
+        // Indexed loops over the children: a foreach over the read-only list interface boxes its enumerator.
+        for (int i = 0; i < transform.childCount; i++)
         {
+            var child = transform.GetChild(i);
             if (!includeInactive && !child.gameObject._activeSelf) continue;
             var f = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (f != null) return f;
@@ -87,7 +89,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components) if (c is T t && !c.isDestroyed) into.Add(t);
-        foreach (var child in transform.children) child.gameObject.GetComponentsInChildren(into, includeInactive);
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.GetComponentsInChildren(into, includeInactive);
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -120,7 +122,7 @@ public sealed class GameObject
                 else engine.OnObjectDeactivated(this);
             }
         }
-        foreach (var child in transform.children) child.gameObject.RefreshActive();
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.RefreshActive();
     }
 
     internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
@@ -130,7 +132,7 @@ public sealed class GameObject
     {
         bool parentActive = transform.parent == null || transform.parent.gameObject._activeInHierarchy;
         _activeInHierarchy = _activeSelf && parentActive && !destroyed && engine.IsRegistered(this);
-        foreach (var child in transform.children) child.gameObject.RefreshActiveSilently();
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.RefreshActiveSilently();
     }
     internal List<Component> ComponentList => _components;
 

@@ -52,7 +52,7 @@ public sealed class TubeMesh : Renderer
     public int VisiblePoints(out ReadOnlySpan<Vector2> pts)
     {
         var p = spline.path;
-        if (_scratch.Length < p.MaxRangePoints) _scratch = new Vector2[p.MaxRangePoints];
+        EnsureBuffers(p);
         int n = p.Range(clipFrom, clipTo, _scratch);
         pts = _scratch.AsSpan(0, n);
         return n;
@@ -61,7 +61,7 @@ public sealed class TubeMesh : Renderer
     public override void Draw(DrawContext ctx)
     {
         var p = spline.path;
-        if (_pixels.Length < p.MaxRangePoints) _pixels = new Vector2[p.MaxRangePoints];
+        EnsureBuffers(p);
         float w = ctx.ToPixels(worldWidth);
         if (guideColor.a > 0)
         {
@@ -74,6 +74,14 @@ public sealed class TubeMesh : Renderer
         for (int i = 0; i < n; i++) _pixels[i] = ctx.ToPixel(pts[i]);
         ctx.renderer.Stroke(_pixels.AsSpan(0, n), w, color);
         decorate?.Invoke(ctx, this, _pixels.AsSpan(0, n));
+    }
+
+    // Both buffers at once on first use (the first drawn frame), so a tube that starts growing mid-stroke
+    // does not allocate then.
+    private void EnsureBuffers(SplinePath p)
+    {
+        if (_scratch.Length < p.MaxRangePoints) _scratch = new Vector2[p.MaxRangePoints];
+        if (_pixels.Length < p.MaxRangePoints) _pixels = new Vector2[p.MaxRangePoints];
     }
 
     /// <summary>Sets both ends of the visible stretch.</summary>

@@ -85,6 +85,16 @@ public class Text : Widget
     /// <summary>Shrinks the font so that the longest line fits the width.</summary>
     public bool bestFit = true;
 
+    // The lines of a multi-line text, split again only when the text changes (drawn every frame).
+    private string? _splitOf;
+    private string[] _lines = Array.Empty<string>();
+
+    private string[] Lines()
+    {
+        if (!ReferenceEquals(_splitOf, text)) { _lines = text.Split('\n'); _splitOf = text; }
+        return _lines;
+    }
+
     protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -100,7 +110,7 @@ public class Text : Widget
             if (lines > 1)
             {
                 widest = 0;
-                foreach (var line in text.Split('\n')) widest = Math.Max(widest, r.MeasureText(line, size));
+                foreach (var line in Lines()) widest = Math.Max(widest, r.MeasureText(line, size));
             }
             if (widest > p.width) size *= p.width / widest;
         }
@@ -111,7 +121,7 @@ public class Text : Widget
         var align = col switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
         float x = col switch { 0 => p.x, 1 => p.x + p.width / 2, _ => p.x + p.width };
         if (lines == 1) { r.Text(text, x, y + (lineH - size) / 2, size, c, align); return; }
-        foreach (var line in text.Split('\n'))
+        foreach (var line in Lines())
         {
             r.Text(line, x, y + (lineH - size) / 2, size, c, align);
             y += lineH;

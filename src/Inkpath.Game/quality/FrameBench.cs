@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Numerics;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Host;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Splines;
+
+namespace Inkpath.Game.Quality;
+
+/// <summary>How a frame benchmark drives its frames.</summary>
+public sealed class FrameBenchOptions
+{
+    /// <summary>Draws each frame through this renderer (the drawn frame: update plus draw); null measures the frame step only.</summary>
+    public IRenderer? renderer;
+    /// <summary>Window hosts: start a drawn frame / present it. Both run inside the measured span.</summary>
+    public Action? beginFrame, endFrame;
+    /// <summary>Work of the host before each frame (service stand-ins); outside the measured span.</summary>
+    public Action? beforeFrame;
+    /// <summary>Levels played untimed first, so start-up work (code generation, sound synthesis, the level library) is not counted.</summary>
+    public int warmupLevels = 1;
+    /// <summary>World units the simulated finger moves per second.</summary>
+    public float speed = 6f;
+    /// <summary>Keeps what each stroke frame showed, for the plain-drawing baseline.</summary>
+    public bool recordTubes;
+}
+
+/// <summary>Figures of one level: its load, its stroke frames, and whether the autoplayed stroke completed it.</summary>
+public sealed record LevelBenchResult(int index, string name, bool completed, int lines, double loadMs, FrameSummary frames, int endFrames, long endFrameBytes);
+
+/// <summary>Figures of a whole benchmark run.</summary>
+public sealed record BenchReport(string mode, MachineInfo machine, IReadOnlyList<LevelBenchResult> levels, FrameSummary overall,
+    double loadMedianMs, double loadMaxMs, long peakWorkingSetBytes, long managedBytes)
+{
+    /// <summary>Goals: no allocation while a stroke runs, the step under 1% of a 60 fps frame on the largest level, loads under 5 ms.</summary>
+    public const double StepGoalUs = 167, LoadGoalMs = 5;
+
+    public LevelBenchResult? Largest => levels.Count == 0 ? null : levels.MaxBy(l => l.lines);
+}
+
+/// <summary>
+/// Plays levels by autoplay on a headless host and measures every frame of each stroke: the CPU time of
+/// the engine's frame (a Stopwatch around <see cref="Engine.Tick"/>), the bytes allocated on this thread
+/// during it, and the level scene's load time. A frame that ends the attempt (completion or failure, with
+/// its analytics, sounds and delayed scene change) is counted apart from the steady stroke frames.
+/// </summary>
+public sealed class FrameBench
+{
+    private readonly HeadlessHost _host;
+    private readonly FrameBenchOptions _o;
+    private readonly FrameSamples _frames = new();
+    private readonly TubeRecording _recording = new();
+
+    public FrameBench(HeadlessHost host, FrameBenchOptions? options = null)
+    {
+        _host = host;
+        _o = options ?? new FrameBenchOptions();
+    }
+
+    private Engine engine => _host.engine;
+
+    /// <summary>What each stroke frame of the last run showed (with <see cref="FrameBenchOptions.recordTubes"/>).</summary>
+    public TubeRecording recording => _recording;
+
+    public BenchReport Run(IReadOnlyList<int> levels, string mode = "step")
+    {
+        if (levels.Count == 0) throw new ArgumentException("no levels to play", nameof(levels));
+        for (int i = 0; i < _o.warmupLevels; i++) RunLevel(levels[i % levels.Count], record: false);
+        _recording.Clear();
+        var results = new List<LevelBenchResult>();
+        var all = new FrameSamples();
+        foreach (int index in levels)
+        {
+            var r = RunLevel(index, record: _o.recordTubes);
+            results.Add(r.result);
+            r.samples.AddTo(all);
+        }
+        var loads = results.Select(r => r.loadMs).OrderBy(x => x).ToArray();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return new BenchReport(mode, MachineInfo.Current(), results, all.Summarise(),
+            FrameSamples.Percentile(loads, 0.5), loads[^1], self.PeakWorkingSet64, GC.GetTotalMemory(false));
+    }
+
+    /// <summary>Loads one level (timed), settles it, and traces its solution, timing each frame.</summary>
+    public (LevelBenchResult result, FrameSamples samples) RunLevel(int index, bool record)
+    {
+        var gm = GameManager.Instance;
+        string name = gm.GetLevelName(index);
+        var level = LevelLibrary.Get(name);
+        gm.selectedLevel = index;
+
+        long t0 = Stopwatch.GetTimestamp();
+        _host.Load(name);
+        double loadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Frame();
+        Frame();
+
+        for (int i = 0; i < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput; i++) Frame();
+        var input = _host.Find<PlayerInput>() ?? throw new InvalidOperationException($"{name}: no stroke input in the scene");
+        var path = Autoplayer.StrokePath(level, _o.speed * (float)_host.frameTime);
+        var samples = new FrameSamples(path.Count + 16);
+        var ends = new FrameSamples(4);
+        var tubes = record ? input.allSplines.Select(s => s.tube!).ToArray() : null;
+        if (tubes != null) _recording.BeginLevel(tubes, path.Count + 16);
+
+        _host.PointerDownWorld(path[0]);
+        StrokeFrame(input, samples, ends, tubes);
+        for (int i = 1; i < path.Count && !Ended(input); i++)
+        {
+            _host.PointerMoveWorld(path[i]);
+            StrokeFrame(input, samples, ends, tubes);
+        }
+        for (int i = 0; i < 10 && !Ended(input); i++) StrokeFrame(input, samples, ends, tubes);
+        _host.PointerUpWorld(path[^1]);
+        if (!Ended(input)) StrokeFrame(input, samples, ends, tubes);
+        else Frame();
+
+        long endBytes = 0;
+        foreach (var b in ends.Bytes) endBytes += b;
+        var result = new LevelBenchResult(index, name, input.isLevelCompleted, level.Lines.Count, loadMs, samples.Summarise(), ends.Count, endBytes);
+        return (result, samples);
+    }
+
+    private static bool Ended(PlayerInput input) => input.isLevelCompleted || input.isLevelFailed;
+
+    private void StrokeFrame(PlayerInput input, FrameSamples samples, FrameSamples ends, TubeMesh[]? tubes)
+    {
+        bool endedBefore = Ended(input);
+        var (us, bytes) = Frame();
+        if (!endedBefore && Ended(input)) ends.Add(us, bytes);
+        else samples.Add(us, bytes);
+        if (tubes != null) _recording.Capture(tubes);
+    }
+
+    /// <summary>One frame; returns its time in µs and the bytes allocated during it.</summary>
+    private (double us, long bytes) Frame()
+    {
+        _o.beforeFrame?.Invoke();
+        var renderer = _o.renderer;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        _o.beginFrame?.Invoke();
+        engine.Tick(_host.frameTime, renderer);
+        _o.endFrame?.Invoke();
+        long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        return ((t1 - t0) * 1e6 / Stopwatch.Frequency, b1 - b0);
+    }
+}
+
+/// <summary>
+/// The tubes each stroke frame showed (spline, clip range, colour), so a baseline can draw the same
+/// picture with plain renderer calls.
+/// </summary>
+public sealed class TubeRecording
+{
+    public readonly List<(TubeMesh[] tubes, List<(double from, double to, Color color)[]> frames)> levels = new();
+
+    public void Clear() => levels.Clear();
+
+    internal void BeginLevel(TubeMesh[] tubes, int frames) => levels.Add((tubes, new List<(double, double, Color)[]>(frames)));
+
+    internal void Capture(TubeMesh[] tubes)
+    {
+        var f = new (double, double, Color)[tubes.Length];
+        for (int i = 0; i < tubes.Length; i++) f[i] = (tubes[i].clipFrom, tubes[i].clipTo, tubes[i].color);
+        levels[^1].frames.Add(f);
+    }
+
+    public int FrameCount => levels.Sum(l => l.frames.Count);
+}
