@@ -25,9 +25,12 @@ public static partial class LevelRecipes
     }
 
     /// <summary>A polygon with its every-second-corner star inside.</summary>
-    private static Figure PolygonWithStar(int n, string title)
+    private static Figure PolygonWithStar(int n, string title, int k = 2)
     {
-        var f = StarPolygon(n, 2, title);
+        var f = new Figure(title);
+        var v = Figure.Corners(0, 0, R, n, 90).ToArray();
+        for (int i = 0; i < n; i++)
+            f.Line(P(v[i], v[(i + k) % n]));
         f.Ngon(0, 0, R, n, 90);
         return f;
     }
@@ -76,8 +79,9 @@ public static partial class LevelRecipes
             var a = Polar(inner, cuts[i]);
             var b = Polar(inner, cuts[i] + 360f / k);
             var tip = Polar(R, cuts[i] + 180f / k);
-            var sideA = Polar(R * 0.72f, cuts[i] + 180f / k - 200f / k);
-            var sideB = Polar(R * 0.72f, cuts[i] + 180f / k + 200f / k);
+            float reach = 0.45f * (R - inner);
+            var sideA = a + Polar(reach, cuts[i] + 40);
+            var sideB = b + Polar(reach, cuts[i] + 360f / k - 40);
             f.Line(P(a, sideA, tip)).Line(P(tip, sideB, b));
         }
         return f;
@@ -91,7 +95,7 @@ public static partial class LevelRecipes
         for (int i = 0; i < k; i++)
         {
             var tip = Polar(R, 90 + sector * i);
-            float bow = R * MathF.Tan(delta * MathF.PI / 180) / 4;
+            float bow = R * MathF.Tan(1.3f * delta * MathF.PI / 180) / 4;
             f.Bow(0, 0, tip.X, tip.Y, bow).Bow(0, 0, tip.X, tip.Y, -bow);
         }
         if (ring) f.Circle(0, 0, R, Enumerable.Range(0, k).Select(i => 90 + sector * i).ToArray());
@@ -102,7 +106,7 @@ public static partial class LevelRecipes
     private static Figure Antiprism(int n, string title)
     {
         var f = new Figure(title);
-        float inner = n == 3 ? 1.15f : R * 0.55f;
+        float inner = R * 0.27f;
         var outer = Figure.Corners(0, 0, R, n, 90).ToArray();
         var inn = Figure.Corners(0, 0, inner, n, 90 + 180f / n).ToArray();
         f.Ngon(0, 0, R, n, 90).Ngon(0, 0, inner, n, 90 + 180f / n);
@@ -199,7 +203,7 @@ public static partial class LevelRecipes
         {
             var tip = Polar(R, 90 + sector * i);
             f.Line(P(Vector2.Zero, tip));
-            float bow = R * MathF.Tan(sector / 2 * MathF.PI / 180) / 4;
+            float bow = R * MathF.Tan(0.6f * sector * MathF.PI / 180) / 4;
             f.Bow(0, 0, tip.X, tip.Y, -bow);
         }
         f.Circle(0, 0, R, Enumerable.Range(0, k).Select(i => 90 + sector * i).ToArray());
@@ -220,7 +224,6 @@ public static partial class LevelRecipes
             if (i > 0) cuts.AddRange(new[] { 180 - a, 180 + a });
             if (i < k - 1) cuts.AddRange(new[] { -a + 360, a });
             if (i == k - 1) cuts.Add(0);
-            if (i == 0 || i == k - 1) cuts.AddRange(new[] { 90f, 270f });
             f.Circle(cx, 0, r, cuts.Select(c => (c % 360 + 360) % 360).Distinct().OrderBy(c => c).ToArray());
         }
         return f;
@@ -232,7 +235,7 @@ public static partial class LevelRecipes
         var f = new Figure(title);
         const float w = 4.4f;
         const int bumps = 4;
-        float gap = rows <= 3 ? 1.9f : 1.5f;
+        float gap = rows <= 3 ? 1.9f : rows == 4 ? 1.5f : 1.25f;
         for (int r = 0; r < rows; r++)
         {
             float y = (r - (rows - 1) / 2f) * gap;
