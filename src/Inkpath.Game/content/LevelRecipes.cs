@@ -18,11 +18,11 @@ public static partial class LevelRecipes
             // 10-19
             Rocket(), LetterM(), Cat(), Bird(), Tree(), StarRing(5, 2, "Star in a circle"), Boat(), Bell(), Key(), Umbrella(),
             // 20-29
-            TriangleLattice(2, "Triforce"), LetterB(), Digit4(), Daisy(5, "Five-petal flower"), Car(), TriangleLattice(3, "Triangle lattice"), Figure8(), StarPolygon(7, 2, "Seven-point star"), LetterR(), Lens(),
+            Daisy(5, "Five-petal flower"), LetterB(), Digit4(), TriangleLattice(2, "Triforce"), Car(), TriangleLattice(3, "Triangle lattice"), Figure8(), StarPolygon(7, 2, "Seven-point star"), LetterR(), Lens(),
             // 30-39
             Grid(2, 2, "Window with diagonals"), Sailfish(), Flower(4, false, "Four-leaf clover"), Digit3(), PolygonWithStar(6, "Hexagram in a hexagon"), StarRing(7, 3, "Sharp star in a circle"), Snail(), Hourglass(), Daisy(6, "Six-petal flower"), Crown(),
             // 40-49
-            Daisy(4, "Four-petal flower"), Spiral(3, "Arc spiral"), Flower(5, true, "Rose window"), Arrow(), Flower(6, true, "Six-petal rose window"), StarRing(8, 3, "Eight-point compass"), Moon(), Wave(2, "Ripples"), Digit2(), PolygonWithStar(5, "Pentagon and pentagram"),
+            Flower(5, true, "Rose window"), Spiral(3, "Arc spiral"), Daisy(4, "Four-petal flower"), Arrow(), Flower(6, true, "Six-petal rose window"), StarRing(8, 3, "Eight-point compass"), Moon(), Wave(2, "Ripples"), Digit2(), PolygonWithStar(5, "Pentagon and pentagram"),
             // 50-59
             Grid(2, 3, "Tall lattice"), Flower(5, false, "Five-leaf fan"), Flower(6, false, "Six-leaf fan"), Lightning(), Anchor(), Antiprism(4, "Square antiprism"), Cloud(), NestedSquares(2, "Turned squares"), Daisy(7, "Seven-petal flower"), Rings(2, "Linked rings"),
             // 60-69
@@ -34,7 +34,7 @@ public static partial class LevelRecipes
             // 90-99
             Web(8, 2, "Wide web"), Knot(3, "Three-loop knot"), Rings(4, "Four rings"), Ladder(), StarPolygon(10, 3, "Ten-point star outline"), Grid(3, 4, "Tall woven lattice"), Wave(4, "Rolling waves"), Pinwheel(6, "Six-blade fan"), NestedTriangles(), StarPolygon(9, 2, "Nine-point star outline"),
             // 100-109
-            Web(4, 2, "Square web"), StarRing(7, 2, "Seven-point star in a circle"), Daisy(9, "Nine-petal flower"), Rings(5, "Olympic rings"), PolygonWithStar(8, "Octagram in an octagon", 3), StarRing(11, 4, "Eleven-point star"), NestedPolygons(7, 2, "Nested heptagons"), StarRing(11, 3, "Eleven-point wheel"), TriangleLattice(5, "Great triangle lattice"), NestedPolygons(4, 4, "Deep square tunnel"),
+            Daisy(9, "Nine-petal flower"), StarRing(7, 2, "Seven-point star in a circle"), Web(4, 2, "Square web"), Rings(5, "Olympic rings"), PolygonWithStar(8, "Octagram in an octagon", 3), StarRing(11, 4, "Eleven-point star"), NestedPolygons(7, 2, "Nested heptagons"), StarRing(11, 3, "Eleven-point wheel"), TriangleLattice(5, "Great triangle lattice"), NestedPolygons(4, 4, "Deep square tunnel"),
             // 110-112
             Grid(4, 4, "Great woven lattice"), PolygonWithStar(9, "Three triangles in a nonagon", 3), StarRing(12, 5, "Twelve-point star"),
         };
