@@ -12,6 +12,8 @@ public static class Verbs
     public static readonly Func<Command>[] All =
     {
         ScreenshotVerb.Create,
+        AutoplayVerb.Create,
+        LevelsVerb.Create,
     };
 
     public static RootCommand CreateRoot()
