@@ -14,6 +14,7 @@ public static class Verbs
         ScreenshotVerb.Create,
         AutoplayVerb.Create,
         LevelsVerb.Create,
+        BenchVerb.Create,
     };
 
     public static RootCommand CreateRoot()

@@ -101,17 +101,15 @@ public sealed class ProjectorLineGenerator : Component
         else Log.Write("No Number found");
     }
 
-    // The texts of small point indices and their log lines, made once: a line switch happens mid-stroke
-    // and must not allocate.
+    // The texts of small point indices and their log lines, made once up front: a line switch happens
+    // mid-stroke and must not allocate.
     private const int CachedIndices = 64;
-    private static readonly string?[] IndexTexts = new string?[CachedIndices];
-    private static readonly string?[] PointLines = new string?[CachedIndices];
+    private static readonly string[] IndexTexts = Enumerable.Range(0, CachedIndices).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] PointLines = IndexTexts.Select(t => "Point is : " + t).ToArray();
 
-    private static string IndexText(int n) =>
-        (uint)n < CachedIndices ? IndexTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+    private static string IndexText(int n) => (uint)n < CachedIndices ? IndexTexts[n] : n.ToString(CultureInfo.InvariantCulture);
 
-    private static string PointLine(int n) =>
-        (uint)n < CachedIndices ? PointLines[n] ??= "Point is : " + IndexText(n) : "Point is : " + IndexText(n);
+    private static string PointLine(int n) => (uint)n < CachedIndices ? PointLines[n] : "Point is : " + IndexText(n);
 
     public void OnPointerDownEvent() => isGeneratingLine = true;
     public void OnPointerUpEvent() => isGeneratingLine = false;

@@ -19,6 +19,8 @@ public static class BenchReportWriter
             var f = l.frames;
             sb.AppendLine(Inv, $"{l.name,-12} {l.lines,6} {l.loadMs,8:F3} {f.frames,7} {f.medianUs,10:F1} {f.p99Us,8:F1} {f.maxUs,8:F1} {f.meanBytes,12:F1} {l.endFrameBytes,16} {(l.completed ? "yes" : "NO")}");
         }
+        foreach (var l in r.levels)
+            foreach (var a in l.allocatingFrames) sb.AppendLine(Inv, $"  {l.name} {a}");
         var o = r.overall;
         sb.AppendLine(Inv, $"overall: {o.frames} stroke frames, median {o.medianUs:F1} us, p99 {o.p99Us:F1} us, max {o.maxUs:F1} us, {o.meanBytes:F1} bytes/frame (max {o.maxBytes})");
         sb.AppendLine(Inv, $"load: median {r.loadMedianMs:F3} ms, max {r.loadMaxMs:F3} ms; peak working set {r.peakWorkingSetBytes / 1048576.0:F1} MiB; managed heap {r.managedBytes / 1048576.0:F1} MiB");
@@ -66,10 +68,14 @@ public static class BenchReportWriter
             w.WriteBoolean("completed", l.completed);
             w.WriteNumber("lines", l.lines);
             w.WriteNumber("loadMs", l.loadMs);
+            w.WriteNumber("loadBytes", l.loadBytes);
             w.WriteNumber("endFrames", l.endFrames);
             w.WriteNumber("endFrameBytes", l.endFrameBytes);
             w.WritePropertyName("frames");
             Summary(w, l.frames);
+            w.WriteStartArray("allocatingFrames");
+            foreach (var a in l.allocatingFrames) w.WriteStringValue(a);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         w.WriteEndArray();

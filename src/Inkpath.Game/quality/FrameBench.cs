@@ -26,7 +26,8 @@ public sealed class FrameBenchOptions
 }
 
 /// <summary>Figures of one level: its load, its stroke frames, and whether the autoplayed stroke completed it.</summary>
-public sealed record LevelBenchResult(int index, string name, bool completed, int lines, double loadMs, FrameSummary frames, int endFrames, long endFrameBytes);
+public sealed record LevelBenchResult(int index, string name, bool completed, int lines, double loadMs, long loadBytes, FrameSummary frames, int endFrames, long endFrameBytes,
+    IReadOnlyList<string> allocatingFrames);
 
 /// <summary>Figures of a whole benchmark run.</summary>
 public sealed record BenchReport(string mode, MachineInfo machine, IReadOnlyList<LevelBenchResult> levels, FrameSummary overall,
@@ -65,6 +66,14 @@ public sealed class FrameBench
     public BenchReport Run(IReadOnlyList<int> levels, string mode = "step")
     {
         if (levels.Count == 0) throw new ArgumentException("no levels to play", nameof(levels));
+        Action<string> watch = OnLine;
+        Log.Line += watch;
+        try { return RunAll(levels, mode); }
+        finally { Log.Line -= watch; }
+    }
+
+    private BenchReport RunAll(IReadOnlyList<int> levels, string mode)
+    {
         for (int i = 0; i < _o.warmupLevels; i++) RunLevel(levels[i % levels.Count], record: false);
         _recording.Clear();
         var results = new List<LevelBenchResult>();
@@ -90,9 +99,14 @@ public sealed class FrameBench
         var level = LevelLibrary.Get(name);
         gm.selectedLevel = index;
 
+        // The previous level's garbage is collected first, so its collection is not charged to this load.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _host.Load(name);
         double loadMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long loadBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Frame();
         Frame();
 
@@ -100,6 +114,8 @@ public sealed class FrameBench
         var input = _host.Find<PlayerInput>() ?? throw new InvalidOperationException($"{name}: no stroke input in the scene");
         var path = Autoplayer.StrokePath(level, _o.speed * (float)_host.frameTime);
         var samples = new FrameSamples(path.Count + 16);
+        _allocating = new List<string>();
+        _allocating.Capacity = 8;
         var ends = new FrameSamples(4);
         var tubes = record ? input.allSplines.Select(s => s.tube!).ToArray() : null;
         if (tubes != null) _recording.BeginLevel(tubes, path.Count + 16);
@@ -118,7 +134,7 @@ public sealed class FrameBench
 
         long endBytes = 0;
         foreach (var b in ends.Bytes) endBytes += b;
-        var result = new LevelBenchResult(index, name, input.isLevelCompleted, level.Lines.Count, loadMs, samples.Summarise(), ends.Count, endBytes);
+        var result = new LevelBenchResult(index, name, input.isLevelCompleted, level.Lines.Count, loadMs, loadBytes, samples.Summarise(), ends.Count, endBytes, _allocating);
         return (result, samples);
     }
 
@@ -129,13 +145,23 @@ public sealed class FrameBench
         bool endedBefore = Ended(input);
         var (us, bytes) = Frame();
         if (!endedBefore && Ended(input)) ends.Add(us, bytes);
-        else samples.Add(us, bytes);
+        else
+        {
+            samples.Add(us, bytes);
+            if (bytes != 0 && _allocating.Count < 8)
+                _allocating.Add($"stroke frame {samples.Count - 1}: {bytes} bytes" + (_lastLine != null ? $" (log: \"{_lastLine}\")" : ""));
+        }
         if (tubes != null) _recording.Capture(tubes);
     }
+
+    private List<string> _allocating = new();
+    private string? _lastLine;
+    private void OnLine(string line) => _lastLine = line;
 
     /// <summary>One frame; returns its time in µs and the bytes allocated during it.</summary>
     private (double us, long bytes) Frame()
     {
+        _lastLine = null;
         _o.beforeFrame?.Invoke();
         var renderer = _o.renderer;
         long b0 = GC.GetAllocatedBytesForCurrentThread();

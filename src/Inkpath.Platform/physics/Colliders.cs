@@ -95,20 +95,68 @@ public sealed class Physics2D
         }
     }
 
+    // Per-step snapshot of each collider's shape in world space, so the pair loop walks every transform
+    // chain once per step instead of once per pair.
+    private Vector2[] _center = Array.Empty<Vector2>();
+    private Vector2[] _half = Array.Empty<Vector2>();
+    private float[] _radius = Array.Empty<float>();
+    private bool[] _live = Array.Empty<bool>();
+
+    private void Snapshot(int n)
+    {
+        if (_center.Length < n)
+        {
+            int size = Math.Max(n, _center.Length * 2);
+            _center = new Vector2[size];
+            _half = new Vector2[size];
+            _radius = new float[size];
+            _live = new bool[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            _live[i] = c.Live;
+            if (!_live[i]) continue;
+            _center[i] = c.center;
+            if (c is CircleCollider2D circle) { _radius[i] = circle.worldRadius; _half[i] = default; }
+            else if (c is BoxCollider2D box) { _half[i] = box.worldHalfSize; _radius[i] = -1; }
+            else { _live[i] = false; }
+        }
+    }
+
+    private bool Overlap(int i, int j)
+    {
+        float ri = _radius[i], rj = _radius[j];
+        if (ri >= 0 && rj >= 0)
+        {
+            float r = ri + rj;
+            return Vector2.DistanceSquared(_center[i], _center[j]) < r * r;
+        }
+        if (ri < 0 && rj < 0)
+        {
+            var d = Vector2.Abs(_center[i] - _center[j]);
+            var h = _half[i] + _half[j];
+            return d.X < h.X && d.Y < h.Y;
+        }
+        return ri >= 0 ? CircleBox(_center[i], ri, _center[j], _half[j]) : CircleBox(_center[j], rj, _center[i], _half[i]);
+    }
+
     private void ReportOverlaps()
     {
         (_previous, _contacts) = (_contacts, _previous);
         _contacts.Clear();
         int n = _colliders.Count;
+        Snapshot(n);
         for (int i = 0; i < n; i++)
         {
             var a = _colliders[i];
-            if (!a.Live) continue;
+            if (!_live[i] || !a.Live) continue;
             for (int j = i + 1; j < n; j++)
             {
+                if (!_live[j]) continue;
                 var b = _colliders[j];
                 if (!b.Live || a.gameObject == b.gameObject) continue;
-                if (!Overlap(a, b)) continue;
+                if (!Overlap(i, j)) continue;
                 long key = Key(a.id, b.id);
                 _contacts.Add(key);
                 bool entered = !_previous.Contains(key);
@@ -174,12 +222,12 @@ public sealed class Physics2D
         }
     }
 
-    private static bool CircleBox(CircleCollider2D c, BoxCollider2D box)
+    private static bool CircleBox(CircleCollider2D c, BoxCollider2D box) => CircleBox(c.center, c.worldRadius, box.center, box.worldHalfSize);
+
+    private static bool CircleBox(Vector2 center, float r, Vector2 boxCenter, Vector2 h)
     {
-        var h = box.worldHalfSize;
-        var rel = c.center - box.center;
+        var rel = center - boxCenter;
         var nearest = Vector2.Clamp(rel, -h, h);
-        float r = c.worldRadius;
         return Vector2.DistanceSquared(rel, nearest) < r * r;
     }
 }
