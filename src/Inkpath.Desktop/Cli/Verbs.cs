@@ -15,6 +15,9 @@ public static class Verbs
         AutoplayVerb.Create,
         LevelsVerb.Create,
         BenchVerb.Create,
+        FuzzVerb.Create,
+        SoakVerb.Create,
+        CrashPlayVerb.Create,
     };
 
     public static RootCommand CreateRoot()

@@ -1,0 +1,41 @@
+using System.CommandLine;
+using Inkpath.Desktop.Session;
+using Inkpath.Game.Quality;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// `crash-play` (hidden, for the crash test): starts the game on the store of --data-dir, plays and
+/// writes progress round after round, printing each committed state; with --report it only starts the
+/// game and prints the progress it finds.
+/// </summary>
+public static class CrashPlayVerb
+{
+    public static Command Create()
+    {
+        var rounds = new Option<int>("--rounds") { Description = "Rounds to play", HelpName = "N", DefaultValueFactory = _ => 1000 };
+        var report = new Option<bool>("--report") { Description = "Start the game, print the progress it finds, and exit" };
+        var cmd = new Command("crash-play", "Play and commit progress until killed (crash test)") { Hidden = true };
+        cmd.Options.Add(rounds);
+        cmd.Options.Add(report);
+        cmd.SetAction(parse => Verbs.Guard(() =>
+        {
+            if (parse.GetValue(GlobalOptions.DataDir) == null) throw new ArgumentException("crash-play needs --data-dir: it must not touch the player's own store");
+            var options = GlobalOptions.Read(parse);
+            Directory.CreateDirectory(options.dataDir);
+            var (host, session) = GameSession.Headless(options);
+            using (session)
+            using (host)
+            {
+                if (parse.GetValue(report))
+                {
+                    Console.WriteLine("found " + ProgressSnapshot.Read());
+                    return 0;
+                }
+                var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+                return CrashPlay.Run(host, stdout, parse.GetValue(rounds));
+            }
+        }));
+        return cmd;
+    }
+}

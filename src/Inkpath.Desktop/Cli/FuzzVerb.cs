@@ -1,0 +1,89 @@
+using System.CommandLine;
+using Inkpath.Desktop.Session;
+using Inkpath.Game.Quality;
+using Inkpath.Platform.Host;
+using Inkpath.Sim;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// `fuzz`: the input monkey on the headless game with the stand-in services, seed after seed, each on a
+/// fresh game and a fresh store in a temporary folder. Ends "N passed, M failed"; a failing seed prints
+/// the inputs that lead to its failure.
+/// </summary>
+public static class FuzzVerb
+{
+    public static Command Create()
+    {
+        var seconds = new Option<double>("--seconds") { Description = "Seconds of stepped game time per seed", HelpName = "N", DefaultValueFactory = _ => 60 };
+        var seed = new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" };
+        var seeds = new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 };
+        seconds.Validators.Add(r =>
+        {
+            var v = r.GetValue(seconds);
+            if (!(v > 0 && v <= 36000)) r.AddError($"--seconds must be between 0 and 36000, got {v}");
+        });
+        seeds.Validators.Add(r =>
+        {
+            var v = r.GetValue(seeds);
+            if (v < 1 || v > 10000) r.AddError($"--seeds must be between 1 and 10000, got {v}");
+        });
+        var cmd = new Command("fuzz", "Throw random input at every screen and check the game's invariants every frame");
+        cmd.Options.Add(seconds);
+        cmd.Options.Add(seed);
+        cmd.Options.Add(seeds);
+        cmd.SetAction(parse => Verbs.Guard(() =>
+        {
+            var options = GlobalOptions.Read(parse);
+            var list = parse.GetValue(seed) is { } one ? new[] { one } : Enumerable.Range(1, parse.GetValue(seeds)).ToArray();
+            return FuzzRun.Run(s => Game(options, s), list, parse.GetValue(seconds), Console.Out);
+        }));
+        return cmd;
+    }
+
+    private static (HeadlessHost, IFuzzServices?, IDisposable?) Game(GameOptions options, int seed)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"inkpath-fuzz-{Environment.ProcessId}-{seed}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Directory.CreateDirectory(dir);
+        var (host, session) = GameSession.Headless(options with { dataDir = dir, inMemoryPrefs = false, seed = seed });
+        return (host, new SimChaos(session.sims), new Cleanup(session, dir));
+    }
+
+    /// <summary>The monkey's hold on the stand-in services: ad fill, and closing what they show.</summary>
+    private sealed class SimChaos(SimServices sims) : IFuzzServices
+    {
+        public void SetAdFill(double fill)
+        {
+            foreach (var network in new[] { sims.Context.Settings.mediation, sims.Context.Settings.adNetwork })
+                foreach (var f in network.formats.Values) f.fill = fill;
+        }
+
+        public bool ResolveAd(bool watchToEnd)
+        {
+            var ad = sims.Context.CurrentAd;
+            if (ad != null)
+            {
+                if (!watchToEnd) return ad.CloseAd();
+                ad.FinishAd();
+                return true;
+            }
+            var modal = sims.Context.TopModal;
+            if (modal == null) return false;
+            // Another overlay (consent form, review sheet): the monkey presses where its buttons are, anywhere on it.
+            return sims.Context.DispatchPointer(sims.Context.ScreenWidth / 2, sims.Context.ScreenHeight * 0.7f, true, true);
+        }
+
+        public bool ModalUp => sims.Context.TopModal != null;
+    }
+
+    private sealed class Cleanup(GameSession session, string dir) : IDisposable
+    {
+        public void Dispose()
+        {
+            session.Dispose();
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
