@@ -43,6 +43,7 @@ public static class GameBoot
     public static readonly Dictionary<string, Action<Engine>> Openers = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Complete"] = SampleScene.Complete,
+        ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
     };
 
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>

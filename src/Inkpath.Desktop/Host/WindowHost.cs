@@ -220,9 +220,12 @@ public sealed class WindowHost : IDisposable
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pressed || (down && !input.held)) input.Press(p);
-        if (released || (!down && input.held)) input.Release(p);
-        if (!pressed && !released) input.Move(p);
+        if (!input.external)
+        {
+            if (pressed || (down && !input.held)) input.Press(p);
+            if (released || (!down && input.held)) input.Release(p);
+            if (!pressed && !released) input.Move(p);
+        }
         input.scroll += Raylib.GetMouseWheelMove();
 
         foreach (var (code, keys) in KeyMap)
