@@ -23,6 +23,7 @@ public sealed class AdsTestGame : IDisposable
     public readonly ManualClock clock;
     public readonly AdsHookRecorder hooks = new();
     private readonly string _dataDir;
+    public string dataDir => _dataDir;
     private readonly IClock _oldClock;
     private readonly DeviceServices _oldDevice;
 
