@@ -49,7 +49,11 @@ public class AdsManagerTests
     {
         var prefs = PrefsStore.InMemory();
         // The direct network never fills: its opportunities pass with nothing shown, but each is counted.
-        void NoDirectFill(ServicesSettings s) => s.adNetwork.Format(SimAdFormat.Interstitial).fill = 0;
+        void NoDirectFill(ServicesSettings s)
+        {
+            s.adNetwork.Format(SimAdFormat.Interstitial).fill = 0;
+            s.remote.values["admobcounter"] = "3";
+        }
 
         using (var g = new AdsTestGame(tweak: NoDirectFill, prefs: prefs).Start())
         {

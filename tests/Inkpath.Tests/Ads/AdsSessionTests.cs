@@ -16,7 +16,12 @@ public class AdsSessionTests
     public void Five_completed_levels_show_interstitials_by_source_and_record_their_revenue()
     {
         var levels = Enumerable.Range(0, 5).Select(i => (i, Fixtures.Triangle())).ToArray();
-        using var g = new AdsTestGame(levels: levels);
+        // The same values as the remote configuration, for a run where it is fetched meanwhile.
+        using var g = new AdsTestGame(tweak: s =>
+        {
+            s.remote.values["admobcounter"] = "2";
+            s.remote.values["adtimer"] = "1";
+        }, levels: levels);
         AutoplayRun.SkipTutorials();
         g.Start();
         CloudServicesManager.AdNetworkCounter = 2;
