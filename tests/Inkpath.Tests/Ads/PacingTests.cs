@@ -11,7 +11,8 @@ public class PacingTests
     [Fact]
     public void With_half_second_frames_the_gap_opens_during_the_40th_frame_after_a_reset()
     {
-        using var g = new AdsTestGame().Start(0.1);
+        // A remote gap fetched meanwhile is the built-in 20 s too.
+        using var g = new AdsTestGame(tweak: s => s.remote.values["adtimer"] = "20").Start(0.1);
         var timer = AdsGapTimer.instance!;
         Assert.Equal(20f, timer.timeLeft);
         g.host.frameTime = 0.5;
