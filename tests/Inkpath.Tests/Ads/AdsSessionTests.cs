@@ -64,3 +64,30 @@ public class AdsSessionTests
         Assert.Equal(expected.OrderBy(x => x), g.hooks.checkedRevenue.OrderBy(x => x));
     }
 }
+
+[Collection("Serial")]
+public class AdsShowcaseTests
+{
+    [Theory]
+    [InlineData("interstitial", Inkpath.Sim.SimAdFormat.Interstitial)]
+    [InlineData("rewarded", Inkpath.Sim.SimAdFormat.Rewarded)]
+    public void A_named_showcase_shows_its_ad_once_it_is_ready(string name, Inkpath.Sim.SimAdFormat format)
+    {
+        using var g = new AdsTestGame();
+        g.game.Load(0);
+        AdsShowcase.Screens[name](g.host.engine);
+        g.host.StepSeconds(3);
+        Assert.Equal(format, g.ctx.CurrentAd?.Format);
+    }
+
+    [Fact]
+    public void The_mrec_showcase_shows_the_large_banner_box()
+    {
+        using var g = new AdsTestGame();
+        g.game.Load(0);
+        AdsShowcase.Screens["MREC"](g.host.engine);
+        g.host.StepSeconds(3);
+        Assert.True(g.sims.Mediation.MRecBox(AdsInstaller.MRecUnit)!.Shown);
+        Assert.True(g.sims.Mediation.BannerBox(AdsInstaller.BannerUnit)!.Shown);
+    }
+}
