@@ -1,0 +1,42 @@
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Puts the analytics and device services into the game: the persistent analytics objects, and in every
+/// level scene the connectivity gate with its dialogue and the review manager.
+/// </summary>
+public static class AnalyticsInstaller
+{
+    private static bool _installed;
+    private static readonly object Gate = new();
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (_installed) return;
+            _installed = true;
+            PersistentObjects.Extra += EnsurePersistent;
+            LevelSceneBuilder.Decorate += DecorateLevel;
+        }
+    }
+
+    /// <summary>The run-long objects: the cloud services manager and progression analytics.</summary>
+    public static void EnsurePersistent()
+    {
+        if (CloudServicesManager.Instance == null) new GameObject("CloudServicesManager").AddComponent<CloudServicesManager>();
+        if (Analytics.inst == null) new GameObject("Analytics").AddComponent<Analytics>();
+    }
+
+    private static void DecorateLevel(LevelScene scene)
+    {
+        NoNetworkDialogue.Build();
+        new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+    }
+
+    /// <summary>The consent form runner for the start-up consent scene.</summary>
+    public static ConsentFormManager AddConsentForm(Transform? parent = null) =>
+        new GameObject("ConsentFormManager", parent).AddComponent<ConsentFormManager>();
+}
