@@ -19,8 +19,21 @@ public static class AnalyticsInstaller
             if (_installed) return;
             _installed = true;
             PersistentObjects.Extra += EnsurePersistent;
+            SetAdsHooks();
             LevelSceneBuilder.Decorate += DecorateLevel;
         }
+    }
+
+    /// <summary>The ad objects report revenue and ad shows through these.</summary>
+    private static void SetAdsHooks()
+    {
+        AdsAnalyticsHooks.ReportRevenue_Mediation = RevenueAnalytics.ReportRevenue_Mediation;
+        AdsAnalyticsHooks.ReportRevenue_AdNetwork = RevenueAnalytics.ReportRevenue_AdNetwork;
+        AdsAnalyticsHooks.CheckTheRevenue = rev => CloudServicesManager.Instance?.CheckTheRevenue(rev);
+        AdsAnalyticsHooks.IntEvent_Mediation = ProgressAnalytics.IntEvent_Mediation;
+        AdsAnalyticsHooks.IntEvent_AdNetwork = ProgressAnalytics.IntEvent_AdNetwork;
+        AdsAnalyticsHooks.RewardedEvent_Mediation = ProgressAnalytics.RewardedEvent_Mediation;
+        AdsAnalyticsHooks.RewardedEvent_AdNetwork = ProgressAnalytics.RewardedEvent_AdNetwork;
     }
 
     /// <summary>The run-long objects: the cloud services manager and progression analytics.</summary>

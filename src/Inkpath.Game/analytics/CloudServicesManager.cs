@@ -24,6 +24,7 @@ public sealed partial class CloudServicesManager : Component
     // Remote values, with the values the game plays with until a fetch succeeds.
     public static long AdTimer;
     public static long AdTimer2;
+    /// <summary>Remote "admobcounter": interstitial opportunities of the installation that go to the direct network first.</summary>
     public static long AdNetworkCounter;
     public static int firstAdTest;
     public static int rewPopUpFreq = 5;
@@ -200,7 +201,8 @@ public sealed partial class CloudServicesManager : Component
         {
             AdTimer = remote.GetValue("adtimer").LongValue;
             Log.Write("adtimer: " + AdTimer.ToString(CultureInfo.InvariantCulture));
-            AdsTimerHook?.Invoke(unchecked((float)(int)AdTimer));
+            var gap = AdsGapTimer.instance;
+            if (gap != null) gap.timeLeft = unchecked((float)(int)AdTimer);
 
             AdTimer2 = remote.GetValue("adtimertwo").LongValue;
             Log.Write("adtimertwo: " + AdTimer2.ToString(CultureInfo.InvariantCulture));
@@ -228,12 +230,6 @@ public sealed partial class CloudServicesManager : Component
             Log.Write("remote values failed: " + e.Message);
         }
     }
-
-    /// <summary>
-    /// Sets the gap timer's time left when "adtimer" arrives (the value cut to 32 bits, as a float). The ad
-    /// pacing sets this; nothing happens while no gap timer exists.
-    /// </summary>
-    public static Action<float>? AdsTimerHook;
 
     /// <summary>A decimal number with "." as the decimal point, whatever the device's language.</summary>
     public static bool TryParseDecimal(string? text, out double value) =>

@@ -14,6 +14,7 @@ public static class GameInstall
             _done = true;
             // Each subsystem adds its installer call here, one line each.
             AnalyticsInstaller.Install();
+            AdsInstaller.Install();
         }
     }
 }

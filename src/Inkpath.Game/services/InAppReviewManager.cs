@@ -14,12 +14,6 @@ public sealed class InAppReviewManager : Component
     public IStoreReviewClient? _reviewManager;
     public ReviewFlowToken? _playReviewInfo;
 
-    /// <summary>
-    /// Marks the ad managers as paused by the game's own screen, so the return from the store's sheet brings
-    /// no app-open ad. The ads side sets it.
-    /// </summary>
-    public static Action? MarkPausedForReview;
-
     static InAppReviewManager() => Statics.Register(() => instance = null);
 
     protected override void Start() => instance = this;
@@ -34,8 +28,9 @@ public sealed class InAppReviewManager : Component
 
     private IEnumerator ReviewRoutine()
     {
-        try { MarkPausedForReview?.Invoke(); }
-        catch (Exception e) { Log.Write("review pause flags: " + e.Message); }
+        // The return from the store's sheet must not bring an app-open ad.
+        if (AdsManager.instance != null) AdsManager.instance.isPausedDuetoAd = true;
+        if (AdNetworkAds._instance != null) AdNetworkAds._instance.isPausedDuetoAd = true;
 
         var service = ServiceSet.Current?.StoreReview;
         if (service == null) yield break;

@@ -147,16 +147,14 @@ public class ReviewTests
     public void Two_quick_reviews_run_two_routines_each_with_its_own_flow()
     {
         using var g = new AnalyticsGame();
-        int paused = 0;
-        InAppReviewManager.MarkPausedForReview = () => paused++;
-        try
         {
             g.Load();
             var review = InAppReviewManager.instance!;
             review.Review();
             var firstClient = review._reviewManager;
             review.Review();
-            Assert.Equal(2, paused);
+            Assert.True(AdsManager.instance!.isPausedDuetoAd);
+            Assert.True(AdNetworkAds._instance!.isPausedDuetoAd);
             Assert.Equal(2, g.sims.StoreReview.ClientsCreated);
             Assert.NotSame(firstClient, review._reviewManager);
             g.Seconds(0.5);
@@ -168,7 +166,6 @@ public class ReviewTests
             Assert.Null(review._playReviewInfo);
             Assert.Null(g.sims.StoreReview.VisibleSheet);
         }
-        finally { InAppReviewManager.MarkPausedForReview = null; }
     }
 
     [Fact]

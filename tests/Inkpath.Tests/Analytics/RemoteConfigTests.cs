@@ -37,7 +37,8 @@ public class RemoteConfigTests
         Assert.False(g.cloud.servicesInitialized);
         g.cloud.ReportEvent("level_up");
         g.cloud.ReportEvent("level_up", "level", "3");
-        Assert.Empty(g.sims.EventAnalytics.Events);
+        // Only the ad objects' own impression reports reach the service.
+        Assert.All(g.sims.EventAnalytics.Events, e => Assert.Equal("ad_impression", e.Event));
         Assert.Empty(g.sims.EventAnalytics.UserProperties);
         Assert.Equal(0, g.sims.RemoteConfig.FetchCount);
         AssertBuiltInValues();
@@ -46,7 +47,6 @@ public class RemoteConfigTests
     [Fact]
     public void Analytics_starts_4_s_after_a_good_dependency_check_and_the_fetch_replaces_missing_keys_with_empty_values()
     {
-        float? gap = null;
         using var g = new AnalyticsGame(s =>
         {
             s.remote.values["adtimer"] = "30";
@@ -56,11 +56,10 @@ public class RemoteConfigTests
             s.remote.values["bigbanner"] = "1";
             s.remote.values["showRewOnHard"] = "true";
         });
-        CloudServicesManager.AdsTimerHook = t => gap = t;
-        try
         {
             g.Load();
             // The check answers after 0.2 s; the services start 4 s after that.
+            Assert.Equal(20f, AdsGapTimer.instance!.timeLeft);
             g.Seconds(4.0);
             Assert.Equal(DependencyStatus.Available, g.cloud._dependencyStatus);
             Assert.False(g.cloud.servicesInitialized);
@@ -73,7 +72,7 @@ public class RemoteConfigTests
             g.Seconds(1.5);
             Assert.Equal(1, g.sims.RemoteConfig.FetchCount);
             Assert.Equal(30, CloudServicesManager.AdTimer);
-            Assert.Equal(30f, gap);
+            Assert.Equal(30f, AdsGapTimer.instance!.timeLeft);
             Assert.Equal(45, CloudServicesManager.AdTimer2);
             Assert.Equal(2, CloudServicesManager.AdNetworkCounter);
             Assert.Equal(1, CloudServicesManager.firstAdTest);
@@ -90,7 +89,6 @@ public class RemoteConfigTests
             g.Seconds(30);
             Assert.Equal(1, g.sims.RemoteConfig.FetchCount);
         }
-        finally { CloudServicesManager.AdsTimerHook = null; }
     }
 
     [Theory]

@@ -105,6 +105,19 @@ public class ReportingTests
         Assert.False(r.Has("placementName"));
     }
 
+    [Fact]
+    public void The_ad_objects_reach_the_wrappers_through_their_hooks()
+    {
+        using var g = new AnalyticsGame();
+        g.Load();
+        AdsAnalyticsHooks.ReportRevenue_Mediation(new MediationAdInfo("u", "INTER", "SimBidding", "", 0.02), AdFormat.Interstitial, "Level_End");
+        AdsAnalyticsHooks.CheckTheRevenue(0.25);
+        AdsAnalyticsHooks.IntEvent_AdNetwork();
+        Assert.Equal("level_end", g.sims.RevenueAnalytics.Events.Last()["placementName"]);
+        Assert.Contains(g.sims.EventAnalytics.Events, e => e.Event == "custom_ad_impression" && (double)e["value"]! == 0.25);
+        Assert.Equal("ADMOB", g.sims.ProgressAnalytics.Events.Last()["sdkName"]);
+    }
+
     public static TheoryData<string, string, string, string, string> AdEvents => new()
     {
         { nameof(ProgressAnalytics.IntEvent_Mediation), "Show", "Interstitial", "MAX", "Intersitial" },
