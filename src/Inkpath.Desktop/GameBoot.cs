@@ -61,6 +61,7 @@ public static class GameBoot
     {
         if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
         var session = GameSession.Attach(engine, options);
+        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
         SampleScene.Register(engine.Scenes.registry);
         var start = new GameStart(engine.Scenes.registry, GameScenes.FirstScene(), Openers);
         return (session, start);

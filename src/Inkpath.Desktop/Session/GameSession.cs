@@ -88,6 +88,14 @@ public sealed class GameSession : IDisposable
         GameContext.lowMemory?.Poll(engine.time.unscaledDeltaTime);
     }
 
+    /// <summary>The window went away or came back: the app follows, and so do the services.</summary>
+    public void WindowAwayChanged(bool away)
+    {
+        sims.Context.HostAppStateChanged(away);
+        if (away) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
+        engine.SetApplicationPaused(away || sims.Context.IsAppInBackground);
+    }
+
     public void Dispose()
     {
         if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
