@@ -48,6 +48,11 @@ public static class GameBoot
         ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
     };
 
+    static GameBoot()
+    {
+        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
+    }
+
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>
     public static SceneRegistry Scenes()
     {
@@ -61,7 +66,6 @@ public static class GameBoot
     {
         if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
         var session = GameSession.Attach(engine, options);
-        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
         SampleScene.Register(engine.Scenes.registry);
         var start = new GameStart(engine.Scenes.registry, GameScenes.FirstScene(), Openers);
         return (session, start);
