@@ -1,0 +1,95 @@
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Device;
+using Inkpath.Platform.Host;
+using Inkpath.Platform.Prefs;
+using Inkpath.Platform.Sdk;
+using Inkpath.Sim;
+
+namespace Inkpath.Desktop.Session;
+
+/// <summary>
+/// Everything a run of the game needs around the engine: the preference store, the device, the
+/// stand-in services ticked each frame with their overlays drawn on top, and the game's scenes.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(Engine engine, GameOptions options, PrefsStore prefs, SimServices sims)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.prefs = prefs;
+        this.sims = sims;
+    }
+
+    public Engine engine { get; }
+    public GameOptions options { get; }
+    public PrefsStore prefs { get; }
+    public SimServices sims { get; }
+
+    /// <summary>Finds the levels folder: beside the program, or the repository's when run from a build tree.</summary>
+    public static string FindLevelsDir()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "levels");
+        if (File.Exists(Path.Combine(here, "Level_0.json"))) return here;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "levels");
+            if (File.Exists(Path.Combine(candidate, "Level_0.json"))) return candidate;
+        }
+        return here;
+    }
+
+    /// <summary>Sets up the game around an engine the host has made; call before the first scene loads.</summary>
+    public static GameSession Attach(Engine engine, GameOptions options)
+    {
+        string dataDir = options.dataDir;
+        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir);
+        GameContext.prefs = prefs;
+        GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
+        GameContext.device = new DeviceServices(options.memoryMb, options.offline);
+        GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
+        GameContext.lowMemory = new LowMemoryMonitor();
+        var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
+        string simDir = GameContext.dataDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
+        var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
+            GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
+        ServiceSet.Current = sims.Set;
+        engine.overlayDrawers.Add(sims.Context.DrawOverlays);
+        engine.Scenes.registry = CreateRegistry();
+        return new GameSession(engine, options, prefs, sims);
+    }
+
+    /// <summary>The game's scenes with every subsystem installed.</summary>
+    public static SceneRegistry CreateRegistry()
+    {
+        GameInstall.All();
+        return GameScenes.CreateRegistry();
+    }
+
+    /// <summary>A headless run: stepped frames, services ticked before each frame.</summary>
+    public static (HeadlessHost host, GameSession session) Headless(GameOptions options, int width = 1080, int height = 1920)
+    {
+        var host = new HeadlessHost(new SceneRegistry(), width, height);
+        var session = Attach(host.engine, options);
+        host.BeforeFrame += session.BeforeFrame;
+        return (host, session);
+    }
+
+    /// <summary>Per-frame work of the session before the engine's frame.</summary>
+    public void BeforeFrame()
+    {
+        sims.Context.ScreenWidth = engine.screen.width;
+        sims.Context.ScreenHeight = engine.screen.height;
+        sims.Tick();
+        GameContext.lowMemory?.Poll(engine.time.unscaledDeltaTime);
+    }
+
+    public void Dispose()
+    {
+        if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
+        sims.Dispose();
+        prefs.Dispose();
+    }
+}
