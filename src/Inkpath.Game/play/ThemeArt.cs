@@ -94,9 +94,10 @@ public sealed class ThemeBackdrop : Renderer
     private static void Night(IRenderer r, float W, float H, float U)
     {
         var moon = new Vector2(W * 0.8f, H * 0.1f);
-        ThemeArt.Glow(r, moon, U * 0.55f, Color.Hex(0xFFF3C4, 0.25f));
         r.FillCircle(moon.X, moon.Y, U * 0.55f, Color.Hex(0xFFF3D0));
         r.FillCircle(moon.X + U * 0.22f, moon.Y - U * 0.12f, U * 0.48f, Color.Lerp(ThemeStyle.All[1].top, ThemeStyle.All[1].bottom, 0.1f));
+        // The glow goes over the cut-out so the crescent's dark side sits inside it.
+        ThemeArt.Glow(r, moon, U * 0.55f, Color.Hex(0xFFF3C4, 0.2f));
         // Far and near hills.
         for (int i = -1; i < 6; i++)
             r.FillCircle(W * (i / 4f), H + U * 1.6f, U * 2.6f, Color.Hex(0x1B2052));
@@ -161,9 +162,9 @@ public sealed class ThemeBackdrop : Renderer
         }
         // Hills and pumpkins.
         for (int i = -1; i < 6; i++)
-            r.FillCircle(W * (i / 4f + 0.05f), H + U * 1.7f, U * 2.4f, Color.Hex(0x1B0E29));
-        Pumpkin(r, new Vector2(W * 0.14f, H - U * 0.55f), U * 0.42f);
-        Pumpkin(r, new Vector2(W * 0.86f, H - U * 0.45f), U * 0.32f);
+            r.FillCircle(W * (i / 4f + 0.05f), H + U * 1.1f, U * 2.4f, Color.Hex(0x1B0E29));
+        Pumpkin(r, new Vector2(W * 0.14f, H - U * 1.2f), U * 0.42f);
+        Pumpkin(r, new Vector2(W * 0.86f, H - U * 1.05f), U * 0.32f);
     }
 
     private static void Pumpkin(IRenderer r, Vector2 c, float s)
@@ -184,7 +185,7 @@ public sealed class ThemeBackdrop : Renderer
         ThemeArt.Glow(r, sun, U * 0.5f, Color.Hex(0xFFE066, 0.35f));
         r.FillCircle(sun.X, sun.Y, U * 0.5f, Color.Hex(0xFFD84D));
         // Grass: two bands and blades.
-        float top = H - U * 0.9f;
+        float top = H - U * 1.5f;
         for (int i = -1; i < 8; i++) r.FillCircle(W * (i / 6f), top + U * 1.5f, U * 1.7f, Color.Hex(0x8CCB6A));
         r.FillRect(0, top + U * 0.6f, W, H - top, Color.Hex(0x6FB552));
         int blades = (int)(W / (U * 0.18f));
