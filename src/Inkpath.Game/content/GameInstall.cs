@@ -15,6 +15,7 @@ public static class GameInstall
             // Each subsystem adds its installer call here, one line each.
             AnalyticsInstaller.Install();
             AdsInstaller.Install();
+            SetupInstaller.Install();
         }
     }
 }
