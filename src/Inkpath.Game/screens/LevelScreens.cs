@@ -98,12 +98,11 @@ public sealed class LevelScreens
 
         var progGroup = Add<Widget>(top.transform, "ProgressBar", Vector2.Zero, new Vector2(440, 60));
         TopAnchored(progGroup, 0, -200);
-        Icon(progGroup.transform, "Pencil", Icons.Pencil, new Vector2(-250, 0), 70);
-        ui.progress_Slider = Bar(progGroup.transform, "Progress_Slider", new Vector2(20, 0), new Vector2(400, 40), Palette.Green);
+        ui.progress_Slider = Bar(progGroup.transform, "Progress_Slider", Vector2.Zero, new Vector2(380, 40), Palette.Green);
 
-        var hard = Bar(top.transform, "HardLevel_Slider", Vector2.Zero, new Vector2(400, 40), Palette.Red);
-        TopAnchored(hard, 0, -200);
-        Icon(hard.transform, "Skull", Icons.Skull, new Vector2(235, 0), 70, Palette.Ink);
+        var hard = Bar(top.transform, "HardLevel_Slider", new Vector2(-20, 0), new Vector2(340, 40), Palette.Red);
+        TopAnchored(hard, -20, -200);
+        Icon(hard.transform, "Skull", Icons.Skull, new Vector2(205, 0), 66, Palette.Ink);
         ui.hardLevel_Slider = hard;
 
         var coins = CoinBadge(top.transform, "CoinsHolder", Vector2.Zero, out var coinText, 270, 96);
