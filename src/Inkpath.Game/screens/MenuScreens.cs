@@ -169,6 +169,7 @@ public static class MenuScreens
         bool current = index == furthest;
         var color = !unlocked ? Palette.Grey : current ? Palette.Orange : hard ? Palette.Red : Palette.Green;
         var face = Add<ButtonFace>(parent, "Level_" + index, pos, new Vector2(TileSize, TileSize));
+        face.Anchor(0.5f, 1, 0.5f, 1);
         face.color = color;
         face.raycastTarget = true;
         var b = face.gameObject.AddComponent<Button>();
@@ -191,7 +192,7 @@ public static class MenuScreens
         if (current)
         {
             var ring = Add<Image>(face.transform, "Current", new Vector2(0, 4), new Vector2(TileSize + 26, TileSize + 26));
-            ring.color = Color.clear;
+            ring.color = Palette.Gold.WithAlpha(0.3f);
             ring.outlineColor = Palette.Gold;
             ring.outlineWidth = 10;
             ring.cornerRadius = 54;

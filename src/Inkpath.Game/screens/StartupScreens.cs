@@ -96,8 +96,8 @@ public static class StartupScreens
         var root = canvas.transform;
         PaperBackground(root);
         var consent = new GameObject("Consent").AddComponent<Consent>();
-        Icon(root, "Logo", Icons.Pencil, new Vector2(0, 560), 300);
-        Label(root, "Name", "Inkpath", new Vector2(0, 340), new Vector2(800, 170), 150, Palette.Ink);
+        Icon(root, "Logo", Icons.Pencil, new Vector2(0, 640), 280);
+        Label(root, "Name", "Inkpath", new Vector2(0, 420), new Vector2(800, 170), 150, Palette.Ink);
         var p = Panel(root, "ConsentPanel", new Vector2(900, 820), new Vector2(0, -200));
         Title(p.transform, "Welcome!", Palette.Orange);
         Label(p.transform, "Text",
