@@ -51,6 +51,11 @@ public static class GameBoot
     static GameBoot()
     {
         foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
+        foreach (var name in Game.ScreensInstaller.ScreenNames)
+        {
+            var n = name;
+            Openers[n] = _ => Game.ScreensInstaller.OpenForScreenshot(n);
+        }
     }
 
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>

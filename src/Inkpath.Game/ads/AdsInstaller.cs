@@ -35,7 +35,24 @@ public static class AdsInstaller
             if (_installed) return;
             _installed = true;
             PersistentObjects.Extra += PlaceObjects;
+            SetFlowHooks();
         }
+    }
+
+    /// <summary>The level-end flow reaches the pacing timer, the interstitials and the large banner through these.</summary>
+    private static void SetFlowHooks()
+    {
+        FlowHooks.gapCanShowAd = () => AdsGapTimer.instance?.canShowAd ?? false;
+        FlowHooks.gapResetTimer = () => AdsGapTimer.instance?.ResetTimer();
+        FlowHooks.gapSetTimeLeft = t => { if (AdsGapTimer.instance != null) AdsGapTimer.instance.timeLeft = t; };
+        FlowHooks.showInterstitial = () => AdsManager.instance?.ShowInterstitial();
+        FlowHooks.bigBannerShow = () => BigBanner.instance?.bannerBigBannerShow();
+        FlowHooks.bigBannerHide = () => BigBanner.instance?.bannerBigBannerHide();
+        FlowHooks.markPausedForOutsidePage = () =>
+        {
+            if (AdsManager.instance != null) AdsManager.instance.isPausedDuetoAd = true;
+            if (AdNetworkAds._instance != null) AdNetworkAds._instance.isPausedDuetoAd = true;
+        };
     }
 
     /// <summary>Creates the ad objects unless this run already has them.</summary>

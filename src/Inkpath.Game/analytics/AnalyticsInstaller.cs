@@ -20,6 +20,7 @@ public static class AnalyticsInstaller
             _installed = true;
             PersistentObjects.Extra += EnsurePersistent;
             SetAdsHooks();
+            FlowHooks.review = () => InAppReviewManager.instance?.Review();
             LevelSceneBuilder.Decorate += DecorateLevel;
         }
     }

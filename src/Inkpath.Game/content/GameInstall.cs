@@ -13,9 +13,10 @@ public static class GameInstall
             if (_done) return;
             _done = true;
             // Each subsystem adds its installer call here, one line each.
-            AnalyticsInstaller.Install();
-            AdsInstaller.Install();
+            ScreensInstaller.Install();
             SetupInstaller.Install();
+            AdsInstaller.Install();
+            AnalyticsInstaller.Install();
         }
     }
 }

@@ -34,8 +34,6 @@ public sealed class SplashShapeCreator : Component
     /// </summary>
     public static SplashShapeCreator Build(Transform? parent, Vector2 center, float width = 3.2f, int order = 10)
     {
-        var root = new GameObject("SplashShape", parent);
-        var creator = root.AddComponent<SplashShapeCreator>();
         float k = width / 2f;
         // A house in one stroke: the walls, the roof, and the cross through the square.
         // Line points are world units (line objects stay at the origin).
@@ -48,15 +46,23 @@ public sealed class SplashShapeCreator : Component
             new[] { P(1, 0.3f), P(0, -0.35f), P(-1, -1) },
             new[] { P(-1, -1), P(-1, 0.3f) },
         };
+        return BuildFrom(parent, strokes, order);
+    }
+
+    /// <summary>Builds the looping demonstration of the given lines (world units, drawing order) under a parent.</summary>
+    public static SplashShapeCreator BuildFrom(Transform? parent, IReadOnlyList<IReadOnlyList<Vector2>> strokes, int order = 10)
+    {
+        var root = new GameObject("SplashShape", parent);
+        var creator = root.AddComponent<SplashShapeCreator>();
         var look = ThreadLook.At(GameManager.Instance.GetThreadNumber());
         var splines = new List<Spline>();
         var tubes = new List<TubeMesh>();
-        for (int i = 0; i < strokes.Length; i++)
+        for (int i = 0; i < strokes.Count; i++)
         {
             var go = new GameObject("SplashLine_" + i, root.transform);
             var s = go.AddComponent<Spline>();
             var pts = strokes[i];
-            s.points = pts.Length == 2 ? new[] { pts[0], (pts[0] + pts[1]) / 2, pts[1] } : pts;
+            s.points = pts.Count == 2 ? new[] { pts[0], (pts[0] + pts[1]) / 2, pts[1] } : pts.ToArray();
             var t = go.AddComponent<TubeMesh>();
             t.spline = s;
             t.clipFrom = 0;

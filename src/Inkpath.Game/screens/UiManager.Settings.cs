@@ -16,8 +16,18 @@ public sealed partial class UiManager
     /// <summary>True once the stored settings have been applied in this scene.</summary>
     public bool soundMusicStatesLoaded { get; private set; }
 
-    partial void LoadSoundMusicStatesHook();
     partial void LoadSoundMusicStatesHook() => LoadSoundMusicStates();
+
+    /// <summary>Keeps the settings dialogue's three toggles and wires each to its handler.</summary>
+    partial void BindSettingsToggles(GameObject sound, GameObject music, GameObject vib)
+    {
+        soundBtn = sound;
+        musicBtn = music;
+        vibBtn = vib;
+        sound.GetComponent<Inkpath.Platform.Ui.Button>()?.onClick.AddListener(OnClickSoundOnOff);
+        music.GetComponent<Inkpath.Platform.Ui.Button>()?.onClick.AddListener(OnClickMusicOnOff);
+        vib.GetComponent<Inkpath.Platform.Ui.Button>()?.onClick.AddListener(OnClickVibOnOff);
+    }
 
     /// <summary>Applies the stored settings to the toggles and the music; the HUD start-up calls it once.</summary>
     public void LoadSoundMusicStates()

@@ -16,7 +16,7 @@ public class ConnectivityGateTests
         public Gate()
         {
             g.Load();
-            ui = new GameObject("UiManager").AddComponent<UiManager>();
+            ui = UiManager.instance ?? new GameObject("UiManager").AddComponent<UiManager>();
             check = g.host.Find<InternetConnectivityCheck>()!;
         }
 

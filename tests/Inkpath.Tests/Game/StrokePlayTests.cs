@@ -71,12 +71,14 @@ public class StrokePlayTests
     }
 
     [Theory]
-    [InlineData(3.6f, false)]
-    [InlineData(-3.6f, false)]
-    [InlineData(3.59f, true)]
+    [InlineData(2f, false)]
+    [InlineData(-2f, false)]
+    [InlineData(1.99f, true)]
+    [InlineData(-1.99f, true)]
     public void A_press_exactly_on_a_band_marker_does_not_start_a_stroke(float y, bool starts)
     {
-        using var g = new TestGame((0, Fixtures.Triangle()));
+        // Markers in open space, clear of the screens at the top and bottom.
+        using var g = new TestGame((0, Fixtures.Triangle() with { MinY = -2f, MaxY = 2f }));
         g.Load(0);
         g.host.PointerDownWorld(new Vector2(0, y));
         g.host.Step();

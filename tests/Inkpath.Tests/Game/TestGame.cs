@@ -22,6 +22,8 @@ public sealed class TestGame : IDisposable
         LevelLibrary.Forget();
         GameContext.levelsDir = Path.Combine(Path.GetTempPath(), "inkpath-no-levels");
         foreach (var (index, level) in levels) LevelLibrary.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
+        // The whole game is installed, whichever test runs first.
+        GameInstall.All();
         host = new HeadlessHost(GameScenes.CreateRegistry(), 1080, 1920);
     }
 
