@@ -22,6 +22,8 @@ public sealed record GameOptions
     public bool inMemoryPrefs { get; init; }
     /// <summary>Where the level files are; null finds them beside the program or in the source tree.</summary>
     public string? levelsDir { get; init; }
+    /// <summary>Tools report a network unless --offline: a machine without one must not block their runs.</summary>
+    public bool assumeOnline { get; init; }
     /// <summary>Seed of the stand-in services' randomness.</summary>
     public int seed { get; init; } = 1;
 
@@ -43,7 +45,18 @@ public static class GameBoot
     public static readonly Dictionary<string, Action<Engine>> Openers = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Complete"] = SampleScene.Complete,
+        ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
     };
+
+    static GameBoot()
+    {
+        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
+        foreach (var name in Game.ScreensInstaller.ScreenNames)
+        {
+            var n = name;
+            Openers[n] = _ => Game.ScreensInstaller.OpenForScreenshot(n);
+        }
+    }
 
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>
     public static SceneRegistry Scenes()

@@ -14,6 +14,7 @@ public static class Verbs
         ScreenshotVerb.Create,
         AutoplayVerb.Create,
         LevelsVerb.Create,
+        SoundsVerb.Create,
         BenchVerb.Create,
         FuzzVerb.Create,
         SoakVerb.Create,

@@ -13,6 +13,10 @@ public static class GameInstall
             if (_done) return;
             _done = true;
             // Each subsystem adds its installer call here, one line each.
+            ScreensInstaller.Install();
+            SetupInstaller.Install();
+            AdsInstaller.Install();
+            AnalyticsInstaller.Install();
         }
     }
 }

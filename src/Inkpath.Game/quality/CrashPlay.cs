@@ -53,7 +53,12 @@ public static class CrashPlay
             int level = Math.Min(gm.GetLevelNumber(), gm.totalLevels);
             var r = player.Play(level);
             if (!r.completed) { output.WriteLine("error " + r); return 1; }
-            gm.AdvanceLevel();
+            // The level-end screen advances the level itself; without it, advance as it would.
+            if (gm.GetLevelNumber() == level && level < gm.totalLevels)
+            {
+                gm.selectedLevel = level;
+                gm.AdvanceLevel();
+            }
             gm.AddCoins(CoinsPerRound);
             gm.SetPrefValue(PrefKeys.sounds, 1 - gm.GetPrefValue(PrefKeys.sounds));
             gm.SetPrefValue(PrefKeys.music, 1 - gm.GetPrefValue(PrefKeys.music));

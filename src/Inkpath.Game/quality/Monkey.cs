@@ -84,10 +84,24 @@ public sealed class Monkey
         return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace);
     }
 
+    /// <summary>How the engine's guards begin the line they log for an exception they swallowed.</summary>
+    public static readonly string[] GuardPrefixes =
+    {
+        "OnDestroy of ", "draw of ", "background handler of ", "contact handler of ", "tween on ", "sequence on ", "delayed call ", "click handler failed: ",
+    };
+
+    /// <summary>True for a guard's "... failed: ..." line: an exception that was swallowed, so a fault.</summary>
+    public static bool IsGuardFailure(string line)
+    {
+        if (!line.Contains("failed: ", StringComparison.Ordinal)) return false;
+        foreach (var p in GuardPrefixes)
+            if (line.StartsWith(p, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private void OnLog(string line)
     {
-        // The engine's guards swallow exceptions and log "<what> failed: <message>"; each one is a fault.
-        if (_failure == null && line.Contains(" failed: ", StringComparison.Ordinal)) _failure = $"frame {_frame}: logged \"{line}\"";
+        if (_failure == null && IsGuardFailure(line)) _failure = $"frame {_frame}: logged \"{line}\"";
     }
 
     private void Fail(string why) => _failure ??= $"frame {_frame}: {why}";

@@ -1,46 +1,341 @@
+using System.Globalization;
+using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Platform.Input;
+using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
 
 namespace Inkpath.Game;
 
-/// <summary>The screen manager of a level scene: HUD, dialogues, and the input gate stroke input obeys.</summary>
+/// <summary>
+/// The screen manager of a level scene: the HUD, the modal dialogues with their pop animations, pause,
+/// the rate dialogue, outside pages, and the input gate that stroke input obeys. The level-end flow
+/// and the coin and pop-up feedback are further parts of this class.
+/// </summary>
 public sealed partial class UiManager : Component
 {
     public static UiManager? instance;
     static UiManager() => Statics.Register(() => instance = null);
 
-    /// <summary>The input gate: strokes are taken only while it is open.</summary>
-    public bool canTakeInput = true;
-    public Slider? hardLevel_Slider;
-    public Slider? progress_Slider;
-    public GameObject? hintBtn;
-    public GameObject? gamePlayBottomUi;
-    public GameObject? levelFailDialogue;
-    public GameObject? hardLevelDialogue;
+    public static readonly Vector3 ClosedScale = new(0.3f, 0.3f, 1);
+    public static readonly Vector3 PopScale = new(1.2f, 1.2f, 1);
+    public static readonly Vector3 OpenScale = new(1, 1, 1);
 
-    protected override void Awake() => instance = this;
+    public GameObject? gamePlayTopUi;
+    public GameObject? gamePlayBottomUi;
+    public GameObject? hintBtn;
+    public GameObject? missionsBtn;
+    public Text? levelNumberText;
+    public Slider? progress_Slider;
+    public Slider? hardLevel_Slider;
+    public GameObject? coinsHolder;
+    public Text? coinsValuetext;
+    public Text? livesValuetext;
+    public Text? coinsAddAnimText;
+    public GameObject? LoadingPanel;
+    public Image? fillBarLoading;
+    public GameObject? pausePanel;
+    public GameObject? dialogues;
+    public GameObject? rate_us_dialogue;
+    public GameObject? inSufficientCoinsDialogue;
+    public GameObject? levelCompleteDialogue;
+    public GameObject? levelFailDialogue;
+    public GameObject? leveCompleteDialBtns;
+    public GameObject? nextSimpleBtn;
+    public GameObject? nextRedBtn;
+    public GameObject? hardLevelRewardedDialogue;
+    public GameObject? hardLevelDialogue;
+    public GameObject? rewDialoguesParent;
+    public GameObject[] allRewDialogues = Array.Empty<GameObject>();
+    public GameObject? addOnShopBtn;
+    public GameObject[] stars = Array.Empty<GameObject>();
+    public GameObject? activeDialogue;
+    public GameObject[] coinsForAnim = Array.Empty<GameObject>();
+    public Transform[] coinsDispersePos = Array.Empty<Transform>();
+    public Transform? coinStartPos, coinEndPos, coinsAddAnimDefPos, coinsAddAnimUpPos;
+    public bool canTakeInput = true;
+    public IRedDotMission[] missions = Array.Empty<IRedDotMission>();
+    public GameObject? redDot;
+    public bool hasToShowRewPopup;
+    public GameObject? activeRewPopup, curRewPopup;
+    public float timeDelay;
+    public int firstAdExeption;
+
+    /// <summary>The settings dialogue (opened from the HUD's gear).</summary>
+    public GameObject? settingsDialogue;
+
+    /// <summary>Outside pages; their addresses are settings of the scene.</summary>
+    public string privacyPolicyUrl = ScreensInstaller.PrivacyPolicyUrl;
+    public string moreGamesUrl = ScreensInstaller.MoreGamesUrl;
+    public string storeDetailsUrl = ScreensInstaller.StoreDetailsUrl;
+
+    /// <summary>Off in menu scenes: only the settings are applied at start.</summary>
+    public bool hudStartUp = true;
+
+    private readonly List<string> _openAfterStart = new();
+    private bool _started;
+
+    protected override void Awake()
+    {
+        if (instance != null && !instance.isDestroyed)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    /// <summary>Runs the level-complete sequence: the level advances and the next level loads.</summary>
-    public void LevelCompleteGenericFunction()
+    // HUD start-up -----------------------------------------------------------------------------------
+
+    /// <summary>Applies the stored sound, music and vibration settings (the settings code implements it).</summary>
+    partial void LoadSoundMusicStatesHook();
+
+    /// <summary>Hands the three settings toggles to the settings code, which keeps and wires them.</summary>
+    partial void BindSettingsToggles(GameObject sound, GameObject music, GameObject vib);
+
+    internal void BindToggles(GameObject sound, GameObject music, GameObject vib) => BindSettingsToggles(sound, music, vib);
+
+    protected override void Start()
     {
         var gm = GameManager.Instance;
-        ProgressAnalytics.LevelCompleteEvent("level_" + (gm.selectedLevel + 1));
-        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + (gm.selectedLevel + 1), "Complete");
-        SFX_VFXManager.instance?.PlayWinSound();
-        SFX_VFXManager.instance?.PlayLevelCompletionParticles();
-        gm.AdvanceLevel();
-        Invoke(nameof(LoadNextLevel), 0.85f);
+        if (!hudStartUp)
+        {
+            LoadSoundMusicStatesHook();
+            _started = true;
+            return;
+        }
+        if (levelNumberText != null) levelNumberText.text = "Level " + (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        LoadSoundMusicStatesHook();
+        UpdateUi();
+        ReCheckRewardStatus();
+        int custom = gm.GetPrefValue(PrefKeys.CustomOpened, 0);
+        var marker = addOnShopBtn != null && addOnShopBtn.transform.childCount > 0 ? addOnShopBtn.transform.GetChild(0).gameObject : null;
+        if (custom == 0 && gm.selectedLevel >= 11) marker?.SetActive(true);
+        else if (custom == 1) marker?.SetActive(false);
+        _started = true;
+        foreach (var name in _openAfterStart) OpenByName(name);
+        _openAfterStart.Clear();
     }
 
-    public void LoadNextLevel() => SceneManager.LoadScene(GameManager.Instance.GetLevelName(GameManager.Instance.selectedLevel));
+    public void UpdateUi()
+    {
+        var gm = GameManager.Instance;
+        if (coinsValuetext != null) coinsValuetext.text = gm.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
+        if (livesValuetext != null) livesValuetext.text = gm.GetLivesNumber().ToString(CultureInfo.InvariantCulture);
+    }
 
-    public void AddCoinsOnUi(int n) { }
-    public void SubtractCoinsOnUi() { }
+    public void CustomizationShopOpened()
+    {
+        ProgressAnalytics.CustomDesignEvent("CustomizationOpen");
+        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "CustomizationOpen");
+        GameManager.Instance.SetPrefValue(PrefKeys.CustomOpened, 1);
+    }
 
-    public void CLOSE_DIALOGUE() { }
+    public void PlayClickSound() => SFX_VFXManager.instance?.PlayClickSound();
+
+    public void ShowBigBanner() => FlowHooks.ShowBigBanner();
+    public void HideBigBanner() => FlowHooks.HideBigBanner();
+
+    // Dialogues and the input gate -------------------------------------------------------------------
+
+    public void AllowInput() => canTakeInput = true;
+    public void DisAllowInput() => canTakeInput = false;
+
+    public void OPEN_DIALOGUE(GameObject dummyDialogue)
+    {
+        canTakeInput = false;
+        if (activeDialogue != null)
+        {
+            activeDialogue.SetActive(false);
+            activeDialogue.transform.localScale = ClosedScale;
+        }
+        dialogues?.SetActive(true);
+        activeDialogue = dummyDialogue;
+        dummyDialogue.SetActive(true);
+        var t = dummyDialogue.transform;
+        t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+        Vibrate(VibrationType.vibType.warning);
+    }
+
+    public void CLOSE_DIALOGUE()
+    {
+        if (activeDialogue != null)
+        {
+            activeDialogue.transform.TweenScale(PopScale, 0.15f).OnComplete(() =>
+            {
+                var current = activeDialogue;
+                if (current == null || current.destroyed) return;
+                current.transform.TweenScale(ClosedScale, 0.15f).OnComplete(() =>
+                {
+                    if (activeDialogue != null && !activeDialogue.destroyed) activeDialogue.SetActive(false);
+                    if (dialogues != null && !dialogues.destroyed) dialogues.SetActive(false);
+                    canTakeInput = true;
+                });
+            });
+        }
+        Vibrate(VibrationType.vibType.warning);
+    }
+
+    public void CloseDialogueForecefully()
+    {
+        if (activeDialogue == null) return;
+        activeDialogue.SetActive(false);
+        dialogues?.SetActive(false);
+    }
+
+    private static void Vibrate(VibrationType.vibType type) => MyVibrator.instance?.Vibrate(type, false);
+
+    // Pause ------------------------------------------------------------------------------------------
+
+    public void OpenPauseDialogue()
+    {
+        GameManager.Instance.isPaused = true;
+        pausePanel?.SetActive(true);
+        Time.timeScale = 0;
+        // The card pops on real time, since game time stands still while paused.
+        var card = pausePanel?.transform.Find("PauseCard");
+        if (card != null)
+        {
+            card.localScale = ClosedScale;
+            card.TweenScale(PopScale, 0.2f).SetUpdate(true).OnComplete(() => card.TweenScale(OpenScale, 0.15f).SetUpdate(true));
+        }
+    }
+
+    public void OnClickContinue_PauseD()
+    {
+        Time.timeScale = 1;
+        PlayClickSound();
+        pausePanel?.SetActive(false);
+        GameManager.Instance.isPaused = false;
+    }
+
+    public void OnClickHome_PauseD()
+    {
+        OnClickContinue_PauseD();
+        SceneManager.LoadScene(ScreensInstaller.MainMenu);
+    }
+
+    public void OnClickLvlSel_PauseD()
+    {
+        OnClickContinue_PauseD();
+        SceneManager.LoadScene(ScreensInstaller.MainMenu);
+    }
+
+    // Outside pages ------------------------------------------------------------------------------------
+
+    public void OnClickPP()
+    {
+        FlowHooks.MarkPausedForOutsidePage();
+        PlayClickSound();
+        GameContext.urls.Open(privacyPolicyUrl);
+    }
+
+    public void OnClickMoreGames()
+    {
+        FlowHooks.MarkPausedForOutsidePage();
+        PlayClickSound();
+        GameContext.urls.Open(moreGamesUrl);
+    }
+
+    public void OnClickRateGame()
+    {
+        PlayClickSound();
+        GameManager.Instance.SetPrefValue(PrefKeys.has_rated, 1);
+        GameContext.urls.Open(storeDetailsUrl + GameContext.device.PackageIdentifier);
+    }
+
+    // Rate dialogue ---------------------------------------------------------------------------------
+
+    public void OnClickStars(int n)
+    {
+        if (n >= 1)
+        {
+            for (int i = 0; i < n && i < stars.Length; i++) stars[i].SetActive(true);
+            if (n >= 4) FlowHooks.Review();
+        }
+        CloseRate();
+    }
+
+    public void CloseRate()
+    {
+        var gm = GameManager.Instance;
+        SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
+        rate_us_dialogue?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the rate dialogue (its parent holds the dimmer) and pops it in.</summary>
+    public void OpenRateDialogue()
+    {
+        if (rate_us_dialogue == null) return;
+        canTakeInput = false;
+        rate_us_dialogue.transform.parent?.gameObject.SetActive(true);
+        rate_us_dialogue.SetActive(true);
+        var t = rate_us_dialogue.transform;
+        t.localScale = ClosedScale;
+        t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+    }
+
+    // Keyboard ----------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+        else if (Input.GetKeyDown(KeyCode.Enter)) PressDefaultButton();
+    }
+
+    /// <summary>Esc: closes what is on top (pause, a pop-up, a dialogue), else opens pause during play.</summary>
+    public void OnEscape()
+    {
+        if (pausePanel != null && pausePanel.activeSelf) { OnClickContinue_PauseD(); return; }
+        if (LoadingPanel != null && LoadingPanel.activeSelf) return;
+        if (rewDialoguesParent != null && rewDialoguesParent.activeSelf) { CloseRewPopup(); return; }
+        if (dialogues != null && dialogues.activeSelf && activeDialogue != null && activeDialogue.activeSelf) { CLOSE_DIALOGUE(); return; }
+        if (rate_us_dialogue != null && rate_us_dialogue.activeInHierarchy) { CloseRate(); return; }
+        if (levelCompleteDialogue != null && levelCompleteDialogue.activeSelf) return;
+        if (hardLevelDialogue != null && hardLevelDialogue.activeSelf) return;
+        var input = LevelManager.instance?._playerInput;
+        if (input != null && (input.isLevelCompleted || input.isLevelFailed)) return;
+        OpenPauseDialogue();
+    }
+
+    /// <summary>Enter: presses the default button of the topmost screen that shows one.</summary>
+    public bool PressDefaultButton()
+    {
+        GameObject?[] order =
+        {
+            pausePanel, rewDialoguesParent, rate_us_dialogue?.transform.parent?.gameObject,
+            dialogues != null && dialogues.activeSelf ? activeDialogue : null,
+            hardLevelRewardedDialogue, levelCompleteDialogue,
+        };
+        foreach (var screen in order)
+        {
+            if (screen == null || !screen.activeInHierarchy) continue;
+            var b = FindDefault(screen);
+            if (b != null) { b.OnPointerClick(); return true; }
+        }
+        return false;
+    }
+
+    private static Button? FindDefault(GameObject root)
+    {
+        var list = new List<Button>();
+        root.GetComponentsInChildren(list);
+        foreach (var b in list)
+            if (b.isDefault && b.interactable && b.isActiveAndEnabled) return b;
+        return null;
+    }
+
+    // Named screens for tools ---------------------------------------------------------------------------
+
+    /// <summary>Opens a screen by its field name (tools and screenshots); waits for the HUD start-up when early.</summary>
+    public void OpenByName(string name)
+    {
+        if (!_started) { _openAfterStart.Add(name); return; }
+        ScreensInstaller.OpenNamed(this, name);
+    }
 }

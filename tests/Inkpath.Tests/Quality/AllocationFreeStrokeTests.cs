@@ -20,7 +20,7 @@ public class AllocationFreeStrokeTests
     [InlineData(1, true)]
     public void Stroke_frames_allocate_nothing_after_warm_up(int level, bool drawn)
     {
-        using var g = new TestGame(QualityFixtures.Levels(2));
+        using var g = new TestGame(QualityFixtures.All());
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         var bench = new FrameBench(g.host, new FrameBenchOptions { renderer = drawn ? new NullRenderer(1080, 1920) : null });
         bench.RunLevel(0, record: false);

@@ -26,11 +26,12 @@ public sealed class FailsInDelayedCall : Component
 [Collection("Serial")]
 public class FuzzTests
 {
-    private static readonly string[] Scenes = LevelList.Names.Take(4).ToArray();
+    // Every scene: the start-up and menu screens and all levels (fixtures stand in for each level).
+    private static readonly string[]? Scenes = null;
 
     private static FuzzRun.GameFactory Fixtures(List<TestGame> games) => _ =>
     {
-        var g = new TestGame(QualityFixtures.Levels(4));
+        var g = new TestGame(QualityFixtures.All());
         games.Add(g);
         return (g.host, null, null);
     };
@@ -59,7 +60,7 @@ public class FuzzTests
 
     private static FuzzSeedResult Run(int seed)
     {
-        using var g = new TestGame(QualityFixtures.Levels(4));
+        using var g = new TestGame(QualityFixtures.All());
         return new Monkey(g.host, seed, scenes: Scenes).Run(20);
     }
 
@@ -85,7 +86,7 @@ public class FuzzTests
             Assert.Contains("seed 5: FAILED at frame", text);
             Assert.Contains(expected, text);
             Assert.Contains("reproduce: inkpath fuzz --seed 5 --seconds 20", text);
-            Assert.Contains("load Level_0", text);
+            Assert.Matches(@"\n    f\d+ (down|up|press button|load) ", text);
             Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
         }
         finally

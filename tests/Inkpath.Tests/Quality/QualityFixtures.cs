@@ -23,6 +23,9 @@ public static class QualityFixtures
             new LevelStep(3, false), new LevelStep(4, false), new LevelStep(5, false));
     }
 
+    /// <summary>The fixtures under every level name (the game moves on to the next level by itself).</summary>
+    public static (int, LevelFile)[] All() => Levels(LevelList.Names.Length);
+
     /// <summary>The fixtures under the first level names, repeated to fill <paramref name="count"/> levels.</summary>
     public static (int, LevelFile)[] Levels(int count) =>
         Enumerable.Range(0, count).Select(i => (i, i % 2 == 0 ? Fixtures.Triangle() : BowTie())).ToArray();

@@ -9,7 +9,7 @@ public class SoakTests
     [Fact]
     public void Ten_levels_three_times_leave_memory_and_engine_counters_where_the_first_pass_left_them()
     {
-        using var g = new TestGame(QualityFixtures.Levels(10));
+        using var g = new TestGame(QualityFixtures.All());
         var output = new StringWriter();
         var report = SoakRun.Run(g.host, Enumerable.Range(0, 10).ToArray(), passes: 3, output);
         Assert.True(report.ok, string.Join("\n", report.problems) + "\n" + output);
@@ -20,7 +20,7 @@ public class SoakTests
     [Fact]
     public void A_leak_left_by_scene_loads_is_reported()
     {
-        using var g = new TestGame(QualityFixtures.Levels(2));
+        using var g = new TestGame(QualityFixtures.All());
         // A persistent object that gathers a child per scene load: the kind of growth the soak is for.
         var keeper = new Inkpath.Platform.GameObject("Keeper");
         Inkpath.Platform.Component.DontDestroyOnLoad(keeper);

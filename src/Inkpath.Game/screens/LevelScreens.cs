@@ -1,0 +1,525 @@
+using System.Numerics;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Ui;
+using static Inkpath.Game.UiKit;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// The HUD and every dialogue of a level scene, built from code as an editor would have laid them out,
+/// and the objects the rewarded features attach their components to.
+/// </summary>
+public sealed class LevelScreens
+{
+    public UiManager ui = null!;
+    public Canvas canvas = null!;
+    /// <summary>Full-screen layer in which animated objects move by their positions.</summary>
+    public Widget fxLayer = null!;
+    public GameObject pauseBtn = null!, settingsBtn = null!;
+    public GameObject hintBtn = null!, skipBtn = null!, missionsBtn = null!, shopBtn = null!;
+    public GameObject hintAdSymbol = null!, hintLock = null!, skipAdSymbol = null!, skipLock = null!;
+    public GameObject missionsDialogue = null!, shopDialogue = null!, settingsDialogue = null!;
+    /// <summary>The mission rows, each with "Text", "Progress" and a "ClaimBtn" child.</summary>
+    public readonly List<GameObject> missionRows = new();
+    /// <summary>The shop's tab buttons and the panel under them where the items go.</summary>
+    public readonly List<GameObject> shopTabs = new();
+    public GameObject shopContent = null!;
+    public GameObject coinVideoBtn = null!;
+    public GameObject hardLevelOfferBtn = null!;
+    /// <summary>The unlock button of each reward pop-up, in rotation order.</summary>
+    public readonly List<GameObject> popupUnlockBtns = new();
+    public GameObject sideRewardBtn = null!, sideRewardInPos = null!, sideRewardOutPos = null!;
+    public Image sideRewardTimer = null!;
+    public GameObject soundToggle = null!, musicToggle = null!, vibToggle = null!;
+
+    public const int MissionRows = 5;
+    public static readonly (string name, string title, ISprite icon, Color color)[] PopupKinds =
+    {
+        ("RewPopup_Pencil", "New pencil!", Icons.Pencil, Palette.Orange),
+        ("RewPopup_Thread", "New thread!", Icons.Music, Palette.Purple),
+        ("RewPopup_Theme", "New theme!", Icons.Star, Palette.Blue),
+    };
+
+    public static LevelScreens Build(LevelScene scene)
+    {
+        var s = new LevelScreens();
+        s.canvas = NewCanvas("UiCanvas", 10);
+        var root = s.canvas.transform;
+        var uiObj = new GameObject("UiManager");
+        var ui = uiObj.AddComponent<UiManager>();
+        uiObj.AddComponent<LevelScreensRef>().screens = s;
+        s.ui = ui;
+
+        s.BuildTop(root);
+        s.BuildBottom(root);
+        s.BuildFx(root);
+        s.BuildFail(root);
+        s.BuildHardWarning(root);
+        s.BuildComplete(root);
+        s.BuildDialogues(root);
+        s.BuildPopups(root);
+        s.BuildPause(root);
+        s.BuildRate(root);
+        s.BuildLoading(root);
+        ui.BindToggles(s.soundToggle, s.musicToggle, s.vibToggle);
+        return s;
+    }
+
+    private static Widget TopAnchored(Widget w, float x, float y) { w.Anchor(0.5f, 1, 0.5f, 1); w.anchoredPosition = new Vector2(x, y); return w; }
+
+    private void BuildTop(Transform root)
+    {
+        var top = new GameObject("GamePlayTopUi", root);
+        var tw = top.AddComponent<Widget>();
+        tw.Anchor(0, 1, 1, 1);
+        tw.pivot = new Vector2(0.5f, 1);
+        tw.Place(0, 0, 0, 290);
+        var strip = Add<Image>(top.transform, "Strip", Vector2.Zero, Vector2.Zero);
+        strip.Stretch(-20, 0, -20, -40);
+        strip.color = Palette.HudStrip;
+        strip.cornerRadius = 60;
+        strip.outlineColor = Palette.Ink.WithAlpha(0.35f);
+        strip.outlineWidth = 4;
+        ui.gamePlayTopUi = top;
+
+        pauseBtn = IconButton(top.transform, "PauseBtn", Icons.Pause, Vector2.Zero, 128, Palette.Orange, ui.OpenPauseDialogue).gameObject;
+        Corner(pauseBtn, 0, 100, -100);
+        settingsBtn = IconButton(top.transform, "SettingsBtn", Icons.Gear, Vector2.Zero, 128, Palette.Blue, () =>
+        {
+            ui.PlayClickSound();
+            if (ui.settingsDialogue != null) ui.OPEN_DIALOGUE(ui.settingsDialogue);
+        }).gameObject;
+        Corner(settingsBtn, 1, -100, -100);
+
+        var level = Label(top.transform, "LevelText", "Level 1", Vector2.Zero, new Vector2(520, 96), 74, Palette.Ink);
+        TopAnchored(level, 0, -92);
+        ui.levelNumberText = level;
+
+        var progGroup = Add<Widget>(top.transform, "ProgressBar", Vector2.Zero, new Vector2(440, 60));
+        TopAnchored(progGroup, 0, -200);
+        ui.progress_Slider = Bar(progGroup.transform, "Progress_Slider", Vector2.Zero, new Vector2(380, 40), Palette.Green);
+
+        var hard = Bar(top.transform, "HardLevel_Slider", new Vector2(-20, 0), new Vector2(340, 40), Palette.Red);
+        TopAnchored(hard, -20, -200);
+        Icon(hard.transform, "Skull", Icons.Skull, new Vector2(205, 0), 66, Palette.Ink);
+        ui.hardLevel_Slider = hard;
+
+        var coins = CoinBadge(top.transform, "CoinsHolder", Vector2.Zero, out var coinText, 270, 96);
+        Corner(coins.gameObject, 0, 205, -205);
+        ui.coinsHolder = coins.gameObject;
+        ui.coinsValuetext = coinText;
+        var lives = Add<Image>(top.transform, "LivesHolder", Vector2.Zero, new Vector2(210, 96));
+        lives.color = Palette.Ink.WithAlpha(0.82f);
+        lives.cornerRadius = 48;
+        lives.raycastTarget = false;
+        Corner(lives.gameObject, 1, -175, -205);
+        Icon(lives.transform, "Heart", Icons.Heart, new Vector2(-57, 0), 86);
+        ui.livesValuetext = Label(lives.transform, "Value", "2", new Vector2(40, 0), new Vector2(110, 80), 50, Palette.White);
+    }
+
+    private static void Corner(GameObject go, float ax, float x, float y)
+    {
+        var w = go.GetComponent<Widget>()!;
+        w.Anchor(ax, 1, ax, 1);
+        w.anchoredPosition = new Vector2(x, y);
+    }
+
+    private GameObject BottomButton(Transform parent, string name, string caption, ISprite icon, Color color, float x, Action onClick, bool rewarded,
+        out GameObject adSymbol, out GameObject lockForm, bool markerFirst = false)
+    {
+        var f = Add<ButtonFace>(parent, name, new Vector2(x, 150), new Vector2(156, 156));
+        f.Anchor(0.5f, 0, 0.5f, 0);
+        f.round = true;
+        f.color = color;
+        f.raycastTarget = true;
+        f.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+        if (markerFirst)
+        {
+            var mark = Add<Image>(f.transform, "AttentionMarker", new Vector2(58, 60), new Vector2(50, 50), active: false);
+            mark.color = Palette.Red;
+            mark.cornerRadius = 25;
+            mark.outlineColor = Palette.White;
+            mark.outlineWidth = 5;
+            mark.raycastTarget = false;
+            Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
+        }
+        Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -110), new Vector2(220, 56), 42, Palette.Ink);
+        cap.raycastTarget = false;
+        adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
+        var ad = adSymbol.GetComponent<Image>()!;
+        ad.color = Palette.Purple;
+        ad.cornerRadius = 16;
+        ad.raycastTarget = false;
+        Icon(adSymbol.transform, "Video", Icons.Video, Vector2.Zero, 44, Palette.White);
+        var lk = Add<Image>(f.transform, "Lock", new Vector2(0, 0), new Vector2(150, 150), active: false);
+        lk.color = Palette.Ink.WithAlpha(0.55f);
+        lk.cornerRadius = 75;
+        lk.raycastTarget = false;
+        Icon(lk.transform, "LockIcon", Icons.Lock, Vector2.Zero, 80, Palette.White);
+        lockForm = lk.gameObject;
+        return f.gameObject;
+    }
+
+    private void BuildBottom(Transform root)
+    {
+        var bottom = new GameObject("GamePlayBottomUi", root);
+        var bw = bottom.AddComponent<Widget>();
+        bw.Anchor(0, 0, 1, 0);
+        bw.pivot = new Vector2(0.5f, 0);
+        bw.Place(0, 0, 0, 260);
+        ui.gamePlayBottomUi = bottom;
+        var t = bottom.transform;
+        missionsBtn = BottomButton(t, "MissionsBtn", "Missions", Icons.Flag, Palette.Green, -400, () =>
+        {
+            ui.PlayClickSound();
+            ui.OPEN_DIALOGUE(missionsDialogue);
+        }, false, out _, out _);
+        var dot = Add<Image>(missionsBtn.transform, "RedDot", new Vector2(56, 58), new Vector2(46, 46), active: false);
+        dot.color = Palette.Red;
+        dot.cornerRadius = 23;
+        dot.outlineColor = Palette.White;
+        dot.outlineWidth = 5;
+        dot.raycastTarget = false;
+        ui.redDot = dot.gameObject;
+        ui.missionsBtn = missionsBtn;
+
+        shopBtn = BottomButton(t, "AddOnShopBtn", "Shop", Icons.Shop, Palette.Orange, -215, () =>
+        {
+            ui.PlayClickSound();
+            ui.CustomizationShopOpened();
+            shopBtn.transform.GetChild(0).gameObject.SetActive(false);
+            ui.OPEN_DIALOGUE(shopDialogue);
+        }, false, out _, out _, markerFirst: true);
+        ui.addOnShopBtn = shopBtn;
+
+        hintBtn = BottomButton(t, "HintBtn", "Hint", Icons.Bulb, Palette.Blue, 215, () => ui.PlayClickSound(), true, out hintAdSymbol, out hintLock);
+        var shine = Add<ShineEffect>(hintBtn.transform, "Shine", new Vector2(0, 6), new Vector2(140, 140));
+        shine.enabled = false;
+        var pulse = hintBtn.AddComponent<PulseAnimation>();
+        pulse.enabled = false;
+        ui.hintBtn = hintBtn;
+        skipBtn = BottomButton(t, "SkipBtn", "Skip", Icons.Skip, Palette.Purple, 400, () => ui.PlayClickSound(), true, out skipAdSymbol, out skipLock);
+    }
+
+    private void BuildFx(Transform root)
+    {
+        fxLayer = Group(root, "CoinFx");
+        var t = fxLayer.transform;
+        var start = Add<Widget>(t, "CoinStartPos", Vector2.Zero, new Vector2(10, 10));
+        start.transform.localPosition = new Vector3(0, 150, 0);
+        start.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        ui.coinStartPos = start.transform;
+        var coinIcon = ui.coinsHolder!.transform.Find("Coin")!;
+        var end = Add<Widget>(coinIcon, "CoinEndPos", Vector2.Zero, new Vector2(10, 10));
+        ui.coinEndPos = end.transform;
+        const int count = 8;
+        var coins = new GameObject[count];
+        var spots = new Transform[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count + 0.3f;
+            float rad = 170 + 40 * (i % 2);
+            var spot = Add<Widget>(t, "CoinsDispersePos_" + i, Vector2.Zero, new Vector2(10, 10));
+            spot.transform.localPosition = new Vector3(MathF.Cos(a) * rad, 150 + MathF.Sin(a) * rad, 0);
+            spots[i] = spot.transform;
+            var coin = Icon(t, "CoinForAnim_" + i, Icons.Coin, Vector2.Zero, 96);
+            coin.gameObject.SetActive(false);
+            coins[i] = coin.gameObject;
+        }
+        ui.coinsForAnim = coins;
+        ui.coinsDispersePos = spots;
+
+        var holder = Add<Widget>(t, "CoinsAddAnimHolder", Vector2.Zero, new Vector2(260, 100));
+        var follow = holder.gameObject.AddComponent<FollowAnchor>();
+        follow.target = ui.coinsHolder.transform;
+        follow.offset = new Vector3(20, -130, 0);
+        var def = Add<Widget>(holder.transform, "CoinsAddAnimDefPos", Vector2.Zero, new Vector2(10, 10));
+        ui.coinsAddAnimDefPos = def.transform;
+        var up = Add<Widget>(holder.transform, "CoinsAddAnimUpPos", Vector2.Zero, new Vector2(10, 10));
+        up.transform.localPosition = new Vector3(0, 110, 0);
+        ui.coinsAddAnimUpPos = up.transform;
+        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldDeep);
+        gain.gameObject.SetActive(false);
+        ui.coinsAddAnimText = gain;
+
+        // The timed side reward button rests outside the right edge until it is offered.
+        var outPos = Add<Widget>(t, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
+        outPos.transform.localPosition = new Vector3(760, -330, 0);
+        var inPos = Add<Widget>(t, "RandomRewSideBtn_InPos", Vector2.Zero, new Vector2(10, 10));
+        inPos.transform.localPosition = new Vector3(420, -330, 0);
+        sideRewardOutPos = outPos.gameObject;
+        sideRewardInPos = inPos.gameObject;
+        var side = Add<ButtonFace>(t, "RandomRewSideBtn", Vector2.Zero, new Vector2(190, 190));
+        side.round = true;
+        side.color = Palette.Gold;
+        side.raycastTarget = true;
+        side.transform.localPosition = outPos.transform.localPosition;
+        side.gameObject.AddComponent<Button>();
+        var timer = Add<Image>(side.transform, "GreenTimer", new Vector2(0, 6), new Vector2(170, 170));
+        timer.color = Palette.Green.WithAlpha(0.55f);
+        timer.filled = true;
+        timer.fillMethod = FillMethod.Radial360;
+        timer.raycastTarget = false;
+        Icon(side.transform, "Coin", Icons.Coin, new Vector2(0, 20), 100);
+        Label(side.transform, "Amount", "+70", new Vector2(0, -50), new Vector2(150, 50), 44, Palette.Ink);
+        sideRewardBtn = side.gameObject;
+        sideRewardTimer = timer;
+    }
+
+    private static Image Banner(Transform parent, string name, string text, ISprite icon, Color color, bool active)
+    {
+        var g = new GameObject(name, parent, active);
+        var gw = g.AddComponent<Widget>();
+        gw.Stretch();
+        var band = Add<Image>(g.transform, "Band", new Vector2(0, 380), new Vector2(1200, 230));
+        band.color = color;
+        band.raycastTarget = false;
+        band.outlineColor = Palette.Ink;
+        band.outlineWidth = 6;
+        Icon(band.transform, "Icon", icon, new Vector2(-330, 0), 150, Palette.White);
+        Label(band.transform, "Text", text, new Vector2(80, 0), new Vector2(640, 150), 96, Palette.White);
+        return band;
+    }
+
+    private void BuildFail(Transform root)
+    {
+        var b = Banner(root, "LevelFailDialogue", "Try again!", Icons.Retry, Palette.Red, false);
+        ui.levelFailDialogue = b.transform.parent!.gameObject;
+    }
+
+    private void BuildHardWarning(Transform root)
+    {
+        var b = Banner(root, "HardLevelDialogue", "Hard level!", Icons.Skull, Palette.Ink, false);
+        var dim = Dim(b.transform.parent!, "Dim", Palette.Overlay.WithAlpha(0.25f));
+        dim.raycastTarget = false;
+        ui.hardLevelDialogue = b.transform.parent!.gameObject;
+    }
+
+    private void BuildComplete(Transform root)
+    {
+        var group = Group(root, "LevelCompleteDialogue", active: false);
+        var dim = Dim(group.transform, "Dim", Palette.Overlay.WithAlpha(0.12f));
+        dim.raycastTarget = true;
+        ui.levelCompleteDialogue = group.gameObject;
+
+        var head = Add<PanelFace>(group.transform, "Header", Vector2.Zero, new Vector2(900, 330));
+        head.Anchor(0.5f, 1, 0.5f, 1);
+        head.anchoredPosition = new Vector2(0, -250);
+        head.ruled = false;
+        Title(head.transform, "Well done!", Palette.Green, 620);
+        for (int i = 0; i < 3; i++)
+            Icon(head.transform, "Star_" + i, Icons.Star, new Vector2(-190 + i * 190, i == 1 ? -10 : -30), i == 1 ? 150 : 120);
+        var sub = Label(head.transform, "Solved", "Drawing complete", new Vector2(0, -125), new Vector2(700, 70), 52, Palette.InkSoft);
+        sub.raycastTarget = false;
+
+        var btns = new GameObject("LeveCompleteDialBtns", group.transform, active: false);
+        var bw = btns.AddComponent<Widget>();
+        bw.Anchor(0.5f, 0, 0.5f, 0);
+        bw.Place(0, 330, 1000, 420);
+        ui.leveCompleteDialBtns = btns;
+        var nextGroup = Add<Widget>(btns.transform, "NextBtns", new Vector2(0, 90), new Vector2(640, 180));
+        var next = BigButton(nextGroup.transform, "NextSimpleBtn", "Next", Icons.Next, Vector2.Zero, Palette.Green, ui.OnClickNext, 640, 180);
+        next.isDefault = true;
+        ui.nextSimpleBtn = next.gameObject;
+        var red = BigButton(nextGroup.transform, "NextRedBtn", "Hard level", Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
+        red.isDefault = true;
+        ui.nextRedBtn = red.gameObject;
+        BigButton(btns.transform, "RetryBtn", "Replay", Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
+        BigButton(btns.transform, "HomeBtn", "Levels", Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
+
+        var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, 700), active: false);
+        offer.Anchor(0.5f, 0, 0.5f, 0);
+        offer.anchoredPosition = new Vector2(0, 500);
+        offer.transform.localScale = UiManager.ClosedScale;
+        Title(offer.transform, "Hard level", Palette.Red, 560);
+        Icon(offer.transform, "Skull", Icons.Skull, new Vector2(0, 150), 170, Palette.Ink);
+        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a video to unlock it!", new Vector2(0, 0), new Vector2(760, 140), 46, Palette.Ink);
+        var play = BigButton(offer.transform, "RewHardLevelBtn", "Unlock", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
+        play.isDefault = true;
+        hardLevelOfferBtn = play.gameObject;
+        var later = Label(offer.transform, "NotNowBtn", "Not now", new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        later.raycastTarget = true;
+        later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
+        ui.hardLevelRewardedDialogue = offer.gameObject;
+    }
+
+    private PanelFace Dialogue(Transform parent, string name, string title, Vector2 size, Color ribbon)
+    {
+        var p = Panel(parent, name, size, new Vector2(0, -40), active: false);
+        p.transform.localScale = UiManager.ClosedScale;
+        Title(p.transform, title, ribbon);
+        CloseButton(p.transform, () => { ui.PlayClickSound(); ui.CLOSE_DIALOGUE(); });
+        return p;
+    }
+
+    private void BuildDialogues(Transform root)
+    {
+        var group = Group(root, "Dialogues", active: false);
+        Dim(group.transform);
+        ui.dialogues = group.gameObject;
+        var t = group.transform;
+
+        BuildSettings(t);
+
+        // Missions
+        var mis = Dialogue(t, "MissionsDialogue", "Missions", new Vector2(940, 1320), Palette.Green);
+        for (int i = 0; i < MissionRows; i++)
+        {
+            var row = Add<Image>(mis.transform, "Mission_" + i, new Vector2(0, 380 - i * 195), new Vector2(820, 170));
+            row.color = Palette.PaperDeep;
+            row.cornerRadius = 36;
+            row.raycastTarget = false;
+            Icon(row.transform, "Flag", Icons.Flag, new Vector2(-340, 0), 80, Palette.Green);
+            Label(row.transform, "Text", "Mission", new Vector2(-60, 25), new Vector2(460, 64), 44, Palette.Ink, TextAnchor.MiddleLeft);
+            Label(row.transform, "Progress", "0 / 1", new Vector2(-60, -35), new Vector2(460, 50), 36, Palette.InkSoft, TextAnchor.MiddleLeft);
+            var claim = BigButton(row.transform, "ClaimBtn", "20", Icons.Coin, new Vector2(275, 0), Palette.Grey, null, 220, 120);
+            missionRows.Add(row.gameObject);
+            _ = claim;
+        }
+        missionsDialogue = mis.gameObject;
+
+        // Shop
+        var shop = Dialogue(t, "ShopDialogue", "Shop", new Vector2(960, 1460), Palette.Orange);
+        string[] tabs = { "Pencils", "Threads", "Themes", "Music" };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
+            shopTabs.Add(tab.gameObject);
+        }
+        var content = Add<Image>(shop.transform, "ShopContent", new Vector2(0, -110), new Vector2(860, 1060));
+        content.color = Palette.PaperDeep.WithAlpha(0.8f);
+        content.cornerRadius = 40;
+        content.raycastTarget = false;
+        shopContent = content.gameObject;
+        shopDialogue = shop.gameObject;
+
+        // Not enough coins
+        var poor = Dialogue(t, "InSufficientCoinsDialogue", "Not enough coins", new Vector2(880, 940), Palette.Red);
+        Icon(poor.transform, "Coin", Icons.Coin, new Vector2(0, 170), 220);
+        Label(poor.transform, "Text", "Watch a short video\nto get 50 coins", new Vector2(0, -30), new Vector2(760, 150), 54, Palette.Ink);
+        var video = BigButton(poor.transform, "CoinVideoBtn", "+50", Icons.Video, new Vector2(0, -230), Palette.Green, null, 520, 160);
+        video.isDefault = true;
+        coinVideoBtn = video.gameObject;
+        ui.inSufficientCoinsDialogue = poor.gameObject;
+    }
+
+    private void BuildSettings(Transform t)
+    {
+        var set = Dialogue(t, "SettingsDialogue", "Settings", new Vector2(900, 1180), Palette.Blue);
+        soundToggle = Toggle(set.transform, "SoundBtn", "Sound", Icons.Sound, new Vector2(0, 330)).gameObject;
+        musicToggle = Toggle(set.transform, "MusicBtn", "Music", Icons.Music, new Vector2(0, 150)).gameObject;
+        vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
+        SmallLink(set.transform, "PrivacyBtn", "Privacy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
+        SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
+        SmallLink(set.transform, "RateBtn", "Rate us", Icons.Star, new Vector2(260, -290), Palette.Purple, () =>
+        {
+            ui.PlayClickSound();
+            ui.CloseDialogueForecefully();
+            ui.OpenRateDialogue();
+        });
+        ui.settingsDialogue = set.gameObject;
+        settingsDialogue = set.gameObject;
+
+    }
+
+    /// <summary>A screen manager for a menu scene: the settings and rate dialogues, no HUD.</summary>
+    public static LevelScreens BuildMenuManager(Canvas canvas)
+    {
+        var s = new LevelScreens { canvas = canvas };
+        var uiObj = new GameObject("UiManager");
+        s.ui = uiObj.AddComponent<UiManager>();
+        s.ui.hudStartUp = false;
+        uiObj.AddComponent<LevelScreensRef>().screens = s;
+        var group = Group(canvas.transform, "Dialogues", active: false);
+        Dim(group.transform);
+        s.ui.dialogues = group.gameObject;
+        s.BuildSettings(group.transform);
+        s.BuildRate(canvas.transform);
+        s.ui.BindToggles(s.soundToggle, s.musicToggle, s.vibToggle);
+        return s;
+    }
+
+    private static void SmallLink(Transform parent, string name, string caption, ISprite icon, Vector2 pos, Color color, Action onClick)
+    {
+        var b = IconButton(parent, name, icon, pos, 140, color, onClick);
+        Label(b.transform, "Caption", caption, new Vector2(0, -110), new Vector2(250, 56), 40, Palette.Ink);
+    }
+
+    private void BuildPopups(Transform root)
+    {
+        var group = Group(root, "RewDialoguesParent", active: false);
+        Dim(group.transform);
+        ui.rewDialoguesParent = group.gameObject;
+        var list = new List<GameObject>();
+        foreach (var (name, title, icon, color) in PopupKinds)
+        {
+            var p = Panel(group.transform, name, new Vector2(860, 1000), active: false);
+            p.transform.localScale = UiManager.ClosedScale;
+            Title(p.transform, title, color);
+            CloseButton(p.transform, () => { ui.PlayClickSound(); ui.CloseRewPopup(); });
+            var glow = Add<Image>(p.transform, "Glow", new Vector2(0, 150), new Vector2(360, 360));
+            glow.color = color.WithAlpha(0.22f);
+            glow.cornerRadius = 180;
+            glow.raycastTarget = false;
+            Icon(p.transform, "Item", icon, new Vector2(0, 150), 260, color);
+            Label(p.transform, "Text", "Free with a short video", new Vector2(0, -100), new Vector2(720, 80), 52, Palette.Ink);
+            var unlock = BigButton(p.transform, "UnlockBtn", "Unlock", Icons.Video, new Vector2(0, -290), Palette.Green, null, 520, 160);
+            unlock.isDefault = true;
+            popupUnlockBtns.Add(unlock.gameObject);
+            list.Add(p.gameObject);
+        }
+        ui.allRewDialogues = list.ToArray();
+    }
+
+    private void BuildPause(Transform root)
+    {
+        var group = Group(root, "PausePanel", active: false);
+        Dim(group.transform);
+        ui.pausePanel = group.gameObject;
+        var card = Panel(group.transform, "PauseCard", new Vector2(820, 940));
+        Title(card.transform, "Paused", Palette.Orange);
+        var cont = BigButton(card.transform, "ContinueBtn", "Continue", Icons.Play, new Vector2(0, 180), Palette.Green, ui.OnClickContinue_PauseD);
+        cont.isDefault = true;
+        BigButton(card.transform, "LevelsBtn", "Levels", Icons.Grid, new Vector2(0, -20), Palette.Blue, ui.OnClickLvlSel_PauseD);
+        BigButton(card.transform, "HomeBtn", "Home", Icons.Home, new Vector2(0, -220), Palette.Orange, ui.OnClickHome_PauseD);
+    }
+
+    private void BuildRate(Transform root)
+    {
+        var group = Group(root, "RateUs", active: false);
+        Dim(group.transform);
+        var p = Panel(group.transform, "Rate_us_dialogue", new Vector2(900, 820));
+        p.transform.localScale = UiManager.ClosedScale;
+        Title(p.transform, "Rate us", Palette.Purple);
+        Label(p.transform, "Text", "Enjoying the puzzles?", new Vector2(0, 170), new Vector2(760, 90), 58, Palette.Ink);
+        var stars = new GameObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int n = i + 1;
+            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2(-320 + i * 160, 0), new Vector2(150, 150));
+            b.sprite = Icons.StarEmpty;
+            b.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnClickStars(n); });
+            var full = Icon(b.transform, "Star", Icons.Star, Vector2.Zero, 150);
+            full.gameObject.SetActive(false);
+            stars[i] = full.gameObject;
+        }
+        ui.stars = stars;
+        var later = BigButton(p.transform, "LaterBtn", "Later", null, new Vector2(0, -220), Palette.Grey, () => { ui.PlayClickSound(); ui.CloseRate(); }, 420, 140);
+        later.isDefault = true;
+        ui.rate_us_dialogue = p.gameObject;
+    }
+
+    private void BuildLoading(Transform root)
+    {
+        var panel = Add<Image>(root, "LoadingPanel", Vector2.Zero, Vector2.Zero, active: false);
+        panel.Stretch(-400, -400, -400, -400);
+        panel.color = Palette.Paper;
+        Icon(panel.transform, "Pencil", Icons.Pencil, new Vector2(0, 160), 240);
+        Label(panel.transform, "Text", "Loading…", new Vector2(0, -20), new Vector2(600, 110), 80, Palette.Ink);
+        FillBar(panel.transform, "FillBarLoading", new Vector2(0, -160), new Vector2(720, 70), Palette.Orange, out var fill);
+        ui.fillBarLoading = fill;
+        ui.LoadingPanel = panel.gameObject;
+    }
+}

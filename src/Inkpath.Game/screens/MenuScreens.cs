@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Ui;
+using static Inkpath.Game.UiKit;
+
+namespace Inkpath.Game;
+
+/// <summary>The main menu and the two layouts of level selection.</summary>
+public static class MenuScreens
+{
+    public const int Columns = 4, PageSize = 20;
+    public const float TileSize = 210, TileGap = 40;
+
+    private static (Canvas canvas, LevelScreens screens) Base(string canvasName)
+    {
+        var camObj = new GameObject("Main Camera");
+        camObj.tag = "MainCamera";
+        camObj.transform.localPosition = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        cam.backgroundColor = StartupScreens.Background;
+        PersistentObjects.Ensure();
+        var canvas = NewCanvas(canvasName, 10);
+        var bg = Add<PanelFace>(canvas.transform, "Paper", Vector2.Zero, Vector2.Zero);
+        bg.Stretch(-80, -80, -80, -80);
+        bg.color = StartupScreens.Background;
+        bg.border = Color.clear;
+        return (canvas, null!);
+    }
+
+    private static LevelScreens Finish(Canvas canvas)
+    {
+        var screens = LevelScreens.BuildMenuManager(canvas);
+        return screens;
+    }
+
+    private static string LevelSelectionScene() =>
+        GameManager.Instance.GetPrefValue(PrefKeys.levelVariantTest, 0) != 0 ? ScreensInstaller.LevelSelectionV2 : ScreensInstaller.LevelSelection;
+
+    /// <summary>Plays the level with this index.</summary>
+    public static void PlayLevel(int index)
+    {
+        SFX_VFXManager.instance?.PlayClickSound();
+        var gm = GameManager.Instance;
+        gm.selectedLevel = index;
+        SceneManager.LoadScene(gm.GetLevelName(index));
+    }
+
+    public static void BuildMainMenu()
+    {
+        var (canvas, _) = Base("MainMenuCanvas");
+        var root = canvas.transform;
+        var gm = GameManager.Instance;
+        int furthest = Math.Min(gm.GetLevelNumber(), gm.levelNames.Length - 1);
+
+        Icon(root, "Logo", Icons.Pencil, new Vector2(0, 560), 320);
+        Label(root, "Name", "Inkpath", new Vector2(0, 330), new Vector2(900, 190), 170, Palette.Ink);
+        Label(root, "Tagline", "One line. No lifting.", new Vector2(0, 200), new Vector2(900, 80), 58, Palette.InkSoft);
+        var coins = CoinBadge(root, "Coins", Vector2.Zero, out var coinText, 280, 100);
+        coins.Anchor(0, 1, 0, 1);
+        coins.anchoredPosition = new Vector2(200, -110);
+        coinText.text = gm.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
+
+        var play = BigButton(root, "PlayBtn", "Play", Icons.Play, new Vector2(0, -60), Palette.Green, () => PlayLevel(furthest), 660, 190);
+        play.isDefault = true;
+        Label(root, "Continue", "Level " + (furthest + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, -200), new Vector2(600, 70), 52, Palette.InkSoft);
+        BigButton(root, "LevelsBtn", "Levels", Icons.Grid, new Vector2(0, -360), Palette.Blue, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            SceneManager.LoadScene(LevelSelectionScene());
+        });
+        var screens = Finish(canvas);
+        var settings = IconButton(root, "SettingsBtn", Icons.Gear, Vector2.Zero, 130, Palette.Orange, () =>
+        {
+            screens.ui.PlayClickSound();
+            screens.ui.OPEN_DIALOGUE(screens.settingsDialogue);
+        });
+        var sw = settings.GetComponent<Widget>()!;
+        sw.Anchor(1, 1, 1, 1);
+        sw.anchoredPosition = new Vector2(-110, -110);
+        // The settings button must sit under the dialogues in drawing order.
+        MoveBehind(settings.gameObject, screens.ui.dialogues!);
+    }
+
+    /// <summary>Re-parents so that <paramref name="go"/> is drawn before <paramref name="front"/> (same parent).</summary>
+    private static void MoveBehind(GameObject go, GameObject front)
+    {
+        var parent = front.transform.parent!;
+        var after = new List<Transform>();
+        bool seen = false;
+        foreach (var c in parent.children.ToArray())
+        {
+            if (c == front.transform) seen = true;
+            if (seen && c != go.transform) after.Add(c);
+        }
+        foreach (var c in after) { c.SetParent(null); c.SetParent(parent); }
+    }
+
+    public static void BuildLevelSelection(bool paged)
+    {
+        var (canvas, _) = Base(paged ? "LevelSelectionV2Canvas" : "LevelSelectionCanvas");
+        var root = canvas.transform;
+        var gm = GameManager.Instance;
+        int furthest = gm.GetLevelNumber();
+        int total = gm.levelNames.Length;
+
+        var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 240));
+        head.Anchor(0.5f, 1, 0.5f, 1);
+        head.pivot = new Vector2(0.5f, 1);
+        Label(head.transform, "Title", "Levels", new Vector2(0, -10), new Vector2(600, 130), 110, Palette.Ink);
+        var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            SceneManager.LoadScene(ScreensInstaller.MainMenu);
+        });
+        _ = back;
+        Label(head.transform, "Progress", $"{Math.Min(furthest + 1, total)} / {total}", new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
+
+        var view = Add<LevelGridView>(root, "LevelGrid", Vector2.Zero, Vector2.Zero);
+        view.Stretch(40, paged ? 260 : 60, 40, 260);
+        view.clipChildren = true;
+        view.raycastTarget = true;
+        view.paged = paged;
+        var content = Add<Widget>(view.transform, "Content", Vector2.Zero, Vector2.Zero);
+        content.Anchor(0.5f, 1, 0.5f, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        view.content = content;
+
+        int pages = (total + PageSize - 1) / PageSize;
+        for (int i = 0; i < total; i++)
+        {
+            Vector2 pos;
+            if (paged)
+            {
+                int page = i / PageSize, k = i % PageSize;
+                pos = new Vector2(page * 1080 + (k % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (k / Columns) * (TileSize + TileGap));
+            }
+            else pos = new Vector2((i % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (i / Columns) * (TileSize + TileGap));
+            BuildTile(content.transform, i, furthest, pos);
+        }
+        int rows = (total + Columns - 1) / Columns;
+        content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(1000, rows * (TileSize + TileGap) + 40);
+
+        if (paged)
+        {
+            view.pageCount = pages;
+            view.page = Math.Clamp(furthest / PageSize, 0, pages - 1);
+            var nav = Add<Widget>(root, "PageNav", Vector2.Zero, new Vector2(1000, 200));
+            nav.Anchor(0.5f, 0, 0.5f, 0);
+            nav.anchoredPosition = new Vector2(0, 150);
+            IconButton(nav.transform, "PrevBtn", Icons.Play, new Vector2(-380, 0), 140, Palette.Blue, () => view.Turn(-1)).transform.localRotation = 0;
+            var prevIcon = nav.transform.Find("PrevBtn")!.Find("Icon")!;
+            prevIcon.localScale = new Vector3(-1, 1, 1);
+            IconButton(nav.transform, "NextBtn", Icons.Play, new Vector2(380, 0), 140, Palette.Blue, () => view.Turn(1));
+            view.pageLabel = Label(nav.transform, "Page", "", Vector2.Zero, new Vector2(400, 90), 56, Palette.Ink);
+        }
+        else view.ScrollTo(furthest / Columns);
+        view.Refresh();
+        Finish(canvas);
+    }
+
+    private static void BuildTile(Transform parent, int index, int furthest, Vector2 pos)
+    {
+        bool unlocked = index <= furthest;
+        bool hard = index > 0 && index % 5 == 0;
+        bool current = index == furthest;
+        var color = !unlocked ? Palette.Grey : current ? Palette.Orange : hard ? Palette.Red : Palette.Green;
+        var face = Add<ButtonFace>(parent, "Level_" + index, pos, new Vector2(TileSize, TileSize));
+        face.Anchor(0.5f, 1, 0.5f, 1);
+        face.color = color;
+        face.raycastTarget = true;
+        var b = face.gameObject.AddComponent<Button>();
+        b.interactable = unlocked;
+        if (unlocked)
+        {
+            int i = index;
+            b.onClick.AddListener(() => PlayLevel(i));
+            Label(face.transform, "Number", (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 8), new Vector2(170, 110), 84, Palette.White);
+        }
+        else Icon(face.transform, "Lock", Icons.Lock, new Vector2(0, 8), 100, Palette.White.WithAlpha(0.9f));
+        if (hard)
+        {
+            var badge = Add<Image>(face.transform, "Hard", new Vector2(72, 72), new Vector2(70, 70));
+            badge.color = Palette.Ink;
+            badge.cornerRadius = 35;
+            badge.raycastTarget = false;
+            Icon(badge.transform, "Skull", Icons.Skull, Vector2.Zero, 50, Palette.White);
+        }
+        if (current)
+        {
+            var ring = Add<Image>(face.transform, "Current", new Vector2(0, 4), new Vector2(TileSize + 26, TileSize + 26));
+            ring.color = Palette.Gold.WithAlpha(0.3f);
+            ring.outlineColor = Palette.Gold;
+            ring.outlineWidth = 10;
+            ring.cornerRadius = 54;
+            ring.raycastTarget = false;
+            face.gameObject.AddComponent<PulseAnimation>().amplitude = 0.05f;
+        }
+    }
+}
+
+/// <summary>
+/// The level grid: scrolls with the wheel and by dragging (list layout), or turns pages of twenty
+/// (paged layout, also by a horizontal drag).
+/// </summary>
+public sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
+{
+    public Widget? content;
+    public bool paged;
+    public int page, pageCount = 1;
+    public Text? pageLabel;
+    public const float WheelStep = 160;
+    private float _dragSum;
+
+    public float scroll => content?.anchoredPosition.Y ?? 0;
+
+    public float maxScroll => content == null ? 0 : Math.Max(0, content.sizeDelta.Y - rect.height);
+
+    public void ScrollTo(int row) => SetScroll(row * (MenuScreens.TileSize + MenuScreens.TileGap) - 200);
+
+    public void SetScroll(float y)
+    {
+        if (content == null) return;
+        float max = rect.height > 0 ? maxScroll : content.sizeDelta.Y;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Clamp(y, 0, Math.Max(0, max)));
+    }
+
+    public void OnScroll(float delta)
+    {
+        if (paged) Turn(delta > 0 ? -1 : 1);
+        else SetScroll(scroll - delta * WheelStep);
+    }
+
+    public void OnBeginDrag(Vector2 p) => _dragSum = 0;
+
+    public void OnDrag(Vector2 p, Vector2 delta)
+    {
+        if (paged) { _dragSum += delta.X; return; }
+        SetScroll(scroll + delta.Y);
+    }
+
+    public void OnEndDrag(Vector2 p)
+    {
+        if (paged && Math.Abs(_dragSum) > 120) Turn(_dragSum < 0 ? 1 : -1);
+    }
+
+    public void Turn(int by)
+    {
+        page = Math.Clamp(page + by, 0, pageCount - 1);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (paged && content != null) content.anchoredPosition = new Vector2(-page * 1080, 0);
+        if (pageLabel != null) pageLabel.text = $"Page {page + 1} / {pageCount}";
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Globalization;
+using Inkpath.Platform;
+using Inkpath.Platform.Tweens;
+using Inkpath.Platform.Ui;
+
+namespace Inkpath.Game;
+
+// The level-end flow and scene navigation.
+public sealed partial class UiManager
+{
+    public const float FirstWait = 0.35f, JumpWait = 0.5f, ButtonsWait = 0.2f;
+
+    /// <summary>Starts the level-complete sequence; stroke play calls it once per completion.</summary>
+    public void LevelCompleteGenericFunction() => StartCoroutine(LevelCompleteSequence());
+
+    private IEnumerator LevelCompleteSequence()
+    {
+        var gm = GameManager.Instance;
+        gamePlayTopUi?.SetActive(false);
+        levelCompleteDialogue?.SetActive(true);
+        var sfx = SFX_VFXManager.instance;
+        sfx?.PlayWinSound();
+        sfx?.PlayLevelCompletionParticles();
+        Vibrate(VibrationType.vibType.rigid);
+
+        string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        ProgressAnalytics.LevelCompleteEvent("level_" + n);
+        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + n, "Complete");
+
+        if (gm.selectedLevel >= 20) FlowHooks.SetTimeLeft((float)CloudServicesManager.AdTimer2);
+        if (gm.GetLevelNumber() == 7) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
+        if (gm.selectedLevel >= 7 && CloudServicesManager.canShowBigbanner == 1) ShowBigBanner();
+
+        gm.AdvanceLevel();
+
+        int r = gm.selectedLevel % 5;
+        float target = r / 5f > 0.1f ? r / 5f : 1.0f;
+        hardLevel_Slider?.TweenValue(target, 0.25f);
+
+        if (gm.selectedLevel % 5 == 0)
+        {
+            if (CloudServicesManager.canShowRewOnHardLevel)
+            {
+                HideBigBanner();
+                nextSimpleBtn?.transform.parent?.gameObject.SetActive(false);
+                if (hardLevelRewardedDialogue != null)
+                {
+                    hardLevelRewardedDialogue.SetActive(true);
+                    var t = hardLevelRewardedDialogue.transform;
+                    t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+                }
+            }
+            else
+            {
+                nextSimpleBtn?.SetActive(false);
+                nextRedBtn?.SetActive(true);
+            }
+        }
+
+        hasToShowRewPopup = false;
+        gamePlayBottomUi?.SetActive(false);
+
+        yield return new WaitForSeconds(FirstWait);
+
+        firstAdExeption = CloudServicesManager.firstAdTest == 1 ? 2 : 4;
+        int jumped = gm.GetPrefValue(PrefKeys.firstLevelAdException, 0);
+        if (jumped < firstAdExeption)
+        {
+            gm.SetPrefValue(PrefKeys.firstLevelAdException, jumped + 1);
+            yield return new WaitForSeconds(JumpWait);
+            SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
+            yield break;
+        }
+        if (gm.selectedLevel == 15 && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
+        {
+            gm.SetPrefValue(PrefKeys.rateUs, 1);
+            FlowHooks.Review();
+        }
+        else if (FlowHooks.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == 3) && !hasToShowRewPopup)
+        {
+            FlowHooks.ResetTimer();
+            FlowHooks.ShowInterstitial();
+        }
+
+        yield return new WaitForSeconds(ButtonsWait);
+
+        if (hasToShowRewPopup)
+        {
+            HideBigBanner();
+            OpenRewPopUp();
+            yield return new WaitForSeconds(ButtonsWait);
+        }
+        bool offerShowing = hardLevelRewardedDialogue != null && hardLevelRewardedDialogue.activeSelf;
+        leveCompleteDialBtns?.SetActive(!offerShowing);
+    }
+
+    public void OnClickNext()
+    {
+        PlayClickSound();
+        HideBigBanner();
+        var gm = GameManager.Instance;
+        if (nextRedBtn != null && nextRedBtn.activeInHierarchy) gm.canShowHardLevel = true;
+        SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
+    }
+
+    public void OnClickRetry()
+    {
+        PlayClickSound();
+        HideBigBanner();
+        var gm = GameManager.Instance;
+        string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        ProgressAnalytics.CustomDesignEvent("Retry" + n);
+        RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "Retry", n);
+        // A completion of the last level wraps play to index 0; stepping back then means that last level.
+        gm.selectedLevel = gm.selectedLevel > 0 ? gm.selectedLevel - 1 : gm.totalLevels;
+        string scene = gm.GetLevelName(gm.selectedLevel);
+        if (FlowHooks.CanShowAd())
+        {
+            FlowHooks.ResetTimer();
+            SwitchScene(scene, true);
+        }
+        else SceneManager.LoadScene(scene);
+    }
+
+    public void OnclickHome() =>
+        SceneManager.LoadScene(GameManager.Instance.GetPrefValue(PrefKeys.levelVariantTest, 0) != 0
+            ? ScreensInstaller.LevelSelectionV2 : ScreensInstaller.LevelSelection);
+
+    public void OnclickReplay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+    public void SwitchScene(string _SceneName, bool showAds)
+    {
+        if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
+        GameObject.Find("Main")?.SetActive(false);
+        LoadingPanel?.SetActive(true);
+        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        ShowBigBanner();
+        FillLoadingBar(() =>
+        {
+            HideBigBanner();
+            SceneManager.LoadScene(_SceneName);
+        });
+    }
+
+    public void SwitchSceneWithoutBanner(string _SceneName, bool showAds)
+    {
+        if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
+        LoadingPanel?.SetActive(true);
+        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        FillLoadingBar(() => SceneManager.LoadScene(_SceneName));
+    }
+
+    public void CallInterstatialAds()
+    {
+        if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
+        LoadingPanel?.SetActive(true);
+        Invoke(nameof(ShowAdWithWait), 0.8f);
+        ShowBigBanner();
+        FillLoadingBar(() =>
+        {
+            HideBigBanner();
+            LoadingPanel?.SetActive(false);
+        });
+    }
+
+    public void ShowAdWithWait() => FlowHooks.ShowInterstitial();
+
+    public const float LoadingFillTime = 3f;
+
+    private void FillLoadingBar(Action done)
+    {
+        if (fillBarLoading != null) fillBarLoading.TweenFill(1, LoadingFillTime).OnComplete(done);
+        else TweenLib.Value(this, 0, 1, LoadingFillTime, _ => { }).OnComplete(done);
+    }
+}
