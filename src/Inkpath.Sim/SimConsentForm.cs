@@ -117,12 +117,19 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
         {
             string[] lines =
             {
-                "We and our partners store and access information",
-                "on your device and use it for ads and measurement.",
-                "You can accept, reject or choose per purpose.",
+                "We and our partners store and",
+                "access information on your device",
+                "and use it for ads and measurement.",
+                "You can accept, reject or",
+                "choose per purpose.",
             };
+            // The text shrinks to fit the card's width on any window shape.
+            float size = u * 4;
+            float widest = 0;
+            foreach (var line in lines) widest = Math.Max(widest, r.MeasureText(line, size));
+            if (widest > c.w * 0.86f) size *= c.w * 0.86f / widest;
             for (int i = 0; i < lines.Length; i++)
-                r.Text(lines[i], cx, c.y + u * 17 + i * u * 6, u * 4, Faint, TextAlign.Center);
+                r.Text(lines[i], cx, c.y + u * 16 + i * size * 1.35f, size, Faint, TextAlign.Center);
         }
         else r.Text("Tap a purpose to switch it on or off", cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
 

@@ -26,6 +26,13 @@ public static class FlowHooks
     /// <summary>Starts the store review routine.</summary>
     public static Action? review;
 
+    /// <summary>Keeps the current hooks so that a test can put them back when it is done with its own.</summary>
+    public static Action Snapshot()
+    {
+        var (a, b, c, d, e, f, g, h) = (gapCanShowAd, gapResetTimer, gapSetTimeLeft, showInterstitial, bigBannerShow, bigBannerHide, markPausedForOutsidePage, review);
+        return () => (gapCanShowAd, gapResetTimer, gapSetTimeLeft, showInterstitial, bigBannerShow, bigBannerHide, markPausedForOutsidePage, review) = (a, b, c, d, e, f, g, h);
+    }
+
     public static void Reset()
     {
         gapCanShowAd = null;

@@ -128,7 +128,7 @@ public sealed class LevelScreens
     private GameObject BottomButton(Transform parent, string name, string caption, ISprite icon, Color color, float x, Action onClick, bool rewarded,
         out GameObject adSymbol, out GameObject lockForm, bool markerFirst = false)
     {
-        var f = Add<ButtonFace>(parent, name, new Vector2(x, 150), new Vector2(156, 156));
+        var f = Add<ButtonFace>(parent, name, new Vector2(x, 135), new Vector2(150, 150));
         f.Anchor(0.5f, 0, 0.5f, 0);
         f.round = true;
         f.color = color;
@@ -145,7 +145,7 @@ public sealed class LevelScreens
             Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
-        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -110), new Vector2(220, 56), 42, Palette.Ink);
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(220, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
         adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
         var ad = adSymbol.GetComponent<Image>()!;
@@ -162,13 +162,17 @@ public sealed class LevelScreens
         return f.gameObject;
     }
 
+    /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
+    public const float BannerReserve = 150;
+
     private void BuildBottom(Transform root)
     {
         var bottom = new GameObject("GamePlayBottomUi", root);
         var bw = bottom.AddComponent<Widget>();
         bw.Anchor(0, 0, 1, 0);
         bw.pivot = new Vector2(0.5f, 0);
-        bw.Place(0, 0, 0, 260);
+        // The bottom buttons sit above the banner's strip and below the drawing area.
+        bw.Place(0, BannerReserve, 0, 240);
         ui.gamePlayBottomUi = bottom;
         var t = bottom.transform;
         missionsBtn = BottomButton(t, "MissionsBtn", "Missions", Icons.Flag, Palette.Green, -400, () =>

@@ -16,6 +16,7 @@ internal sealed class ScreensGame : IDisposable
     public ScreensGame(params int[] levelIndices)
     {
         GameInstall.All();
+        _restoreHooks = FlowHooks.Snapshot();
         g = new TestGame(levelIndices.Select(i => (i, Fixtures.Triangle())).ToArray());
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         FlowHooks.gapCanShowAd = () => canShowAd;
@@ -32,5 +33,11 @@ internal sealed class ScreensGame : IDisposable
     public void Load(int index) => g.Load(index);
     public void Step(int frames = 1) => g.host.Step(frames);
 
-    public void Dispose() => g.Dispose();
+    private readonly Action _restoreHooks;
+
+    public void Dispose()
+    {
+        g.Dispose();
+        _restoreHooks();
+    }
 }

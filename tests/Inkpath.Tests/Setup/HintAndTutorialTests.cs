@@ -188,6 +188,7 @@ public class HintAndTutorialTests
     {
         using var g = SetupFixtures.Game((level, Inkpath.Tests.Game.Fixtures.Triangle()));
         int started = 0;
+        var (wasOpen, wasStart) = (SideRewardHook.IsOpen, SideRewardHook.Start);
         SideRewardHook.IsOpen = () => open;
         SideRewardHook.Start = () => started++;
         try
@@ -195,7 +196,7 @@ public class HintAndTutorialTests
             g.Load(level);
             Assert.Equal(starts ? 1 : 0, started);
         }
-        finally { SideRewardHook.IsOpen = null; SideRewardHook.Start = null; }
+        finally { SideRewardHook.IsOpen = wasOpen; SideRewardHook.Start = wasStart; }
     }
 
     [Fact]
