@@ -39,11 +39,14 @@ public sealed class InternetConnectivityCheck : Component
         }
     }
 
+    // One wait object for every check: the check runs all game long and must not allocate each time.
+    private readonly WaitForSeconds _checkWait = new(CheckInterval);
+
     private IEnumerator CheckRoutine()
     {
         while (true)
         {
-            yield return new WaitForSeconds(CheckInterval);
+            yield return _checkWait;
             bool reachable = IsReachable;
             if (!reachable)
             {
