@@ -13,6 +13,7 @@ public static class GameInstall
             if (_done) return;
             _done = true;
             // Each subsystem adds its installer call here, one line each.
+            RewardsInstaller.Install();
         }
     }
 }
