@@ -2,9 +2,5 @@ namespace Inkpath.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("inkpath");
-        return 0;
-    }
+    public static int Main(string[] args) => Cli.Verbs.Invoke(args);
 }

@@ -9,21 +9,6 @@ using Inkpath.Sim;
 
 namespace Inkpath.Desktop.Session;
 
-/// <summary>The global options every way of running the game shares.</summary>
-public sealed record GameOptions
-{
-    public string? DataDir { get; init; }
-    public int? MemoryMb { get; init; }
-    public bool Offline { get; init; }
-    public string? ServicesFile { get; init; }
-    /// <summary>Tools and tests keep progress in memory unless a data folder is given.</summary>
-    public bool InMemoryPrefs { get; init; }
-    public string? LevelsDir { get; init; }
-    public int Seed { get; init; } = 1;
-
-    public string ResolvedDataDir => DataDir ?? PrefsStore.DefaultDataDir();
-}
-
 /// <summary>
 /// Everything a run of the game needs around the engine: the preference store, the device, the
 /// stand-in services ticked each frame with their overlays drawn on top, and the game's scenes.
@@ -59,17 +44,17 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the game around an engine the host has made; call before the first scene loads.</summary>
     public static GameSession Attach(Engine engine, GameOptions options)
     {
-        string dataDir = options.ResolvedDataDir;
-        var prefs = options.InMemoryPrefs && options.DataDir == null ? PrefsStore.InMemory() : PrefsStore.Open(dataDir);
+        string dataDir = options.dataDir;
+        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir);
         GameContext.prefs = prefs;
-        GameContext.dataDir = options.InMemoryPrefs && options.DataDir == null ? null : dataDir;
-        GameContext.device = new DeviceServices(options.MemoryMb, options.Offline);
-        GameContext.levelsDir = options.LevelsDir ?? FindLevelsDir();
+        GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
+        GameContext.device = new DeviceServices(options.memoryMb, options.offline);
+        GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
         GameContext.lowMemory = new LowMemoryMonitor();
-        var settings = options.ServicesFile != null ? ServicesSettings.Load(options.ServicesFile) : ServicesSettings.Default();
+        var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
         string simDir = GameContext.dataDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
-            GameContext.clock, options.Seed, background => engine.SetApplicationPaused(background));
+            GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
         ServiceSet.Current = sims.Set;
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
         engine.Scenes.registry = CreateRegistry();

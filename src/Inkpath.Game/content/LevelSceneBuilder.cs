@@ -15,6 +15,7 @@ public static class LevelSceneBuilder
     public const int GuideOrder = 0, HintOrder = 5, TubeOrder = 10, JunctionOrder = 20, PencilOrder = 100;
     public static readonly Color GuideColor = Color.Hex(0xCFC8BA);
     public static readonly Color JunctionColor = Color.Hex(0xA79F90);
+    public static readonly Vector3 ParkedProjector = new(0, -50, 0);
 
     /// <summary>Hooks the other subsystems add to every level scene (screens, sound, services).</summary>
     public static event Action<LevelScene>? Decorate;
@@ -57,7 +58,10 @@ public static class LevelSceneBuilder
             dot.draw = DrawJunction;
         }
 
+        // The projector waits off screen until the first press, so it touches no junction before then.
         var projObj = new GameObject("Projector");
+        projObj.transform.localPosition = ParkedProjector;
+        inputObj.transform.localPosition = ParkedProjector;
         var projector = projObj.AddComponent<SplineProjector>();
         var generator = projObj.AddComponent<ProjectorLineGenerator>();
         projObj.AddComponent<CircleCollider2D>().radius = LevelGeometry.ProjectorRadius;

@@ -64,6 +64,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised at the start of every frame, before input reaches anything (demo drivers use it).</summary>
+    public event Action? FrameStarted;
+
     /// <summary>Raised after every frame's steps, before draw; tools use it to watch the world.</summary>
     public event Action? AfterFrame;
 
@@ -237,6 +240,7 @@ public sealed partial class Engine : IDisposable
     {
         _current = this;
         time.Advance(unscaledDelta);
+        FrameStarted?.Invoke();
         mainThread.Drain();
         Ui.DispatchPointer();
 

@@ -7,7 +7,7 @@ namespace Inkpath.Platform.Host;
 /// Runs the engine without a window: a fixed frame time, frames stepped on demand, pointer events
 /// injected by screen or world position. Tests and tools drive the game through it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public class HeadlessHost : IDisposable
 {
     public HeadlessHost(SceneRegistry scenes, int width = 1080, int height = 1920, double frameTime = 1.0 / 60, IRenderer? renderer = null)
     {
@@ -15,6 +15,13 @@ public sealed class HeadlessHost : IDisposable
         engine.Scenes.registry = scenes;
         this.frameTime = frameTime;
         this.renderer = renderer;
+    }
+
+    /// <summary>Drives an engine another host owns (a window that tools step frame by frame).</summary>
+    protected HeadlessHost(Engine engine)
+    {
+        this.engine = engine;
+        frameTime = 1.0 / 60;
     }
 
     public Engine engine { get; }
@@ -26,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Load(string scene) => engine.LoadSceneNow(scene);
 
-    public void Step(int frames = 1)
+    public virtual void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -91,5 +98,5 @@ public sealed class HeadlessHost : IDisposable
         engine.screen.height = height;
     }
 
-    public void Dispose() => engine.Dispose();
+    public virtual void Dispose() => engine.Dispose();
 }

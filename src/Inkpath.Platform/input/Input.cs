@@ -14,6 +14,8 @@ public sealed class PointerState
     public bool releasedThisFrame;
     public float scroll;
     public readonly HashSet<KeyCode> keysDown = new();
+    /// <summary>Set while something other than the device drives the pointer (demos); hosts then leave it alone.</summary>
+    public bool external;
 
     public void Press(Vector2 at) { position = at; if (!held) pressedThisFrame = true; held = true; }
     public void Move(Vector2 to) => position = to;

@@ -54,9 +54,14 @@ public sealed class CoroutineRunner
 
     public Coroutine Start(Component owner, IEnumerator routine)
     {
-        if (!owner.gameObject.activeInHierarchy || owner.isDestroyed)
-            throw new InvalidOperationException($"cannot start a sequence on inactive {owner}");
         var c = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy || owner.isDestroyed)
+        {
+            // As engines do: a sequence cannot run on an inactive object; say so and do nothing.
+            Log.Write($"sequence not started: {owner} is inactive");
+            c.isDone = true;
+            return c;
+        }
         _running.Add(c);
         Advance(c); // runs to its first wait at once
         return c;

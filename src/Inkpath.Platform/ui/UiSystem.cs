@@ -172,6 +172,18 @@ public sealed class UiSystem
     }
 
     private void Visit(GameObject go, Canvas canvas, RectF parentRect, float k, Vector2 s, Vector2 t, float opacity, bool clipped)
+        => Visit(go, canvas, parentRect, k, s, t, opacity, clipped, null);
+
+    private static RectF? Intersect(RectF? a, RectF b)
+    {
+        if (a == null) return b;
+        var r = a.Value;
+        float x0 = Math.Max(r.x, b.x), y0 = Math.Max(r.y, b.y);
+        float x1 = Math.Min(r.xMax, b.xMax), y1 = Math.Min(r.yMax, b.yMax);
+        return new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void Visit(GameObject go, Canvas canvas, RectF parentRect, float k, Vector2 s, Vector2 t, float opacity, bool clipped, RectF? hitClip)
     {
         if (!go.activeSelf || go.destroyed) return;
         var w = go.GetComponent<Widget>();
@@ -201,7 +213,12 @@ public sealed class UiSystem
         if (w != null)
         {
             w.canvasRect = final;
-            if (w.enabled && w.raycastTarget && final.width > 0 && final.height > 0) _hits.Add((w, final));
+            if (w.enabled && w.raycastTarget && final.width > 0 && final.height > 0)
+            {
+                // Widgets scrolled out of a clipping parent cannot be hit outside it.
+                var hit = hitClip == null ? final : Intersect(hitClip, final)!.Value;
+                if (hit.width > 0 && hit.height > 0) _hits.Add((w, hit));
+            }
             if (_drawRenderer != null && w.enabled && op > 0.001f && final.width != 0 && final.height != 0)
             {
                 var tl = canvas.ToPixel(new Vector2(final.x, final.yMax));
@@ -216,9 +233,10 @@ public sealed class UiSystem
                 }
             }
         }
+        var childClip = w != null && w.clipChildren ? Intersect(hitClip, final) : hitClip;
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i].gameObject, canvas, layout, k, s2, t2, op, clipped || startedClip);
+            Visit(children[i].gameObject, canvas, layout, k, s2, t2, op, clipped || startedClip, childClip);
         if (startedClip) _drawRenderer!.EndClip();
     }
 }

@@ -55,6 +55,21 @@ public class StrokePlayTests
         Assert.False(g.input.isLevelFailed);
     }
 
+    [Fact]
+    public void Nothing_is_drawn_before_the_first_press()
+    {
+        // A junction at the origin must not meet the projector while it waits for the first press.
+        var lines = new[]
+        {
+            Fixtures.Line(new Vector2(-1.5f, 0), new Vector2(0, 0)),
+            Fixtures.Line(new Vector2(0, 0), new Vector2(1.5f, 0)),
+        };
+        using var g = new TestGame((0, Fixtures.Level(lines, new LevelStep(0, false), new LevelStep(1, false))));
+        g.Load(0);
+        g.host.Step(30);
+        Assert.All(g.input.allSplines, s => Assert.Equal(0, s.tube!.clipTo - s.tube.clipFrom));
+    }
+
     [Theory]
     [InlineData(3.6f, false)]
     [InlineData(-3.6f, false)]

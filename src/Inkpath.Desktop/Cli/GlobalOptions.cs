@@ -1,0 +1,96 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Inkpath.Desktop.Host;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>The options every verb accepts; they turn into <see cref="GameOptions"/>.</summary>
+public static class GlobalOptions
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder of the preference store and analytics files (default: the user's data folder, e.g. ~/.local/share/inkpath)",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+
+    public static readonly Option<int?> MemoryMb = new("--memory-mb")
+    {
+        Description = "Device memory to report, in MB",
+        HelpName = "N",
+        Recursive = true,
+    };
+
+    public static readonly Option<bool> Offline = new("--offline")
+    {
+        Description = "Report that there is no network",
+        Recursive = true,
+    };
+
+    public static readonly Option<string?> Services = new("--services")
+    {
+        Description = "Settings file of the service stand-ins",
+        HelpName = "FILE",
+        Recursive = true,
+    };
+
+    public static readonly Option<WindowSize?> Window = new("--window")
+    {
+        Description = "Window size in pixels (default 540x960)",
+        HelpName = "WxH",
+        Recursive = true,
+        CustomParser = ParseWindow,
+    };
+
+    static GlobalOptions()
+    {
+        MemoryMb.Validators.Add(r =>
+        {
+            var v = r.GetValue(MemoryMb);
+            if (v is <= 0) r.AddError($"--memory-mb must be a positive number of megabytes, got {v}");
+        });
+        Services.Validators.Add(r =>
+        {
+            var v = r.GetValue(Services);
+            if (v != null && !File.Exists(v)) r.AddError($"--services: no such file \"{v}\"");
+        });
+        DataDir.Validators.Add(r =>
+        {
+            var v = r.GetValue(DataDir);
+            if (v != null && (v.Trim().Length == 0 || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
+                r.AddError($"--data-dir: \"{v}\" is not a usable folder path");
+            else if (v != null && File.Exists(v))
+                r.AddError($"--data-dir: \"{v}\" is a file, not a folder");
+        });
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (WindowSize.TryParse(token, out var size, out var error)) return size;
+        result.AddError($"--window: {error}");
+        return null;
+    }
+
+    public static void AddTo(Command root)
+    {
+        root.Options.Add(DataDir);
+        root.Options.Add(MemoryMb);
+        root.Options.Add(Offline);
+        root.Options.Add(Services);
+        root.Options.Add(Window);
+    }
+
+    public static GameOptions Read(ParseResult parse)
+    {
+        var o = new GameOptions
+        {
+            memoryMb = parse.GetValue(MemoryMb),
+            offline = parse.GetValue(Offline),
+            servicesFile = parse.GetValue(Services) is { } s ? Path.GetFullPath(s) : null,
+            window = parse.GetValue(Window) ?? WindowSize.Default,
+        };
+        var dir = parse.GetValue(DataDir);
+        return dir == null ? o : o with { dataDir = Path.GetFullPath(dir) };
+    }
+}

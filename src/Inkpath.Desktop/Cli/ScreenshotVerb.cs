@@ -1,0 +1,85 @@
+using System.CommandLine;
+using Inkpath.Desktop.Host;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// `screenshot OUT.png`: opens the window on a scene, runs it for a while at a fixed 1/60 s step (so the
+/// picture is the same every time) and saves the last frame as a PNG.
+/// </summary>
+public static class ScreenshotVerb
+{
+    public const double FrameStep = 1.0 / 60;
+
+    public static Command Create()
+    {
+        var output = new Argument<string>("OUT.png") { Description = "Where to write the PNG" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to open (default: the first scene)", HelpName = "NAME" };
+        var after = new Option<double>("--after")
+        {
+            Description = "Seconds of game time to run before the picture is taken",
+            HelpName = "SECONDS",
+            DefaultValueFactory = _ => 1.0,
+        };
+        var open = new Option<string?>("--open") { Description = "Screen to open once the scene has loaded", HelpName = "NAME" };
+        after.Validators.Add(r =>
+        {
+            var v = r.GetValue(after);
+            if (double.IsNaN(v) || v < 0 || v > 3600) r.AddError($"--after must be between 0 and 3600 seconds, got {v}");
+        });
+        output.Validators.Add(r =>
+        {
+            var v = r.GetValue(output) ?? "";
+            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"the screenshot must be a .png file, got \"{v}\"");
+        });
+
+        var cmd = new Command("screenshot", "Run a scene for a while and save a PNG of the window");
+        cmd.Arguments.Add(output);
+        cmd.Options.Add(scene);
+        cmd.Options.Add(after);
+        cmd.Options.Add(open);
+        cmd.SetAction(parse => Verbs.Guard(() =>
+        {
+            var options = GlobalOptions.Read(parse);
+            Action<Platform.Engine>? opener = null;
+            var openName = parse.GetValue(open);
+            if (openName != null && !GameBoot.Openers.TryGetValue(openName, out opener))
+                throw new ArgumentException($"nothing to open named \"{openName}\"; known: {string.Join(", ", GameBoot.Openers.Keys)}");
+            var path = Path.GetFullPath(parse.GetValue(output)!);
+            var names = GameBoot.Scenes();
+            var wanted = parse.GetValue(scene);
+            if (wanted != null && !names.Has(wanted))
+                throw new ArgumentException($"no scene named \"{wanted}\"; scenes: {string.Join(", ", names.Names)}");
+
+            using var host = new WindowHost(new Platform.SceneRegistry(), new WindowHostOptions
+            {
+                size = options.window,
+                throttle = false,
+                audio = false,
+                pauseOnFocusLoss = false,
+            });
+            var (session, start) = GameBoot.Attach(host.engine, options);
+            using var _ = session;
+            host.BeforeFrame += session.BeforeFrame;
+            var sceneName = wanted ?? start.firstScene;
+            if (sceneName.StartsWith("Level_", StringComparison.Ordinal))
+            {
+                var gm = Game.GameManager.Instance;
+                gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, sceneName));
+            }
+            host.fixedFrameTime = FrameStep;
+            host.Load(sceneName);
+            opener?.Invoke(host.engine);
+            double seconds = parse.GetValue(after);
+            int frames = Math.Max(1, (int)Math.Ceiling(seconds / FrameStep - 1e-9));
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == frames - 1) host.TakeScreenshot(path);
+                if (!host.Frame()) throw new InvalidOperationException("the window was closed before the screenshot");
+            }
+            Console.WriteLine($"screenshot {path}");
+            return 0;
+        }));
+        return cmd;
+    }
+}

@@ -1,0 +1,43 @@
+using System.CommandLine;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// The command line: global options, the play action (no verb) and the verbs. A verb is a static class
+/// in this folder with a <c>Command Create()</c> method; list it in <see cref="All"/> to add it.
+/// </summary>
+public static class Verbs
+{
+    /// <summary>Every verb's factory, in the order help lists them.</summary>
+    public static readonly Func<Command>[] All =
+    {
+        ScreenshotVerb.Create,
+        AutoplayVerb.Create,
+        LevelsVerb.Create,
+    };
+
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Inkpath: trace each drawing in one continuous stroke.");
+        GlobalOptions.AddTo(root);
+        root.SetAction(PlayVerb.Run);
+        foreach (var create in All) root.Subcommands.Add(create());
+        return root;
+    }
+
+    public static int Invoke(string[] args) => CreateRoot().Parse(args).Invoke();
+
+    /// <summary>Runs a verb body, turning expected failures into a message on stderr and exit code 1.</summary>
+    public static int Guard(Func<int> body)
+    {
+        try
+        {
+            return body();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+        {
+            Console.Error.WriteLine($"inkpath: {e.Message}");
+            return 1;
+        }
+    }
+}

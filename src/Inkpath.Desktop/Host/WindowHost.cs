@@ -1,0 +1,261 @@
+using System.Numerics;
+using Inkpath.Desktop.Audio;
+using Inkpath.Desktop.Rendering;
+using Inkpath.Platform;
+using Inkpath.Platform.Input;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Inkpath.Desktop.Host;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed class WindowHostOptions
+{
+    public WindowSize size = WindowSize.Default;
+    public string title = "Inkpath";
+    /// <summary>Tell the game it went to the background when the window loses focus or is minimised.</summary>
+    public bool pauseOnFocusLoss = true;
+    /// <summary>Hold frames to <c>engine.screen.targetFrameRate</c>; tools that render offline turn it off.</summary>
+    public bool throttle = true;
+    /// <summary>Open the audio device (tools that only draw leave it closed).</summary>
+    public bool audio = true;
+    /// <summary>Ask for 4x multisampling.</summary>
+    public bool msaa = true;
+    /// <summary>Draw at this many samples per pixel side when the window has no multisampling; null probes for it.</summary>
+    public int? supersample;
+}
+
+/// <summary>
+/// Runs the engine in a native window: one engine frame per window frame, the mouse and keys fed in
+/// before it, drawn in render pixels (high-DPI aware), the screen size kept current so canvases refit
+/// on resize, focus loss and minimising reported as the app going to the background. Only one window
+/// host can be open at a time (raylib has one window per process).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static readonly (KeyCode code, KeyboardKey[] keys)[] KeyMap =
+    {
+        (KeyCode.Escape, new[] { KeyboardKey.Escape }),
+        (KeyCode.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
+        (KeyCode.Space, new[] { KeyboardKey.Space }),
+        (KeyCode.F1, new[] { KeyboardKey.F1 }),
+        (KeyCode.F2, new[] { KeyboardKey.F2 }),
+        (KeyCode.F3, new[] { KeyboardKey.F3 }),
+        (KeyCode.F4, new[] { KeyboardKey.F4 }),
+        (KeyCode.F5, new[] { KeyboardKey.F5 }),
+        (KeyCode.F11, new[] { KeyboardKey.F11 }),
+        (KeyCode.F12, new[] { KeyboardKey.F12 }),
+        (KeyCode.N, new[] { KeyboardKey.N }),
+        (KeyCode.L, new[] { KeyboardKey.L }),
+        (KeyCode.M, new[] { KeyboardKey.M }),
+        (KeyCode.P, new[] { KeyboardKey.P }),
+        (KeyCode.R, new[] { KeyboardKey.R }),
+        (KeyCode.O, new[] { KeyboardKey.O }),
+        (KeyCode.Backspace, new[] { KeyboardKey.Backspace }),
+        (KeyCode.Left, new[] { KeyboardKey.Left }),
+        (KeyCode.Right, new[] { KeyboardKey.Right }),
+        (KeyCode.Up, new[] { KeyboardKey.Up }),
+        (KeyCode.Down, new[] { KeyboardKey.Down }),
+    };
+
+    private static bool _open;
+    private readonly WindowHostOptions _options;
+    private readonly Queue<string> _screenshots = new();
+    private int _appliedFps = -1;
+    private bool _quit;
+    private bool _disposed;
+
+    public WindowHost(SceneRegistry scenes, WindowHostOptions? options = null)
+    {
+        if (_open) throw new InvalidOperationException("a window is already open in this process");
+        _options = options ?? new WindowHostOptions();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.size.width, _options.size.height, _options.title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open a window: no display, or no OpenGL 3.3 driver");
+        _open = true;
+        // Escape belongs to the game (pause, close a dialogue), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+
+        renderer = new RaylibRenderer();
+        renderer.supersample = _options.supersample ?? (ProbeMultisampling() ? 1 : 2);
+        audio = new RaylibAudio(_options.audio);
+        engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        engine.Scenes.registry = scenes;
+        engine.audio = audio;
+        pauseOnFocusLoss = _options.pauseOnFocusLoss;
+    }
+
+    public Engine engine { get; }
+    public RaylibRenderer renderer { get; }
+    public RaylibAudio audio { get; }
+
+    /// <summary>Called at the start of every frame, before input is read (service stand-ins tick here).</summary>
+    public Action? BeforeFrame;
+
+    /// <summary>Called after every frame has been drawn and shown.</summary>
+    public Action? AfterFrame;
+
+    /// <summary>When set, every frame advances the game by exactly this many seconds (deterministic runs).</summary>
+    public double? fixedFrameTime;
+
+    /// <summary>The longest step a real frame may take (a stall or a dragged window does not jump the game).</summary>
+    public double maxFrameTime = 0.1;
+
+    public bool pauseOnFocusLoss;
+
+    /// <summary>Frames run so far.</summary>
+    public long frameCount { get; private set; }
+
+    /// <summary>Loads the first scene at once.</summary>
+    public void Load(string scene) => engine.LoadSceneNow(scene);
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void Quit() => _quit = true;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> once it is complete.</summary>
+    public void TakeScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("screenshot path is empty", nameof(path));
+        _screenshots.Enqueue(Path.GetFullPath(path));
+    }
+
+    /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
+    public void Run()
+    {
+        while (Frame()) { }
+    }
+
+    /// <summary>
+    /// Runs whole frames until at least <paramref name="seconds"/> of game time have passed (at least one
+    /// frame); returns false when the window was closed first.
+    /// </summary>
+    public bool RunFor(double seconds)
+    {
+        double step = fixedFrameTime ?? 1.0 / Math.Max(1, engine.screen.targetFrameRate);
+        int frames = Math.Max(1, (int)Math.Ceiling(seconds / step - 1e-9));
+        for (int i = 0; i < frames; i++)
+            if (!Frame()) return false;
+        return true;
+    }
+
+    /// <summary>Runs one frame; returns false once the window should close.</summary>
+    public bool Frame()
+    {
+        if (_disposed) return false;
+        BeforeFrame?.Invoke();
+
+        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
+        if (fps != _appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); _appliedFps = fps; }
+
+        int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
+        engine.screen.width = rw;
+        engine.screen.height = rh;
+        var dpi = Raylib.GetWindowScaleDPI();
+        engine.screen.dpi = 96 * Math.Max(1, dpi.X);
+
+        if (pauseOnFocusLoss)
+            engine.SetApplicationPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+
+        FeedInput(rw, rh);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        audio.Update();
+
+        double dt = fixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0, maxFrameTime);
+        Raylib.BeginDrawing();
+        renderer.BeginFrame(rw, rh);
+        engine.Tick(dt, renderer);
+        renderer.EndFrame();
+        // The picture is read back before the buffers swap, while the frame is whole and still current.
+        while (_screenshots.Count > 0) Capture(_screenshots.Dequeue());
+        Raylib.EndDrawing();
+        frameCount++;
+        AfterFrame?.Invoke();
+        return !_quit && !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>
+    /// Whether the window really antialiases: draws a slanted edge, reads it back and looks for the part-
+    /// covered pixels that only multisampling produces. The probe frame is cleared before it is shown.
+    /// </summary>
+    private static bool ProbeMultisampling()
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(0, 48), new Vector2(48, 13), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        int partial = 0;
+        try
+        {
+            for (int y = 0; y < Math.Min(48, image.Height); y++)
+                for (int x = 0; x < Math.Min(48, image.Width); x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 24 && c.R < 232) partial++;
+                }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        return partial >= 4;
+    }
+
+    private void FeedInput(int rw, int rh)
+    {
+        var input = engine.input;
+        var m = Raylib.GetMousePosition();
+        // Mouse positions come in window coordinates; scale to render pixels and flip to y up.
+        float sx = rw / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = rh / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var p = new Vector2(m.X * sx, rh - m.Y * sy);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!input.external)
+        {
+            if (pressed || (down && !input.held)) input.Press(p);
+            if (released || (!down && input.held)) input.Release(p);
+            if (!pressed && !released) input.Move(p);
+        }
+        input.scroll += Raylib.GetMouseWheelMove();
+
+        foreach (var (code, keys) in KeyMap)
+            foreach (var k in keys)
+                if (Raylib.IsKeyPressed(k)) { input.Key(code); break; }
+    }
+
+    private static void Capture(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        engine.Dispose();
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}
