@@ -46,6 +46,11 @@ public static class GameBoot
         ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
     };
 
+    static GameBoot()
+    {
+        foreach (var (name, open) in Game.RewardsInstaller.Openers) Openers[name] = open;
+    }
+
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>
     public static SceneRegistry Scenes()
     {

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Platform.Tweens;
 
 namespace Inkpath.Game;
 
@@ -26,6 +27,8 @@ public static class RewardLinks
     public static Action? closeRewPopup;
     /// <summary>Goes on to the level now selected (the level-complete screen's next button).</summary>
     public static Action? onClickNext;
+    /// <summary>Tells the screen manager the cosmetics shop was opened.</summary>
+    public static Action? shopOpened;
     /// <summary>The screen's missions button, which the side reward hides while it is offered.</summary>
     public static Func<GameObject?>? missionsButton;
     /// <summary>The screen's not-enough-coins dialogue.</summary>
@@ -42,7 +45,10 @@ public static class RewardLinks
         onClickNext = null;
         insufficientCoinsDialogue = null;
         missionsButton = null;
+        shopOpened = null;
     }
+
+    public static void ShopOpened() => shopOpened?.Invoke();
 
     /// <summary>
     /// The rewarded-ad request of every rewarded button: the reward step runs only when an ad network
@@ -59,8 +65,9 @@ public static class RewardLinks
     public static void OpenDialogue(GameObject dialogue)
     {
         if (openDialogue != null) { openDialogue(dialogue); return; }
-        // Without the screen manager's dialogue stack the dialogue is simply shown.
+        // Without the screen manager's dialogue stack the dialogue is shown and popped in on its own.
         dialogue.SetActive(true);
+        dialogue.transform.TweenScale(1.2f, 0.25f).OnComplete(() => dialogue.transform.TweenScale(1f, 0.25f));
     }
 
     public static void ReCheckRewardStatus() => reCheckRewardStatus?.Invoke();
@@ -82,7 +89,8 @@ public static class RewardLinks
     /// <summary>Shows or hides the level screen's missions button and hard-level progress slider.</summary>
     public static void ShowHudControls(bool show)
     {
-        missionsButton?.Invoke()?.SetActive(show);
+        var missions = missionsButton != null ? missionsButton() : RewardsScreen.instance?.missionsBtn;
+        missions?.SetActive(show);
         UiManager.instance?.hardLevel_Slider?.gameObject.SetActive(show);
     }
 

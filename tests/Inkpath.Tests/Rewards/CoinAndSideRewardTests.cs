@@ -62,28 +62,22 @@ public class CoinAndSideRewardTests
         public RandomRewardManager manager = null!;
         public GameObject button = null!, missions = null!;
         public Image timer = null!;
-        public Vector3 inPos = new(-120, 0, 0), outPos = new(200, 0, 0);
+        public Vector3 inPos, outPos;
     }
 
+    /// <summary>The game's own side-reward manager and the level screen's missions button.</summary>
     private static Side BuildSide(RewardsGame g)
     {
-        var s = new Side { missions = new GameObject("missionsBtn") };
-        RewardLinks.missionsButton = () => s.missions;
-        s.manager = g.Spawn<RandomRewardManager>("RandomRewardManager", m =>
+        var m = RandomRewardManager.instance!;
+        return new Side
         {
-            s.button = new GameObject("SideBtn", m.transform);
-            s.button.transform.localPosition = s.outPos;
-            s.timer = s.button.AddComponent<Image>();
-            var inMark = new GameObject("InPos", m.transform);
-            inMark.transform.localPosition = s.inPos;
-            var outMark = new GameObject("OutPos", m.transform);
-            outMark.transform.localPosition = s.outPos;
-            m.randomRewSideBtn = s.button;
-            m.greenTimerImage = s.timer;
-            m.randomRewSideBtn_InPos = inMark.transform;
-            m.randomRewSideBtn_OutPos = outMark.transform;
-        });
-        return s;
+            manager = m,
+            button = m.randomRewSideBtn!,
+            timer = m.greenTimerImage!,
+            inPos = m.randomRewSideBtn_InPos!.localPosition,
+            outPos = m.randomRewSideBtn_OutPos!.localPosition,
+            missions = RewardsScreen.instance!.missionsBtn!,
+        };
     }
 
     [Fact]
@@ -125,7 +119,7 @@ public class CoinAndSideRewardTests
         using var g = new RewardsGame(0);
         g.Load(0);
         var s = BuildSide(g);
-        var coins = s.button.AddComponent<RandomRewCoins>();
+        var coins = s.button.GetComponent<RandomRewCoins>()!;
         s.manager.ShowSideRewardButton();
         var host = g.game.host;
         host.Step(300);   // 5 s: offered
@@ -155,6 +149,9 @@ public class CoinAndSideRewardTests
         Assert.True(second.gameObject.destroyed);
         g.Load(1);
         Assert.Same(first, RandomRewardManager.instance);
+        var all = new List<RandomRewardManager>();
+        g.engine.FindObjectsOfType(all, includeInactive: true);
+        Assert.Single(all);
         Assert.False(first.gameObject.destroyed);
     }
 }
