@@ -21,15 +21,7 @@ public sealed class ThreadPainter
     private ThreadPainter(ThreadLook look)
     {
         this.look = look;
-        decorate = look.pattern switch
-        {
-            ThreadPattern.Dashed => DrawDashed,
-            ThreadPattern.Dotted => DrawDotted,
-            ThreadPattern.Striped => DrawStriped,
-            ThreadPattern.Rainbow => DrawRainbow,
-            ThreadPattern.Glow => DrawGlow,
-            _ => null,
-        };
+        decorate = look.pattern == ThreadPattern.Solid ? null : DrawPattern;
     }
 
     /// <summary>The painter of thread <paramref name="index"/> (wrapped into the catalogue like <see cref="ThreadLook.At"/>).</summary>
@@ -49,6 +41,8 @@ public sealed class ThreadPainter
     /// <summary>Draws the pattern over any polyline of pixels, as the shop's previews do.</summary>
     public void Paint(IRenderer r, ReadOnlySpan<Vector2> pts, float width, float time)
     {
+        // Below a pixel the pattern cannot be seen, and a zero period would never advance.
+        if (!(width >= 1f)) return;
         switch (look.pattern)
         {
             case ThreadPattern.Dashed: Dashes(r, pts, width, time); break;
@@ -59,17 +53,15 @@ public sealed class ThreadPainter
         }
     }
 
-    private void DrawDashed(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Dashes(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
-    private void DrawDotted(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Dots(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
-    private void DrawStriped(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Stripes(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
-    private void DrawRainbow(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Rainbow(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
-    private void DrawGlow(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Glow(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
+    private void DrawPattern(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Paint(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
 
     /// <summary>Dashes in the accent colour along the middle of the tube: on for half of each period.</summary>
     private void Dashes(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
     {
         float period = w * 2.2f, on = period * 0.5f, thick = w * 0.32f;
-        float s = time * w * 0.8f % period;
+        // The phase is kept within one period and every step moves on by at least a hundredth of a
+        // pixel, so rounding can never stall the walk.
+        float phase = time * w * 0.8f % period;
         for (int i = 1; i < pts.Length; i++)
         {
             var a = pts[i - 1];
@@ -80,12 +72,13 @@ public sealed class ThreadPainter
             float t = 0;
             while (t < len)
             {
-                float m = s % period;
-                bool inDash = m < on;
-                float e = MathF.Min(len, t + (inDash ? on - m : period - m));
+                bool inDash = phase < on;
+                float step = MathF.Max(MathF.Min(len - t, (inDash ? on : period) - phase), 0.01f);
+                float e = MathF.Min(len, t + step);
                 if (inDash) r.Line(a + dir * t, a + dir * e, thick, look.accent);
-                s += e - t;
-                t = e;
+                phase += step;
+                if (phase >= period) phase -= period;
+                t += step;
             }
         }
     }
