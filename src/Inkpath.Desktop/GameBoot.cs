@@ -22,6 +22,8 @@ public sealed record GameOptions
     public bool inMemoryPrefs { get; init; }
     /// <summary>Where the level files are; null finds them beside the program or in the source tree.</summary>
     public string? levelsDir { get; init; }
+    /// <summary>Tools report a network unless --offline: a machine without one must not block their runs.</summary>
+    public bool assumeOnline { get; init; }
     /// <summary>Seed of the stand-in services' randomness.</summary>
     public int seed { get; init; } = 1;
 
@@ -48,6 +50,7 @@ public static class GameBoot
 
     static GameBoot()
     {
+        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
         foreach (var (name, open) in Game.RewardsInstaller.Openers) Openers[name] = open;
     }
 

@@ -13,6 +13,7 @@ public static class PlayVerb
         var (session, start) = GameBoot.Attach(host.engine, options);
         using var _ = session;
         host.BeforeFrame += session.BeforeFrame;
+        host.WindowAwayChanged = session.WindowAwayChanged;
         host.Load(start.firstScene);
         host.Run();
         return 0;

@@ -14,6 +14,7 @@ public static class Verbs
         ScreenshotVerb.Create,
         AutoplayVerb.Create,
         LevelsVerb.Create,
+        SoundsVerb.Create,
     };
 
     public static RootCommand CreateRoot()

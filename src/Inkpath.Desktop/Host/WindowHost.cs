@@ -107,6 +107,10 @@ public sealed class WindowHost : IDisposable
     public double maxFrameTime = 0.1;
 
     public bool pauseOnFocusLoss;
+    private bool _windowAway;
+
+    /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
+    public Action<bool>? WindowAwayChanged;
 
     /// <summary>Frames run so far.</summary>
     public long frameCount { get; private set; }
@@ -159,7 +163,17 @@ public sealed class WindowHost : IDisposable
         engine.screen.dpi = 96 * Math.Max(1, dpi.X);
 
         if (pauseOnFocusLoss)
-            engine.SetApplicationPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+        {
+            // Only a change of the window's own state counts: a full-screen ad also puts the app in the
+            // background, and must not be undone by a window that simply stayed focused.
+            bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (away != _windowAway)
+            {
+                _windowAway = away;
+                if (WindowAwayChanged != null) WindowAwayChanged(away);
+                else engine.SetApplicationPaused(away);
+            }
+        }
 
         FeedInput(rw, rh);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();

@@ -48,7 +48,9 @@ public sealed class GameSession : IDisposable
         var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir);
         GameContext.prefs = prefs;
         GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
-        GameContext.device = new DeviceServices(options.memoryMb, options.offline);
+        GameContext.device = options.assumeOnline
+            ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
+            : new DeviceServices(options.memoryMb, options.offline);
         GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
         GameContext.lowMemory = new LowMemoryMonitor();
         var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
@@ -72,7 +74,7 @@ public sealed class GameSession : IDisposable
     public static (HeadlessHost host, GameSession session) Headless(GameOptions options, int width = 1080, int height = 1920)
     {
         var host = new HeadlessHost(new SceneRegistry(), width, height);
-        var session = Attach(host.engine, options);
+        var session = Attach(host.engine, options with { assumeOnline = true });
         host.BeforeFrame += session.BeforeFrame;
         return (host, session);
     }
@@ -84,6 +86,14 @@ public sealed class GameSession : IDisposable
         sims.Context.ScreenHeight = engine.screen.height;
         sims.Tick();
         GameContext.lowMemory?.Poll(engine.time.unscaledDeltaTime);
+    }
+
+    /// <summary>The window went away or came back: the app follows, and so do the services.</summary>
+    public void WindowAwayChanged(bool away)
+    {
+        sims.Context.HostAppStateChanged(away);
+        if (away) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
+        engine.SetApplicationPaused(away || sims.Context.IsAppInBackground);
     }
 
     public void Dispose()

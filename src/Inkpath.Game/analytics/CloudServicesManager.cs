@@ -1,22 +1,293 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
 using Inkpath.Platform;
+using Inkpath.Platform.Sdk;
 
 namespace Inkpath.Game;
 
-/// <summary>Remote configuration and event analytics start-up; holds the remote values the game reads.</summary>
+/// <summary>
+/// The persistent object that starts event analytics and remote configuration, fetches the remote values
+/// once per process and publishes them in statics for the ad pacing, the level end and the play screen.
+/// It also forwards the player's consent and keeps the ad-revenue accumulator.
+/// </summary>
 public sealed partial class CloudServicesManager : Component
 {
-    public static CloudServicesManager? instance;
+    /// <summary>Sends the QA identity, properties and "qa_ping" at start-up.</summary>
+    public bool isTestMode;
 
-    // Remote values with their built-in values.
+    public static CloudServicesManager? Instance;
+
+    /// <summary>Alternative level order; only <see cref="takeStrFun"/> fills it.</summary>
+    public LevelData levelList = new();
+
+    // Remote values, with the values the game plays with until a fetch succeeds.
+    public static long AdTimer;
+    public static long AdTimer2;
+    /// <summary>Remote "admobcounter": interstitial opportunities of the installation that go to the direct network first.</summary>
+    public static long AdNetworkCounter;
+    public static int firstAdTest;
+    public static int rewPopUpFreq = 5;
+    public static int canShowBigbanner;
+    public static int RewCoinsTest;
     public static bool canShowBrainBar = true;
+    public static bool canShowRewOnHardLevel = true;
 
-    public LevelData? levelList;
+    public DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
+    /// <summary>True once event analytics is set up; plain events are sent only then.</summary>
+    public bool servicesInitialized;
+    public ConsentState _consentStatus = ConsentState.Granted;
+    public readonly Dictionary<ConsentType, ConsentState> consentdata = new();
+
+    public static string? revenue_maxValue_St;
+    /// <summary>Threshold of the revenue accumulator: the single-precision 0.1, widened, until "custom_rev" arrives.</summary>
+    public static double revenue_maxValue = BuiltInRevenueMax;
+    public double custom_revenue;
+    public double currentAccumulatedRevenue;
+
+    /// <summary>The QA identity sent in test mode.</summary>
+    public string testUserId = "QA_Kelp";
+    public string testDeviceProperty = "inf_high";
+
+    public const double BuiltInRevenueMax = (double)0.1f;
+    public const float StartDelaySeconds = 4f;
+
+    /// <summary>Older spelling used by the level order; same object as <see cref="Instance"/>.</summary>
+    public static CloudServicesManager? instance => Instance;
+
+    /// <summary>True when this object found a live manager at creation and does nothing.</summary>
+    public bool isInert { get; private set; }
 
     static CloudServicesManager() => Statics.Register(ResetStatics);
 
     private static void ResetStatics()
     {
-        instance = null;
+        Instance = null;
+        AdTimer = 0;
+        AdTimer2 = 0;
+        AdNetworkCounter = 0;
+        firstAdTest = 0;
+        rewPopUpFreq = 5;
+        canShowBigbanner = 0;
+        RewCoinsTest = 0;
         canShowBrainBar = true;
+        canShowRewOnHardLevel = true;
+        revenue_maxValue_St = null;
+        revenue_maxValue = BuiltInRevenueMax;
+        ResetExtraStatics();
+    }
+
+    /// <summary>Statics that other parts of this class add.</summary>
+    static partial void ResetExtraStatics();
+
+    private static ServiceSet? Services => ServiceSet.Current;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            // A second manager stays as it is and does nothing: the first one keeps its state and values.
+            isInert = true;
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        Instance = this;
+        StartServices();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Asks event analytics to check its dependencies; only an available answer goes on.</summary>
+    public void StartServices()
+    {
+        try
+        {
+            var analytics = Services?.EventAnalytics;
+            if (analytics == null) return;
+            analytics.CheckAndFixDependencies(status =>
+            {
+                if (isDestroyed) return;
+                _dependencyStatus = status;
+                if (status == DependencyStatus.Available) StartCoroutine(delay());
+                else Log.Write("Could not resolve all analytics dependencies: " + status);
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Write("analytics start failed: " + e.Message);
+        }
+    }
+
+    private IEnumerator delay()
+    {
+        yield return new WaitForSeconds(StartDelaySeconds);
+        InitializeServices();
+    }
+
+    public void InitializeServices()
+    {
+        try
+        {
+            var set = Services;
+            if (set == null) return;
+            var analytics = set.EventAnalytics;
+            analytics.SetAnalyticsCollectionEnabled(true);
+            analytics.SetUserProperty("sign_up_method", "Google");
+            servicesInitialized = true;
+            // Empty in-app defaults: once a fetch succeeds, a key the server lacks reads as 0, false or "".
+            var defaults = new Dictionary<string, object>();
+            if (isTestMode)
+            {
+                analytics.SetUserId(testUserId);
+                analytics.SetUserProperty("qa_device", testDeviceProperty);
+                analytics.SetUserProperty("build", GameContext.device.Version);
+                analytics.LogEvent("qa_ping");
+            }
+            set.RemoteConfig.SetDefaults(defaults, _ =>
+            {
+                if (!isDestroyed) FetchDataAsync();
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Write("analytics initialisation failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Always a fresh fetch (cache age zero).</summary>
+    public void FetchDataAsync()
+    {
+        try
+        {
+            Services?.RemoteConfig.FetchAsync(TimeSpan.Zero, task =>
+            {
+                if (!isDestroyed) FetchComplete(task);
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Write("remote fetch failed: " + e.Message);
+        }
+    }
+
+    public void FetchComplete(ServiceTaskResult task)
+    {
+        try
+        {
+            var remote = Services?.RemoteConfig;
+            if (remote == null) return;
+            if (task.IsCompleted && !task.IsCanceled && !task.IsFaulted) Log.Write("Fetch completed successfully!");
+            if (remote.Info.LastFetchStatus != LastFetchStatus.Success) return;
+            remote.ActivateAsync(_ =>
+            {
+                if (!isDestroyed) GetRemoteData();
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Write("remote activation failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Applies the activated remote values, once per process.</summary>
+    public void GetRemoteData()
+    {
+        var remote = Services?.RemoteConfig;
+        if (remote == null) return;
+        try
+        {
+            AdTimer = remote.GetValue("adtimer").LongValue;
+            Log.Write("adtimer: " + AdTimer.ToString(CultureInfo.InvariantCulture));
+            var gap = AdsGapTimer.instance;
+            if (gap != null) gap.timeLeft = unchecked((float)(int)AdTimer);
+
+            AdTimer2 = remote.GetValue("adtimertwo").LongValue;
+            Log.Write("adtimertwo: " + AdTimer2.ToString(CultureInfo.InvariantCulture));
+            AdNetworkCounter = remote.GetValue("admobcounter").LongValue;
+            Log.Write("admobcounter: " + AdNetworkCounter.ToString(CultureInfo.InvariantCulture));
+            firstAdTest = unchecked((int)remote.GetValue("firstad").LongValue);
+            Log.Write("firstad: " + firstAdTest.ToString(CultureInfo.InvariantCulture));
+            rewPopUpFreq = unchecked((int)remote.GetValue("rewpopupfreq").LongValue);
+            Log.Write("rewpopupfreq: " + rewPopUpFreq.ToString(CultureInfo.InvariantCulture));
+            canShowBigbanner = unchecked((int)remote.GetValue("bigbanner").LongValue);
+            Log.Write("bigbanner: " + canShowBigbanner.ToString(CultureInfo.InvariantCulture));
+            RewCoinsTest = unchecked((int)remote.GetValue("rewcointest").LongValue);
+            Log.Write("rewcointest: " + RewCoinsTest.ToString(CultureInfo.InvariantCulture));
+            canShowBrainBar = remote.GetValue("showBrainBar").BooleanValue;
+            Log.Write("showBrainBar: " + canShowBrainBar);
+            canShowRewOnHardLevel = remote.GetValue("showRewOnHard").BooleanValue;
+            Log.Write("showRewOnHard: " + canShowRewOnHardLevel);
+
+            revenue_maxValue_St = remote.GetValue("custom_rev").StringValue;
+            if (TryParseDecimal(revenue_maxValue_St, out var max)) revenue_maxValue = max;
+            Log.Write("custom_rev: " + revenue_maxValue_St + " -> " + revenue_maxValue.ToString("R", CultureInfo.InvariantCulture));
+        }
+        catch (Exception e)
+        {
+            Log.Write("remote values failed: " + e.Message);
+        }
+    }
+
+    /// <summary>A decimal number with "." as the decimal point, whatever the device's language.</summary>
+    public static bool TryParseDecimal(string? text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>Sets <see cref="levelList"/> from a level-order record {"Levels":[...]}; a broken text keeps the old order.</summary>
+    public void takeStrFun(string jsonString)
+    {
+        try
+        {
+            levelList = ParseLevelData(jsonString);
+        }
+        catch (FormatException e)
+        {
+            Log.Write("level order ignored: " + e.Message);
+        }
+    }
+
+    public static LevelData ParseLevelData(string jsonString)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(jsonString ?? ""); }
+        catch (JsonException e) { throw new FormatException("level order text is not JSON: " + e.Message, e); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException("level order text is not a JSON object");
+            if (!doc.RootElement.TryGetProperty("Levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+                throw new FormatException("level order field 'Levels' is missing or not an array");
+            var data = new LevelData();
+            int i = 0;
+            foreach (var item in levels.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var n))
+                    throw new FormatException($"level order field 'Levels[{i}]' is not a whole number");
+                data.Levels.Add(n);
+                i++;
+            }
+            return data;
+        }
+    }
+
+    /// <summary>The digit 1 grants consent in all four categories; any other character denies it.</summary>
+    public void SendConsentDetail(char ad_Personalization)
+    {
+        var state = ad_Personalization == '1' ? ConsentState.Granted : ConsentState.Denied;
+        _consentStatus = state;
+        consentdata[ConsentType.AnalyticsStorage] = state;
+        consentdata[ConsentType.AdStorage] = state;
+        consentdata[ConsentType.AdUserData] = state;
+        consentdata[ConsentType.AdPersonalization] = state;
+        try
+        {
+            Services?.EventAnalytics.SetConsent(new Dictionary<ConsentType, ConsentState>(consentdata));
+        }
+        catch (Exception e)
+        {
+            Log.Write("consent not sent: " + e.Message);
+        }
     }
 }

@@ -12,7 +12,11 @@ public static class RevenueAnalytics
     /// <summary>The custom event's name is the value's name; the game always uses GameData.</summary>
     public enum AnalyticsType { Extras = 0, GameData = 1 }
 
+    /// <summary>One builder shared by every event (main thread only); its text is valid until the next build.</summary>
     public static readonly StringBuilder stringBuilder = new();
+
+    /// <summary>The source name of the direct network's revenue records.</summary>
+    public const string AdNetworkName = "Admob_Native";
 
     public static void ReportCustomEvent(AnalyticsType type, params string[]? data)
     {
@@ -35,5 +39,59 @@ public static class RevenueAnalytics
 
     public static bool IsNullOrEmpty(IReadOnlyList<string>? data) => data == null || data.Count == 0;
 
+    /// <summary>The revenue SDK's ad type; app-open ads count as Other there.</summary>
+    public static RevenueAdType GetAdType(AdFormat format) => format switch
+    {
+        AdFormat.Banner => RevenueAdType.Banner,
+        AdFormat.MREC => RevenueAdType.Mrec,
+        AdFormat.Interstitial => RevenueAdType.Interstitial,
+        AdFormat.Rewarded => RevenueAdType.Rewarded,
+        AdFormat.NativeAd => RevenueAdType.Native,
+        _ => RevenueAdType.Other,
+    };
+
+    /// <summary>Only full-screen interstitial and rewarded impressions carry a placement.</summary>
     public static bool isValidPlacementName(AdFormat format) => format is AdFormat.Interstitial or AdFormat.Rewarded;
+
+    /// <summary>Revenue record of a mediation impression; nothing without ad info.</summary>
+    public static void ReportRevenue_Mediation(MediationAdInfo? adInfo, AdFormat format, string? PlacementName)
+    {
+        if (adInfo == null) return;
+        Report(new AdRevenueRecord
+        {
+            Revenue = adInfo.Revenue,
+            Currency = "USD",
+            AdType = GetAdType(format),
+            AdNetwork = adInfo.NetworkName,
+            AdUnitId = adInfo.AdUnitIdentifier,
+            PlacementName = Placement(format, PlacementName),
+        });
+    }
+
+    /// <summary>Revenue record of a direct-network impression (value in micros); nothing without a paid value.</summary>
+    public static void ReportRevenue_AdNetwork(AdValue? adValue, AdFormat format, string? adUnit, string? PlacementName)
+    {
+        if (adValue == null) return;
+        float revenue = (float)adValue.Value / 1000000f;
+        Report(new AdRevenueRecord
+        {
+            Revenue = revenue,
+            Currency = "USD",
+            AdType = GetAdType(format),
+            AdNetwork = AdNetworkName,
+            AdUnitId = adUnit,
+            PlacementName = Placement(format, PlacementName),
+        });
+    }
+
+    private static string? Placement(AdFormat format, string? name) =>
+        !string.IsNullOrEmpty(name) && isValidPlacementName(format) ? name.ToLowerInvariant() : null;
+
+    private static void Report(AdRevenueRecord record)
+    {
+        var sdk = ServiceSet.Current?.RevenueAnalytics;
+        if (sdk == null) return;
+        try { sdk.ReportAdRevenue(record); }
+        catch (Exception e) { Log.Write("revenue analytics failed: " + e.Message); }
+    }
 }

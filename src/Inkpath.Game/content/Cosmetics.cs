@@ -94,19 +94,24 @@ public sealed record PencilLook(string name, Color body, Color band, Color erase
 }
 
 /// <summary>
-/// How a theme looks in the shop: the level background's two gradient colours and the colour of its
-/// decorations. Index = theme number ("themeString"); the level's own theme drawing follows the same number.
+/// A theme in the shop: the level theme of the same number ("themeString") with its unlock key; the
+/// shop's picture uses the theme's own sky and drawing colours.
 /// </summary>
-public sealed record ThemeSwatch(string name, Color top, Color bottom, Color decor, string? lockKey = null)
+public sealed record ThemeSwatch(ThemeStyle style, string? lockKey = null)
 {
     public static readonly ThemeSwatch[] All =
     {
-        new("Paper", Color.Hex(0xFBF7EE), Color.Hex(0xEFE7D6), Color.Hex(0xCFC8BA)),
-        new("Sky", Color.Hex(0xDDF1FF), Color.Hex(0xA9D4F5), Color.Hex(0xFFFFFF), PrefKeys.ThemeLock_1),
-        new("Meadow", Color.Hex(0xE9F7DA), Color.Hex(0xB9E0A0), Color.Hex(0x6FB35A), PrefKeys.ThemeLock_2),
-        new("Dusk", Color.Hex(0xFFD9B8), Color.Hex(0xC77DA8), Color.Hex(0xFFF1A8), PrefKeys.ThemeLock_3),
-        new("Night", Color.Hex(0x28305A), Color.Hex(0x10142B), Color.Hex(0xFFF6C8), PrefKeys.ThemeLock_4),
+        new(ThemeStyle.All[0]),
+        new(ThemeStyle.All[1], PrefKeys.ThemeLock_1),
+        new(ThemeStyle.All[2], PrefKeys.ThemeLock_2),
+        new(ThemeStyle.All[3], PrefKeys.ThemeLock_3),
+        new(ThemeStyle.All[4], PrefKeys.ThemeLock_4),
     };
+
+    public string name => style.name;
+    public Color top => style.top;
+    public Color bottom => style.bottom;
+    public Color decor => style.junction;
 }
 
 /// <summary>A music track of the shop: index = music number ("musicString"), the track of the same index.</summary>

@@ -13,6 +13,9 @@ public static class GameInstall
             if (_done) return;
             _done = true;
             // Each subsystem adds its installer call here, one line each.
+            AnalyticsInstaller.Install();
+            AdsInstaller.Install();
+            SetupInstaller.Install();
             RewardsInstaller.Install();
         }
     }

@@ -66,8 +66,10 @@ public static class PersistentObjects
         confetti.transform.localPosition = new System.Numerics.Vector3(0, -4.5f, 0);
         var c1 = confetti.AddComponent<ParticleBurst>();
         c1.order = 200;
-        c1.count = 90;
-        c1.speedMin = 6; c1.speedMax = 11; c1.spread = 70;
+        c1.count = 96;
+        c1.speedMin = 7; c1.speedMax = 12.5f; c1.spread = 75;
+        c1.lifeMin = 1.6f; c1.lifeMax = 2.6f; c1.sizeMin = 0.12f; c1.sizeMax = 0.24f;
+        c1.palette = new[] { Color.Hex(0xFF5A5F), Color.Hex(0xFFC83D), Color.Hex(0x3DDC97), Color.Hex(0x4AA8FF), Color.Hex(0xB57BFF), Color.Hex(0xFF8FD1) };
         var stars = new GameObject("Stars", go.transform);
         stars.transform.localPosition = new System.Numerics.Vector3(0, 0.5f, 0);
         var s1 = stars.AddComponent<ParticleBurst>();

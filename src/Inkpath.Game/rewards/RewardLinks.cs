@@ -54,11 +54,36 @@ public static class RewardLinks
     /// The rewarded-ad request of every rewarded button: the reward step runs only when an ad network
     /// reports the reward; an unavailable or failed ad grants nothing.
     /// </summary>
-    public static void RequestRewardedAd(Action reward) => showRewardedAd?.Invoke(reward);
+    public static void RequestRewardedAd(Action reward)
+    {
+        if (showRewardedAd != null) { showRewardedAd(reward); return; }
+        var action = new AdsManager.Rewarded(reward);
+        if (GameContext.prefs.GetInt(PrefKeys.MaxAdStop, 0) == 1)
+        {
+            // The manager only stores the action on such devices; the direct network's ad delivers through it.
+            AdsManager.instance?.ShowRewardedAd(action);
+            AdNetworkAds._instance?.ShowRewardAd();
+        }
+        else AdsManager.instance?.ShowRewardedAd(action);
+    }
 
-    public static void ResetGapTimer() => resetGapTimer?.Invoke();
+    public static void ResetGapTimer()
+    {
+        if (resetGapTimer != null) resetGapTimer();
+        else AdsGapTimer.instance?.ResetTimer();
+    }
 
-    public static void RestartMusic() => restartMusic?.Invoke();
+    /// <summary>Swaps the level music to the selected track, going on playing if it was playing.</summary>
+    public static void RestartMusic()
+    {
+        if (restartMusic != null) { restartMusic(); return; }
+        var source = Component.FindObjectOfType<BgSoundController>()?.source;
+        if (source == null) return;
+        bool playing = source.isPlaying;
+        source.Stop();
+        source.clip = MusicLibrary.Track(GameManager.Instance.GetMusicNumber());
+        if (playing) source.Play();
+    }
 
     public static void CloseDialogue() => UiManager.instance?.CLOSE_DIALOGUE();
 

@@ -30,6 +30,9 @@ public static class RewardsInstaller
         _installed = true;
         LevelSceneBuilder.Decorate += DecorateLevel;
         PersistentObjects.Extra += EnsurePersistent;
+        SideRewardHook.Exists = () => RandomRewardManager.instance != null;
+        SideRewardHook.IsOpen = () => RandomRewardManager.instance?.isOpen ?? false;
+        SideRewardHook.Start = () => RandomRewardManager.instance?.ShowSideRewardButton();
     }
 
     private static void EnsurePersistent()

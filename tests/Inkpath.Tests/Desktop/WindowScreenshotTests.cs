@@ -58,7 +58,7 @@ public sealed class WindowScreenshotTests
         try
         {
             var png = Path.Combine(dir.FullName, "s.png");
-            var (code, so, se) = RunInkpath("screenshot", png, "--after", "0.5", "--window", "360x640");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Sample", "--after", "0.5", "--window", "360x640");
             Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
             Assert.True(File.Exists(png), "no PNG written");
             var img = PngImage.Read(File.ReadAllBytes(png));

@@ -16,6 +16,8 @@ public sealed class TestGame : IDisposable
     public TestGame(params (int index, LevelFile level)[] levels)
     {
         GameContext.prefs = PrefsStore.InMemory();
+        // Level tests must not depend on the test machine's network: report one unless a test says otherwise.
+        GameContext.device = new Inkpath.Platform.Device.DeviceServices(probe: static () => Inkpath.Platform.Device.NetworkReachability.ReachableViaLocalAreaNetwork);
         ServiceSet.Current = null;
         LevelLibrary.Forget();
         GameContext.levelsDir = Path.Combine(Path.GetTempPath(), "inkpath-no-levels");

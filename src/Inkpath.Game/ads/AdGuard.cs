@@ -1,0 +1,32 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Sdk;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Runs calls into the ad SDKs so that any error they raise is swallowed (and logged): a missing ad or a
+/// failed report never interrupts play.
+/// </summary>
+internal static class AdGuard
+{
+    public static void Run(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Write($"ads: {what} failed: {e.Message}"); }
+    }
+
+    public static T Run<T>(string what, Func<T> call, T fallback)
+    {
+        try { return call(); }
+        catch (Exception e)
+        {
+            Log.Write($"ads: {what} failed: {e.Message}");
+            return fallback;
+        }
+    }
+
+    /// <summary>The services of this run; a run without them fails every guarded call quietly.</summary>
+    public static ServiceSet Services => ServiceSet.Current ?? throw new InvalidOperationException("no services in this run");
+
+    public static int Pref(string key, int fallback = 0) => GameContext.prefs.GetInt(key, fallback);
+}

@@ -1,0 +1,30 @@
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>The screens' handle on the large banner (the MREC of the ad manager).</summary>
+public sealed class BigBanner : Component
+{
+    /// <summary>The most recently started wrapper; each scene that holds one sets it.</summary>
+    public static BigBanner? instance;
+    static BigBanner() => Statics.Register(() => instance = null);
+
+    protected override void Start() => instance = this;
+
+    public void bannerBigBannerShow()
+    {
+        if (GameContext.prefs.GetInt(PrefKeys.AdsStop, 0) == 1) return;
+        AdsManager.instance?.ShowMRECBanner();
+    }
+
+    public void bannerBigBannerHide()
+    {
+        if (GameContext.prefs.GetInt(PrefKeys.AdsStop, 0) == 1) return;
+        AdsManager.instance?.HideMRECBanner();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Inkpath.Platform;
+using Inkpath.Platform.Sdk;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// The persistent object that starts progression analytics. It also holds an arrangement A/B test that
+/// runs only for a new user; nothing marks a user new yet, so the test stays off.
+/// </summary>
+public sealed class Analytics : Component
+{
+    public static Analytics? inst;
+    public int rulesRecallTime;
+    public static bool isNewUser;
+    public string valSt = "";
+
+    public const int AbTestRetries = 3;
+    public const float AbTestRetrySeconds = 2f;
+
+    static Analytics() => Statics.Register(() => { inst = null; isNewUser = false; });
+
+    private static IProgressAnalyticsSdk? Sdk => ServiceSet.Current?.ProgressAnalytics;
+
+    protected override void Awake()
+    {
+        if (inst != null && inst != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        inst = this;
+        DontDestroyOnLoad(gameObject);
+        try { Sdk?.Initialize(); }
+        catch (Exception e) { Log.Write("progress analytics start failed: " + e.Message); }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (inst == this) inst = null;
+    }
+
+    protected override void Start()
+    {
+        if (isNewUser) AbTest();
+    }
+
+    /// <summary>Reads the arrangement variant "SelV" from the progression SDK's remote values.</summary>
+    public void AbTest()
+    {
+        var sdk = Sdk;
+        if (sdk == null) return;
+        try
+        {
+            sdk.OnRemoteConfigsUpdated -= OnRemoteValues;
+            sdk.OnRemoteConfigsUpdated += OnRemoteValues;
+        }
+        catch (Exception e) { Log.Write("Remoteconfig exception=>" + e.Message); }
+        StartCoroutine(ReadVariant());
+    }
+
+    private void OnRemoteValues()
+    {
+        if (!isDestroyed && Sdk?.IsRemoteConfigsReady() == true) ApplyVariant();
+    }
+
+    private IEnumerator ReadVariant()
+    {
+        while (true)
+        {
+            var sdk = Sdk;
+            if (sdk == null) yield break;
+            bool ready;
+            try { ready = sdk.IsRemoteConfigsReady(); }
+            catch (Exception e) { Finish(e); yield break; }
+            if (ready) { ApplyVariant(); yield break; }
+            if (rulesRecallTime >= AbTestRetries) yield break;
+            rulesRecallTime++;
+            yield return new WaitForSeconds(AbTestRetrySeconds);
+        }
+    }
+
+    private void ApplyVariant()
+    {
+        var prefs = GameContext.prefs;
+        try
+        {
+            var v = Sdk?.GetRemoteConfigsValueAsString("SelV", "a") ?? "a";
+            if (!string.IsNullOrEmpty(v)) valSt = v;
+            prefs.SetInt(PrefKeys.SelArrangPref, v == "b" ? 1 : 0);
+        }
+        catch (Exception e) { Finish(e); return; }
+        // The variant changes nothing yet: every finishing path leaves the first arrangement.
+        prefs.SetInt(PrefKeys.SelArrangPref, 0);
+    }
+
+    private static void Finish(Exception e)
+    {
+        Log.Write("Remoteconfig exception=>" + e.Message);
+        GameContext.prefs.SetInt(PrefKeys.SelArrangPref, 0);
+    }
+}

@@ -1,0 +1,55 @@
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Puts the analytics and device services into the game: the persistent analytics objects, and in every
+/// level scene the connectivity gate with its dialogue and the review manager.
+/// </summary>
+public static class AnalyticsInstaller
+{
+    private static bool _installed;
+    private static readonly object Gate = new();
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (_installed) return;
+            _installed = true;
+            PersistentObjects.Extra += EnsurePersistent;
+            SetAdsHooks();
+            LevelSceneBuilder.Decorate += DecorateLevel;
+        }
+    }
+
+    /// <summary>The ad objects report revenue and ad shows through these.</summary>
+    private static void SetAdsHooks()
+    {
+        AdsAnalyticsHooks.ReportRevenue_Mediation = RevenueAnalytics.ReportRevenue_Mediation;
+        AdsAnalyticsHooks.ReportRevenue_AdNetwork = RevenueAnalytics.ReportRevenue_AdNetwork;
+        AdsAnalyticsHooks.CheckTheRevenue = rev => CloudServicesManager.Instance?.CheckTheRevenue(rev);
+        AdsAnalyticsHooks.IntEvent_Mediation = ProgressAnalytics.IntEvent_Mediation;
+        AdsAnalyticsHooks.IntEvent_AdNetwork = ProgressAnalytics.IntEvent_AdNetwork;
+        AdsAnalyticsHooks.RewardedEvent_Mediation = ProgressAnalytics.RewardedEvent_Mediation;
+        AdsAnalyticsHooks.RewardedEvent_AdNetwork = ProgressAnalytics.RewardedEvent_AdNetwork;
+    }
+
+    /// <summary>The run-long objects: the cloud services manager and progression analytics.</summary>
+    public static void EnsurePersistent()
+    {
+        if (CloudServicesManager.Instance == null) new GameObject("CloudServicesManager").AddComponent<CloudServicesManager>();
+        if (Analytics.inst == null) new GameObject("Analytics").AddComponent<Analytics>();
+    }
+
+    private static void DecorateLevel(LevelScene scene)
+    {
+        NoNetworkDialogue.Build();
+        new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+    }
+
+    /// <summary>The consent form runner for the start-up consent scene.</summary>
+    public static ConsentFormManager AddConsentForm(Transform? parent = null) =>
+        new GameObject("ConsentFormManager", parent).AddComponent<ConsentFormManager>();
+}

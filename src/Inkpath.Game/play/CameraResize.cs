@@ -1,0 +1,68 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Keeps the drawing's width on screen the same on every screen shape: the orthographic size grows on
+/// screens narrower than 9:16 and shrinks on wider ones, and the four edge markers move to the visible
+/// edges. A desktop window can change shape at any time, so the fit is redone whenever the window's size
+/// changes, not only when the scene loads.
+/// </summary>
+public sealed class CameraResize : Component
+{
+    public float camSize = 5f;
+    public Camera? mainCamera;
+    public float referenceOrthographicSize;
+    public float targetAspectRatio = 0.5625f;
+    public float currentAspectRatio;
+    public float adjustedSize;
+    public bool isBounds;
+    /// <summary>Edge markers: left, right, bottom, top.</summary>
+    public Transform?[] allBounds = new Transform?[4];
+
+    /// <summary>
+    /// Desktop windows can be far wider than a phone. The size never drops below this, so the whole
+    /// drawing band stays visible in a landscape window (0 = no floor).
+    /// </summary>
+    public float minOrthographicSize;
+
+    private int _fittedWidth = -1, _fittedHeight = -1;
+
+    protected override void Awake() => Fit();
+
+    protected override void LateUpdate()
+    {
+        var s = gameObject.engine.screen;
+        if (s.width != _fittedWidth || s.height != _fittedHeight) Fit();
+    }
+
+    /// <summary>Fits the camera to the current screen.</summary>
+    public void Fit()
+    {
+        var screen = gameObject.engine.screen;
+        _fittedWidth = screen.width;
+        _fittedHeight = screen.height;
+        mainCamera = Camera.main ?? GetComponent<Camera>();
+        if (mainCamera == null) return;
+        mainCamera.orthographicSize = camSize;
+        targetAspectRatio = 0.5625f;
+        referenceOrthographicSize = mainCamera.orthographicSize;
+        currentAspectRatio = (float)screen.width / Math.Max(1, screen.height);
+        adjustedSize = referenceOrthographicSize / (currentAspectRatio / targetAspectRatio);
+        if (adjustedSize < minOrthographicSize) adjustedSize = minOrthographicSize;
+        mainCamera.orthographicSize = adjustedSize;
+        if (!isBounds) return;
+        Move(0, x: -(currentAspectRatio * adjustedSize));
+        Move(1, x: adjustedSize * currentAspectRatio);
+        Move(2, y: -adjustedSize);
+        Move(3, y: adjustedSize);
+    }
+
+    private void Move(int i, float? x = null, float? y = null)
+    {
+        if (i >= allBounds.Length || allBounds[i] is not { } t) return;
+        var p = t.position;
+        t.position = new System.Numerics.Vector3(x ?? p.X, y ?? p.Y, p.Z);
+    }
+}

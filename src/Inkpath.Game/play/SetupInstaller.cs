@@ -1,0 +1,136 @@
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Audio;
+using Inkpath.Platform.Ui;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,
+/// the music, the tutorial screens and the try-out buttons' component.
+/// </summary>
+public static class SetupInstaller
+{
+    private static bool _installed;
+    private static readonly object Gate = new();
+
+    /// <summary>Space kept above and below the drawing band when a wide window limits the height.</summary>
+    public const float BandMargin = 0.15f;
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (_installed) return;
+            _installed = true;
+            LevelSceneBuilder.Decorate += Decorate;
+        }
+    }
+
+    private static void Decorate(LevelScene scene)
+    {
+        var fit = scene.camera.gameObject.AddComponent<CameraResize>();
+        fit.camSize = 5f;
+        fit.minOrthographicSize = Math.Max(Math.Abs(scene.level.MinY), Math.Abs(scene.level.MaxY)) + BandMargin;
+
+        new GameObject("CanvasFitter").AddComponent<CanvasFitter>();
+
+        BuildThemes();
+
+        var music = new GameObject("BgMusic");
+        var source = music.AddComponent<AudioSource>();
+        source.clip = MusicLibrary.Track(GameManager.Instance.GetMusicNumber());
+        source.loop = true;
+        source.volume = 0.55f;
+        music.AddComponent<BgSoundController>();
+        music.AddComponent<SoundSettingsStartup>();
+
+        if (scene.tutorial != null) TutorialScreens.BuildTutorialUi(scene.tutorial);
+        TutorialScreens.BuildButtonTutorials();
+
+        var dummy = new GameObject("DummyUI").AddComponent<DummyUI>();
+        int index = scene.level.Index;
+        if (index + 1 < LevelList.Names.Length) dummy.nextLevelName = LevelList.Names[index + 1];
+        if (index > 0) dummy.prevLevelName = LevelList.Names[index - 1];
+        dummy.spline = scene.lines.Length > 0 ? scene.lines[0] : null;
+    }
+
+    /// <summary>Builds the theme objects, one per theme, under a <see cref="ThemeManager"/>.</summary>
+    public static ThemeManager BuildThemes()
+    {
+        var root = new GameObject("Themes");
+        var themes = new GameObject[ThemeStyle.All.Length];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            var style = ThemeStyle.All[i];
+            var go = new GameObject("Theme_" + style.name.Replace(' ', '_'), root.transform);
+            var back = go.AddComponent<ThemeBackdrop>();
+            back.style = style;
+            back.order = -100;
+            var timeline = go.AddComponent<ThemeTimeline>();
+            var events = go.AddComponent<ThemeAnimEvent>();
+            switch (style.kind)
+            {
+                case ThemeKind.NightSky:
+                    timeline.period = 11f;
+                    timeline.At(ThemeMotion.ShootingStarAt, events.PlayStartLightSound);
+                    break;
+                case ThemeKind.Halloween:
+                    timeline.period = 14f;
+                    timeline.At(ThemeMotion.Bat1At + 0.1f, events.PlayBatSound)
+                        .At(ThemeMotion.Bat2At + 0.1f, events.PlayBatSound)
+                        .At(ThemeMotion.SpiderDropAt, events.PlaySpiderSound1)
+                        .At(ThemeMotion.SpiderClimbAt, events.PlaySpiderSound2);
+                    break;
+                case ThemeKind.Garden:
+                    timeline.period = 10f;
+                    timeline.At(ThemeMotion.ButterflyLandAt, events.PlayButterflySound);
+                    break;
+            }
+            if (style.kind != ThemeKind.Paper)
+            {
+                var motion = go.AddComponent<ThemeMotion>();
+                motion.style = style;
+                motion.timeline = timeline;
+                motion.order = -90;
+            }
+            themes[i] = go;
+        }
+        var manager = root.AddComponent<ThemeManager>();
+        manager.themes = themes;
+        return manager;
+    }
+}
+
+/// <summary>
+/// Gives every screen canvas of the scene a <see cref="MultiRez"/>, including canvases built later
+/// (dialogues made on first use), so they all scale the same way with the window.
+/// </summary>
+public sealed class CanvasFitter : Component
+{
+    private const int RescanFrames = 30;
+    private readonly List<Canvas> _scratch = new();
+    private int _frames;
+
+    protected override void Awake() => Scan();
+
+    protected override void LateUpdate()
+    {
+        if (++_frames < RescanFrames) return;
+        _frames = 0;
+        Scan();
+    }
+
+    public void Scan()
+    {
+        _scratch.Clear();
+        gameObject.engine.FindObjectsOfType(_scratch, includeInactive: true);
+        foreach (var c in _scratch)
+        {
+            if (c.GetComponent<MultiRez>() != null) continue;
+            var rez = c.gameObject.AddComponent<MultiRez>();
+            rez.canvasObj = c;
+            rez.Apply();
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Splines;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Holds the theme objects of a level scene (one per theme) and shows the one the player selected
+/// ("themeString"); the drawing's guide and junction colours follow the theme so they stay readable.
+/// </summary>
+public sealed class ThemeManager : Component
+{
+    public static ThemeManager? instance;
+    static ThemeManager() => Statics.Register(() => instance = null);
+
+    public GameObject[] themes = Array.Empty<GameObject>();
+
+    /// <summary>The theme on screen, or -1 before the first is shown.</summary>
+    public int shownTheme { get; private set; } = -1;
+
+    private LevelManager? _listening;
+
+    protected override void Awake()
+    {
+        if (instance != null && !instance.isDestroyed)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        instance = this;
+        ShowSelectedTheme();
+    }
+
+    protected override void Start()
+    {
+        _listening = LevelManager.instance;
+        if (_listening != null) _listening.AddOnsChanged += ShowSelectedTheme;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening != null) _listening.AddOnsChanged -= ShowSelectedTheme;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows the theme stored under "themeString" (wrapped into the themes held here).</summary>
+    public void ShowSelectedTheme() => ShowTheme(GameManager.Instance.GetThemeNumber());
+
+    public void ShowTheme(int index)
+    {
+        if (themes.Length == 0) return;
+        index = ((index % themes.Length) + themes.Length) % themes.Length;
+        for (int i = 0; i < themes.Length; i++) themes[i]?.SetActive(i == index);
+        shownTheme = index;
+        ApplyDrawingColours(ThemeStyle.At(index));
+    }
+
+    /// <summary>Recolours the guides under the lines, the junction dots and the clear colour for a theme.</summary>
+    public static void ApplyDrawingColours(ThemeStyle style)
+    {
+        var engine = Engine.Current;
+        if (engine == null) return;
+        var tubes = new List<TubeMesh>();
+        engine.FindObjectsOfType(tubes, includeInactive: true);
+        foreach (var t in tubes)
+            if (t.guideColor.a > 0) t.guideColor = style.guide;
+        var nodes = new List<SplineNode>();
+        engine.FindObjectsOfType(nodes, includeInactive: true);
+        foreach (var n in nodes)
+            if (n.GetComponent<ShapeRenderer>() is { } dot) dot.color = style.junction;
+        var cams = new List<Camera>();
+        engine.FindObjectsOfType(cams, includeInactive: true);
+        foreach (var c in cams) if (c.isMain) c.backgroundColor = style.bottom;
+    }
+}

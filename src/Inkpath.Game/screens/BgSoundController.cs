@@ -1,0 +1,57 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Audio;
+
+namespace Inkpath.Game;
+
+/// <summary>The level's music: the audio source on its own object, played and stopped by the music setting.</summary>
+public sealed class BgSoundController : Component
+{
+    private AudioSource? _source;
+
+    public AudioSource? source => _source ??= GetComponent<AudioSource>();
+
+    protected override void Awake()
+    {
+        // Reward pop-ups lower the music through the sound manager's music source.
+        if (SFX_VFXManager.instance != null && source != null) SFX_VFXManager.instance.bgm = source;
+    }
+
+    public void PlayMusic()
+    {
+        var s = source;
+        if (s == null || s.isPlaying) return;
+        s.Play();
+    }
+
+    public void StopMusic() => source?.Stop();
+}
+
+/// <summary>A reward pop-up's own music: starts each time the pop-up shows, when music is on.</summary>
+public sealed class PlayMusicInRewPopup : Component
+{
+    protected override void OnEnable()
+    {
+        if (GameContext.prefs.GetInt(PrefKeys.music, 0) != 0) return;
+        GetComponent<AudioSource>()?.Play();
+    }
+}
+
+/// <summary>The synthesised music tracks, built once per run and shared by every scene.</summary>
+public static class MusicLibrary
+{
+    private static readonly Dictionary<int, AudioClip> Tracks = new();
+
+    public static int TrackCount => Content.MusicRecipes.TrackNames.Count;
+
+    /// <summary>The track of a music number ("musicString"), wrapped into the tracks there are.</summary>
+    public static AudioClip Track(int musicNumber)
+    {
+        int n = TrackCount;
+        int index = ((musicNumber % n) + n) % n;
+        lock (Tracks)
+        {
+            if (!Tracks.TryGetValue(index, out var clip)) Tracks[index] = clip = Content.MusicRecipes.BuildTrack(index);
+            return clip;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using Inkpath.Platform;
+using Inkpath.Platform.Device;
+using Inkpath.Platform.Input;
+using Inkpath.Platform.Tweens;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Blocks play while the device has no network: every 3 s of game time it reads reachability, opens the
+/// no-network dialogue and closes the screen manager's input gate when the network is gone, and closes
+/// the dialogue (reopening the gate) when it is back. The N key toggles a simulated loss for testing.
+/// </summary>
+public sealed class InternetConnectivityCheck : Component
+{
+    /// <summary>The dialogue root; its first child is the panel that pops. Hidden when the scene starts.</summary>
+    public GameObject? NoNetworkDialogue;
+    public bool isNoNetwrokDialogueOpen;
+
+    public const float CheckInterval = 3f;
+    public const float PopStep = 0.25f;
+    public const KeyCode SimulatedLossKey = KeyCode.N;
+
+    private static bool IsReachable => GameContext.device.internetReachability != NetworkReachability.NotReachable;
+
+    private Transform? Panel => NoNetworkDialogue != null && NoNetworkDialogue.transform.childCount > 0
+        ? NoNetworkDialogue.transform.GetChild(0)
+        : null;
+
+    protected override void Start() => StartCoroutine(CheckRoutine());
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(SimulatedLossKey))
+        {
+            var device = GameContext.device;
+            device.SimulatedLoss = !device.SimulatedLoss;
+            Log.Write("simulated network loss " + (device.SimulatedLoss ? "on" : "off"));
+        }
+    }
+
+    private IEnumerator CheckRoutine()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(CheckInterval);
+            bool reachable = IsReachable;
+            if (!reachable)
+            {
+                if (!isNoNetwrokDialogueOpen) Open();
+            }
+            else Close();
+        }
+    }
+
+    private void Open()
+    {
+        Log.Write("OPEN");
+        var ui = UiManager.instance;
+        if (ui != null) ui.canTakeInput = false;
+        isNoNetwrokDialogueOpen = true;
+        NoNetworkDialogue?.SetActive(true);
+        var panel = Panel;
+        if (panel == null) return;
+        TweenLib.Kill(panel);
+        panel.TweenScale(1.2f, PopStep).OnComplete(() => panel.TweenScale(1f, PopStep));
+    }
+
+    /// <summary>Closes the dialogue; only a dialogue that is still showing at the end reopens the input gate.</summary>
+    private void Close()
+    {
+        isNoNetwrokDialogueOpen = false;
+        var panel = Panel;
+        if (panel == null)
+        {
+            Finish();
+            return;
+        }
+        TweenLib.Kill(panel);
+        panel.TweenScale(1.2f, PopStep).OnComplete(() => panel.TweenScale(0.3f, PopStep).OnComplete(Finish));
+    }
+
+    private void Finish()
+    {
+        if (NoNetworkDialogue == null) return;
+        if (NoNetworkDialogue.activeSelf)
+        {
+            var ui = UiManager.instance;
+            if (ui != null) ui.canTakeInput = true;
+        }
+        NoNetworkDialogue.SetActive(false);
+    }
+
+    /// <summary>The dialogue's button: closes it once the network is back, does nothing while still offline.</summary>
+    public void OnClickOKtoCheckConnection()
+    {
+        if (!IsReachable) return;
+        Close();
+    }
+}

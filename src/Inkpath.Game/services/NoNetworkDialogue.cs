@@ -1,0 +1,35 @@
+using System.Numerics;
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// The no-network dialogue of a level scene, in the look of the other dialogues: a dimming layer that
+/// blocks the drawing, and a paper panel (the part that pops) with a ribbon title, a line of text and an
+/// OK button.
+/// </summary>
+public static class NoNetworkDialogue
+{
+    public const int SortingOrder = 60;
+    public const string Title = "No Internet";
+    public const string Message = "Please check your connection and try again.";
+
+    /// <summary>Builds the dialogue (hidden) and a connectivity gate that drives it.</summary>
+    public static InternetConnectivityCheck Build()
+    {
+        var canvas = UiKit.NewCanvas("NoNetworkCanvas", SortingOrder);
+        // The root is the dimming layer itself, so the panel is its first child.
+        var root = UiKit.Dim(canvas.transform, "NoNetworkDialogue");
+        root.gameObject.SetActive(false);
+        var panel = UiKit.Panel(root.transform, "Panel", new Vector2(860, 640));
+        panel.transform.localScale = new Vector3(0.3f, 0.3f, 1);
+        UiKit.Title(panel.transform, Title, UiKit.Palette.Blue);
+        UiKit.Label(panel.transform, "Message", Message, new Vector2(0, 60), new Vector2(700, 200), 52, UiKit.Palette.InkSoft);
+        var gate = new GameObject("InternetConnectivityCheck").AddComponent<InternetConnectivityCheck>();
+        gate.NoNetworkDialogue = root.gameObject;
+        var ok = UiKit.BigButton(panel.transform, "OkButton", "OK", UiKit.Icons.Retry, new Vector2(0, -180), UiKit.Palette.Green,
+            gate.OnClickOKtoCheckConnection);
+        ok.isDefault = true;
+        return gate;
+    }
+}

@@ -1,0 +1,132 @@
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+using Inkpath.Platform.Device;
+using Inkpath.Platform.Host;
+using Inkpath.Platform.Prefs;
+using Inkpath.Platform.Sdk;
+using Inkpath.Sim;
+using Inkpath.Tests.Game;
+
+namespace Inkpath.Tests.Ads;
+
+/// <summary>
+/// A headless game with the stand-in services on the host's stepped clock: the services tick before every
+/// frame, their callbacks drain on the engine's main-thread queue, a full-screen ad takes the engine to the
+/// background and back, consent is not required, and the device reports the given memory size. The wall
+/// clock only moves when a test moves it. The analytics hooks of the ad objects are recorded here.
+/// </summary>
+public sealed class AdsTestGame : IDisposable
+{
+    public readonly TestGame game;
+    public readonly SimServices sims;
+    public readonly ManualClock clock;
+    public readonly AdsHookRecorder hooks = new();
+    private readonly string _dataDir;
+    public string dataDir => _dataDir;
+    private readonly IClock _oldClock;
+    private readonly DeviceServices _oldDevice;
+
+    /// <summary>10:00 local time on a fixed day, the wall clock's start.</summary>
+    public static readonly DateTime LocalTen = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+
+    public AdsTestGame(int memoryMb = 4096, Action<ServicesSettings>? tweak = null, PrefsStore? prefs = null,
+        params (int index, LevelFile level)[] levels)
+    {
+        GameInstall.All();
+        game = new TestGame(levels.Length == 0 ? new[] { (0, Fixtures.Triangle()) } : levels);
+        if (prefs != null) GameContext.prefs = prefs;
+        _oldDevice = GameContext.device;
+        _oldClock = GameContext.clock;
+        GameContext.device = new DeviceServices(memoryMb);
+        clock = new ManualClock(LocalTen.ToUniversalTime());
+        GameContext.clock = clock;
+        var settings = ServicesSettings.Default();
+        settings.consent.required = false;
+        tweak?.Invoke(settings);
+        _dataDir = Path.Combine(Path.GetTempPath(), "inkpath-ads-" + Guid.NewGuid().ToString("N"));
+        var engine = game.host.engine;
+        sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, _dataDir, settings, clock,
+            seed: 3, setAppBackground: engine.SetApplicationPaused);
+        ServiceSet.Current = sims.Set;
+        game.host.BeforeFrame += sims.Tick;
+        hooks.Attach();
+    }
+
+    public HeadlessHost host => game.host;
+    public SimContext ctx => sims.Context;
+    public AdsManager manager => AdsManager.instance!;
+    public AdNetworkAds direct => AdNetworkAds._instance!;
+
+    /// <summary>Loads level 0 (which places the persistent ad objects) and lets both SDKs start and load.</summary>
+    public AdsTestGame Start(double seconds = 3)
+    {
+        game.Load(0);
+        host.StepSeconds(seconds);
+        return this;
+    }
+
+    /// <summary>The window loses focus and comes back (one return to the foreground).</summary>
+    public void ReturnToForeground()
+    {
+        host.engine.SetApplicationPaused(true);
+        host.Step();
+        host.engine.SetApplicationPaused(false);
+        host.Step(2);
+    }
+
+    public void SetLocalTime(int hour, int minute) =>
+        clock.UtcNow = new DateTime(LocalTen.Year, LocalTen.Month, LocalTen.Day, hour, minute, 0, DateTimeKind.Local).ToUniversalTime();
+
+    public IEnumerable<SimRecord> Events(string name) => sims.EventAnalytics.Events.Where(e => e.Event == name);
+
+    public void Dispose()
+    {
+        hooks.Detach();
+        game.Dispose();
+        if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
+        sims.Dispose();
+        GameContext.clock = _oldClock;
+        GameContext.device = _oldDevice;
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Records what the ad objects hand to the analytics wrappers; puts the earlier hooks back after.</summary>
+public sealed class AdsHookRecorder
+{
+    public readonly List<(RevenueAnalytics.AdFormat format, double revenue, string network)> mediationRevenue = new();
+    public readonly List<(RevenueAnalytics.AdFormat format, long micros, string unit, string placement)> directRevenue = new();
+    public readonly List<double> checkedRevenue = new();
+    public readonly List<string> adEvents = new();
+
+    private Action<MediationAdInfo, RevenueAnalytics.AdFormat, string>? _m;
+    private Action<AdValue, RevenueAnalytics.AdFormat, string, string>? _d;
+    private Action<double>? _c;
+    private Action? _i1, _i2, _r1, _r2;
+
+    internal void Attach()
+    {
+        (_m, _d, _c) = (AdsAnalyticsHooks.ReportRevenue_Mediation, AdsAnalyticsHooks.ReportRevenue_AdNetwork, AdsAnalyticsHooks.CheckTheRevenue);
+        (_i1, _i2, _r1, _r2) = (AdsAnalyticsHooks.IntEvent_Mediation, AdsAnalyticsHooks.IntEvent_AdNetwork,
+            AdsAnalyticsHooks.RewardedEvent_Mediation, AdsAnalyticsHooks.RewardedEvent_AdNetwork);
+        AdsAnalyticsHooks.ReportRevenue_Mediation = (info, f, _) => mediationRevenue.Add((f, info.Revenue, info.NetworkName));
+        AdsAnalyticsHooks.ReportRevenue_AdNetwork = (v, f, unit, placement) => directRevenue.Add((f, v.Value, unit, placement));
+        AdsAnalyticsHooks.CheckTheRevenue = checkedRevenue.Add;
+        AdsAnalyticsHooks.IntEvent_Mediation = () => adEvents.Add("IntEvent_Mediation");
+        AdsAnalyticsHooks.IntEvent_AdNetwork = () => adEvents.Add("IntEvent_AdNetwork");
+        AdsAnalyticsHooks.RewardedEvent_Mediation = () => adEvents.Add("RewardedEvent_Mediation");
+        AdsAnalyticsHooks.RewardedEvent_AdNetwork = () => adEvents.Add("RewardedEvent_AdNetwork");
+    }
+
+    internal void Detach()
+    {
+        AdsAnalyticsHooks.ReportRevenue_Mediation = _m!;
+        AdsAnalyticsHooks.ReportRevenue_AdNetwork = _d!;
+        AdsAnalyticsHooks.CheckTheRevenue = _c!;
+        AdsAnalyticsHooks.IntEvent_Mediation = _i1!;
+        AdsAnalyticsHooks.IntEvent_AdNetwork = _i2!;
+        AdsAnalyticsHooks.RewardedEvent_Mediation = _r1!;
+        AdsAnalyticsHooks.RewardedEvent_AdNetwork = _r2!;
+    }
+}
