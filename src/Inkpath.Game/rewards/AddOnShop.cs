@@ -33,8 +33,8 @@ public sealed class AddOnShop : Component
 
     public void OnClickMenuBtns(int n)
     {
-        for (int i = 0; i < menuBtns.Length; i++) SetImage(menuBtns[i], i < menuBtnDeselSp.Length ? menuBtnDeselSp[i] : null);
-        if (n < menuBtnSelSp.Length) SetImage(menuBtns[n], menuBtnSelSp[n]);
+        for (int i = 0; i < menuBtns.Length; i++) SetImage(menuBtns[i], i < menuBtnDeselSp.Length ? menuBtnDeselSp[i] : null, false);
+        if (n < menuBtns.Length) SetImage(menuBtns[n], n < menuBtnSelSp.Length ? menuBtnSelSp[n] : null, true);
         foreach (var g in grids) g.SetActive(false);
         grids[n].SetActive(true);
     }
@@ -62,11 +62,19 @@ public sealed class AddOnShop : Component
     public static GameObject? SelectionMark(GameObject button) =>
         button.transform.childCount > 0 ? button.transform.GetChild(0).gameObject : null;
 
-    /// <summary>Gives a menu button its image at the image's natural size.</summary>
-    private static void SetImage(GameObject button, ISprite? sprite)
+    /// <summary>The face colours of menu buttons drawn from code (the level screen's shop tabs).</summary>
+    public Color menuSelColor = UiKit.Palette.Orange, menuDeselColor = UiKit.Palette.Grey;
+
+    /// <summary>Gives a menu button its image at the image's natural size, or its face colour when drawn from code.</summary>
+    private void SetImage(GameObject button, ISprite? sprite, bool selected)
     {
-        var image = button.GetComponent<Image>();
-        if (image == null) return;
+        var face = button.GetComponent<Widget>();
+        if (face is UiKit.ButtonFace drawn)
+        {
+            drawn.color = selected ? menuSelColor : menuDeselColor;
+            return;
+        }
+        if (face is not Image image) return;
         image.sprite = sprite;
         if (sprite is SizedSprite sized) image.sizeDelta = sized.naturalSize;
     }

@@ -8,7 +8,7 @@ namespace Inkpath.Game;
 /// A one-time mission of the missions dialogue: it watches one progress counter, turns its claim button
 /// claimable at its threshold and pays its coins once, forever. The claim flag is the mission's key.
 /// </summary>
-public abstract class Mission : Component
+public abstract class Mission : Component, IRedDotMission
 {
     /// <summary>The mission's preference key (1 once claimed) and its analytics event name.</summary>
     public string identifier = "";
@@ -16,6 +16,9 @@ public abstract class Mission : Component
     public GameObject? claimBtn;
     /// <summary>The image shown on a claimable button.</summary>
     public ISprite? claimableSp;
+    /// <summary>The face colour of a claimable button drawn from code (the level screen's buttons).</summary>
+    public Color claimableColor = UiKit.Palette.Green;
+    public Color claimedColor = UiKit.Palette.Grey;
     public bool _hasClaimed;
     public bool _canClaim;
 
@@ -50,16 +53,19 @@ public abstract class Mission : Component
 
     public void ChangeBtnStateClaimable()
     {
-        var image = claimBtn?.GetComponent<Image>();
-        if (image == null) return;
-        image.sprite = claimableSp;
-        image.raycastTarget = true;
+        var face = claimBtn?.GetComponent<Widget>();
+        if (face == null) return;
+        if (face is Image image) image.sprite = claimableSp;
+        else if (face is UiKit.ButtonFace drawn) drawn.color = claimableColor;
+        face.raycastTarget = true;
     }
 
     public void ChangeBtnStateClaimed()
     {
-        var image = claimBtn?.GetComponent<Image>();
-        if (image != null) image.raycastTarget = false;
+        var face = claimBtn?.GetComponent<Widget>();
+        if (face == null) return;
+        if (face is UiKit.ButtonFace drawn) drawn.color = claimedColor;
+        face.raycastTarget = false;
     }
 }
 

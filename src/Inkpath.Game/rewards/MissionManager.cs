@@ -6,8 +6,6 @@ namespace Inkpath.Game;
 public sealed class MissionManager : Component
 {
     public Mission[] missions = Array.Empty<Mission>();
-    /// <summary>The red dot on the missions button (the screen manager drives it).</summary>
-    public GameObject? redDot;
 
     protected override void OnEnable()
     {
@@ -19,5 +17,5 @@ public sealed class MissionManager : Component
     }
 
     /// <summary>Asks the screen manager to re-evaluate the red dot after a claim.</summary>
-    public void ReCheckStatus() => RewardLinks.ReCheckRewardStatus();
+    public void ReCheckStatus() => UiManager.instance?.ReCheckRewardStatus();
 }

@@ -11,7 +11,7 @@ public sealed class RewHardLevel : Component
     {
         RewardLinks.SetInput(true);
         RewardLinks.ResetGapTimer();
-        RewardLinks.OnClickNext();
+        UiManager.instance?.OnClickNext();
         RewardLinks.Report("RewHardLevel", "RewHardLevel");
     }
 }

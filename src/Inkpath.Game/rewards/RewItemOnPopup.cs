@@ -13,6 +13,8 @@ public sealed class RewItemOnPopup : Component
     public string prefString = "";
     /// <summary>The button image once the item is unlocked.</summary>
     public ISprite? applyBtnSp;
+    /// <summary>The caption of the button once the item is unlocked.</summary>
+    public string applyText = "Use it";
     public bool isUnlocked;
 
     private bool _listening;
@@ -36,6 +38,9 @@ public sealed class RewItemOnPopup : Component
         {
             var image = GetComponent<Image>();
             if (image != null) image.sprite = applyBtnSp;
+            // A button drawn from code shows its apply look by its caption.
+            var label = transform.Find("Label")?.gameObject.GetComponent<Text>();
+            if (label != null) label.text = applyText;
             isUnlocked = true;
         }
         else isUnlocked = false;
@@ -76,7 +81,7 @@ public sealed class RewItemOnPopup : Component
             break;
         }
         LevelManager.instance?.LoadAddOnsData();
-        RewardLinks.CloseRewPopup();
+        UiManager.instance?.CloseRewPopup();
         RewardLinks.Report("Rew_" + prefString, "Rew_" + prefString);
     }
 }

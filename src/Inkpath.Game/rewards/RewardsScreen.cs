@@ -1,23 +1,23 @@
 using Inkpath.Platform;
-using Inkpath.Platform.Ui;
 
 namespace Inkpath.Game;
 
 /// <summary>
-/// The rewarded features' part of a level screen: opens the missions and shop dialogues from the HUD
-/// buttons and re-evaluates the unlockable buttons when asked.
+/// The rewarded features' part of a level screen, kept on the screen manager's object: what was attached
+/// to the HUD and dialogues, and the ways to open the missions and the shop on a chosen grid.
 /// </summary>
 public sealed class RewardsScreen : Component
 {
     public static RewardsScreen? instance;
     static RewardsScreen() => Statics.Register(() => instance = null);
 
-    public RewardsUi.Built ui = null!;
+    public LevelScreens screens = null!;
     public RewHint? rewHint;
     public RewSkipLevel? rewSkip;
-    public GameObject? missionsBtn;
-    /// <summary>The red dot of the missions button this screen made (when the HUD has none).</summary>
-    public GameObject? redDot;
+    public MissionManager missionManager = null!;
+    public Mission[] missions = Array.Empty<Mission>();
+    public ShopDialogue shop = null!;
+    public AddOnShop addOnShop = null!;
 
     protected override void Awake() => instance = this;
 
@@ -26,28 +26,15 @@ public sealed class RewardsScreen : Component
         if (instance == this) instance = null;
     }
 
-    public void OpenMissions()
-    {
-        RewardLinks.PlayClick();
-        RewardLinks.OpenDialogue(ui.missionsDialogue);
-    }
+    /// <summary>Presses the HUD's missions button.</summary>
+    public void OpenMissions() => Press(screens.missionsBtn);
 
-    /// <summary>Opens the shop on its customization panel, on grid <paramref name="grid"/> (0 pencils .. 3 music) when given.</summary>
+    /// <summary>Presses the HUD's shop button, then shows grid <paramref name="grid"/> (0 pencils .. 3 music) when given.</summary>
     public void OpenShop(int grid = -1)
     {
-        RewardLinks.OpenDialogue(ui.shopDialogue);
-        RewardLinks.ShopOpened();
-        ui.shop.OnClick_Custom_ShopBtn();
-        if (grid >= 0) ui.addOnShop.OnClickMenuBtns(grid);
+        Press(screens.shopBtn);
+        if (grid >= 0) addOnShop.OnClickMenuBtns(grid);
     }
 
-    /// <summary>Shows the red dot when some mission can be claimed (used while the HUD has no dot of its own).</summary>
-    public void RefreshRedDot()
-    {
-        if (redDot == null) return;
-        bool any = false;
-        foreach (var m in ui.missions)
-            if (!m.HasClaimedReward() && m.CanClaim()) { any = true; break; }
-        redDot.SetActive(any);
-    }
+    private static void Press(GameObject button) => button.GetComponent<Platform.Ui.Button>()?.onClick.Invoke();
 }

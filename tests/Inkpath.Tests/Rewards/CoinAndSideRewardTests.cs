@@ -39,22 +39,38 @@ public class CoinAndSideRewardTests
     }
 
     [Fact]
-    public void Each_coin_and_hard_level_press_asks_for_one_ad_and_grants_only_when_watched()
+    public void Each_coin_and_hard_level_press_shows_one_ad_and_grants_only_when_watched()
     {
-        using var g = new RewardsGame(0);
+        using var g = new RewardsGame(0, 1);
         g.Load(0);
-        var coins = g.Spawn<RewCoins>("c");
-        var hard = g.Spawn<RewHardLevel>("h");
+        var ui = UiManager.instance!;
+        ui.OPEN_DIALOGUE(ui.inSufficientCoinsDialogue!);
+        g.game.host.Step(40);
+        var coins = ui.inSufficientCoinsDialogue!.GetComponentInChildren<RewCoins>()!;
         int before = g.gm.GetCoinsValue();
+        g.AgeGapTimer();
         coins.CallRewardedVideoAd();
-        hard.CallRewardedVideoAd();
-        Assert.Equal(2, g.adRequests.Count);
+        Assert.Equal(1, g.RewardedAdsShown);
+        g.game.host.Step(30);
         Assert.Equal(before, g.gm.GetCoinsValue());
-        Assert.DoesNotContain("onClickNext", g.calls);
-        g.adRequests[0]();
+        g.WatchAd();
         Assert.Equal(before + 50, g.gm.GetCoinsValue());
-        g.adRequests[1]();
-        Assert.Equal(new[] { "ad", "ad", "resetGapTimer", "resetGapTimer", "onClickNext" }, g.calls);
+        Assert.True(g.gap.time < 0.1f);
+        g.game.host.Step(30);
+        Assert.False(ui.inSufficientCoinsDialogue.activeSelf);   // the grant closes its dialogue
+        Assert.True(ui.canTakeInput);
+
+        // The hard-level offer goes on to the level the completion already selected.
+        g.WaitForNextAd();
+        g.gm.selectedLevel = 1;
+        var hard = g.engine.FindObjectOfType<RewHardLevel>(true)!;
+        hard.CallRewardedVideoAd();
+        Assert.Equal(2, g.RewardedAdsShown);
+        g.game.host.Step(5);
+        Assert.Equal(g.gm.GetLevelName(0), SceneManager.GetActiveScene().name);
+        g.WatchAd();
+        g.game.host.Step(2);
+        Assert.Equal(g.gm.GetLevelName(1), SceneManager.GetActiveScene().name);
     }
 
     private sealed class Side
@@ -76,7 +92,7 @@ public class CoinAndSideRewardTests
             timer = m.greenTimerImage!,
             inPos = m.randomRewSideBtn_InPos!.localPosition,
             outPos = m.randomRewSideBtn_OutPos!.localPosition,
-            missions = RewardsScreen.instance!.missionsBtn!,
+            missions = UiManager.instance!.missionsBtn!,
         };
     }
 
@@ -96,12 +112,12 @@ public class CoinAndSideRewardTests
         Assert.True(s.manager.isOpen);
         Assert.False(s.missions.activeSelf);
         host.Step(60);
-        Assert.Equal(s.inPos.X, s.button.transform.localPosition.X, 2);
+        Assert.Equal(s.inPos.Y, s.button.transform.localPosition.Y, 2);
         Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.canPlayTinSound));
         Assert.Equal(1f, s.timer.fillAmount, 3);
         host.Step(420 + 2);   // 11 s: the countdown (0.5 s late, 7 s long) has half a second left
         Assert.True(s.timer.fillAmount is > 0.05f and < 0.08f, s.timer.fillAmount.ToString());
-        Assert.True(s.button.transform.localPosition.X > s.inPos.X);   // leaving since 11 s
+        Assert.True(s.button.transform.localPosition.Y < s.inPos.Y);   // leaving since 11 s
         host.Step(28);
         Assert.Equal(0f, s.timer.fillAmount, 3);
         Assert.True(s.manager.isOpen);
@@ -110,7 +126,7 @@ public class CoinAndSideRewardTests
         host.Step(1);
         Assert.False(s.manager.isOpen);
         Assert.True(s.missions.activeSelf);
-        Assert.Equal(s.outPos.X, s.button.transform.localPosition.X, 2);
+        Assert.Equal(s.outPos.Y, s.button.transform.localPosition.Y, 2);
     }
 
     [Fact]
@@ -132,11 +148,11 @@ public class CoinAndSideRewardTests
         host.Step(2);
         Assert.False(s.manager.isOpen);
         Assert.True(s.missions.activeSelf);
-        Assert.Equal(s.outPos.X, s.button.transform.localPosition.X, 2);
+        Assert.Equal(s.outPos.Y, s.button.transform.localPosition.Y, 2);
         host.Step(60 * 7);   // past 12 s: the remaining steps ran without a visible change
         Assert.False(s.manager.isOpen);
         Assert.True(s.missions.activeSelf);
-        Assert.Equal(s.outPos.X, s.button.transform.localPosition.X, 2);
+        Assert.Equal(s.outPos.Y, s.button.transform.localPosition.Y, 2);
     }
 
     [Fact]

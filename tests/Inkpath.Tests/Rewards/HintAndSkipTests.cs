@@ -28,7 +28,7 @@ public class HintAndSkipTests
         Assert.Equal(unlocked, badge.activeSelf);
         Assert.Equal(!unlocked, lockForm.activeSelf);
         hint.OnClickHintButton();
-        Assert.Equal(unlocked ? 1 : 0, g.adRequests.Count);
+        Assert.Equal(unlocked ? 1 : 0, g.RewardedAdsShown);
     }
 
     [Fact]
@@ -70,6 +70,7 @@ public class HintAndSkipTests
     {
         using var g = new RewardsGame(0);
         g.Load(0);
+        g.AgeGapTimer();
         var hint = SpawnHint(g, out _, out _, free: true);
         Assert.False(hint.isUnlocked);
         var h = LevelManager.instance!._hint!;
@@ -82,9 +83,9 @@ public class HintAndSkipTests
         Assert.True(h.HintObject!.activeSelf);
         Assert.True(g.gm.hasHint);
         Assert.False(hint.gameObject.activeSelf);
-        Assert.Empty(g.adRequests);
+        Assert.Equal(0, g.RewardedAdsShown);
         Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.HintsUsedCounter));
-        Assert.Contains("resetGapTimer", g.calls);
+        Assert.True(g.gap.time < 0.05f, "the grant restarts the interstitial gap");
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public class HintAndSkipTests
         g.Load(0);
         var hint = SpawnHint(g, out _, out _);
         hint.OnClickHintButton();
-        Assert.Single(g.adRequests);
+        Assert.Equal(1, g.RewardedAdsShown);
         g.game.host.Step(60);
         Assert.False(g.gm.hasHint);   // nothing before the reward
         g.WatchAd();

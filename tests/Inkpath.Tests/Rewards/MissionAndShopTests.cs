@@ -69,7 +69,6 @@ public class MissionAndShopTests
         Assert.Equal(coins, g.gm.GetCoinsValue());   // paid after the short wait
         g.game.host.Step(9);
         Assert.Equal(coins + 20, g.gm.GetCoinsValue());
-        Assert.Contains("reCheckRewardStatus", g.calls);
         m20.OnClickClaimBtn();
         g.game.host.Step(30);
         Assert.Equal(coins + 20, g.gm.GetCoinsValue());
@@ -148,7 +147,9 @@ public class MissionAndShopTests
         shop.OnClickMusicBtn(3);
         Assert.Equal(3, g.gm.GetMusicNumber());
         Assert.Equal(new[] { 3 }, Marked(shop.musicBtns));
-        Assert.Contains("restartMusic", g.calls);
+        g.game.host.Step();
+        var music = Component.FindObjectOfType<BgSoundController>()!.source!;
+        Assert.Same(MusicLibrary.Track(3), music.clip);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public class MissionAndShopTests
         for (int i = 0; i < 4; i++) { overlay.SetActive(true); overlay.SetActive(false); }
         overlay.SetActive(true);
         button.OnPointerClick();
-        Assert.Single(g.adRequests);
+        Assert.Equal(1, g.RewardedAdsShown);
         g.WatchAd();
         Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.ThreadLock_3));
         Assert.False(overlay.activeSelf);
@@ -214,8 +215,7 @@ public class MissionAndShopTests
         Assert.Same(apply, item.GetComponent<Image>()!.sprite);
         item.GetComponent<Button>()!.OnPointerClick();
         Assert.Equal(6, g.gm.GetPencilNumber());
-        Assert.Empty(g.adRequests);
-        Assert.Equal(new[] { "closeRewPopup" }, g.calls);
+        Assert.Equal(0, g.RewardedAdsShown);
     }
 
     [Fact]
@@ -233,6 +233,8 @@ public class MissionAndShopTests
         Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.ThemeLock_3));
         Assert.Equal(3, g.gm.GetThemeNumber());
         Assert.True(changed);
-        Assert.Equal(new[] { "ad", "resetGapTimer", "closeRewPopup" }, g.calls);
+        // The gap restarts before the close, so the close shows no interstitial right after the ad.
+        Assert.False(g.gap.canShowAd);
+        Assert.True(g.gap.time < 0.1f);
     }
 }
