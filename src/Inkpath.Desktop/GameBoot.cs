@@ -56,6 +56,7 @@ public static class GameBoot
             var n = name;
             Openers[n] = _ => Game.ScreensInstaller.OpenForScreenshot(n);
         }
+        foreach (var (name, open) in Game.RewardsInstaller.Openers) Openers[name] = open;
     }
 
     /// <summary>The game's scenes, plus the engine's sample scene.</summary>

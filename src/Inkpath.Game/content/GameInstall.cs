@@ -17,6 +17,7 @@ public static class GameInstall
             SetupInstaller.Install();
             AdsInstaller.Install();
             AnalyticsInstaller.Install();
+            RewardsInstaller.Install();
         }
     }
 }

@@ -28,6 +28,19 @@ public static class PrefKeys
     public const string PencilLock_6 = "PencilLock_6";
     public const string ThreadLock_1 = "ThreadLock_1";
     public const string ThreadLock_3 = "ThreadLock_3";
+    // Shop-only locks (no pop-up offers these items).
+    public const string PencilLock_4 = "PencilLock_4";
+    public const string PencilLock_8 = "PencilLock_8";
+    public const string ThreadLock_5 = "ThreadLock_5";
+    public const string ThreadLock_7 = "ThreadLock_7";
+    public const string MusicLock_2 = "MusicLock_2";
+    public const string MusicLock_3 = "MusicLock_3";
+    // Mission claim flags; each is also the mission's analytics event name.
+    public const string Mission_Clear20Levels = "Mission_Clear20Levels";
+    public const string Mission_Watch3Videos = "Mission_Watch3Videos";
+    public const string Mission_Clear60Levels = "Mission_Clear60Levels";
+    public const string Mission_Use5Hints = "Mission_Use5Hints";
+    public const string Mission_Clear100Levels = "Mission_Clear100Levels";
     public const string CustomOpened = "CustomOpened";
     public const string has_rated = "has_rated";
     public const string canPlayTinSound = "canPlayTinSound";

@@ -1,13 +1,74 @@
+using System.Globalization;
 using Inkpath.Platform;
 
 namespace Inkpath.Game;
 
-/// <summary>The hint button: unlocks with progress and grants a hint after a rewarded advertisement.</summary>
+/// <summary>
+/// The hint button: locked until the player has cleared three levels, then a rewarded ad reveals the
+/// level's hint 0.7 s after the reward. A free press (the hint tutorial) grants it without an ad.
+/// </summary>
 public sealed partial class RewHint : Component
 {
+    /// <summary>The small advertisement badge; hidden while the button is locked.</summary>
+    public GameObject? adSymbol;
+    /// <summary>The lock overlay; shown while the button is locked.</summary>
+    public GameObject? lockForm;
     public bool isUnlocked;
+    /// <summary>When set, the next press grants the hint at once, without an ad and without the unlock test.</summary>
+    public bool isFree;
 
-    protected override void Start() => isUnlocked = GameContext.prefs.GetInt(PrefKeys.HintUnlocked, 0) == 1;
+    public const float GrantDelay = 0.7f;
 
-    public void OnClickHintButton() { }
+    protected override void OnEnable() => Evaluate(exactly: false);
+
+    /// <summary>The unlock evaluation for a scene control: unlocks only at exactly level number 3.</summary>
+    public void UpdateStatus() => Evaluate(exactly: true);
+
+    private void Evaluate(bool exactly)
+    {
+        var gm = GameManager.Instance;
+        int level = gm.GetLevelNumber();
+        if (exactly ? level == 3 : level >= 3) gm.SetPrefValue(PrefKeys.HintUnlocked, 1);
+        if (gm.GetPrefValue(PrefKeys.HintUnlocked) == 1) isUnlocked = true;
+        else
+        {
+            adSymbol?.SetActive(false);
+            lockForm?.SetActive(true);
+        }
+        // A hint already revealed in this level (it survives the reload after a failure) needs no button.
+        if (gm.hasHint) gameObject.SetActive(false);
+    }
+
+    public void OnClickHintButton()
+    {
+        if (isFree)
+        {
+            VideoWatches();
+            return;
+        }
+        if (!isUnlocked) return;
+        RewardLinks.PlayClick();
+        RewardLinks.RequestRewardedAd(VideoWatches);
+    }
+
+    /// <summary>The reward step: the hint is granted 0.7 s later, once.</summary>
+    public void VideoWatches()
+    {
+        CancelInvoke(nameof(DelayedVideoWatches));
+        Invoke(nameof(DelayedVideoWatches), GrantDelay);
+    }
+
+    public void DelayedVideoWatches()
+    {
+        var gm = GameManager.Instance;
+        string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        RewardLinks.Report("Hint" + n, "Hint", n);
+        // Every granted hint counts towards the use-hints mission, free or watched.
+        gm.SetPrefValue(PrefKeys.HintsUsedCounter, gm.GetPrefValue(PrefKeys.HintsUsedCounter) + 1);
+        gameObject.SetActive(false);
+        LevelManager.instance?._hint?.ShowHint();
+        RewardLinks.ResetGapTimer();
+    }
+
+    public void ShowInsufficient() => RewardLinks.ShowInsufficient();
 }

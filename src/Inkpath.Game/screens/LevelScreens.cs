@@ -78,6 +78,7 @@ public sealed class LevelScreens
         var strip = Add<Image>(top.transform, "Strip", Vector2.Zero, Vector2.Zero);
         strip.Stretch(-20, 0, -20, -40);
         strip.color = Palette.HudStrip;
+        strip.raycastTarget = false;   // a backdrop only: the buttons on it take the pointer
         strip.cornerRadius = 60;
         strip.outlineColor = Palette.Ink.WithAlpha(0.35f);
         strip.outlineWidth = 4;
@@ -198,13 +199,14 @@ public sealed class LevelScreens
         }, false, out _, out _, markerFirst: true);
         ui.addOnShopBtn = shopBtn;
 
-        hintBtn = BottomButton(t, "HintBtn", "Hint", Icons.Bulb, Palette.Blue, 215, () => ui.PlayClickSound(), true, out hintAdSymbol, out hintLock);
+        // The hint and skip presses (their sound, unlock and ad) belong to the rewarded components put on these buttons.
+        hintBtn = BottomButton(t, "HintBtn", "Hint", Icons.Bulb, Palette.Blue, 215, () => { }, true, out hintAdSymbol, out hintLock);
         var shine = Add<ShineEffect>(hintBtn.transform, "Shine", new Vector2(0, 6), new Vector2(140, 140));
         shine.enabled = false;
         var pulse = hintBtn.AddComponent<PulseAnimation>();
         pulse.enabled = false;
         ui.hintBtn = hintBtn;
-        skipBtn = BottomButton(t, "SkipBtn", "Skip", Icons.Skip, Palette.Purple, 400, () => ui.PlayClickSound(), true, out skipAdSymbol, out skipLock);
+        skipBtn = BottomButton(t, "SkipBtn", "Skip", Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
     }
 
     private void BuildFx(Transform root)
@@ -248,26 +250,30 @@ public sealed class LevelScreens
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
-        // The timed side reward button rests outside the right edge until it is offered.
-        var outPos = Add<Widget>(t, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
-        outPos.transform.localPosition = new Vector3(760, -330, 0);
-        var inPos = Add<Widget>(t, "RandomRewSideBtn_InPos", Vector2.Zero, new Vector2(10, 10));
-        inPos.transform.localPosition = new Vector3(420, -330, 0);
+        // The timed side reward button rests below the bottom edge until it is offered; it rises into the
+        // missions button's place (the side reward hides that button meanwhile), clear of the drawing band.
+        var sideHolder = Add<Widget>(t, "RandomRewSideHolder", Vector2.Zero, new Vector2(10, 10));
+        sideHolder.Anchor(0.5f, 0, 0.5f, 0);
+        sideHolder.anchoredPosition = new Vector2(0, 150);
+        var outPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
+        outPos.transform.localPosition = new Vector3(-400, -420, 0);
+        var inPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_InPos", Vector2.Zero, new Vector2(10, 10));
+        inPos.transform.localPosition = new Vector3(-400, 0, 0);
         sideRewardOutPos = outPos.gameObject;
         sideRewardInPos = inPos.gameObject;
-        var side = Add<ButtonFace>(t, "RandomRewSideBtn", Vector2.Zero, new Vector2(190, 190));
+        var side = Add<ButtonFace>(sideHolder.transform, "RandomRewSideBtn", Vector2.Zero, new Vector2(170, 170));
         side.round = true;
         side.color = Palette.Gold;
         side.raycastTarget = true;
         side.transform.localPosition = outPos.transform.localPosition;
         side.gameObject.AddComponent<Button>();
-        var timer = Add<Image>(side.transform, "GreenTimer", new Vector2(0, 6), new Vector2(170, 170));
+        var timer = Add<Image>(side.transform, "GreenTimer", new Vector2(0, 6), new Vector2(150, 150));
         timer.color = Palette.Green.WithAlpha(0.55f);
         timer.filled = true;
         timer.fillMethod = FillMethod.Radial360;
         timer.raycastTarget = false;
-        Icon(side.transform, "Coin", Icons.Coin, new Vector2(0, 20), 100);
-        Label(side.transform, "Amount", "+70", new Vector2(0, -50), new Vector2(150, 50), 44, Palette.Ink);
+        Icon(side.transform, "Coin", Icons.Coin, new Vector2(0, 18), 90);
+        Label(side.transform, "Amount", "+70", new Vector2(0, -44), new Vector2(140, 46), 40, Palette.Ink);
         sideRewardBtn = side.gameObject;
         sideRewardTimer = timer;
     }

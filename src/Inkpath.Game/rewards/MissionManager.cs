@@ -1,0 +1,21 @@
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>Prepares the missions list each time the missions dialogue opens: claimed missions leave, claimable ones light up.</summary>
+public sealed class MissionManager : Component
+{
+    public Mission[] missions = Array.Empty<Mission>();
+
+    protected override void OnEnable()
+    {
+        foreach (var m in missions)
+        {
+            if (m.HasClaimedReward()) m.gameObject.SetActive(false);
+            else if (m.CanClaim()) m.ChangeBtnStateClaimable();
+        }
+    }
+
+    /// <summary>Asks the screen manager to re-evaluate the red dot after a claim.</summary>
+    public void ReCheckStatus() => UiManager.instance?.ReCheckRewardStatus();
+}

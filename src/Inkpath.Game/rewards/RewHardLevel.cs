@@ -1,0 +1,17 @@
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>The hard-level offer's button: a watched rewarded ad lets the player go on to the hard level.</summary>
+public sealed class RewHardLevel : Component
+{
+    public void CallRewardedVideoAd() => RewardLinks.RequestRewardedAd(VideoWatches);
+
+    public void VideoWatches()
+    {
+        RewardLinks.SetInput(true);
+        RewardLinks.ResetGapTimer();
+        UiManager.instance?.OnClickNext();
+        RewardLinks.Report("RewHardLevel", "RewHardLevel");
+    }
+}

@@ -1,0 +1,38 @@
+using Inkpath.Platform;
+using Inkpath.Platform.Ui;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// The lock overlay over one shop item. Its object name is its unlock key; a watched rewarded ad
+/// removes the overlay for good, leaving the item free to press.
+/// </summary>
+public sealed class RewItemsLock : Component
+{
+    private bool _listening;
+
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance.GetPrefValue(name) == 1)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        // Registered once however often the overlay is shown, so one press asks for one ad.
+        var button = GetComponent<Button>();
+        if (button != null && !_listening)
+        {
+            button.onClick.AddListener(CallRewardedVideoAd);
+            _listening = true;
+        }
+    }
+
+    public void CallRewardedVideoAd() => RewardLinks.RequestRewardedAd(VideoWatches);
+
+    public void VideoWatches()
+    {
+        RewardLinks.Report(name, name);
+        GameManager.Instance.SetPrefValue(name, 1);
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,53 @@
+using Inkpath.Game.Content;
+using Inkpath.Platform;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Adds the rewarded features to the game: the look of the selections on every level scene, the rewarded
+/// behaviour on the level screen's HUD buttons and dialogues once the screens are built, and the
+/// persistent side-reward manager.
+/// </summary>
+public static class RewardsInstaller
+{
+    private static bool _installed;
+
+    /// <summary>Screens a tool can open once a level has loaded (for screenshots of the dialogues).</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>
+    {
+        ["missions"] = _ => RewardsScreen.instance?.OpenMissions(),
+        ["shop"] = _ => RewardsScreen.instance?.OpenShop(),
+        ["shop-pencils"] = _ => RewardsScreen.instance?.OpenShop(0),
+        ["shop-threads"] = _ => RewardsScreen.instance?.OpenShop(1),
+        ["shop-themes"] = _ => RewardsScreen.instance?.OpenShop(2),
+        ["shop-music"] = _ => RewardsScreen.instance?.OpenShop(3),
+        ["side-reward"] = _ => RandomRewardManager.instance?.ShowSideRewardButton(),
+    };
+
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        LevelSceneBuilder.Decorate += DecorateLevel;
+        ScreensInstaller.LevelScreensBuilt += screens => RewardsUi.Attach(screens);
+        PersistentObjects.Extra += EnsurePersistent;
+        SideRewardHook.Exists = () => RandomRewardManager.instance != null;
+        SideRewardHook.IsOpen = () => RandomRewardManager.instance?.isOpen ?? false;
+        SideRewardHook.Start = () => RandomRewardManager.instance?.ShowSideRewardButton();
+    }
+
+    private static void EnsurePersistent()
+    {
+        if (RandomRewardManager.instance == null || RandomRewardManager.instance.isDestroyed) RewardsUi.BuildSideReward();
+    }
+
+    private static void DecorateLevel(LevelScene scene)
+    {
+        var lookObj = new GameObject("AddOnsLook");
+        var look = lookObj.AddComponent<AddOnsLook>();
+        look.tubes.AddRange(scene.tubes);
+        if (scene.tutorial != null) look.tubes.AddRange(scene.tutorial.allTubes);
+        look.Apply();
+        scene.levelManager.AddOnsChanged += look.Apply;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Ui;
+using static Inkpath.Game.UiKit;
+
+namespace Inkpath.Game;
+
+/// <summary>
+/// Puts the rewarded features on the level screen's own HUD buttons and dialogues: the hint and skip
+/// buttons, the mission rows of the missions dialogue, the shop's tabs and item grids, the coin-video,
+/// hard-level and pop-up unlock buttons, and the side-reward button.
+/// </summary>
+public static class RewardsUi
+{
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Adds a component to an object while it is inactive, so its activation handlers see the fields set up.</summary>
+    private static T AddWired<T>(GameObject go, Action<T> setup) where T : Component, new()
+    {
+        bool was = go.activeSelf;
+        go.SetActive(false);
+        var c = go.AddComponent<T>();
+        setup(c);
+        go.SetActive(was);
+        return c;
+    }
+
+    private static void OnPress(GameObject go, Action onClick)
+    {
+        var b = go.GetComponent<Button>() ?? go.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+    }
+
+    public static RewardsScreen Attach(LevelScreens s)
+    {
+        var screen = s.ui.gameObject.AddComponent<RewardsScreen>();
+        screen.screens = s;
+
+        screen.rewHint = AddWired<RewHint>(s.hintBtn, h => { h.adSymbol = s.hintAdSymbol; h.lockForm = s.hintLock; });
+        OnPress(s.hintBtn, screen.rewHint.OnClickHintButton);
+        screen.rewSkip = AddWired<RewSkipLevel>(s.skipBtn, k => { k.adSymbol = s.skipAdSymbol; k.lockForm = s.skipLock; });
+        OnPress(s.skipBtn, screen.rewSkip.OnClickSkipButton);
+
+        AttachMissions(s, screen);
+        AttachShop(s, screen);
+
+        var coins = s.coinVideoBtn.AddComponent<RewCoins>();
+        OnPress(s.coinVideoBtn, coins.CallRewardedVideoAd);
+        var hard = s.hardLevelOfferBtn.AddComponent<RewHardLevel>();
+        OnPress(s.hardLevelOfferBtn, hard.CallRewardedVideoAd);
+
+        for (int i = 0; i < s.popupUnlockBtns.Count && i < PopupItems.Length; i++)
+        {
+            var (key, kind, index) = PopupItems[i];
+            var btn = s.popupUnlockBtns[i];
+            // The pop-up pictures the item it offers.
+            var icon = btn.transform.parent?.Find("Item");
+            if (icon != null)
+            {
+                icon.gameObject.SetActive(false);
+                var pic = Add<ItemPreview>(icon.parent!, "ItemPreview", new Vector2(0, 150), new Vector2(300, 300));
+                pic.kind = kind;
+                pic.index = index;
+            }
+            AddWired<RewItemOnPopup>(btn, p => p.prefString = key);
+        }
+
+        AttachSideReward(s);
+        return screen;
+    }
+
+    /// <summary>The item each reward pop-up offers, in the pop-ups' rotation order (pencil, thread, theme).</summary>
+    public static readonly (string key, ItemPreview.Kind kind, int index)[] PopupItems =
+    {
+        (PrefKeys.PencilLock_2, ItemPreview.Kind.Pencil, 2),
+        (PrefKeys.ThreadLock_3, ItemPreview.Kind.Thread, 3),
+        (PrefKeys.ThemeLock_1, ItemPreview.Kind.Theme, 1),
+    };
+
+    private sealed record MissionText(string title, string counterKey, int goal);
+
+    private static readonly MissionText[] MissionTexts =
+    {
+        new("Clear 20 levels", PrefKeys.levelNumber, 20),
+        new("Watch 3 coin videos", PrefKeys.RewCounter, 3),
+        new("Clear 60 levels", PrefKeys.levelNumber, 60),
+        new("Use 5 hints", PrefKeys.HintsUsedCounter, 5),
+        new("Clear 100 levels", PrefKeys.levelNumber, 100),
+    };
+
+    private static readonly string[] MissionIds =
+    {
+        PrefKeys.Mission_Clear20Levels, PrefKeys.Mission_Watch3Videos, PrefKeys.Mission_Clear60Levels,
+        PrefKeys.Mission_Use5Hints, PrefKeys.Mission_Clear100Levels,
+    };
+
+    private static readonly int[] MissionCoins = { 20, 30, 60, 40, 100 };
+
+    private static void AttachMissions(LevelScreens s, RewardsScreen screen)
+    {
+        var gm = GameManager.Instance;
+        var list = new List<Mission>();
+        for (int i = 0; i < s.missionRows.Count && i < MissionTexts.Length; i++)
+        {
+            var row = s.missionRows[i];
+            var text = MissionTexts[i];
+            Mission m = i switch
+            {
+                0 => row.AddComponent<Clear20Levels_Mission_1>(),
+                1 => row.AddComponent<Watch3Rew_Mission_2>(),
+                2 => row.AddComponent<Clear60Levels_Mission_3>(),
+                3 => row.AddComponent<Use5Hint_Mission_4>(),
+                _ => row.AddComponent<Clear100Levels_Mission_5>(),
+            };
+            m.identifier = MissionIds[i];
+            m.coinsToReward = MissionCoins[i];
+            SetText(row, "Text", text.title);
+            int have = Math.Min(gm.GetPrefValue(text.counterKey), text.goal);
+            SetText(row, "Progress", N(have) + " / " + N(text.goal));
+            var btn = row.transform.Find("ClaimBtn")?.gameObject;
+            if (btn != null)
+            {
+                SetText(btn, "Label", N(m.coinsToReward));
+                // Idle until the mission can be claimed: the press is not taken.
+                var face = btn.GetComponent<Widget>();
+                if (face != null) face.raycastTarget = false;
+                m.claimBtn = btn;
+                OnPress(btn, m.OnClickClaimBtn);
+            }
+            list.Add(m);
+        }
+        var manager = AddWired<MissionManager>(s.missionsDialogue, mm => mm.missions = list.ToArray());
+        screen.missionManager = manager;
+        screen.missions = list.ToArray();
+        s.ui.missions = screen.missions;
+    }
+
+    private static void SetText(GameObject parent, string child, string value)
+    {
+        var t = parent.transform.Find(child)?.gameObject.GetComponent<Text>();
+        if (t != null) t.text = value;
+    }
+
+    private static void AttachShop(LevelScreens s, RewardsScreen screen)
+    {
+        var shop = s.shopDialogue.AddComponent<ShopDialogue>();
+        shop.customDialogue = s.shopContent;
+        screen.shop = shop;
+        var content = s.shopContent.transform;
+        var grids = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var grid = new GameObject("Grid_" + i, content, active: i == 0);
+            grid.AddComponent<Widget>().Stretch();
+            grids[i] = grid;
+        }
+        var addOn = AddWired<AddOnShop>(s.shopContent, a =>
+        {
+            a.menuBtns = s.shopTabs.ToArray();
+            a.grids = grids;
+        });
+        for (int i = 0; i < s.shopTabs.Count; i++)
+        {
+            int n = i;
+            OnPress(s.shopTabs[i], () => addOn.OnClickMenuBtns(n));
+        }
+        addOn.pencilBtns = Items(grids[0], ItemPreview.Kind.Pencil, PencilLook.All.Length, i => PencilLook.All[i].lockKey, addOn.OnClickPencilBtn);
+        addOn.threadBtns = Items(grids[1], ItemPreview.Kind.Thread, ThreadLook.All.Length, i => ThreadLook.All[i].lockKey, addOn.OnClickThreadBtn);
+        addOn.themesBtns = Items(grids[2], ItemPreview.Kind.Theme, ThemeSwatch.All.Length, i => ThemeSwatch.All[i].lockKey, addOn.OnClickThemeBtn);
+        addOn.musicBtns = Items(grids[3], ItemPreview.Kind.Music, MusicLook.All.Length, i => MusicLook.All[i].lockKey, addOn.OnClickMusicBtn);
+        screen.addOnShop = addOn;
+    }
+
+    /// <summary>A grid of item cards, four to a row: selection mark (first child), picture and, for locked items, the lock overlay.</summary>
+    private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
+    {
+        const int Cols = 4;
+        const float Cell = 205, Size = 185;
+        var buttons = new GameObject[count];
+        int rows = (count + Cols - 1) / Cols;
+        float top = (rows - 1) * (Cell + 20) / 2;
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i % Cols - (Cols - 1) / 2f) * Cell, y = top - i / Cols * (Cell + 20);
+            var card = Add<Image>(grid.transform, kind + "_" + i, new Vector2(x, y), new Vector2(Size, Size));
+            card.color = Palette.White;
+            card.cornerRadius = 28;
+            card.outlineColor = Palette.Ink.WithAlpha(0.25f);
+            card.outlineWidth = 3;
+            var mark = Add<Image>(card.transform, "Selected", Vector2.Zero, new Vector2(Size, Size), active: false);
+            mark.sprite = RewardSprites.SelectionMark;
+            mark.raycastTarget = false;
+            var pic = Add<ItemPreview>(card.transform, "Preview", Vector2.Zero, new Vector2(Size - 30, Size - 30));
+            pic.kind = kind;
+            pic.index = i;
+            int n = i;
+            OnPress(card.gameObject, () => press(n));
+            var key = lockKey(i);
+            if (key != null)
+            {
+                // The overlay's name is its unlock key; it covers the card so presses reach it first.
+                var overlay = Add<Image>(card.transform, key, Vector2.Zero, new Vector2(Size, Size));
+                overlay.sprite = RewardSprites.LockOverlay;
+                overlay.gameObject.AddComponent<Button>();
+                overlay.gameObject.AddComponent<RewItemsLock>();
+            }
+            buttons[i] = card.gameObject;
+        }
+        return buttons;
+    }
+
+    // Side reward -------------------------------------------------------------------------------------
+
+    /// <summary>The persistent side-reward manager; the button it moves belongs to each level screen.</summary>
+    public static RandomRewardManager BuildSideReward()
+    {
+        var root = new GameObject("RandomRewardManager", active: false);
+        var manager = root.AddComponent<RandomRewardManager>();
+        root.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>Hands the level screen's side button, countdown image and markers to the manager.</summary>
+    private static void AttachSideReward(LevelScreens s)
+    {
+        var manager = RandomRewardManager.instance;
+        if (manager == null || manager.isDestroyed) manager = BuildSideReward();
+        var coins = s.sideRewardBtn.AddComponent<RandomRewCoins>();
+        OnPress(s.sideRewardBtn, coins.CallRewardedVideoAd);
+        s.sideRewardTimer.fillAmount = 0;
+        manager.randomRewSideBtn = s.sideRewardBtn;
+        manager.greenTimerImage = s.sideRewardTimer;
+        manager.randomRewSideBtn_InPos = s.sideRewardInPos.transform;
+        manager.randomRewSideBtn_OutPos = s.sideRewardOutPos.transform;
+    }
+}
