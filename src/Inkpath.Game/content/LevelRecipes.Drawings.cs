@@ -298,13 +298,13 @@ public static partial class LevelRecipes
     private static Figure Chair() =>
         new Figure("Rocking chair")
             .Bow(-1.0f, 2.6f, 1.0f, 2.6f, 0.35f)
-            .Line(-1.0f, 2.6f, -1.0f, 0)
-            .Line(1.0f, 2.6f, 1.0f, 0)
+            .Line(-1.0f, 2.6f, -0.95f, 0)
+            .Line(1.0f, 2.6f, 0.95f, 0)
             .Bow(0, 2.95f, 0, 0, 0.5f).Bow(0, 2.95f, 0, 0, -0.5f)
-            .Path(-1.9f, 0, -1.0f, 0, 0, 0, 1.0f, 0, 1.9f, 0)
-            .Line(-1.9f, 0, -1.9f, -2.4f)
-            .Line(1.9f, 0, 1.9f, -2.4f)
-            .Bow(-1.9f, -2.4f, 1.9f, -2.4f, -0.45f);
+            .Path(-1.9f, 0, -0.95f, 0, 0, 0, 0.95f, 0, 1.9f, 0)
+            .Line(-1.9f, 0, -2.35f, -2.2f)
+            .Line(1.9f, 0, 2.35f, -2.2f)
+            .Bow(-2.35f, -2.2f, 2.35f, -2.2f, -0.7f);
 
     private static Figure Lamp() =>
         new Figure("Table lamp").Poly(-1.0f, 2.6f, 1.0f, 2.6f, 2.0f, 0.6f, -2.0f, 0.6f)
