@@ -294,17 +294,17 @@ public static partial class LevelRecipes
             .Arc(0, -1.2f, 0.6f, 180, 90).Arc(0, -1.2f, 0.6f, 90, 0)
             .Path(-0.6f, -1.2f, -0.6f, -2.4f).Path(0.6f, -1.2f, 0.6f, -2.4f);
 
-    /// <summary>A rocking chair: a curved top rail over a vase-shaped splat, the seat, legs on a rocker.</summary>
+    /// <summary>A rocking chair: a curved top rail over a vase-shaped splat, a cushioned seat, legs on a rocker.</summary>
     private static Figure Chair() =>
         new Figure("Rocking chair")
             .Bow(-1.0f, 2.6f, 1.0f, 2.6f, 0.35f)
-            .Line(-1.0f, 2.6f, -0.95f, 0)
-            .Line(1.0f, 2.6f, 0.95f, 0)
+            .Path(-1.0f, 2.6f, -0.95f, 0, -1.3f, -2.3f)
+            .Path(1.0f, 2.6f, 0.95f, 0, 1.3f, -2.3f)
             .Bow(0, 2.95f, 0, 0, 0.5f).Bow(0, 2.95f, 0, 0, -0.5f)
-            .Path(-1.9f, 0, -0.95f, 0, 0, 0, 0.95f, 0, 1.9f, 0)
-            .Line(-1.9f, 0, -2.35f, -2.2f)
-            .Line(1.9f, 0, 2.35f, -2.2f)
-            .Bow(-2.35f, -2.2f, 2.35f, -2.2f, -0.7f);
+            .Path(-0.95f, 0, 0, 0, 0.95f, 0)
+            .Bow(-0.95f, 0, 0.95f, 0, -0.5f)
+            .Line(-2.6f, -2.0f, -1.3f, -2.3f, 0, -2.4f, 1.3f, -2.3f, 2.6f, -2.0f)
+            .Line(-2.6f, -2.0f, -1.9f, -2.7f, 0, -2.95f, 1.9f, -2.7f, 2.6f, -2.0f);
 
     private static Figure Lamp() =>
         new Figure("Table lamp").Poly(-1.0f, 2.6f, 1.0f, 2.6f, 2.0f, 0.6f, -2.0f, 0.6f)
