@@ -97,22 +97,21 @@ public static partial class LevelRecipes
         return f;
     }
 
-    /// <summary>A bird standing on the ground: a round head with an open beak, a wing, a fanned tail and two legs.</summary>
+    /// <summary>A bird on its perch: a round head with an open beak, a wing, a fanned tail and two legs.</summary>
     private static Figure Bird()
     {
         Vector2 B(float deg) => Polar(1, deg) * new Vector2(2f, 1.2f);
-        var f = new Figure("Standing bird")
-            .Arc(0, 0, 2f, 1.2f, 180, 110)
-            .Arc(0, 0, 2f, 1.2f, 55, -60).Arc(0, 0, 2f, 1.2f, -60, -120).Arc(0, 0, 2f, 1.2f, -120, -180);
-        var h0 = B(110);
-        var h1 = B(55);
-        f.Line(h0.X, h0.Y, 0.1f, 2.3f, 0.75f, 2.55f, 1.4f, 2.2f).Line(1.4f, 2.2f, 1.45f, 1.6f, h1.X, h1.Y);
-        f.Bow(1.4f, 2.2f, 2.5f, 2.0f, 0.2f).Bow(1.4f, 2.2f, 2.5f, 2.0f, -0.2f);
-        f.Path(-2f, 0, -3.0f, 0.9f, -3.0f, -0.7f, -2f, 0);
-        f.Bow(h0.X, h0.Y, 0.6f, -0.2f, 0.55f).Bow(h0.X, h0.Y, 0.6f, -0.2f, -0.3f);
-        var l0 = B(-120);
-        var l1 = B(-60);
-        f.Line(l0.X, l0.Y, -1.1f, -2.6f).Line(l1.X, l1.Y, 1.1f, -2.6f).Line(-1.1f, -2.6f, 1.1f, -2.6f);
+        var f = new Figure("Bird on a perch")
+            .Arc(0, 0, 2f, 1.2f, 180, 75)
+            .Arc(0, 0, 2f, 1.2f, 30, -90).Arc(0, 0, 2f, 1.2f, -90, -180);
+        var neck = B(75);
+        var chin = B(30);
+        var beak = new Vector2(2.05f, 1.7f);
+        f.Line(neck.X, neck.Y, 0.65f, 2.05f, 1.35f, 2.4f, beak.X, beak.Y).Line(beak.X, beak.Y, 2.1f, 1.1f, chin.X, chin.Y);
+        f.Bow(beak.X, beak.Y, 3.1f, 1.45f, 0.22f).Bow(beak.X, beak.Y, 3.1f, 1.45f, -0.22f);
+        f.Path(-2f, 0, -2.8f, 0.9f, -2.8f, -0.8f, -2f, 0);
+        f.Bow(neck.X, neck.Y, -0.9f, -0.2f, 0.55f).Bow(neck.X, neck.Y, -0.9f, -0.2f, 0.1f);
+        f.Path(0, -1.2f, -0.75f, -2.5f, 0.75f, -2.5f, 0, -1.2f);
         return f;
     }
 
