@@ -218,10 +218,17 @@ public static partial class LevelRecipes
             .Path(0, 2.2f, -0.7f, 1.0f).Path(0, 2.2f, 0.7f, 1.0f)
             .Path(-0.7f, 1.0f, 0, -2.6f).Path(0.7f, 1.0f, 0, -2.6f);
 
-    private static Figure Moon() =>
-        new Figure("Crescent moon and star").Arc(0, 0, 2.4f, 90, 180).Arc(0, 0, 2.4f, 180, 270)
-            .Arc(1.6f, 0, 2.884f, 123.69f, 236.31f)
-            .Path(0, 2.4f, 1.6f, 2.7f, 1.3f, 1.3f, 0, 2.4f);
+    /// <summary>A crescent moon with a five-point star hanging from its upper horn.</summary>
+    private static Figure Moon()
+    {
+        var f = new Figure("Crescent moon and star").Arc(0, 0, 2.4f, 90, 180).Arc(0, 0, 2.4f, 180, 270)
+            .Arc(1.6f, 0, 2.884f, 123.69f, 236.31f);
+        const float r = 0.9f;
+        var centre = new Vector2(0, 2.4f) + Vector2.Normalize(new Vector2(1, -1)) * r;
+        var v = Figure.Corners(centre.X, centre.Y, r, 5, 135).ToArray();
+        for (int i = 0; i < 5; i++) f.Line(P(v[i], v[(i + 2) % 5]));
+        return f;
+    }
 
     private static Figure Butterfly() =>
         new Figure("Butterfly").Path(0, 2.2f, 0, 0, 0, -2.2f)
