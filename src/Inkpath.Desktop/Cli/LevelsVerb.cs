@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Inkpath.Desktop.Rendering;
 using Inkpath.Desktop.Session;
 using Inkpath.Game.Content;
 
@@ -32,6 +33,30 @@ public static class LevelsVerb
             return 0;
         }));
         cmd.Subcommands.Add(generate);
+
+        var sheetOut = new Argument<string>("OUT.png") { Description = "Where to write the PNG" };
+        sheetOut.Validators.Add(r =>
+        {
+            var v = r.GetValue(sheetOut) ?? "";
+            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"the sheet must be a .png file, got \"{v}\"");
+        });
+        var sheet = new Command("sheet", "Draw every level as a thumbnail on one PNG (needs a display)");
+        sheet.Arguments.Add(sheetOut);
+        sheet.SetAction(parse => Verbs.Guard(() =>
+        {
+            var path = Path.GetFullPath(parse.GetValue(sheetOut)!);
+            var dir = GameSession.FindLevelsDir();
+            var levels = new List<LevelFile>();
+            foreach (var file in LevelTool.FilesIn(dir).Take(LevelList.Names.Length))
+            {
+                try { levels.Add(LevelFile.Load(file)); }
+                catch (LevelFormatException e) { throw new InvalidOperationException(e.Message); }
+            }
+            var (w, h) = LevelSheet.Render(levels, path);
+            Console.WriteLine($"sheet {path} ({w}x{h}, {levels.Count} levels)");
+            return 0;
+        }));
+        cmd.Subcommands.Add(sheet);
 
         return cmd;
     }

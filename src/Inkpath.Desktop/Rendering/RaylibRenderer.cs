@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private int _scale = 1;
+    private bool _intoTexture;
 
     /// <summary>Starts a frame: render-pixel projection over the whole framebuffer, no clip, no culling.</summary>
     public void BeginFrame(int renderWidth, int renderHeight)
@@ -66,6 +67,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _depthCursor = -1f + DepthStep;
     }
 
+    /// <summary>
+    /// Starts a frame drawn into <paramref name="target"/> instead of the window (offscreen pictures).
+    /// Drawing is in render pixels of <paramref name="renderWidth"/> x <paramref name="renderHeight"/>, spread
+    /// over the whole texture, so a texture a whole multiple of that size draws at a finer resolution that
+    /// the caller can filter down. <see cref="EndFrame"/> finishes it; the texture then holds the picture
+    /// bottom row first, as GL stores it.
+    /// </summary>
+    public void BeginTextureFrame(RenderTexture2D target, int renderWidth, int renderHeight)
+    {
+        Width = Math.Max(1, renderWidth);
+        Height = Math.Max(1, renderHeight);
+        if (target.Texture.Width % Width != 0 || target.Texture.Height % Height != 0
+            || target.Texture.Width / Width != target.Texture.Height / Height)
+            throw new ArgumentException($"a {target.Texture.Width}x{target.Texture.Height} target is not a whole multiple of {Width}x{Height}");
+        _scale = target.Texture.Width / Width;
+        _intoTexture = true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        PixelProjection(target.Texture.Width, target.Texture.Height);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        _clips.Clear();
+        _depthCursor = -1f + DepthStep;
+    }
+
     /// <summary>Ends a frame: flushes the batch, drops any clip left open, resolves a supersampled frame.</summary>
     public void EndFrame()
     {
@@ -74,6 +101,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _clips.Clear();
             Rlgl.DisableScissorTest();
+        }
+        if (_intoTexture)
+        {
+            Raylib.EndTextureMode();
+            _intoTexture = false;
+            _scale = 1;
+            return;
         }
         if (_scale > 1)
         {

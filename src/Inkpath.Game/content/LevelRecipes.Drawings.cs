@@ -97,12 +97,23 @@ public static partial class LevelRecipes
         return f;
     }
 
-    private static Figure Bird() =>
-        new Figure("Bird")
-            .Arc(0, 0, 2f, 1.2f, 180, 110).Arc(0, 0, 2f, 1.2f, 55, 0).Arc(0, 0, 2f, 1.2f, 0, -90).Arc(0, 0, 2f, 1.2f, -90, -180)
-            .Line(P(Polar(1, 110) * new Vector2(2, 1.2f), new Vector2(0.6f, 2.8f))).Line(P(new Vector2(0.6f, 2.8f), Polar(1, 55) * new Vector2(2, 1.2f)))
-            .Path(2f, 0, 2.9f, 0.9f, 2.9f, -0.9f, 2f, 0)
-            .Line(-2f, 0, -2.8f, -0.8f);
+    /// <summary>A bird on its perch: a round head with an open beak, a wing, a fanned tail and two legs.</summary>
+    private static Figure Bird()
+    {
+        Vector2 B(float deg) => Polar(1, deg) * new Vector2(2f, 1.2f);
+        var f = new Figure("Bird on a perch")
+            .Arc(0, 0, 2f, 1.2f, 180, 75)
+            .Arc(0, 0, 2f, 1.2f, 30, -90).Arc(0, 0, 2f, 1.2f, -90, -180);
+        var neck = B(75);
+        var chin = B(30);
+        var beak = new Vector2(2.05f, 1.7f);
+        f.Line(neck.X, neck.Y, 0.65f, 2.05f, 1.35f, 2.4f, beak.X, beak.Y).Line(beak.X, beak.Y, 2.1f, 1.1f, chin.X, chin.Y);
+        f.Bow(beak.X, beak.Y, 3.1f, 1.45f, 0.22f).Bow(beak.X, beak.Y, 3.1f, 1.45f, -0.22f);
+        f.Path(-2f, 0, -2.8f, 0.9f, -2.8f, -0.8f, -2f, 0);
+        f.Bow(neck.X, neck.Y, -0.9f, -0.2f, 0.55f).Bow(neck.X, neck.Y, -0.9f, -0.2f, 0.1f);
+        f.Path(0, -1.2f, -0.75f, -2.5f, 0.75f, -2.5f, 0, -1.2f);
+        return f;
+    }
 
     private static Figure Tree() =>
         new Figure("Fir tree").Poly(0, 2.8f, -1.4f, 0.6f, -0.5f, 0.6f, -1.9f, -1.4f, -0.45f, -1.4f, -0.45f, -2.7f, 0.45f, -2.7f, 0.45f, -1.4f, 1.9f, -1.4f, 0.5f, 0.6f, 1.4f, 0.6f)
@@ -143,13 +154,14 @@ public static partial class LevelRecipes
         new Figure("Number 4").Path(0.8f, 2.6f, 0.8f, -0.6f, 0.8f, -2.6f)
             .Line(0.8f, 2.6f, -1.8f, -0.6f).Path(-1.8f, -0.6f, 0.8f, -0.6f, 2.0f, -0.6f);
 
+    /// <summary>A car in profile: hood, cabin with its window line, wheels under the sill.</summary>
     private static Figure Car() =>
         new Figure("Car")
             .Path(-1.0f, -0.5f, 1.0f, -0.5f)
             .Arc(-1.6f, -0.5f, 0.6f, 0, -90).Arc(-1.6f, -0.5f, 0.6f, -90, -180)
             .Arc(1.6f, -0.5f, 0.6f, 180, 270).Arc(1.6f, -0.5f, 0.6f, 270, 360)
             .Path(-2.2f, -0.5f, -2.2f, 0.5f, -1.3f, 0.6f, -0.7f, 1.6f, 0.15f, 1.6f, 1.0f, 1.6f, 1.35f, 0.6f, 2.2f, 0.45f, 2.2f, -0.5f)
-            .Line(0.15f, 1.6f, 0.15f, 0.6f, 0.15f, -0.5f);
+            .Line(-1.3f, 0.6f, 1.35f, 0.6f);
 
     private static Figure Figure8() =>
         new Figure("Number 8").Circle(0, 1.05f, 1.4f, 240.47f, 299.53f, 390f, 510f).Circle(0, -1.5f, 1.5f, 62.61f, 117.39f, 210f, 330f);
@@ -175,9 +187,17 @@ public static partial class LevelRecipes
             .Line(P(new Vector2(-0.3f, 0), Polar(1, 40) * new Vector2(1.7f, 1.3f) + new Vector2(0, -1.3f)))
             .Arc(0, -1.3f, 1.7f, 1.3f, 40, -60).Arc(0, -1.3f, 1.7f, 1.3f, -60, -160);
 
-    private static Figure Snail() =>
-        new Figure("Balloon").Circle(0, 1.0f, 1.7f, -90, 30, 150)
-            .Line(0, -0.7f, 0.4f, -1.5f, 0, -2.1f).Line(0, -2.1f, -0.4f, -2.6f, 0, -3.0f);
+    /// <summary>A hot-air balloon: the envelope with two seams, ropes and an open basket.</summary>
+    private static Figure Snail()
+    {
+        var f = new Figure("Hot-air balloon").Circle(0, 0.9f, 1.9f, 90, 240, 270, 300);
+        f.Bow(0, 2.8f, 0, -1.0f, 0.85f).Bow(0, 2.8f, 0, -1.0f, -0.85f);
+        var a = Polar(1.9f, 240, 0, 0.9f);
+        var b = Polar(1.9f, 300, 0, 0.9f);
+        f.Line(a.X, a.Y, -0.55f, -1.9f).Line(b.X, b.Y, 0.55f, -1.9f);
+        f.Path(-0.55f, -1.9f, -0.55f, -2.8f, 0.55f, -2.8f, 0.55f, -1.9f);
+        return f;
+    }
 
     private static Figure Hourglass() =>
         new Figure("Hourglass").Path(-1.8f, 2.6f, 1.8f, 2.6f, -1.8f, -2.6f, 1.8f, -2.6f, -1.8f, 2.6f)
@@ -198,10 +218,17 @@ public static partial class LevelRecipes
             .Path(0, 2.2f, -0.7f, 1.0f).Path(0, 2.2f, 0.7f, 1.0f)
             .Path(-0.7f, 1.0f, 0, -2.6f).Path(0.7f, 1.0f, 0, -2.6f);
 
-    private static Figure Moon() =>
-        new Figure("Crescent moon and star").Arc(0, 0, 2.4f, 90, 180).Arc(0, 0, 2.4f, 180, 270)
-            .Arc(1.6f, 0, 2.884f, 123.69f, 236.31f)
-            .Path(0, 2.4f, 1.6f, 2.7f, 1.3f, 1.3f, 0, 2.4f);
+    /// <summary>A crescent moon with a five-point star hanging from its upper horn.</summary>
+    private static Figure Moon()
+    {
+        var f = new Figure("Crescent moon and star").Arc(0, 0, 2.4f, 90, 180).Arc(0, 0, 2.4f, 180, 270)
+            .Arc(1.6f, 0, 2.884f, 123.69f, 236.31f);
+        const float r = 0.9f;
+        var centre = new Vector2(0, 2.4f) + Vector2.Normalize(new Vector2(1, -1)) * r;
+        var v = Figure.Corners(centre.X, centre.Y, r, 5, 135).ToArray();
+        for (int i = 0; i < 5; i++) f.Line(P(v[i], v[(i + 2) % 5]));
+        return f;
+    }
 
     private static Figure Butterfly() =>
         new Figure("Butterfly").Path(0, 2.2f, 0, 0, 0, -2.2f)
@@ -273,10 +300,17 @@ public static partial class LevelRecipes
             .Arc(0, -1.2f, 0.6f, 180, 90).Arc(0, -1.2f, 0.6f, 90, 0)
             .Path(-0.6f, -1.2f, -0.6f, -2.4f).Path(0.6f, -1.2f, 0.6f, -2.4f);
 
+    /// <summary>A rocking chair: a curved top rail over a vase-shaped splat, a cushioned seat, legs on a rocker.</summary>
     private static Figure Chair() =>
-        new Figure("Chair").Path(-1.2f, 2.6f, -1.2f, 0, -1.2f, -2.6f).Path(-1.2f, 2.6f, 1.0f, 2.6f, 1.0f, 1.2f, -1.2f, 1.2f)
-            .Path(-1.2f, 0, 1.6f, 0, 1.6f, -2.6f)
-            .Line(-1.2f, -2.6f, 1.6f, -2.6f);
+        new Figure("Rocking chair")
+            .Bow(-1.0f, 2.6f, 1.0f, 2.6f, 0.35f)
+            .Path(-1.0f, 2.6f, -0.95f, 0, -1.3f, -2.3f)
+            .Path(1.0f, 2.6f, 0.95f, 0, 1.3f, -2.3f)
+            .Bow(0, 2.95f, 0, 0, 0.5f).Bow(0, 2.95f, 0, 0, -0.5f)
+            .Path(-0.95f, 0, 0, 0, 0.95f, 0)
+            .Bow(-0.95f, 0, 0.95f, 0, -0.5f)
+            .Line(-2.6f, -2.0f, -1.3f, -2.3f, 0, -2.4f, 1.3f, -2.3f, 2.6f, -2.0f)
+            .Line(-2.6f, -2.0f, -1.9f, -2.7f, 0, -2.95f, 1.9f, -2.7f, 2.6f, -2.0f);
 
     private static Figure Lamp() =>
         new Figure("Table lamp").Poly(-1.0f, 2.6f, 1.0f, 2.6f, 2.0f, 0.6f, -2.0f, 0.6f)

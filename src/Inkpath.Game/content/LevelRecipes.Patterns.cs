@@ -171,8 +171,11 @@ public static partial class LevelRecipes
         return f;
     }
 
-    /// <summary>Spokes and polygon rings; the outer ring's corners are paired by scallops so every degree is even.</summary>
-    private static Figure Web(int spokes, int rings, string title)
+    /// <summary>
+    /// Spokes and polygon rings; the outer ring's corners are paired by scallops so every degree is even.
+    /// A torn web lacks the top scallop, which leaves its two corners odd.
+    /// </summary>
+    private static Figure Web(int spokes, int rings, string title, bool torn = false)
     {
         var f = new Figure(title);
         float inner = spokes == 6 ? 0.85f : 1.15f;
@@ -185,7 +188,7 @@ public static partial class LevelRecipes
         }
         foreach (var r in radii) f.Ngon(0, 0, r, spokes, 90);
         float chord = 2 * R * MathF.Sin(MathF.PI / spokes);
-        for (int i = 0; i < spokes; i += 2)
+        for (int i = torn ? 2 : 0; i < spokes; i += 2)
         {
             var a = Polar(R, angles[i]);
             var b = Polar(R, angles[i + 1]);

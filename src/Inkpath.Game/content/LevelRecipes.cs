@@ -4,40 +4,62 @@ namespace Inkpath.Game.Content;
 
 /// <summary>
 /// The figure of every level in play order, and the splash's demonstration drawing. Recognisable drawings
-/// alternate with abstract families (stars, nested polygons, flowers, lattices); every fifth level is a
-/// larger figure whose two odd junctions decide where the stroke must start.
+/// mix with abstract families (stars, nested polygons, flowers, lattices) and grow from 3 lines to 40 and
+/// more; every fifth level is a larger figure whose two odd junctions decide where the stroke must start.
 /// </summary>
 public static partial class LevelRecipes
 {
     public static IReadOnlyList<Figure> All()
     {
-        var list = new List<Figure>
+        // The everyday levels, smallest first; drawings and abstract figures take turns within a size.
+        var regular = new List<Figure>
         {
-            // 0-9
-            Triangle(), LetterD(), Tent(), Kite(), Envelope(), House(), Fish(), Mug(), Heart(), Pentagram(),
-            // 10-19
-            Rocket(), LetterM(), Cat(), Bird(), Tree(), StarRing(5, 2, "Star in a circle"), Boat(), Bell(), Key(), Umbrella(),
-            // 20-29
-            Daisy(5, "Five-petal flower"), LetterB(), Digit4(), TriangleLattice(2, "Triforce"), Car(), TriangleLattice(3, "Triangle lattice"), Figure8(), StarPolygon(7, 2, "Seven-point star"), LetterR(), Lens(),
-            // 30-39
-            Grid(2, 2, "Window with diagonals"), Sailfish(), Flower(4, false, "Four-leaf clover"), Digit3(), PolygonWithStar(6, "Hexagram in a hexagon"), StarRing(7, 3, "Sharp star in a circle"), Snail(), Hourglass(), Daisy(6, "Six-petal flower"), Crown(),
-            // 40-49
-            Flower(5, true, "Rose window"), Spiral(3, "Arc spiral"), Daisy(4, "Four-petal flower"), Arrow(), Flower(6, true, "Six-petal rose window"), StarRing(8, 3, "Eight-point compass"), Moon(), Wave(2, "Ripples"), Digit2(), PolygonWithStar(5, "Pentagon and pentagram"),
-            // 50-59
-            Grid(2, 3, "Tall lattice"), Flower(5, false, "Five-leaf fan"), Flower(6, false, "Six-leaf fan"), Lightning(), Anchor(), Antiprism(4, "Square antiprism"), Cloud(), NestedSquares(2, "Turned squares"), Daisy(7, "Seven-petal flower"), Rings(2, "Linked rings"),
-            // 60-69
-            Grid(3, 2, "Wide lattice"), NestedPolygons(5, 2, "Nested pentagons"), StarRing(9, 2, "Nine-point star"), Flower(3, false, "Three-leaf fan"), Glasses(), Web(6, 2, "Spider web"), Mountain(), Castle(), Flower(3, true, "Trefoil window"), Spiral(4, "Long arc spiral"),
-            // 70-79
-            Grid(3, 3, "Woven lattice"), StarPolygon(8, 3, "Octagram"), Chair(), Lamp(), Hexagons(), PolygonWithStar(7, "Heptagram in a heptagon"), Pinwheel(4, "Pinwheel"), Rings(3, "Three rings"), Daisy(8, "Eight-petal flower"), NestedPolygons(5, 3, "Pentagon tunnel"),
-            // 80-89
-            TriangleLattice(4, "Big triangle lattice"), Wave(5, "Sea of waves"), Wave(3, "Waves"), Chevron(), NestedSquares(3, "Square tunnel"), NestedPolygons(6, 3, "Hexagon tunnel"), Trophy(), Pinwheel(5, "Five-blade fan"), StarRing(10, 3, "Ten-point star"), Flower(4, true, "Four-leaf rose window"),
-            // 90-99
-            Web(8, 2, "Wide web"), Knot(3, "Three-loop knot"), Rings(4, "Four rings"), Ladder(), StarPolygon(10, 3, "Ten-point star outline"), Grid(3, 4, "Tall woven lattice"), Wave(4, "Rolling waves"), Pinwheel(6, "Six-blade fan"), NestedTriangles(), StarPolygon(9, 2, "Nine-point star outline"),
-            // 100-109
-            Daisy(9, "Nine-petal flower"), StarRing(7, 2, "Seven-point star in a circle"), Web(4, 2, "Square web"), Rings(5, "Olympic rings"), PolygonWithStar(8, "Octagram in an octagon", 3), StarRing(11, 4, "Eleven-point star"), NestedPolygons(7, 2, "Nested heptagons"), StarRing(11, 3, "Eleven-point wheel"), TriangleLattice(5, "Great triangle lattice"), NestedPolygons(4, 4, "Deep square tunnel"),
-            // 110-112
-            Grid(4, 4, "Great woven lattice"), PolygonWithStar(9, "Three triangles in a nonagon", 3), StarRing(12, 5, "Twelve-point star"),
+            // 3-6 lines
+            Triangle(), LetterD(), LetterM(), Tent(), Fish(), Pentagram(), Heart(), Digit4(), LetterR(),
+            Envelope(), Moon(), Digit3(), Rings(2, "Linked rings"),
+            // 7-9
+            Kite(), StarPolygon(7, 2, "Seven-point star"), LetterB(), Lens(), Hourglass(), Glasses(),
+            Mug(), Key(), StarPolygon(8, 3, "Octagram"), Lightning(), Figure8(), Cloud(),
+            Umbrella(), TriangleLattice(2, "Triforce"), Sailfish(), Spiral(3, "Arc spiral"), Arrow(), Flower(3, true, "Trefoil window"),
+            Knot(3, "Three-loop knot"), StarPolygon(9, 2, "Nine-point star outline"),
+            // 10-13
+            Crown(), PolygonWithStar(5, "Pentagon and pentagram"), Lamp(), Chevron(), Trophy(),
+            Cat(), Boat(), Anchor(), Mountain(), Snail(),
+            Tree(), PolygonWithStar(6, "Hexagram in a hexagon"), Daisy(4, "Four-petal flower"),
+            NestedSquares(2, "Turned squares"), Spiral(4, "Long arc spiral"), Pinwheel(4, "Pinwheel"), Flower(4, true, "Four-leaf rose window"),
+            Bell(), Chair(),
+            // 14-18
+            StarRing(9, 3, "Nine-point wheel"), Car(), PolygonWithStar(7, "Heptagram in a heptagon"), Rings(4, "Four rings"),
+            StarRing(7, 2, "Seven-point star in a circle"), Flower(5, true, "Rose window"), NestedPolygons(5, 2, "Nested pentagons"),
+            Pinwheel(5, "Five-blade fan"), NestedTriangles(), Antiprism(4, "Square antiprism"), Wave(3, "Waves"),
+            PolygonWithStar(8, "Octagram in an octagon", 3), Bird(),
+            Daisy(6, "Six-petal flower"), TriangleLattice(3, "Triangle lattice"), Flower(6, true, "Six-petal rose window"), Hexagons(),
+            Pinwheel(6, "Six-blade fan"), Web(4, 2, "Square web"), Rings(5, "Olympic rings"), PolygonWithStar(9, "Three triangles in a nonagon", 3), Wave(4, "Rolling waves"),
+            // 20 and more
+            NestedSquares(3, "Square tunnel"), StarRing(10, 3, "Ten-point star"), NestedPolygons(7, 2, "Nested heptagons"),
+            StarRing(11, 3, "Eleven-point wheel"), Daisy(8, "Eight-petal flower"), Wave(5, "Sea of waves"), StarRing(12, 5, "Twelve-point star"),
+            NestedPolygons(5, 3, "Pentagon tunnel"), StarRing(13, 5, "Thirteen-point star"), Daisy(9, "Nine-petal flower"),
+            NestedPolygons(4, 4, "Deep square tunnel"), Wave(6, "Ocean"), TriangleLattice(4, "Big triangle lattice"), NestedPolygons(6, 3, "Hexagon tunnel"),
+            Daisy(10, "Ten-petal flower"), Daisy(11, "Eleven-petal flower"), NestedPolygons(5, 4, "Deep pentagon tunnel"),
         };
+
+        // Every fifth level: larger than its neighbours, with exactly two odd junctions to find.
+        var hard = new List<Figure>
+        {
+            HouseWithDoor(), Ornament(5, 2, "Star ornament"), Rocket(), Grid(2, 2, "Window with diagonals"), Castle(),
+            FlowerWithStem(), Ladder(), Grid(3, 2, "Wide lattice"), Ornament(8, 3, "Compass ornament"), Ornament(9, 2, "Nine-point ornament"),
+            Grid(2, 3, "Tall lattice"), Ornament(7, 3, "Sharp star ornament"), Web(6, 2, "Torn spider web", torn: true), Ornament(11, 4, "Eleven-point ornament"),
+            FlowerPendant(), Grid(4, 2, "Wide window lattice"), Grid(3, 3, "Woven lattice"), Web(8, 2, "Torn wide web", torn: true),
+            Grid(3, 4, "Tall woven lattice"), Grid(4, 3, "Wide woven lattice"), TrianglePendant(), Grid(4, 4, "Great woven lattice"),
+        };
+
+        int total = regular.Count + hard.Count;
+        var list = new List<Figure>(total);
+        int r = 0, h = 0;
+        for (int i = 0; i < total; i++)
+            list.Add(LevelList.IsHard(i) ? hard[h++] : regular[r++]);
+        if (r != regular.Count || h != hard.Count)
+            throw new InvalidOperationException($"{regular.Count} regular and {hard.Count} hard figures do not fill {total} levels with every fifth hard");
         return list;
     }
 
