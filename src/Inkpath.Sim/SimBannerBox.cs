@@ -40,7 +40,8 @@ public sealed class SimBannerBox : SimOverlayBase
     /// <summary>Screen rectangle: density-independent points scaled as a 360-point-wide phone screen.</summary>
     public (float x, float y, float w, float h) Rect(float w, float h)
     {
-        float scale = w / 360f;
+        // Points of a 360 × 640 phone screen; a squat desktop window scales by its height, as a phone's density would.
+        float scale = Math.Min(w / 360f, h / 640f);
         float bw = WidthDp * scale, bh = HeightDp * scale;
         return ((w - bw) * AnchorX, (h - bh) * AnchorY, bw, bh);
     }

@@ -27,14 +27,26 @@ public sealed class CameraResize : Component
     /// </summary>
     public float minOrthographicSize;
 
+    /// <summary>
+    /// The least size at which the screens around the drawing (HUD bars, banner) leave the drawing box
+    /// clear on this screen; 0 when there are no screens. A desktop window can be far squatter than a
+    /// phone, and a stroke that passes under a button would be lost.
+    /// </summary>
+    public Func<float>? screensFloor;
+
+    /// <summary>The size the camera was given: the width-keeping size, raised by the floors.</summary>
+    public float fittedSize;
+
     private int _fittedWidth = -1, _fittedHeight = -1;
+    private float _lastFloor = -1;
 
     protected override void Awake() => Fit();
 
     protected override void LateUpdate()
     {
         var s = gameObject.engine.screen;
-        if (s.width != _fittedWidth || s.height != _fittedHeight) Fit();
+        float floor = screensFloor?.Invoke() ?? 0;
+        if (s.width != _fittedWidth || s.height != _fittedHeight || Math.Abs(floor - _lastFloor) > 1e-4f) Fit();
     }
 
     /// <summary>Fits the camera to the current screen.</summary>
@@ -50,13 +62,14 @@ public sealed class CameraResize : Component
         referenceOrthographicSize = mainCamera.orthographicSize;
         currentAspectRatio = (float)screen.width / Math.Max(1, screen.height);
         adjustedSize = referenceOrthographicSize / (currentAspectRatio / targetAspectRatio);
-        if (adjustedSize < minOrthographicSize) adjustedSize = minOrthographicSize;
-        mainCamera.orthographicSize = adjustedSize;
+        _lastFloor = screensFloor?.Invoke() ?? 0;
+        fittedSize = Math.Max(adjustedSize, Math.Max(minOrthographicSize, _lastFloor));
+        mainCamera.orthographicSize = fittedSize;
         if (!isBounds) return;
-        Move(0, x: -(currentAspectRatio * adjustedSize));
-        Move(1, x: adjustedSize * currentAspectRatio);
-        Move(2, y: -adjustedSize);
-        Move(3, y: adjustedSize);
+        Move(0, x: -(currentAspectRatio * fittedSize));
+        Move(1, x: fittedSize * currentAspectRatio);
+        Move(2, y: -fittedSize);
+        Move(3, y: fittedSize);
     }
 
     private void Move(int i, float? x = null, float? y = null)

@@ -32,6 +32,7 @@ public static class SetupInstaller
         var fit = scene.camera.gameObject.AddComponent<CameraResize>();
         fit.camSize = 5f;
         fit.minOrthographicSize = Math.Max(Math.Abs(scene.level.MinY), Math.Abs(scene.level.MaxY)) + BandMargin;
+        fit.screensFloor = () => LevelScreens.CameraFloor(fit.gameObject.engine);
 
         new GameObject("CanvasFitter").AddComponent<CanvasFitter>();
 

@@ -163,6 +163,29 @@ public sealed class LevelScreens
         return f.gameObject;
     }
 
+    /// <summary>Canvas units the top bar and the bottom buttons (with the banner strip) take from the screen's edges.</summary>
+    public const float TopHudHeight = 290, BottomHudHeight = BannerReserve + 215;
+
+    /// <summary>
+    /// The least camera size at which the drawing box stays clear of the HUD on the current screen (0 when
+    /// the level has no screens). On 9:16 and taller screens it is below the width-keeping size.
+    /// </summary>
+    private static LevelScreensRef? _hud;
+
+    public static float CameraFloor(Engine engine)
+    {
+        if (_hud == null || _hud.isDestroyed || _hud.gameObject.engine != engine) _hud = engine.FindObjectOfType<LevelScreensRef>(includeInactive: true);
+        var canvas = _hud?.screens?.canvas;
+        if (canvas == null || canvas.isDestroyed) return 0;
+        float h = Math.Max(1, engine.screen.height), k = canvas.scaleFactor, margin = 0.02f * h;
+        float Need(float edge, float hudPx)
+        {
+            float free = 1 - 2 * (hudPx + margin) / h;
+            return free > 0.2f ? edge / free : edge / 0.2f;
+        }
+        return Math.Max(Need(Content.LevelGeometry.BoxTop, TopHudHeight * k), Need(-Content.LevelGeometry.BoxBottom, BottomHudHeight * k));
+    }
+
     /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
     public const float BannerReserve = 150;
 

@@ -61,6 +61,8 @@ public class RewardsScreenTests
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
     [InlineData(900, 1400)]
+    [InlineData(1536, 2048)]
+    [InlineData(1000, 1000)]
     public void No_hud_widget_takes_the_pointer_inside_the_drawing_band(int width, int height)
     {
         using var g = new RewardsGame(0);

@@ -21,8 +21,12 @@ public class FittingTests
         g.host.Resize(w, h);
         g.Load(0);
         var cam = Camera.main!;
-        Assert.Equal(size, cam.orthographicSize, 4);
-        Assert.Equal(2.8125f, cam.halfWidth, 1e-4f);
+        var fit = cam.gameObject.GetComponent<CameraResize>()!;
+        Assert.Equal(size, fit.adjustedSize, 4);
+        // The width is kept unless the screens around the drawing would then cover it (squat screens).
+        float floor = LevelScreens.CameraFloor(g.engine);
+        Assert.Equal(Math.Max(size, floor), cam.orthographicSize, 4);
+        if (floor <= size) Assert.Equal(2.8125f, cam.halfWidth, 1e-4f);
     }
 
     [Fact]
@@ -35,8 +39,11 @@ public class FittingTests
         Assert.Equal(6.25f, Camera.main!.orthographicSize, 4);
         // A 900 × 600 window would get 1.875 by width alone: the floor keeps the band (±3.6) on screen.
         g.host.Resize(900, 600);
-        g.host.Step();
-        Assert.Equal(3.6f + Inkpath.Game.SetupInstaller.BandMargin, Camera.main!.orthographicSize, 4);
+        // The canvas refits in the same frame; the camera follows the screens' new size by the next.
+        g.host.Step(2);
+        float band = 3.6f + Inkpath.Game.SetupInstaller.BandMargin;
+        Assert.Equal(Math.Max(band, LevelScreens.CameraFloor(g.engine)), Camera.main!.orthographicSize, 4);
+        Assert.True(Camera.main!.orthographicSize >= band);
     }
 
     [Theory]
@@ -105,7 +112,8 @@ public class FittingTests
         g.host.Step();
         Assert.All(canvases, c => Assert.Equal(1f, c.matchWidthOrHeight, 4));
         g.host.Resize(900, 600);
-        g.host.Step();
+        // The canvas refits in the same frame; the camera follows the screens' new size by the next.
+        g.host.Step(2);
         Assert.All(canvases, c => Assert.Equal(1f, c.matchWidthOrHeight, 4));
     }
 
