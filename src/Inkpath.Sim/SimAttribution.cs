@@ -28,6 +28,6 @@ public sealed class SimAttribution : IAttributionSdk
         if (adRevenue.AdRevenueUnit != null) f.Add(new("adUnit", adRevenue.AdRevenueUnit));
         if (adRevenue.AdRevenuePlacement != null) f.Add(new("placement", adRevenue.AdRevenuePlacement));
         if (adRevenue.AdImpressionsCount is { } n) f.Add(new("impressions", n));
-        _events.Add(_ctx.AnalyticsFile("attribution").Append("ad_revenue", f));
+        SimMemory.Add(_events, _ctx.AnalyticsFile("attribution").Append("ad_revenue", f));
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class SimEventAnalytics : IEventAnalyticsService
             if (p.Name is "t" or "event") { Log.Write($"analytics: reserved parameter name '{p.Name}' of '{name}', parameter dropped"); continue; }
             fields.Add(Kv(p.Name, p.Value));
         }
-        _events.Add(File.Append(name, fields));
+        SimMemory.Add(_events, File.Append(name, fields));
     }
 
     private static KeyValuePair<string, object?> Kv(string k, object? v) => new(k, v);

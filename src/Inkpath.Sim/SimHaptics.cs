@@ -16,7 +16,7 @@ public sealed class SimHaptics : IHaptics
 
     public void Play(HapticPattern pattern)
     {
-        _played.Add(pattern);
+        SimMemory.Add(_played, pattern);
         if (_logged.Add(pattern)) Log.Write($"haptics: {pattern.ToString().ToLowerInvariant()} (first play)");
     }
 }

@@ -41,7 +41,7 @@ public sealed class SimProgressAnalytics : IProgressAnalyticsSdk
     private void Add(string evt, List<KeyValuePair<string, object?>> fields)
     {
         if (!IsInitialized) { Log.Write($"progress analytics: not initialised, '{evt}' event dropped"); return; }
-        _events.Add(File.Append(evt, fields));
+        SimMemory.Add(_events, File.Append(evt, fields));
     }
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01) => Progression(status, progression01, null, null);

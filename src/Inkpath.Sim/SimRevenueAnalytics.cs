@@ -21,7 +21,7 @@ public sealed class SimRevenueAnalytics : IRevenueAnalyticsSdk
     public void ReportCustomEvent(string eventName, string eventData)
     {
         if (string.IsNullOrEmpty(eventName)) return;
-        _events.Add(File.Append(eventName, new[] { new KeyValuePair<string, object?>("data", eventData ?? "") }));
+        SimMemory.Add(_events, File.Append(eventName, new[] { new KeyValuePair<string, object?>("data", eventData ?? "") }));
     }
 
     public void ReportAdRevenue(AdRevenueRecord record)
@@ -41,6 +41,6 @@ public sealed class SimRevenueAnalytics : IRevenueAnalyticsSdk
         Opt("placementId", record.PlacementId);
         Opt("precision", record.Precision);
         Opt("payload", record.Payload);
-        _events.Add(File.Append("ad_revenue", f));
+        SimMemory.Add(_events, File.Append("ad_revenue", f));
     }
 }
