@@ -27,7 +27,19 @@ public sealed class InternetConnectivityCheck : Component
         ? NoNetworkDialogue.transform.GetChild(0)
         : null;
 
-    protected override void Start() => StartCoroutine(CheckRoutine());
+    protected override void Start()
+    {
+        // Made at load rather than at the first check, which falls in the middle of a stroke.
+        _finish = Finish;
+        _settleOpen = () => Panel?.TweenScale(1f, PopStep);
+        _shrinkClosed = () =>
+        {
+            var p = Panel;
+            if (p == null) _finish();
+            else p.TweenScale(0.3f, PopStep).OnComplete(_finish);
+        };
+        StartCoroutine(CheckRoutine());
+    }
 
     protected override void Update()
     {
@@ -66,8 +78,11 @@ public sealed class InternetConnectivityCheck : Component
         var panel = Panel;
         if (panel == null) return;
         TweenLib.Kill(panel);
-        panel.TweenScale(1.2f, PopStep).OnComplete(() => panel.TweenScale(1f, PopStep));
+        panel.TweenScale(1.2f, PopStep).OnComplete(_settleOpen!);
     }
+
+    // The close sequence runs every 3 s all game long: its steps are made once, not on every pass.
+    private Action? _settleOpen, _shrinkClosed, _finish;
 
     /// <summary>Closes the dialogue; only a dialogue that is still showing at the end reopens the input gate.</summary>
     private void Close()
@@ -80,7 +95,7 @@ public sealed class InternetConnectivityCheck : Component
             return;
         }
         TweenLib.Kill(panel);
-        panel.TweenScale(1.2f, PopStep).OnComplete(() => panel.TweenScale(0.3f, PopStep).OnComplete(Finish));
+        panel.TweenScale(1.2f, PopStep).OnComplete(_shrinkClosed!);
     }
 
     private void Finish()
