@@ -106,8 +106,12 @@ public sealed class SimContext : IDisposable
     {
         ScreenWidth = renderer.Width;
         ScreenHeight = renderer.Height;
-        foreach (var o in _overlays.ToArray())
+        // Indexed, without a copy: this runs every frame. An overlay that closes while drawing is skipped.
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            var o = _overlays[i];
             if (o.IsVisible) o.Draw(renderer);
+        }
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public static class PlayVerb
         using var _ = session;
         host.BeforeFrame += session.BeforeFrame;
         host.WindowAwayChanged = session.WindowAwayChanged;
+        host.PointerOverlay = session.sims.Context.DispatchPointer;
         host.Load(start.firstScene);
         host.Run();
         return 0;

@@ -107,6 +107,12 @@ public sealed class WindowHost : IDisposable
     public double maxFrameTime = 0.1;
 
     public bool pauseOnFocusLoss;
+
+    /// <summary>
+    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
+    /// Returns true when it took the pointer.
+    /// </summary>
+    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private bool _windowAway;
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
@@ -234,7 +240,14 @@ public sealed class WindowHost : IDisposable
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!input.external)
+        // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
+        // get the pointer first; while one takes it, the game only hears a release it was waiting for.
+        bool taken = PointerOverlay != null && PointerOverlay(m.X * sx, m.Y * sy, pressed, released);
+        if (taken)
+        {
+            if (input.held && !down) input.Release(p);
+        }
+        else if (!input.external)
         {
             if (pressed || (down && !input.held)) input.Press(p);
             if (released || (!down && input.held)) input.Release(p);

@@ -30,13 +30,67 @@ public sealed class TextFont : IDisposable
     /// <summary>Extra advance between letters, in pixels at the drawn size.</summary>
     private float Spacing(float size) => _owned ? 0 : size / 10f;
 
-    public float Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size)).X;
+    // Text is walked glyph by glyph (as raylib's own text drawing does) instead of handing the string
+    // over, which would copy it into a new buffer on every call, every frame.
+
+    private unsafe float Advance(int codepoint, float scale)
+    {
+        int index = Raylib.GetGlyphIndex(_font, codepoint);
+        float advance = _font.Glyphs[index].AdvanceX;
+        if (advance == 0) advance = _font.Recs[index].Width;
+        return advance * scale;
+    }
+
+    private static int CodepointAt(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            int cp = char.ConvertToUtf32(c, text[i + 1]);
+            i++;
+            return cp;
+        }
+        return c;
+    }
+
+    public float Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        float scale = size / _font.BaseSize, spacing = Spacing(size), width = 0, widest = 0;
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CodepointAt(text, ref i);
+            if (cp == '\n')
+            {
+                widest = Math.Max(widest, width - (count > 0 ? spacing : 0));
+                width = 0;
+                count = 0;
+                continue;
+            }
+            width += Advance(cp, scale) + spacing;
+            count++;
+        }
+        return Math.Max(widest, width - (count > 0 ? spacing : 0));
+    }
 
     public void Draw(string text, Vector2 topLeft, float size, Color color)
     {
         // Whole-pixel positions keep the filtered glyphs sharp.
-        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        Raylib.DrawTextEx(_font, text, at, size, Spacing(size), color);
+        float x = MathF.Round(topLeft.X), y = MathF.Round(topLeft.Y);
+        float scale = size / _font.BaseSize, spacing = Spacing(size), offset = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = CodepointAt(text, ref i);
+            if (cp == '\n')
+            {
+                offset = 0;
+                y += size * 1.15f;
+                continue;
+            }
+            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(_font, cp, new Vector2(x + offset, y), size, color);
+            offset += Advance(cp, scale) + spacing;
+        }
     }
 
     /// <summary>Latin-1 and a few symbols the game's texts use.</summary>

@@ -50,7 +50,7 @@ public sealed class GameSession : IDisposable
         GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
         GameContext.device = options.assumeOnline
             ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
-            : new DeviceServices(options.memoryMb, options.offline);
+            : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
         GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
         GameContext.lowMemory = new LowMemoryMonitor();
         var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();

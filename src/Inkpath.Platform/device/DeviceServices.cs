@@ -22,6 +22,30 @@ public sealed class DeviceServices
     private DateTime probedAt;
     private bool probed;
     private bool probeFailureLogged;
+    private readonly bool refreshInBackground;
+    private int refreshing;
+    private int backgroundAnswer = -1;
+    private AutoResetEvent? _wake;
+
+    /// <summary>One background thread answers the refreshes, so asking for one allocates nothing.</summary>
+    private void WakeProber()
+    {
+        if (_wake == null)
+        {
+            _wake = new AutoResetEvent(false);
+            var t = new Thread(() =>
+            {
+                while (true)
+                {
+                    _wake.WaitOne();
+                    Volatile.Write(ref backgroundAnswer, (int)SafeProbe());
+                    Volatile.Write(ref refreshing, 0);
+                }
+            }) { IsBackground = true, Name = "reachability" };
+            t.Start();
+        }
+        _wake.Set();
+    }
 
     /// <param name="memoryMb">Reported memory size in MB instead of the machine's (--memory-mb).</param>
     /// <param name="offline">Report no network whatever the machine has (--offline).</param>
@@ -33,8 +57,10 @@ public sealed class DeviceServices
         bool offline = false,
         IClock? clock = null,
         Func<NetworkReachability>? probe = null,
-        Func<long>? totalMemoryBytes = null)
+        Func<long>? totalMemoryBytes = null,
+        bool refreshInBackground = false)
     {
+        this.refreshInBackground = refreshInBackground;
         if (memoryMb is <= 0)
             throw new ArgumentOutOfRangeException(nameof(memoryMb), memoryMb, "the memory size must be a positive number of MB");
         this.clock = clock ?? SystemClock.Instance;
@@ -65,10 +91,17 @@ public sealed class DeviceServices
         {
             if (Offline || SimulatedLoss) return NetworkReachability.NotReachable;
             var now = clock.UtcNow;
+            int fresh = Interlocked.Exchange(ref backgroundAnswer, -1);
+            if (fresh >= 0) cached = (NetworkReachability)fresh;
             if (!probed || now - probedAt >= ReachabilityCacheTime || now < probedAt)
             {
-                cached = SafeProbe();
                 probedAt = now;
+                if (refreshInBackground && probed)
+                {
+                    // Listing the interfaces costs time and memory; the game keeps the last answer meanwhile.
+                    if (Interlocked.Exchange(ref refreshing, 1) == 0) WakeProber();
+                }
+                else cached = SafeProbe();
                 probed = true;
             }
             return cached;
