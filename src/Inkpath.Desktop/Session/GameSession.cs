@@ -60,6 +60,11 @@ public sealed class GameSession : IDisposable
         ServiceSet.Current = sims.Set;
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
         engine.Scenes.registry = CreateRegistry();
+        // L in the window raises a low-memory warning, for trying the game's answer to one.
+        engine.AfterFrame += () =>
+        {
+            if (engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
+        };
         return new GameSession(engine, options, prefs, sims);
     }
 
