@@ -46,6 +46,7 @@ public static class GameBoot
     {
         ["Complete"] = SampleScene.Complete,
         ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
+        ["hint"] = _ => Game.LevelManager.instance?._hint?.ShowHint(),
     };
 
     static GameBoot()
