@@ -55,27 +55,19 @@ public sealed partial class UiTutorial : Component
     }
 
     /// <summary>As if the player pressed the scene's hint button.</summary>
-    private static void PressHintButton()
-    {
-        if (TutorialButtonHooks.PressHintButton is { } press) { press(); return; }
-        FindObjectOfType<RewHint>()?.OnClickHintButton();
-    }
+    /// <remarks>The button may be hidden under the tutorial: look among inactive objects too.</remarks>
+    private void PressHintButton() => gameObject.engine.FindObjectOfType<RewHint>(includeInactive: true)?.OnClickHintButton();
 
     /// <summary>Marks the scene's skip as free and presses the skip button, so no advertisement is asked for.</summary>
-    private static void GrantFreeSkip()
+    private void GrantFreeSkip()
     {
-        if (TutorialButtonHooks.GrantFreeSkip is { } grant) grant();
-        else Log.Write("skip tutorial: no skip button is wired");
+        var skip = gameObject.engine.FindObjectOfType<RewSkipLevel>(includeInactive: true);
+        if (skip == null)
+        {
+            Log.Write("skip tutorial: the scene has no skip button");
+            return;
+        }
+        skip.isFree = true;
+        skip.OnClickSkipButton();
     }
-}
-
-/// <summary>
-/// How the button tutorials press the rewarded buttons. The rewards subsystem sets
-/// <see cref="GrantFreeSkip"/> (set the scene's skip button free, then press it); the hint tutorial
-/// presses the scene's hint button directly unless <see cref="PressHintButton"/> is set.
-/// </summary>
-public static class TutorialButtonHooks
-{
-    public static Action? PressHintButton;
-    public static Action? GrantFreeSkip;
 }

@@ -129,53 +129,47 @@ public class HintAndTutorialTests
     {
         using var screens = SetupFixtures.WithScreenManager();
         using var g = SetupFixtures.Game((7, Inkpath.Tests.Game.Fixtures.Triangle()));
-        int pressed = 0;
-        TutorialButtonHooks.PressHintButton = () => pressed++;
-        try
-        {
-            g.gm.SetPrefValue(PrefKeys.levelNumber, 3);
-            g.Load(7);
-            var ut = g.host.Find<UiTutorial>()!;
-            Assert.True(ut.tutParent!.activeSelf);
-            Assert.True(ut.hintTut!.activeSelf);
-            Assert.False(ut.skipTut!.activeSelf);
-            Assert.False(UiManager.instance!.canTakeInput);
-            g.host.Step();
-            g.host.Click(ut.hintTut.transform.Find("HintTutCard")!.Find("HintTutButton")!.gameObject.GetComponent<Widget>()!);
-            Assert.Equal(1, pressed);
-            Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.HintTutCompleted));
-            Assert.False(ut.tutParent.activeSelf);
-            Assert.True(UiManager.instance.canTakeInput);
+        g.gm.SetPrefValue(PrefKeys.levelNumber, 3);
+        g.Load(7);
+        var ut = g.host.Find<UiTutorial>()!;
+        Assert.True(ut.tutParent!.activeSelf);
+        Assert.True(ut.hintTut!.activeSelf);
+        Assert.False(ut.skipTut!.activeSelf);
+        Assert.False(UiManager.instance!.canTakeInput);
+        g.host.Step();
+        // A free press grants the hint without an advertisement: its arrival shows the button was pressed.
+        g.engine.FindObjectOfType<RewHint>(includeInactive: true)!.isFree = true;
+        g.host.Click(ut.hintTut.transform.Find("HintTutCard")!.Find("HintTutButton")!.gameObject.GetComponent<Widget>()!);
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.HintTutCompleted));
+        Assert.False(ut.tutParent.activeSelf);
+        Assert.True(UiManager.instance.canTakeInput);
+        g.host.StepSeconds(0.8);
+        Assert.True(g.gm.hasHint);
 
-            g.Load(7);
-            Assert.False(g.host.Find<UiTutorial>()!.tutParent!.activeSelf);
-        }
-        finally { TutorialButtonHooks.PressHintButton = null; }
+        g.Load(7);
+        Assert.False(g.host.Find<UiTutorial>()!.tutParent!.activeSelf);
     }
 
     [Fact]
-    public void The_skip_tutorial_grants_the_skip_through_its_hook()
+    public void The_skip_tutorial_grants_a_free_skip_to_the_next_level()
     {
         using var screens = SetupFixtures.WithScreenManager();
-        using var g = SetupFixtures.Game((0, Inkpath.Tests.Game.Fixtures.Triangle()));
-        int granted = 0;
-        TutorialButtonHooks.GrantFreeSkip = () => granted++;
-        try
-        {
-            g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
-            g.Load(0);
-            var ut = g.host.Find<UiTutorial>()!;
-            ut.PlaySkipTutorial();
-            g.host.Step();
-            Assert.True(ut.skipTut!.activeSelf);
-            Assert.False(UiManager.instance!.canTakeInput);
-            ut.OnClickSkipTut();
-            Assert.Equal(1, granted);
-            Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.SkipTutCompleted));
-            Assert.False(ut.tutParent!.activeSelf);
-            Assert.True(UiManager.instance.canTakeInput);
-        }
-        finally { TutorialButtonHooks.GrantFreeSkip = null; }
+        using var g = SetupFixtures.Game((0, Inkpath.Tests.Game.Fixtures.Triangle()), (1, Inkpath.Tests.Game.Fixtures.Triangle()));
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.Load(0);
+        var ut = g.host.Find<UiTutorial>()!;
+        ut.PlaySkipTutorial();
+        g.host.Step();
+        Assert.True(ut.skipTut!.activeSelf);
+        Assert.False(UiManager.instance!.canTakeInput);
+        ut.OnClickSkipTut();
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.SkipTutCompleted));
+        Assert.False(ut.tutParent!.activeSelf);
+        Assert.True(UiManager.instance.canTakeInput);
+        // No advertisement: the skip takes effect at once and the next level loads.
+        Assert.Equal(1, g.gm.selectedLevel);
+        g.host.Step();
+        Assert.Equal("Level_1", g.engine.Scenes.activeScene!.name);
     }
 
     [Theory]
