@@ -18,17 +18,8 @@ public sealed class AdsGapTimer : Component
     public static AdsGapTimer? instance;
     static AdsGapTimer() => Statics.Register(() => instance = null);
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            // A timer from a later scene goes at once, so the first keeps its count.
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    // A timer from a later scene goes at once, so the first keeps its count.
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
 
     protected override void Update()
     {

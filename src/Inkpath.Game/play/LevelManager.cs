@@ -18,15 +18,7 @@ public sealed partial class LevelManager : Component
     public Transform? minY;
     public bool isTutotialLevel;
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: false);
 
     protected override void OnDestroy()
     {

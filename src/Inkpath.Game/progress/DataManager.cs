@@ -11,16 +11,7 @@ public sealed class DataManager : Component
     public ThreadLook[] threadmaterials = ThreadLook.All;
     public PencilLook[] pencilSprites = PencilLook.All;
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
 
     protected override void OnDestroy()
     {

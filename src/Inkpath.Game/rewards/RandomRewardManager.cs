@@ -24,16 +24,7 @@ public sealed class RandomRewardManager : Component
 
     public const float StartDelay = 3f, SlideTime = 1f, OfferTime = 7f, CountdownDelay = 0.5f, HideTime = 0.01f;
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
 
     protected override void OnDestroy()
     {

@@ -14,16 +14,7 @@ public sealed class MyVibrator : Component
     public float gapTime = 0.08f;
     public bool isVibContinued;
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
 
     protected override void OnDestroy()
     {

@@ -31,16 +31,7 @@ public sealed class SFX_VFXManager : Component
     public ParticleBurst[] celebrationPar = Array.Empty<ParticleBurst>();
     public ParticleBurst[] levelCompletionPar = Array.Empty<ParticleBurst>();
 
-    protected override void Awake()
-    {
-        if (instance != null && !instance.isDestroyed)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true, duplicateGoesAtOnce: false);
 
     protected override void OnDestroy()
     {
