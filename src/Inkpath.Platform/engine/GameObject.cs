@@ -140,6 +140,6 @@ public sealed class GameObject
 
     public override string ToString() => name;
 
-    // Unity-like statics for the game code.
+    // Static look-ups for the game code, as component engines offer them.
     public static GameObject? Find(string name) => Engine.Current?.FindByName(name);
 }
