@@ -12,7 +12,7 @@ public static class NoNetworkDialogue
 {
     public const int SortingOrder = 60;
     public const string Title = "No Internet";
-    public const string Message = "Please check your connection and try again.";
+    public const string Message = "Please check your connection\nand try again.";
 
     /// <summary>Builds the dialogue (hidden) and a connectivity gate that drives it.</summary>
     public static InternetConnectivityCheck Build()
