@@ -196,11 +196,22 @@ public static class LevelSceneBuilder
         return tut;
     }
 
+    /// <summary>A junction dot takes the ink of a finished line that meets there, so the way drawn so far reads as one.</summary>
     private static void DrawJunction(DrawContext ctx, ShapeRenderer r)
     {
         var p = ctx.ToPixel(r.transform.position);
         float rad = ctx.ToPixels(LevelGeometry.TubeWidth * 0.62f);
-        ctx.renderer.FillCircle(p.X, p.Y, rad, r.color);
+        var color = r.color;
+        var node = r.gameObject.GetComponent<SplineNode>();
+        if (node != null)
+        {
+            foreach (var c in node.connections)
+            {
+                if (c.spline.gameObject.GetComponent<MySplineRef>() is not { isCompleted: true }) continue;
+                if (c.spline.tube is { } tube) { color = tube.color; break; }
+            }
+        }
+        ctx.renderer.FillCircle(p.X, p.Y, rad, color);
     }
 }
 
