@@ -231,9 +231,12 @@ public sealed partial class CloudServicesManager : Component
         }
     }
 
-    /// <summary>A decimal number with "." as the decimal point, whatever the device's language.</summary>
+    /// <summary>
+    /// A decimal number with "." as the decimal point, whatever the device's language. "NaN" and the
+    /// infinities are not numbers here: a threshold or a stored sum of that kind would never be reached again.
+    /// </summary>
     public static bool TryParseDecimal(string? text, out double value) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     /// <summary>Sets <see cref="levelList"/> from a level-order record {"Levels":[...]}; a broken text keeps the old order.</summary>
     public void takeStrFun(string jsonString)

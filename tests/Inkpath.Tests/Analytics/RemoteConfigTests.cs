@@ -114,6 +114,8 @@ public class RemoteConfigTests
     [InlineData("en-US", "1e-2", 0.01)]
     [InlineData("de-DE", "0,05", 0.10000000149011612)]
     [InlineData("en-US", "cheap", 0.10000000149011612)]
+    [InlineData("en-US", "NaN", 0.10000000149011612)]
+    [InlineData("en-US", "Infinity", 0.10000000149011612)]
     public void Custom_rev_is_read_with_a_dot_whatever_the_language(string culture, string text, double expected)
     {
         var before = CultureInfo.CurrentCulture;

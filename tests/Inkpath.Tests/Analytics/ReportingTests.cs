@@ -35,6 +35,7 @@ public class ReportingTests
     [InlineData("0.08", new[] { 0.03 }, new[] { "0" })]
     [InlineData(" +8e-2 ", new[] { 0.01 }, new[] { "0.09" })]
     [InlineData("lots", new[] { 0.04 }, new[] { "0.04" })]
+    [InlineData("NaN", new[] { 0.04 }, new[] { "0.04" })]
     [InlineData("0", new[] { 0.5 }, new[] { "0" })]
     public void Revenue_accumulates_in_revenue_add_until_it_reaches_the_threshold(string stored, double[] revenues, string[] texts)
     {
