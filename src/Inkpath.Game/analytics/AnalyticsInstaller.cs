@@ -20,7 +20,7 @@ public static class AnalyticsInstaller
             _installed = true;
             PersistentObjects.Extra += EnsurePersistent;
             SetAdsHooks();
-            FlowHooks.review = () => InAppReviewManager.instance?.Review();
+            FlowHooks.review = () => (UiManager.instance?._inAppReviewManager ?? InAppReviewManager.instance)?.Review();
             LevelSceneBuilder.Decorate += DecorateLevel;
         }
     }
@@ -47,7 +47,9 @@ public static class AnalyticsInstaller
     private static void DecorateLevel(LevelScene scene)
     {
         NoNetworkDialogue.Build();
-        new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+        var review = new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+        var ui = scene.camera.gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
+        if (ui != null) ui._inAppReviewManager = review;
     }
 
     /// <summary>The consent form runner for the start-up consent scene.</summary>

@@ -21,6 +21,8 @@ public sealed partial class UiManager : Component
     public static readonly Vector3 PopScale = new(1.2f, 1.2f, 1);
     public static readonly Vector3 OpenScale = new(1, 1, 1);
 
+    /// <summary>The scene's store review prompt; the review hook starts its routine.</summary>
+    public InAppReviewManager? _inAppReviewManager;
     public GameObject? gamePlayTopUi;
     public GameObject? gamePlayBottomUi;
     public GameObject? hintBtn;

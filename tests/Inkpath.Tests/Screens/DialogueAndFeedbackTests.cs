@@ -227,4 +227,19 @@ public class DialogueAndFeedbackTests
         Assert.Equal(shown && index >= 11, marker.activeSelf);
         Assert.Equal("Level " + (index + 1), s.ui.levelNumberText!.text);
     }
+
+    [Fact]
+    public void A_high_rating_starts_the_review_of_the_scenes_own_review_manager()
+    {
+        using var g = new Inkpath.Tests.Analytics.AnalyticsGame();
+        g.Load();
+        var ui = UiManager.instance!;
+        var sceneReview = g.game.host.Find<InAppReviewManager>();
+        Assert.NotNull(ui._inAppReviewManager);
+        Assert.Same(sceneReview, ui._inAppReviewManager);
+        // The request goes to the referenced manager even when the run-wide look-up has none.
+        InAppReviewManager.instance = null;
+        ui.OnClickStars(5);
+        Assert.Equal(1, g.sims.StoreReview.ClientsCreated);
+    }
 }
