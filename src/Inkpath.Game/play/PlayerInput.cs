@@ -126,7 +126,9 @@ public sealed class PlayerInput : Component
             else isInputInBounds = false;
         }
 
-        if (isDrawing && isInputInBounds && Input.GetMouseButton(0))
+        // The drag also runs on the release frame, so the finger ends where it left the screen; a mouse
+        // hovering with its button up does not draw.
+        if (isDrawing && isInputInBounds && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)))
         {
             var world = PointerWorld();
             var p = new Vector3(world.X, world.Y, 0);

@@ -56,6 +56,26 @@ public class StrokePlayTests
     }
 
     [Fact]
+    public void The_release_frame_still_moves_the_finger_to_where_it_left_the_screen()
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()));
+        g.Load(0);
+        var input = g.input;
+        var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_0"), 0.1f);
+        g.host.PointerDownWorld(path[0]);
+        g.host.Step();
+        for (int i = 1; i < 8; i++) { g.host.PointerMoveWorld(path[i]); g.host.Step(); }
+        // The finger moves on and lifts within one frame: the drag of that frame runs before the release.
+        g.host.PointerUpWorld(path[10]);
+        g.host.Step();
+        Assert.True(input.isLevelFailed);
+        var at = input.curSplineProjector.transform.position;
+        Assert.Equal(path[10].X, at.X, 3);
+        Assert.Equal(path[10].Y, at.Y, 3);
+        Assert.Equal(at, input.transform.position);
+    }
+
+    [Fact]
     public void Nothing_is_drawn_before_the_first_press()
     {
         // A junction at the origin must not meet the projector while it waits for the first press.
