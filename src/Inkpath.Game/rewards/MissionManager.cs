@@ -6,6 +6,8 @@ namespace Inkpath.Game;
 public sealed class MissionManager : Component
 {
     public Mission[] missions = Array.Empty<Mission>();
+    /// <summary>The missions button's red dot; the screen manager shows and hides it, the list never does.</summary>
+    public GameObject? redDot;
 
     protected override void OnEnable()
     {

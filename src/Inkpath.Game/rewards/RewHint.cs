@@ -51,10 +51,10 @@ public sealed partial class RewHint : Component
         RewardLinks.RequestRewardedAd(VideoWatches);
     }
 
-    /// <summary>The reward step: the hint is granted 0.7 s later, once.</summary>
+    /// <summary>The reward step: the hint is granted 0.7 s later, once; a repeat while it is pending keeps the first schedule.</summary>
     public void VideoWatches()
     {
-        CancelInvoke(nameof(DelayedVideoWatches));
+        if (IsInvoking(nameof(DelayedVideoWatches))) return;
         Invoke(nameof(DelayedVideoWatches), GrantDelay);
     }
 

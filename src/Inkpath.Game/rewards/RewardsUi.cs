@@ -130,7 +130,7 @@ public static class RewardsUi
             }
             list.Add(m);
         }
-        var manager = AddWired<MissionManager>(s.missionsDialogue, mm => mm.missions = list.ToArray());
+        var manager = AddWired<MissionManager>(s.missionsDialogue, mm => { mm.missions = list.ToArray(); mm.redDot = s.ui.redDot; });
         screen.missionManager = manager;
         screen.missions = list.ToArray();
         s.ui.missions = screen.missions;

@@ -89,6 +89,24 @@ public class HintAndSkipTests
     }
 
     [Fact]
+    public void A_second_free_press_while_the_grant_is_pending_neither_postpones_nor_repeats_it()
+    {
+        using var g = new RewardsGame(0);
+        g.Load(0);
+        var hint = SpawnHint(g, out _, out _, free: true);
+        var h = LevelManager.instance!._hint!;
+        hint.OnClickHintButton();
+        g.game.host.Step(30);
+        hint.OnClickHintButton();
+        g.game.host.Step(11);
+        Assert.False(h.canIterate);
+        g.game.host.Step(1);   // 0.7 s after the first press
+        Assert.True(h.canIterate);
+        g.game.host.Step(60);
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.HintsUsedCounter));
+    }
+
+    [Fact]
     public void A_watched_hint_ad_grants_once_and_the_hint_returns_after_a_failure_reload_with_the_button_hidden()
     {
         using var g = new RewardsGame(0);

@@ -51,6 +51,8 @@ public class RewardsScreenTests
         Assert.Same(screens.skipBtn, skips[0].gameObject);
         Assert.Equal(5, ui.missions.Length);
         Assert.All(ui.missions, m => Assert.IsAssignableFrom<Mission>(m));
+        Assert.NotNull(ui.redDot);
+        Assert.Same(ui.redDot, RewardsScreen.instance!.missionManager.redDot);
         var canvases = new List<Canvas>();
         g.engine.FindObjectsOfType(canvases, includeInactive: true);
         Assert.DoesNotContain(canvases, c => c.gameObject.name.StartsWith("Rewards", StringComparison.Ordinal));
