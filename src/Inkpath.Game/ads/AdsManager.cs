@@ -404,10 +404,10 @@ public sealed class AdsManager : Component
     private void TellCallbackFalse()
     {
         var cb = Callback;
-        Callback = null;
         if (cb == null) return;
         try { cb(false); }
         catch (Exception e) { Log.Write("ads: rewarded callback failed: " + e.Message); }
+        Callback = null;
     }
 
     // ---- banner and MREC events ----

@@ -185,6 +185,20 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void Callback_is_cleared_after_it_is_told_so_one_set_during_the_call_goes_too()
+    {
+        using var g = new AdsTestGame(tweak: s => s.mediation.Format(SimAdFormat.Rewarded).closeDelay = 0).Start();
+        var told = new List<bool>();
+        g.manager.Callback = ok => { told.Add(ok); g.manager.Callback = _ => told.Add(true); };
+        g.manager.ShowRewardedAd(() => { });
+        Assert.True(MediationAdUp(g, SimAdFormat.Rewarded));
+
+        CloseAd(g); // closed without a reward
+        Assert.Equal(new[] { false }, told);
+        Assert.Null(g.manager.Callback);
+    }
+
+    [Fact]
     public void A_rewarded_request_before_the_sdk_is_up_only_stores_the_action()
     {
         using var g = new AdsTestGame();
