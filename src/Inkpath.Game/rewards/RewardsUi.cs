@@ -178,12 +178,13 @@ public static class RewardsUi
         const int Cols = 4;
         const float Cell = 205, Size = 185;
         var buttons = new GameObject[count];
-        int rows = (count + Cols - 1) / Cols;
-        float top = (rows - 1) * (Cell + 20) / 2;
         for (int i = 0; i < count; i++)
         {
-            float x = (i % Cols - (Cols - 1) / 2f) * Cell, y = top - i / Cols * (Cell + 20);
-            var card = Add<Image>(grid.transform, kind + "_" + i, new Vector2(x, y), new Vector2(Size, Size));
+            // Rows hang from the top of the panel, as a shelf fills.
+            float x = (i % Cols - (Cols - 1) / 2f) * Cell, y = -(Cell / 2 + 30) - i / Cols * (Cell + 20);
+            var card = Add<Image>(grid.transform, kind + "_" + i, Vector2.Zero, new Vector2(Size, Size));
+            card.Anchor(0.5f, 1, 0.5f, 1);
+            card.anchoredPosition = new Vector2(x, y);
             card.color = Palette.White;
             card.cornerRadius = 28;
             card.outlineColor = Palette.Ink.WithAlpha(0.25f);

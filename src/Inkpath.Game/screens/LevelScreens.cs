@@ -419,6 +419,10 @@ public sealed class LevelScreens
         for (int i = 0; i < tabs.Length; i++)
         {
             var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
+            // One type size for the four tabs, so the short caption is not the biggest.
+            var captions = new List<Text>();
+            tab.gameObject.GetComponentsInChildren(captions, includeInactive: true);
+            foreach (var c in captions) { c.fontSize = 38; c.bestFit = false; }
             shopTabs.Add(tab.gameObject);
         }
         var content = Add<Image>(shop.transform, "ShopContent", new Vector2(0, -110), new Vector2(860, 1060));
