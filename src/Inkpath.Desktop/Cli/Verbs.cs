@@ -39,7 +39,8 @@ public static class Verbs
         {
             return body();
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or FormatException
+                                       or Sim.ServicesSettingsException or Game.Content.LevelFormatException)
         {
             Console.Error.WriteLine($"inkpath: {e.Message}");
             return 1;

@@ -137,25 +137,8 @@ public static class LevelSceneBuilder
         var hint = hintRoot.AddComponent<Hint>();
         var hintObject = new GameObject("HintObject", hintRoot.transform, active: false);
         hint.HintObject = hintObject;
-        var splines = new List<Spline>();
-        var tubes = new List<TubeMesh>();
-        for (int i = 0; i < level.Hint.Count; i++)
-        {
-            var go = new GameObject("HintLine_" + i, hintObject.transform);
-            var s = go.AddComponent<Spline>();
-            s.points = level.Hint[i].ToArray();
-            var t = go.AddComponent<TubeMesh>();
-            t.spline = s;
-            t.clipFrom = 0;
-            t.clipTo = 0;
-            t.size = 0.22f;
-            t.order = HintOrder;
-            t.color = Color.Hex(0xFFB020, 0.75f);
-            splines.Add(s);
-            tubes.Add(t);
-        }
-        hint.allSplines = splines.ToArray();
-        hint.allTubes = tubes.ToArray();
+        (hint.allSplines, hint.allTubes) = BuildTubes(hintObject.transform, "HintLine_", level.Hint, HintOrder,
+            Color.Hex(0xFFB020, 0.75f), Color.clear, 0.22f);
         return hint;
     }
 
@@ -164,36 +147,54 @@ public static class LevelSceneBuilder
         var tutObj = new GameObject("Tutorial");
         var tut = tutObj.AddComponent<Tutorial>();
         var tutMain = new GameObject("TutMain", tutObj.transform, active: false);
-        var splines = new List<Spline>();
-        var tubes = new List<TubeMesh>();
-        for (int i = 0; i < level.Tutorial!.Count; i++)
+        (tut.allSplines, tut.allTubes) = BuildTubes(tutMain.transform, "TutLine_", level.Tutorial!, TubeOrder,
+            ThreadLook.At(GameManager.Instance.GetThreadNumber()).color, GuideColor);
+        tut.projector = BuildDemoPencil(tutMain.transform, "TutPencil", tut.allSplines[0], PencilOrder);
+        tut.levelMain = levelMain;
+        tut.tutMain = tutMain;
+        return tut;
+    }
+
+    /// <summary>
+    /// Lines that animate on their own (hint, demonstrations): each a spline with an empty tube over it.
+    /// A line given by two points gets its midpoint as a third control point.
+    /// </summary>
+    public static (Spline[] splines, TubeMesh[] tubes) BuildTubes(Transform parent, string prefix,
+        IReadOnlyList<IReadOnlyList<Vector2>> lines, int order, Color color, Color guide, float size = 0.3f)
+    {
+        var splines = new Spline[lines.Count];
+        var tubes = new TubeMesh[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
         {
-            var go = new GameObject("TutLine_" + i, tutMain.transform);
+            var go = new GameObject(prefix + i, parent);
             var s = go.AddComponent<Spline>();
-            s.points = level.Tutorial[i].ToArray();
+            var pts = lines[i];
+            s.points = pts.Count == 2 ? new[] { pts[0], (pts[0] + pts[1]) / 2, pts[1] } : pts.ToArray();
             var t = go.AddComponent<TubeMesh>();
             t.spline = s;
             t.clipFrom = 0;
             t.clipTo = 0;
-            t.order = TubeOrder;
-            t.guideColor = GuideColor;
-            t.color = ThreadLook.At(GameManager.Instance.GetThreadNumber()).color;
-            splines.Add(s);
-            tubes.Add(t);
+            t.size = size;
+            t.order = order;
+            t.guideColor = guide;
+            t.color = color;
+            splines[i] = s;
+            tubes[i] = t;
         }
-        var pencilObj = new GameObject("TutPencil", tutMain.transform);
+        return (splines, tubes);
+    }
+
+    /// <summary>The pencil of a demonstration: it rides a projector along the line being drawn.</summary>
+    public static SplineProjector BuildDemoPencil(Transform parent, string name, Spline first, int order)
+    {
+        var pencilObj = new GameObject(name, parent);
         var proj = pencilObj.AddComponent<SplineProjector>();
-        proj.spline = splines[0];
+        proj.spline = first;
         var view = pencilObj.AddComponent<PencilView>();
-        view.order = PencilOrder;
+        view.order = order;
         view.projector = proj;
         view.alwaysVisible = true;
-        tut.projector = proj;
-        tut.allSplines = splines.ToArray();
-        tut.allTubes = tubes.ToArray();
-        tut.levelMain = levelMain;
-        tut.tutMain = tutMain;
-        return tut;
+        return proj;
     }
 
     /// <summary>A junction dot takes the ink of a finished line that meets there, so the way drawn so far reads as one.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game;
 
@@ -54,34 +55,9 @@ public sealed class SplashShapeCreator : Component
     {
         var root = new GameObject("SplashShape", parent);
         var creator = root.AddComponent<SplashShapeCreator>();
-        var look = ThreadLook.At(GameManager.Instance.GetThreadNumber());
-        var splines = new List<Spline>();
-        var tubes = new List<TubeMesh>();
-        for (int i = 0; i < strokes.Count; i++)
-        {
-            var go = new GameObject("SplashLine_" + i, root.transform);
-            var s = go.AddComponent<Spline>();
-            var pts = strokes[i];
-            s.points = pts.Count == 2 ? new[] { pts[0], (pts[0] + pts[1]) / 2, pts[1] } : pts.ToArray();
-            var t = go.AddComponent<TubeMesh>();
-            t.spline = s;
-            t.clipFrom = 0;
-            t.clipTo = 0;
-            t.order = order;
-            t.guideColor = Color.Hex(0xCFC8BA, 0.8f);
-            t.color = look.color;
-            splines.Add(s);
-            tubes.Add(t);
-        }
-        var pencilObj = new GameObject("SplashPencil", root.transform);
-        var proj = pencilObj.AddComponent<SplineProjector>();
-        proj.spline = splines[0];
-        var view = pencilObj.AddComponent<PencilView>();
-        view.order = order + 90;
-        view.projector = proj;
-        view.alwaysVisible = true;
-        creator.allSplines = splines.ToArray();
-        creator.allTubes = tubes.ToArray();
+        (creator.allSplines, creator.allTubes) = LevelSceneBuilder.BuildTubes(root.transform, "SplashLine_", strokes, order,
+            ThreadLook.At(GameManager.Instance.GetThreadNumber()).color, Color.Hex(0xCFC8BA, 0.8f));
+        var proj = LevelSceneBuilder.BuildDemoPencil(root.transform, "SplashPencil", creator.allSplines[0], order + 90);
         creator.projector = proj;
         creator.canIterateTutorial = true;
         creator.isTutDoneOnce = false;

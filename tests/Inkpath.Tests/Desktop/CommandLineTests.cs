@@ -10,6 +10,32 @@ namespace Inkpath.Tests.Desktop;
 public sealed class CommandLineTests
 {
     [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("{ \"ads\": { \"mediation\": { \"fill\": 2 } } }", "ads.mediation.fill")]
+    public void A_broken_services_file_stops_a_verb_with_its_name_and_no_stack_trace(string text, string expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "inkpath-services-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, text);
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = Verbs.Invoke(new[] { "autoplay", "--levels", "0", "--services", file });
+            Assert.Equal(1, code);
+        }
+        finally
+        {
+            Console.SetError(was);
+            File.Delete(file);
+        }
+        var message = err.ToString();
+        Assert.Contains(Path.GetFileName(file), message);
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain("   at ", message);
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]
     [InlineData("64x16384", 64, 16384)]
