@@ -37,6 +37,9 @@ public static class ScreensInstaller
                 var built = LevelScreens.Build(scene);
                 LevelScreensBuilt?.Invoke(built);
             };
+            // The first-level tutorial hides the whole HUD canvas while it plays.
+            TutorialScreens.HudCanvas = () =>
+                Engine.Current?.FindObjectOfType<LevelScreensRef>(includeInactive: true)?.screens?.canvas.gameObject;
             if (!GameScenes.StartupScenes.Exists(s => s.name == Consent))
                 GameScenes.StartupScenes.Insert(0, (Consent, _ => StartupScreens.BuildConsent()));
             if (!GameScenes.StartupScenes.Exists(s => s.name == Splash))

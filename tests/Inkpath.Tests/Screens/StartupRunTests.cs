@@ -2,6 +2,7 @@ using Inkpath.Desktop;
 using Inkpath.Desktop.Session;
 using Inkpath.Game;
 using Inkpath.Game.Content;
+using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 
 namespace Inkpath.Tests.Screens;
@@ -31,10 +32,13 @@ public class StartupRunTests
         Assert.True(host.StepUntil(() => Scene() == "Level_0", 30));
         Assert.Equal(0, GameManager.Instance.selectedLevel);
 
-        // The first level opens its tutorial; "Got it" dismisses it for good and reloads the level.
+        // The first level opens its tutorial over a hidden HUD; "Got it" dismisses it for good and reloads the level.
         host.Step(2);
+        GameObject Hud() => host.engine.FindObjectOfType<LevelScreensRef>(includeInactive: true)!.screens!.canvas.gameObject;
+        Assert.False(Hud().activeSelf);
         host.Click(host.FindObject("GotIt")!.GetComponent<Widget>()!);
         host.Step(2);
+        Assert.True(Hud().activeSelf);
         Assert.Equal(1, GameManager.Instance.GetPrefValue(PrefKeys.hasCompletedTut));
         Assert.Equal("Level_0", Scene());
 
