@@ -6,14 +6,12 @@ namespace Inkpath.Game;
 
 /// <summary>
 /// What the host hands the game: the preference store, the device and the outside services. Hosts set
-/// it before the first scene; a new engine starts from a clean slate, so hosts set it again.
+/// it before the first scene; it belongs to the host and outlives engines.
 /// </summary>
 public static class GameContext
 {
     private static PrefsStore? _prefs;
     private static DeviceServices? _device;
-
-    static GameContext() => Statics.Register(Reset);
 
     public static PrefsStore prefs
     {
@@ -37,9 +35,4 @@ public static class GameContext
 
     /// <summary>The data folder of this run, for service files (analytics logs).</summary>
     public static string? dataDir { get; set; }
-
-    private static void Reset()
-    {
-        // The store and device belong to the host; it keeps them across engines unless it sets new ones.
-    }
 }

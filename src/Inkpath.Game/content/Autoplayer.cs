@@ -24,9 +24,6 @@ public sealed class Autoplayer
     /// <summary>World units the finger moves per second.</summary>
     public float speed = 6f;
 
-    /// <summary>Called after each frame of a stroke (benchmarks and soak tests watch here).</summary>
-    public Action? afterFrame;
-
     /// <summary>The points a finger passes along the solution, spaced by one frame's travel.</summary>
     public static List<Vector2> StrokePath(LevelFile level, float step)
     {
@@ -67,13 +64,11 @@ public sealed class Autoplayer
         var path = StrokePath(level, step);
         _host.PointerDownWorld(path[0]);
         _host.Step(); frames++;
-        afterFrame?.Invoke();
         for (int i = 1; i < path.Count && !input.isLevelCompleted && !input.isLevelFailed; i++)
         {
             _host.PointerMoveWorld(path[i]);
             _host.Step(); frames++;
-            afterFrame?.Invoke();
-        }
+            }
         // Linger on the last point for the final junction contact.
         for (int i = 0; i < 10 && !input.isLevelCompleted && !input.isLevelFailed; i++) { _host.Step(); frames++; }
         var last = path[^1];

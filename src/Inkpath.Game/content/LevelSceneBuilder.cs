@@ -12,7 +12,7 @@ namespace Inkpath.Game.Content;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public const int GuideOrder = 0, TubeOrder = 10, HintOrder = 15, JunctionOrder = 20, PencilOrder = 100;
+    public const int TubeOrder = 10, HintOrder = 15, JunctionOrder = 20, PencilOrder = 100;
     public static readonly Color GuideColor = Color.Hex(0xCFC8BA);
     public static readonly Color JunctionColor = Color.Hex(0xA79F90);
     public static readonly Vector3 ParkedProjector = new(0, -50, 0);
