@@ -1,10 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Splines;
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Bench;
 

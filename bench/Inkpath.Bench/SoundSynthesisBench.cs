@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Audio;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Bench;
 

@@ -1,8 +1,12 @@
 using Inkpath.Desktop.Host;
-using Inkpath.Desktop.Sample;
 using Inkpath.Desktop.Session;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop;
 
@@ -44,28 +48,25 @@ public static class GameBoot
     /// <summary>Named screens a tool can open after a scene loads (subsystems add theirs).</summary>
     public static readonly Dictionary<string, Action<Engine>> Openers = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["Complete"] = SampleScene.Complete,
         ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
-        ["hint"] = _ => Game.LevelManager.instance?._hint?.ShowHint(),
+        ["hint"] = _ => LevelManager.instance?._hint?.ShowHint(),
     };
 
     static GameBoot()
     {
-        foreach (var kv in Game.AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
-        foreach (var name in Game.ScreensInstaller.ScreenNames)
+        foreach (var kv in AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
+        foreach (var name in ScreensInstaller.ScreenNames)
         {
             var n = name;
-            Openers[n] = _ => Game.ScreensInstaller.OpenForScreenshot(n);
+            Openers[n] = _ => ScreensInstaller.OpenForScreenshot(n);
         }
-        foreach (var (name, open) in Game.RewardsInstaller.Openers) Openers[name] = open;
+        foreach (var (name, open) in RewardsInstaller.Openers) Openers[name] = open;
     }
 
-    /// <summary>The game's scenes, plus the engine's sample scene.</summary>
+    /// <summary>The game's scenes.</summary>
     public static SceneRegistry Scenes()
     {
-        var scenes = GameSession.CreateRegistry();
-        SampleScene.Register(scenes);
-        return scenes;
+        return GameSession.CreateRegistry();
     }
 
     /// <summary>Sets the game up around the host's engine and says which scene to open first.</summary>
@@ -73,7 +74,6 @@ public static class GameBoot
     {
         if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
         var session = GameSession.Attach(engine, options);
-        SampleScene.Register(engine.Scenes.registry);
         var start = new GameStart(engine.Scenes.registry, GameScenes.FirstScene(), Openers);
         return (session, start);
     }

@@ -1,9 +1,9 @@
 using System.CommandLine;
 using Inkpath.Desktop.Host;
 using Inkpath.Desktop.Session;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Host;
+using Inkpath.Game.Content;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,10 +1,11 @@
 using System.CommandLine;
 using Inkpath.Desktop.Host;
 using Inkpath.Desktop.Session;
-using Inkpath.Game.Content;
-using Inkpath.Game.Quality;
 using Inkpath.Platform.Host;
 using Raylib_cs;
+using Inkpath.Game.Content;
+using Inkpath.Tools.Quality;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Inkpath.Desktop.Session;
-using Inkpath.Game.Quality;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using Inkpath.Desktop.Session;
-using Inkpath.Game.Quality;
 using Inkpath.Platform.Host;
 using Inkpath.Sim;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Desktop.Cli;
 

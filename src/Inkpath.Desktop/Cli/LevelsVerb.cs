@@ -2,6 +2,7 @@ using System.CommandLine;
 using Inkpath.Desktop.Rendering;
 using Inkpath.Desktop.Session;
 using Inkpath.Game.Content;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Inkpath.Desktop.Host;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Desktop.Cli;
 
@@ -64,7 +65,7 @@ public static class ScreenshotVerb
             var sceneName = wanted ?? start.firstScene;
             if (sceneName.StartsWith("Level_", StringComparison.Ordinal))
             {
-                var gm = Game.GameManager.Instance;
+                var gm = GameManager.Instance;
                 gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, sceneName));
             }
             host.fixedFrameTime = FrameStep;

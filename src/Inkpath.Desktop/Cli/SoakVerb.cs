@@ -1,7 +1,8 @@
 using System.CommandLine;
 using Inkpath.Desktop.Session;
 using Inkpath.Game.Content;
-using Inkpath.Game.Quality;
+using Inkpath.Tools.Quality;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Inkpath.Game.Content;
+using Inkpath.Tools.Sounds;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Desktop.Cli;
 

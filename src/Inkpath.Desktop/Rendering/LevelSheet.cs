@@ -1,11 +1,10 @@
 using System.Numerics;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Raylib_cs;
 using Color = Inkpath.Platform.Color;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Desktop.Rendering;
 

@@ -1,11 +1,11 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Sdk;
 using Inkpath.Sim;
+using Inkpath.Game;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Desktop.Session;
 

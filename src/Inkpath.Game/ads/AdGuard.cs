@@ -1,7 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// Runs calls into the ad SDKs so that any error they raise is swallowed (and logged): a missing ad or a

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
-using AdFormat = Inkpath.Game.RevenueAnalytics.AdFormat;
+using AdFormat = Inkpath.Game.Telemetry.RevenueAnalytics.AdFormat;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// Banner, interstitial and rewarded ads served directly by the ad network, beside the mediation SDK: the

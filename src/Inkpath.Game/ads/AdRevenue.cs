@@ -1,6 +1,6 @@
 using Inkpath.Platform.Sdk;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>Revenue arithmetic shared by the direct network and the app-open controller.</summary>
 public static class AdRevenue

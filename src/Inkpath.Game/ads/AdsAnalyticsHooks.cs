@@ -1,6 +1,7 @@
 using Inkpath.Platform.Sdk;
+using Inkpath.Game.Telemetry;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// Where the ad objects hand their reports to the analytics wrappers: revenue records, the accumulated-revenue

@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// The interstitial gap: game time since the last reset. The screens ask <see cref="canShowAd"/> before a

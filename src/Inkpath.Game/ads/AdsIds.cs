@@ -1,6 +1,8 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// The ad bootstrap object: when created it switches ad sources off on small devices, writing the persistent

@@ -1,7 +1,8 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// Puts the advertising objects into the first scene of a run: <see cref="AdsIds"/> first (it decides the

@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// For tools (screenshots, demos): waits until the asked-for ad is ready, then shows it once through the

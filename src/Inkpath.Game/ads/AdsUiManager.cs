@@ -1,7 +1,7 @@
 using System.Globalization;
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// Gives the rewarded-item lock objects of a screen distinct names (prefix + index), which the locks use

@@ -1,9 +1,12 @@
 using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
-using AdFormat = Inkpath.Game.RevenueAnalytics.AdFormat;
+using AdFormat = Inkpath.Game.Telemetry.RevenueAnalytics.AdFormat;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>
 /// The app-open ad: loaded once the ad network is up, shown when the player brings the game back to the

@@ -1,6 +1,8 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Ads;
 
 /// <summary>The screens' handle on the large banner (the MREC of the ad manager).</summary>
 public sealed class BigBanner : Component

@@ -2,6 +2,9 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Game.Content;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Content;
 
 public enum ThreadPattern { Solid, Dashed, Dotted, Striped, Rainbow, Glow }
 

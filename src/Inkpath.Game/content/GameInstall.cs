@@ -1,3 +1,8 @@
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Play;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
 namespace Inkpath.Game.Content;
 
 /// <summary>Wires every subsystem's scene content in once: HUD and dialogues, start-up scenes, services.</summary>

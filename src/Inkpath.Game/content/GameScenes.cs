@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Game.Content;
 

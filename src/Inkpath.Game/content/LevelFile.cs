@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Inkpath.Game.Play;
+using Inkpath.Game.Rewards;
 
 namespace Inkpath.Game.Content;
 

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Game;
 
 namespace Inkpath.Game.Content;
 

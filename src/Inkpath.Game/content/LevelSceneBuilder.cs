@@ -2,6 +2,8 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Game.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Content;
 

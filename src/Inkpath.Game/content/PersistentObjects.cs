@@ -1,6 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Platform.Particles;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Game.Content;
 

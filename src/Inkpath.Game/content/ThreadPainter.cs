@@ -3,7 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Content;
 
 /// <summary>
 /// Draws a thread's pattern over its tube: dashes, dots, stripes, a rainbow or a glow, walked along the

@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Keeps the drawing's width on screen the same on every screen shape: the orthographic size grows on

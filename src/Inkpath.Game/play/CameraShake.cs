@@ -2,7 +2,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>Shakes the camera after a failed attempt.</summary>
 public sealed class CameraShake : Component

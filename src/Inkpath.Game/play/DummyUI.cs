@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>Plain buttons for trying scenes out: replay this scene, or go to the scenes named here.</summary>
 public sealed class DummyUI : Component

@@ -1,7 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>Plays a granted hint: a looping animation drawing the hint's own lines one after the other.</summary>
 public sealed class Hint : Component

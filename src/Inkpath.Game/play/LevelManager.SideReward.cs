@@ -1,4 +1,4 @@
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 public sealed partial class LevelManager
 {

@@ -1,6 +1,10 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>Ties a level scene together: the stroke input, the tutorial and hint, and the band markers.</summary>
 public sealed partial class LevelManager : Component

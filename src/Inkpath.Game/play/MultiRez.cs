@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Sets how a screen canvas scales with the screen's shape: matching the width on tall screens and the

@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>The per-line record: whether the line is finished, and its reference points (entry 0 at its start).</summary>
 public sealed class MySplineRef : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Draws the selected pencil with its tip on the growing line: at the projector's point of the line being

@@ -7,8 +7,12 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// One attempt at one level: turns the pointer into the projector's position, completes the attempt

@@ -3,7 +3,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Grows the drawing under the finger: shows the current line's tube from the end the stroke entered

@@ -1,9 +1,11 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,

@@ -1,4 +1,4 @@
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// How a level start reaches the timed side reward without naming its manager: the rewards subsystem

@@ -2,8 +2,9 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
 using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The splash screen's demonstration drawing: the same looping line-by-line drawing as the tutorial,

@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>The sounds of the theme animations, played at the moments the animations mark.</summary>
 public sealed class ThemeAnimEvent : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>Drawing helpers for the theme art (pixels, y down).</summary>
 internal static class ThemeArt

@@ -1,8 +1,9 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Holds the theme objects of a level scene (one per theme) and shows the one the player selected

@@ -2,7 +2,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The moving part of a theme, drawn over its backdrop and under the drawing: twinkling stars and a

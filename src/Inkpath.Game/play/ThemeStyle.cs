@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 public enum ThemeKind { Paper, NightSky, Ocean, Halloween, Garden }
 

@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The looping clock of a theme's animations. The decorations read <see cref="clock"/> to move, and

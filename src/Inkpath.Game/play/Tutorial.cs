@@ -1,7 +1,9 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>The first-level tutorial: a looping demonstration drawing with the pencil riding the tip, until dismissed.</summary>
 public sealed class Tutorial : Component

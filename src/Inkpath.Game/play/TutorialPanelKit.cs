@@ -3,7 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The few widgets the tutorial screens are made of: a canvas, a dimmer, a rounded card, labels and a

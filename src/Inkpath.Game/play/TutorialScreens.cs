@@ -1,9 +1,10 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using K = Inkpath.Game.TutorialPanelKit;
+using K = Inkpath.Game.Play.TutorialPanelKit;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The tutorial screens of a level scene, made in code: the first-level tutorial's screen with its

@@ -1,6 +1,9 @@
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// The one-time tutorials of the hint and skip buttons: an overlay that points at the button and, when

@@ -1,6 +1,8 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Progress;
 
 /// <summary>Keeps the cosmetic assets (thread looks, pencil pictures) alive across scene loads.</summary>
 public sealed class DataManager : Component

@@ -1,8 +1,11 @@
 using System.Globalization;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Progress;
 
 /// <summary>
 /// The process-wide progress store: the player's counters in the preference store (read and written

@@ -1,4 +1,5 @@
-namespace Inkpath.Game;
+using Inkpath.Game.Rewards;
+namespace Inkpath.Game.Progress;
 
 /// <summary>Every preference key of the game, spelt once.</summary>
 public static class PrefKeys

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The customization panel of the shop: one menu button and one grid per category (pencils, threads,

@@ -1,7 +1,9 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// Keeps the level's look on the player's selections: the tubes take the selected thread's colour and

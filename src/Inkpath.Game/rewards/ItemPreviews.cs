@@ -2,8 +2,9 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>A shop item's own picture: the pencil, a loop of the thread, a theme card or a music badge.</summary>
 public sealed class ItemPreview : Widget

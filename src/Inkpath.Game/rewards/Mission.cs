@@ -1,8 +1,10 @@
 using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// A one-time mission of the missions dialogue: it watches one progress counter, turns its claim button

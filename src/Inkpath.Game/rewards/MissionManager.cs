@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>Prepares the missions list each time the missions dialogue opens: claimed missions leave, claimable ones light up.</summary>
 public sealed class MissionManager : Component

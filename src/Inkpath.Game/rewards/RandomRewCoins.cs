@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>The timed side button: pays 70 coins for a watched rewarded ad and slides the button away.</summary>
 public sealed class RandomRewCoins : Component

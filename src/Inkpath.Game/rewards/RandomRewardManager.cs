@@ -2,8 +2,11 @@ using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// Offers coins for a rewarded ad on a side button that slides in on certain levels, runs a 7-second

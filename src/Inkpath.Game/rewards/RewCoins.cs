@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>A button inside a dialogue that pays 50 coins for a watched rewarded ad and closes the dialogue.</summary>
 public sealed class RewCoins : Component

@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>The hard-level offer's button: a watched rewarded ad lets the player go on to the hard level.</summary>
 public sealed class RewHardLevel : Component

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Inkpath.Platform;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The hint button: locked until the player has cleared three levels, then a rewarded ad reveals the

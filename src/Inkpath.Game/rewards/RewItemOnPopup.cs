@@ -1,7 +1,10 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The button of a reward pop-up that offers one cosmetic item: a watched rewarded ad unlocks and applies

@@ -1,7 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The lock overlay over one shop item. Its object name is its unlock key; a watched rewarded ad

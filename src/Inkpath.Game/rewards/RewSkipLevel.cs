@@ -1,7 +1,8 @@
 using System.Globalization;
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The skip button: locked until the player has cleared seven levels, then a rewarded ad skips the level

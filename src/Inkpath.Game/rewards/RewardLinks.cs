@@ -1,6 +1,11 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The calls the rewarded features share: the rewarded-ad request every rewarded button makes, the gap-timer

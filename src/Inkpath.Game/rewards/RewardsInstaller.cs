@@ -1,7 +1,9 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// Adds the rewarded features to the game: the look of the selections on every level scene, the rewarded

@@ -1,6 +1,7 @@
 using Inkpath.Platform;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The rewarded features' part of a level screen, kept on the screen manager's object: what was attached

@@ -2,9 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.UiKit;
+using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// Puts the rewarded features on the level screen's own HUD buttons and dialogues: the hint and skip

@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Rewards;
 
 /// <summary>The shop dialogue: its customization tab shows the cosmetics panel.</summary>
 public sealed class ShopDialogue : Component

@@ -1,7 +1,10 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>The level's music: the audio source on its own object, played and stopped by the music setting.</summary>
 public sealed class BgSoundController : Component

@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// The screens' links to the ad, review and store objects. Each subsystem sets its hooks when it

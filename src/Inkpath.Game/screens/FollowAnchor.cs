@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// Keeps an object of a moving layer over a HUD widget, whatever the screen's shape: each frame it

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.UiKit;
+using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Rewards;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// The HUD and every dialogue of a level scene, built from code as an editor would have laid them out,

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.UiKit;
+using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>The main menu and the two layouts of level selection.</summary>
 public static class MenuScreens

@@ -1,8 +1,10 @@
 using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>Haptic feedback: maps the game's vibration types onto haptic patterns after a short delay, optionally repeating.</summary>
 public sealed class MyVibrator : Component

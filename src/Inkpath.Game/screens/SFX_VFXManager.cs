@@ -1,8 +1,10 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Platform.Particles;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// The persistent sound-effect manager: plays clips on a fixed pool of sources (a full pool drops the

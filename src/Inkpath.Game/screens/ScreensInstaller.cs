@@ -1,7 +1,9 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// Adds the screens to the game: the HUD and dialogues of every level scene, the consent and splash

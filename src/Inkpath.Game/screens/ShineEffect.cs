@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>A light sweep across a button, drawing the eye to it while enabled.</summary>
 public sealed class ShineEffect : Widget

@@ -1,14 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.UiKit;
+using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>The consent screen: asked once per installation, with a link to the privacy-policy page.</summary>
 public sealed class Consent : Component

@@ -3,7 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 public static partial class UiKit
 {

@@ -5,8 +5,10 @@ using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 // Reward feedback: the missions red dot, the coin counter pulse and burst, and the reward pop-ups.
 public sealed partial class UiManager

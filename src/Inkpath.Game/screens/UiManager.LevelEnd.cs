@@ -3,8 +3,10 @@ using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 // The level-end flow and scene navigation.
 public sealed partial class UiManager

@@ -1,6 +1,8 @@
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// The three settings toggles of the settings dialogue: sound effects, music and vibration. Each is

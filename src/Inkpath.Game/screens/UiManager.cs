@@ -4,8 +4,13 @@ using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Services;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// The screen manager of a level scene: the HUD, the modal dialogues with their pop animations, pause,

@@ -1,4 +1,4 @@
-namespace Inkpath.Game;
+namespace Inkpath.Game.Screens;
 
 public static class VibrationType
 {

@@ -1,8 +1,9 @@
 using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game.Ads;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Services;
 
 /// <summary>
 /// Asks the store's review service to show its rating sheet. Whether it shows, and what the player chose,

@@ -3,8 +3,10 @@ using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Tweens;
+using Inkpath.Game;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Services;
 
 /// <summary>
 /// Blocks play while the device has no network: every 3 s of game time it reads reachability, opens the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Services;
 
 /// <summary>
 /// The no-network dialogue of a level scene, in the look of the other dialogues: a dimming layer that

@@ -1,8 +1,11 @@
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
 using Inkpath.Sim;
-using AdFormat = Inkpath.Game.RevenueAnalytics.AdFormat;
+using AdFormat = Inkpath.Game.Telemetry.RevenueAnalytics.AdFormat;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Ads;
 

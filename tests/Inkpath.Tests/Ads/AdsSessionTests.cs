@@ -1,7 +1,11 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Tests.Game;
-using AdFormat = Inkpath.Game.RevenueAnalytics.AdFormat;
+using AdFormat = Inkpath.Game.Telemetry.RevenueAnalytics.AdFormat;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Ads;
 

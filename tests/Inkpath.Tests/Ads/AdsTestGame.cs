@@ -1,5 +1,3 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Host;
@@ -7,6 +5,10 @@ using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Sdk;
 using Inkpath.Sim;
 using Inkpath.Tests.Game;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Ads;
 

@@ -1,7 +1,8 @@
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
 using Inkpath.Sim;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Ads;
 

@@ -1,10 +1,13 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Sdk;
 using Inkpath.Sim;
 using Inkpath.Tests.Game;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 

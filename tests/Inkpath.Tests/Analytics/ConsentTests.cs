@@ -1,6 +1,9 @@
-using Inkpath.Game;
 using Inkpath.Platform.Sdk;
 using Inkpath.Sim;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 

@@ -1,6 +1,11 @@
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
+using Inkpath.Game.Services;
 
 namespace Inkpath.Tests.Analytics;
 

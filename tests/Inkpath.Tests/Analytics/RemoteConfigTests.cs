@@ -1,7 +1,10 @@
 using System.Globalization;
-using Inkpath.Game;
 using Inkpath.Platform.Sdk;
 using Inkpath.Sim;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Analytics;
 

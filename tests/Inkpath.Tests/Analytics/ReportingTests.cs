@@ -1,6 +1,11 @@
-using Inkpath.Game;
 using Inkpath.Platform.Sdk;
-using static Inkpath.Game.RevenueAnalytics;
+using static Inkpath.Game.Telemetry.RevenueAnalytics;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 

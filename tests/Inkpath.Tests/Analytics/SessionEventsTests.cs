@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Inkpath.Desktop;
 using Inkpath.Desktop.Session;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 

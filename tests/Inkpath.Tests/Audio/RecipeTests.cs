@@ -1,5 +1,5 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform.Audio;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Audio;
 

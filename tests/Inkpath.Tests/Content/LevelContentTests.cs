@@ -1,4 +1,6 @@
 using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Content;
 

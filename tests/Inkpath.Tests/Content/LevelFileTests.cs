@@ -1,4 +1,5 @@
 using Inkpath.Game.Content;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Content;
 

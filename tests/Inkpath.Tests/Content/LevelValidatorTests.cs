@@ -1,6 +1,8 @@
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Content;
 

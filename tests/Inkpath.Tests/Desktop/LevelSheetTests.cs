@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Inkpath.Desktop.Rendering;
-using Inkpath.Game.Content;
 using Xunit.Abstractions;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Desktop;
 

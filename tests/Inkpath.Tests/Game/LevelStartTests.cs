@@ -1,6 +1,6 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 

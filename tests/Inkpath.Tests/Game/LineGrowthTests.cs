@@ -1,7 +1,9 @@
 using System.Numerics;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 

@@ -1,7 +1,8 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 

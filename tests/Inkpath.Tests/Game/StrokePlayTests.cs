@@ -1,7 +1,8 @@
 using System.Numerics;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 

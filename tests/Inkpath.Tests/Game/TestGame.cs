@@ -1,10 +1,12 @@
 using System.Numerics;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 

@@ -1,7 +1,7 @@
-using Inkpath.Game;
-using Inkpath.Game.Quality;
 using Inkpath.Platform.Render;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Inkpath.Game.Quality;
 using Inkpath.Platform.Prefs;
 using Inkpath.Tests.Platform;
+using Inkpath.Game.Content;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 
@@ -87,7 +88,7 @@ public class CrashSafetyTests
     }
 
     private static ProgressSnapshot Next(ProgressSnapshot s) =>
-        new(s.coins + CrashPlay.CoinsPerRound, s.level + 1, s.unlocked + 1, 1 - s.sounds, 1 - s.music, (s.thread + 1) % Inkpath.Game.ThreadLook.All.Length);
+        new(s.coins + CrashPlay.CoinsPerRound, s.level + 1, s.unlocked + 1, 1 - s.sounds, 1 - s.music, (s.thread + 1) % Inkpath.Game.Content.ThreadLook.All.Length);
 
     /// <summary>Each value is its last committed one or the next round's: a kill mid-round keeps the writes that had returned.</summary>
     private static bool Between(ProgressSnapshot f, ProgressSnapshot a, ProgressSnapshot b) =>

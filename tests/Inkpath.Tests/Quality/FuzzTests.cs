@@ -1,9 +1,8 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
-using Inkpath.Game.Quality;
 using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Content;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Quality;
 

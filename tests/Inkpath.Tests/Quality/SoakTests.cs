@@ -1,5 +1,5 @@
-using Inkpath.Game.Quality;
 using Inkpath.Tests.Game;
+using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 

@@ -1,5 +1,7 @@
-using Inkpath.Game;
 using Inkpath.Platform;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
 
 namespace Inkpath.Tests.Rewards;
 

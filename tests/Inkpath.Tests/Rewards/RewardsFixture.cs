@@ -1,8 +1,9 @@
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Sim;
 using Inkpath.Tests.Ads;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Rewards;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Rewards;
 

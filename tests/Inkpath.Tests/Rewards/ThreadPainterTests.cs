@@ -1,6 +1,6 @@
 using System.Numerics;
-using Inkpath.Game;
 using Inkpath.Platform.Render;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Rewards;
 

@@ -1,6 +1,9 @@
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Input;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
+using Inkpath.Game.Services;
 
 namespace Inkpath.Tests.Screens;
 

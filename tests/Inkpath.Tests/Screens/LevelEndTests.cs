@@ -1,6 +1,9 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 

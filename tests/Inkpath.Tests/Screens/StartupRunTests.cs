@@ -1,9 +1,10 @@
 using Inkpath.Desktop;
 using Inkpath.Desktop.Session;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 

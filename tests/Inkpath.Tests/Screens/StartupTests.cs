@@ -1,5 +1,8 @@
-using Inkpath.Game;
 using Inkpath.Platform;
+using Inkpath.Game;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 

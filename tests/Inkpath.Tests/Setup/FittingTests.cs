@@ -1,10 +1,11 @@
 using System.Numerics;
-using Inkpath.Game;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Play;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 
@@ -41,7 +42,7 @@ public class FittingTests
         g.host.Resize(900, 600);
         // The canvas refits in the same frame; the camera follows the screens' new size by the next.
         g.host.Step(2);
-        float band = 3.6f + Inkpath.Game.SetupInstaller.BandMargin;
+        float band = 3.6f + Inkpath.Game.Play.SetupInstaller.BandMargin;
         Assert.Equal(Math.Max(band, LevelScreens.CameraFloor(g.engine)), Camera.main!.orthographicSize, 4);
         Assert.True(Camera.main!.orthographicSize >= band);
     }

@@ -1,7 +1,10 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 

@@ -1,10 +1,11 @@
-using Inkpath.Game;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Platform.Sdk;
 using Inkpath.Tests.Game;
 using Inkpath.Tests.Sim;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 

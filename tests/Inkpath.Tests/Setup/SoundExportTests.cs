@@ -1,5 +1,6 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform.Audio;
+using Inkpath.Game.Content;
+using Inkpath.Tools.Sounds;
 
 namespace Inkpath.Tests.Setup;
 

@@ -1,7 +1,9 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>
 /// Runs the ad network's consent form while consent is required, then reads the stored purpose-consent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>
 /// Figures for the hard levels: each has exactly two odd junctions, so a stroke started anywhere else

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>Writes a benchmark report as a text table and as JSON.</summary>
 public static class BenchReportWriter

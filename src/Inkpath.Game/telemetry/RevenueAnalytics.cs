@@ -1,8 +1,9 @@
 using System.Text;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game.Ads;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>Custom events and ad-revenue records for the revenue-analytics service.</summary>
 public static class RevenueAnalytics

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Levels;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>What the engine holds at one moment: objects, components, tweens, timed sequences, delayed calls.</summary>
 public sealed record EngineCounters(int objects, int components, int tweens, int sequences, int delayedCalls)

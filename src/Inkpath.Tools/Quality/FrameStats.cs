@@ -1,4 +1,4 @@
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>
 /// Per-frame figures gathered without allocating while frames run: the buffers are sized up front and

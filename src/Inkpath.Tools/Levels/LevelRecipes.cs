@@ -1,6 +1,8 @@
 using System.Numerics;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>
 /// The figure of every level in play order, and the splash's demonstration drawing. Recognisable drawings

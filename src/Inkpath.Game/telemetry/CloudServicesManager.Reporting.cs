@@ -1,8 +1,10 @@
 using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>Plain events for event analytics and the ad-revenue accumulator.</summary>
 public sealed partial class CloudServicesManager

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>
 /// A figure recipe: the lines of one drawing as control points, written in any convenient units. The

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Inkpath.Platform.Host;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>Plays a list of levels by autoplay and reports one line each, then "N passed, M failed".</summary>
 public static class AutoplayRun

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>Recognisable drawings: things and letters.</summary>
 public static partial class LevelRecipes

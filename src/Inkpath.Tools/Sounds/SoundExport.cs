@@ -1,7 +1,8 @@
 using System.Globalization;
 using Inkpath.Platform.Audio;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Sounds;
 
 /// <summary>
 /// Writes every synthesised sound effect and music track to a folder as WAV files, so a person can

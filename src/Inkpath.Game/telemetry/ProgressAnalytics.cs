@@ -1,7 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game.Ads;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>Progression, design and ad events for the progression-analytics service.</summary>
 public static class ProgressAnalytics

@@ -3,8 +3,11 @@ using System.Globalization;
 using System.Text.Json;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>
 /// The persistent object that starts event analytics and remote configuration, fetches the remote values

@@ -6,8 +6,12 @@ using Inkpath.Platform.Input;
 using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
+using Inkpath.Game;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>What the monkey may do to the outside services (the host's stand-ins); null leaves them alone.</summary>
 public interface IFuzzServices

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>
 /// Drives the pointer along the level's solution, as a finger would, and stops (still pressed) after a

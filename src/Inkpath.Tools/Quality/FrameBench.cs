@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
-using Inkpath.Game.Content;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>How a frame benchmark drives its frames.</summary>
 public sealed class FrameBenchOptions

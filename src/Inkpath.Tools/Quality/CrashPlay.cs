@@ -1,8 +1,10 @@
 using System.Globalization;
-using Inkpath.Game.Content;
 using Inkpath.Platform.Host;
+using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Levels;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>The progress a crash must not lose: coins, level number, unlocks and settings.</summary>
 public sealed record ProgressSnapshot(int coins, int level, int unlocked, int sounds, int music, int thread)

@@ -1,4 +1,5 @@
-namespace Inkpath.Game.Content;
+using Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>The work behind the `levels generate` and `levels validate` commands.</summary>
 public static class LevelTool

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>Abstract families: star polygons, nested polygons, flowers, lattices, spirals, webs and knots.</summary>
 public static partial class LevelRecipes

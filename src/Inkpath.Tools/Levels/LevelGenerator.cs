@@ -1,7 +1,9 @@
 using System.Numerics;
 using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Tools.Levels;
 
 /// <summary>
 /// Builds the level files from the figure recipes: splits lines at T-junctions, places junctions, fits the

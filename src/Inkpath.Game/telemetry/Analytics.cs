@@ -1,8 +1,10 @@
 using System.Collections;
 using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
+using Inkpath.Game;
+using Inkpath.Game.Progress;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>
 /// The persistent object that starts progression analytics. It also holds an arrangement A/B test that

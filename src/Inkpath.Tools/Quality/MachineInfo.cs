@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>The machine figures were measured on: processor count, CPU model, OS and runtime.</summary>
 public sealed record MachineInfo(int processors, string cpu, string os, string runtime)

@@ -1,7 +1,10 @@
-using Inkpath.Game.Content;
 using Inkpath.Platform;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
+using Inkpath.Game.Services;
 
-namespace Inkpath.Game;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>
 /// Puts the analytics and device services into the game: the persistent analytics objects, and in every

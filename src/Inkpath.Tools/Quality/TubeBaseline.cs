@@ -3,7 +3,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 
-namespace Inkpath.Game.Quality;
+namespace Inkpath.Tools.Quality;
 
 /// <summary>
 /// The plain-drawing baseline: the same tubes as a recorded run, drawn frame by frame with direct
