@@ -1,7 +1,7 @@
 namespace Inkpath.Platform;
 
 /// <summary>
-/// The diagnostic log. Lines go to the console (when enabled) and to any listeners; the last lines are
+/// The diagnostic log. Lines go to a writer (when set) and to any listeners; the last lines are
 /// kept in memory so tests and tools can read what the game said. No log file is written.
 /// </summary>
 public static class Log
@@ -11,8 +11,8 @@ public static class Log
     // Full size from the start, so a line written mid-frame never grows the buffer.
     private static readonly List<string> Recent = new(Keep);
 
-    /// <summary>When set, lines are also written to standard error.</summary>
-    public static bool ToConsole { get; set; }
+    /// <summary>When set, lines are also written here (standard error, say, from the command line).</summary>
+    public static TextWriter? Echo { get; set; }
 
     public static event Action<string>? Line;
 
@@ -23,7 +23,7 @@ public static class Log
             if (Recent.Count >= Keep) Recent.RemoveRange(0, Keep / 2);
             Recent.Add(line);
         }
-        if (ToConsole) Console.Error.WriteLine(line);
+        Echo?.WriteLine(line);
         Line?.Invoke(line);
     }
 

@@ -1,60 +1,24 @@
-using System.Diagnostics;
 using Inkpath.Desktop.Rendering;
-using Xunit.Abstractions;
 using Inkpath.Game.Content;
+using static Inkpath.Tests.InkpathCli;
 
 namespace Inkpath.Tests.Desktop;
 
 /// <summary>
 /// `levels sheet` run as the real executable: the picture it writes, and its refusal without a display.
-/// The picture needs a display (CI runs the tests under Xvfb); without one that test reports it and passes.
+/// The picture needs a display (CI runs the tests under Xvfb); without one that test is reported as skipped.
 /// </summary>
 [Collection("Serial")]
 public sealed class LevelSheetTests
 {
-    private readonly ITestOutputHelper _out;
-    public LevelSheetTests(ITestOutputHelper output) => _out = output;
-
-    private static (int code, string stdout, string stderr) RunInkpath(IDictionary<string, string?>? env, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "inkpath.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "inkpath-test-data"));
-        if (env != null)
-            foreach (var (k, v) in env)
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("inkpath did not exit within two minutes");
-        }
-        return (p.ExitCode, so.Result, se.Result);
-    }
-
-    [Fact]
+    [WindowFact]
     public void The_sheet_is_a_full_size_picture_with_drawings_and_marked_hard_levels()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("skipped: no DISPLAY set (run under xvfb-run to include the window tests)");
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("inkpath-sheet");
         try
         {
             var png = Path.Combine(dir.FullName, "nested", "sheet.png");
-            var (code, so, se) = RunInkpath(null, "levels", "sheet", png);
+            var (code, so, se) = RunInkpath("levels", "sheet", png);
             Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
             var img = PngImage.Read(File.ReadAllBytes(png));
             var (w, h) = LevelSheet.Size(LevelList.Names.Length);
@@ -110,7 +74,7 @@ public sealed class LevelSheetTests
         try
         {
             var target = Path.Combine(dir.FullName, name);
-            var (code, _, se) = RunInkpath(display == null ? null : env, "levels", "sheet", target);
+            var (code, _, se) = RunInkpathWith(display == null ? null : env, "levels", "sheet", target);
             Assert.Equal(1, code);
             Assert.Contains(message, se);
             Assert.False(File.Exists(target));

@@ -1,59 +1,17 @@
-using System.Diagnostics;
-using Xunit.Abstractions;
+using static Inkpath.Tests.InkpathCli;
 
 namespace Inkpath.Tests.Desktop;
 
 /// <summary>
 /// Runs the real executable in a window and reads back its picture. Needs a display (CI runs the tests
-/// under Xvfb); without one the tests report that and pass.
+/// under Xvfb); without one the window tests are reported as skipped.
 /// </summary>
 [Collection("Serial")]
 public sealed class WindowScreenshotTests
 {
-    private readonly ITestOutputHelper _out;
-    public WindowScreenshotTests(ITestOutputHelper output) => _out = output;
-
-    private static string InkpathDll => Path.Combine(AppContext.BaseDirectory, "inkpath.dll");
-
-    private (int code, string stdout, string stderr) RunInkpath(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(InkpathDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        // Keep the child's files out of the user's own data folder.
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "inkpath-test-data"));
-        using var p = Process.Start(psi)!;
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("inkpath did not exit within two minutes");
-        }
-        return (p.ExitCode, so.Result, se.Result);
-    }
-
-    private bool NoDisplay()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            _out.WriteLine("skipped: no DISPLAY set (run under xvfb-run to include the window tests)");
-            return true;
-        }
-        return false;
-    }
-
-    [Fact]
+    [WindowFact]
     public void A_level_traced_half_way_shows_the_ink_tube_in_the_drawing_area()
     {
-        if (NoDisplay()) return;
         var dir = Directory.CreateTempSubdirectory("inkpath-level");
         try
         {
@@ -78,42 +36,61 @@ public sealed class WindowScreenshotTests
         }
     }
 
-    [Fact]
-    public void Screenshot_of_the_sample_scene_is_a_real_picture_the_right_way_up()
+    [WindowFact]
+    public void Screenshot_of_a_level_is_a_real_picture_the_right_way_up()
     {
-        if (NoDisplay()) return;
         var dir = Directory.CreateTempSubdirectory("inkpath-shot");
         try
         {
             var png = Path.Combine(dir.FullName, "s.png");
-            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Sample", "--after", "0.5", "--window", "360x640");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_3", "--after", "1", "--window", "360x640");
             Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
             Assert.True(File.Exists(png), "no PNG written");
             var img = PngImage.Read(File.ReadAllBytes(png));
             Assert.Equal(360, img.width);
             Assert.Equal(640, img.height);
 
+            // Bands: the HUD's top bar, the drawing area, the row of buttons at the bottom.
+            int top = img.height * 15 / 100, bottom = img.height * 78 / 100;
             var colours = new HashSet<int>();
-            long orangeY = 0, orange = 0, inkY = 0, ink = 0;
+            var gear = new Band(); var missions = new Band(); var guide = new Band(); var title = new Band();
             for (int y = 0; y < img.height; y++)
                 for (int x = 0; x < img.width; x++)
                 {
                     var (r, g, b) = img.At(x, y);
                     colours.Add(r << 16 | g << 8 | b);
-                    if (r > 220 && g is > 140 and < 190 && b < 100) { orange++; orangeY += y; }     // the reset button
-                    if (r < 70 && g < 80 && b is > 70 and < 110) { ink++; inkY += y; }              // the title's ink
+                    if (b > 180 && r < 110 && g is > 100 and < 180) gear.Add(y, top, bottom);                 // the blue settings button
+                    if (g > 140 && r < 130 && b < 110 && g - r > 50) missions.Add(y, top, bottom);            // the green missions button
+                    if (r is >= 195 and <= 218 && g is >= 188 and <= 212 && b is >= 172 and <= 200) guide.Add(y, top, bottom); // the grey guide lines
+                    if (r < 130 && g < 110 && b < 95 && r >= b) title.Add(y, top, bottom);                    // dark text: title, counters, labels
                 }
             Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame looks flat");
-            Assert.True(orange > 500, "the reset button is missing");
-            Assert.True(ink > 200, "the title text is missing");
-            // The button sits near the bottom and the title near the top: the picture is not upside down.
-            Assert.True(orangeY / orange > img.height * 0.75, "the button is not at the bottom");
-            Assert.True(inkY / ink < img.height * 0.25, "the title is not at the top");
+            // The settings button and the title sit in the top bar, the missions button at the bottom and the
+            // guide lines in between: the picture is all there and not upside down.
+            Assert.True(gear.upper > 300 && gear.middle + gear.lower == 0, $"settings button {gear}: not in the top bar");
+            Assert.True(title.upper > 1_000, $"title {title}: no text in the top bar");
+            Assert.True(missions.lower > 600 && missions.upper + missions.middle == 0, $"missions button {missions}: not at the bottom");
+            Assert.True(guide.middle > 8_000 && guide.middle > 10 * (guide.upper + guide.lower), $"guide lines {guide}: not in the drawing area");
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>How many pixels of one kind fall in the top bar, the drawing area and the bottom row.</summary>
+    private sealed class Band
+    {
+        public int upper, middle, lower;
+
+        public void Add(int y, int top, int bottom)
+        {
+            if (y < top) upper++;
+            else if (y < bottom) middle++;
+            else lower++;
+        }
+
+        public override string ToString() => $"top {upper}, middle {middle}, bottom {lower}";
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
+using static Inkpath.Tests.InkpathCli;
 
 namespace Inkpath.Tests.Platform;
 
@@ -66,13 +67,5 @@ public class PrefsCrashTests
         foreach (var i in reported)
             Assert.Equal(i, store.GetInt("n" + i.ToString(CultureInfo.InvariantCulture), -1));
         Assert.True(store.GetInt("last") >= reported[^1]);
-    }
-
-    /// <summary>The dotnet host running these tests, so the child runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        var name = Path.GetFileNameWithoutExtension(self);
-        return self != null && name == "dotnet" ? self : "dotnet";
     }
 }

@@ -3,6 +3,7 @@ using Inkpath.Platform.Prefs;
 using Inkpath.Tests.Platform;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Quality;
+using static Inkpath.Tests.InkpathCli;
 
 namespace Inkpath.Tests.Quality;
 
@@ -14,8 +15,6 @@ namespace Inkpath.Tests.Quality;
 [Collection("Serial")]
 public class CrashSafetyTests
 {
-    private static readonly string Game = Path.Combine(AppContext.BaseDirectory, "inkpath.dll");
-
     [Fact]
     public void Progress_survives_kills_at_random_moments_of_play()
     {
@@ -108,17 +107,7 @@ public class CrashSafetyTests
 
     private static (Process child, StreamReader stdout) Start(params string[] args)
     {
-        Assert.True(File.Exists(Game), Game);
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Game);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        var child = Process.Start(start)!;
+        var child = StartInkpath(null, args);
         return (child, child.StandardOutput);
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
