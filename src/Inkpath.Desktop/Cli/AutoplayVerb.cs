@@ -1,7 +1,5 @@
 using System.CommandLine;
 using Inkpath.Desktop.Host;
-using Inkpath.Desktop.Session;
-using Inkpath.Platform.Host;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Levels;
 
@@ -32,34 +30,15 @@ public static class AutoplayVerb
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = parse.GetValue(GlobalOptions.DataDir) == null };
             var indices = AutoplayRun.ParseLevels(parse.GetValue(levels), Game.Content.LevelList.Names.Length);
             float s = parse.GetValue(speed);
-            if (!parse.GetValue(window))
-            {
-                var (host, session) = GameSession.Headless(options);
-                using (session)
-                using (host)
-                    return AutoplayRun.Run(host, indices, s, Console.Out);
-            }
-            using var wh = new WindowHost(new Platform.SceneRegistry(), new WindowHostOptions { size = options.window, pauseOnFocusLoss = false });
-            var (ws, _) = GameBoot.Attach(wh.engine, options);
-            using var __ = ws;
-            wh.BeforeFrame += ws.BeforeFrame;
-            wh.fixedFrameTime = 1.0 / 60;
-            using var stepper = new WindowStepper(wh);
-            return AutoplayRun.Run(stepper, indices, s, Console.Out);
+            // In the window the person only watches: the finger is the autoplayer's, one drawn frame per step.
+            using var game = parse.GetValue(window)
+                ? GameBoot.Open(options, HostKind.Window, new WindowHostOptions
+                {
+                    size = options.window, pauseOnFocusLoss = false, fixedFrameTime = 1.0 / 60, deviceInput = false,
+                })
+                : GameBoot.Open(options, HostKind.Headless);
+            return AutoplayRun.Run(game.host, indices, s, Console.Out);
         }));
         return cmd;
-    }
-
-    /// <summary>Drives the window like the headless host, one drawn frame per step, so a person can watch.</summary>
-    private sealed class WindowStepper : HeadlessHost
-    {
-        private readonly WindowHost _window;
-        public WindowStepper(WindowHost window) : base(window.engine) => _window = window;
-        public override void Dispose() { }
-        public override void Step(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++)
-                if (!_window.Frame()) throw new InvalidOperationException("the window was closed");
-        }
     }
 }

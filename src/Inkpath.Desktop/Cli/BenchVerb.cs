@@ -1,8 +1,5 @@
 using System.CommandLine;
 using Inkpath.Desktop.Host;
-using Inkpath.Desktop.Session;
-using Inkpath.Platform.Host;
-using Raylib_cs;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Quality;
 using Inkpath.Tools.Levels;
@@ -35,46 +32,19 @@ public static class BenchVerb
             if (withBaseline && !inWindow) throw new ArgumentException("--baseline compares drawn frames: give --window too");
             BenchReport report;
             FrameSummary? plain = null;
-            if (!inWindow)
-            {
-                var (host, session) = GameSession.Headless(options);
-                using (session)
-                using (host)
-                {
-                    AutoplayRun.SkipTutorials();
-                    report = new FrameBench(host, new FrameBenchOptions { beforeFrame = session.BeforeFrame }).Run(indices, "step");
-                }
-            }
-            else
-            {
-                using var wh = new WindowHost(new Platform.SceneRegistry(), new WindowHostOptions
+            // The drawn frame is the window's own loop on a fixed step, with the autoplayer's finger as its only input.
+            using (var game = inWindow
+                ? GameBoot.Open(options, HostKind.Window, new WindowHostOptions
                 {
                     size = options.window, throttle = false, audio = false, pauseOnFocusLoss = false,
-                });
-                var (session, _) = GameBoot.Attach(wh.engine, options);
-                using var __ = session;
-                Raylib.SetTargetFPS(0);
-                var stepper = new Stepper(wh);
+                    fixedFrameTime = 1.0 / 60, deviceInput = false,
+                })
+                : GameBoot.Open(options, HostKind.Headless))
+            {
                 AutoplayRun.SkipTutorials();
-                void Begin()
-                {
-                    int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
-                    wh.engine.screen.width = rw;
-                    wh.engine.screen.height = rh;
-                    Raylib.BeginDrawing();
-                    wh.renderer.BeginFrame(rw, rh);
-                }
-                void End()
-                {
-                    wh.renderer.EndFrame();
-                    Raylib.EndDrawing();
-                }
-                var bench = new FrameBench(stepper, new FrameBenchOptions
-                {
-                    renderer = wh.renderer, beginFrame = Begin, endFrame = End, beforeFrame = session.BeforeFrame, recordTubes = withBaseline,
-                });
-                report = bench.Run(indices, "drawn");
-                if (withBaseline) plain = new TubeBaseline(wh.renderer, Begin, End).Run(bench.recording);
+                var bench = new FrameBench(game.host, new FrameBenchOptions { recordTubes = withBaseline });
+                report = bench.Run(indices, inWindow ? "drawn" : "step");
+                if (withBaseline) plain = new TubeBaseline(game.loop.presenter!, game.engine).Run(bench.recording);
             }
             Console.Write(BenchReportWriter.Text(report, plain));
             if (parse.GetValue(json) is { } path)
@@ -87,12 +57,5 @@ public static class BenchVerb
             return 0;
         }));
         return cmd;
-    }
-
-    /// <summary>The window's engine seen as a stepped host, so the pointer and scene loads go through the usual calls.</summary>
-    private sealed class Stepper : HeadlessHost
-    {
-        public Stepper(WindowHost window) : base(window.engine) { }
-        public override void Dispose() { }
     }
 }

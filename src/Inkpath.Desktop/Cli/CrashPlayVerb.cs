@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Inkpath.Desktop.Session;
 using Inkpath.Tools.Quality;
 
 namespace Inkpath.Desktop.Cli;
@@ -22,11 +21,9 @@ public static class CrashPlayVerb
         {
             if (parse.GetValue(GlobalOptions.DataDir) == null) throw new ArgumentException("crash-play needs --data-dir: it must not touch the player's own store");
             var options = GlobalOptions.Read(parse);
-            Directory.CreateDirectory(options.dataDir);
-            var (host, session) = GameSession.Headless(options);
-            using (session)
-            using (host)
+            using (var game = GameBoot.Open(options, HostKind.Headless))
             {
+                var host = game.host;
                 if (parse.GetValue(report))
                 {
                     Console.WriteLine("found " + ProgressSnapshot.Read());

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Inkpath.Desktop.Session;
 using Inkpath.Platform.Host;
 using Inkpath.Sim;
 using Inkpath.Tools.Quality;
@@ -43,11 +42,9 @@ public static class FuzzVerb
 
     private static (HeadlessHost, IFuzzServices?, IDisposable?) Game(GameOptions options, int seed)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"inkpath-fuzz-{Environment.ProcessId}-{seed}");
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        Directory.CreateDirectory(dir);
-        var (host, session) = GameSession.Headless(options with { dataDir = dir, inMemoryPrefs = false, seed = seed });
-        return (host, new SimChaos(session.sims), new Cleanup(session, dir));
+        // The game owns the host: disposing it closes both and removes the seed's temp folder.
+        var game = GameBoot.Open(options with { freshDataDir = true, seed = seed }, HostKind.Headless);
+        return (game.host, new SimChaos(game.session.sims), game);
     }
 
     /// <summary>The monkey's hold on the stand-in services: ad fill, and closing what they show.</summary>
@@ -75,15 +72,5 @@ public static class FuzzVerb
         }
 
         public bool ModalUp => sims.Context.TopModal != null;
-    }
-
-    private sealed class Cleanup(GameSession session, string dir) : IDisposable
-    {
-        public void Dispose()
-        {
-            session.Dispose();
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-        }
     }
 }

@@ -9,13 +9,9 @@ public static class PlayVerb
     public static int Run(ParseResult parse) => Verbs.Guard(() =>
     {
         var options = GlobalOptions.Read(parse);
-        using var host = new WindowHost(new Platform.SceneRegistry(), new WindowHostOptions { size = options.window });
-        var (session, start) = GameBoot.Attach(host.engine, options);
-        using var _ = session;
-        host.BeforeFrame += session.BeforeFrame;
-        host.WindowAwayChanged = session.WindowAwayChanged;
-        host.PointerOverlay = session.sims.Context.DispatchPointer;
-        host.Load(start.firstScene);
+        using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions { size = options.window });
+        var host = game.window!;
+        host.Load(game.start.firstScene);
         host.Run();
         return 0;
     });

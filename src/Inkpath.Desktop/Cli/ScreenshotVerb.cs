@@ -52,23 +52,21 @@ public static class ScreenshotVerb
             if (wanted != null && !names.Has(wanted))
                 throw new ArgumentException($"no scene named \"{wanted}\"; scenes: {string.Join(", ", names.Names)}");
 
-            using var host = new WindowHost(new Platform.SceneRegistry(), new WindowHostOptions
+            using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions
             {
                 size = options.window,
                 throttle = false,
                 audio = false,
                 pauseOnFocusLoss = false,
+                fixedFrameTime = FrameStep,
             });
-            var (session, start) = GameBoot.Attach(host.engine, options);
-            using var _ = session;
-            host.BeforeFrame += session.BeforeFrame;
-            var sceneName = wanted ?? start.firstScene;
+            var host = game.window!;
+            var sceneName = wanted ?? game.start.firstScene;
             if (sceneName.StartsWith("Level_", StringComparison.Ordinal))
             {
                 var gm = GameManager.Instance;
                 gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, sceneName));
             }
-            host.fixedFrameTime = FrameStep;
             host.Load(sceneName);
             opener?.Invoke(host.engine);
             double seconds = parse.GetValue(after);

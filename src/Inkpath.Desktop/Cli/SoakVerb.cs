@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Inkpath.Desktop.Session;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Quality;
 using Inkpath.Tools.Levels;
@@ -25,11 +24,9 @@ public static class SoakVerb
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
             var indices = AutoplayRun.ParseLevels(parse.GetValue(levels), LevelList.Names.Length);
-            var (host, session) = GameSession.Headless(options);
-            using (session)
-            using (host)
+            using (var game = GameBoot.Open(options, HostKind.Headless))
             {
-                var report = SoakRun.Run(host, indices, parse.GetValue(passes), Console.Out);
+                var report = SoakRun.Run(game.host, indices, parse.GetValue(passes), Console.Out);
                 foreach (var p in report.problems) Console.WriteLine("problem: " + p);
                 Console.WriteLine(report.ok
                     ? $"soak passed: managed memory {report.memoryGrowth:+0.0%;-0.0%} from the first pass to the last"

@@ -2,7 +2,9 @@ using System.Numerics;
 using Inkpath.Desktop.Audio;
 using Inkpath.Desktop.Rendering;
 using Inkpath.Platform;
+using Inkpath.Platform.Host;
 using Inkpath.Platform.Input;
+using Inkpath.Platform.Render;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -23,13 +25,18 @@ public sealed class WindowHostOptions
     public bool msaa = true;
     /// <summary>Draw at this many samples per pixel side when the window has no multisampling; null probes for it.</summary>
     public int? supersample;
+    /// <summary>Advance every frame by exactly this many seconds (deterministic runs); null follows the real clock.</summary>
+    public double? fixedFrameTime;
+    /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
+    public bool deviceInput = true;
 }
 
 /// <summary>
 /// Runs the engine in a native window: one engine frame per window frame, the mouse and keys fed in
 /// before it, drawn in render pixels (high-DPI aware), the screen size kept current so canvases refit
 /// on resize, focus loss and minimising reported as the app going to the background. Only one window
-/// host can be open at a time (raylib has one window per process).
+/// host can be open at a time (raylib has one window per process). The frames are the shared
+/// <see cref="HostLoop"/> with raylib as its input feed and presenter.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -61,8 +68,7 @@ public sealed class WindowHost : IDisposable
     private static bool _open;
     private readonly WindowHostOptions _options;
     private readonly Queue<string> _screenshots = new();
-    private int _appliedFps = -1;
-    private bool _quit;
+    private readonly RealClock _realClock;
     private bool _disposed;
 
     public WindowHost(SceneRegistry scenes, WindowHostOptions? options = null)
@@ -88,20 +94,36 @@ public sealed class WindowHost : IDisposable
         engine.Scenes.registry = scenes;
         engine.audio = audio;
         pauseOnFocusLoss = _options.pauseOnFocusLoss;
+        _realClock = new RealClock(this);
+        loop = new HostLoop(engine, _realClock, _options.deviceInput ? new DeviceInput(this) : null, new Presenter(this));
+        fixedFrameTime = _options.fixedFrameTime;
     }
 
     public Engine engine { get; }
     public RaylibRenderer renderer { get; }
     public RaylibAudio audio { get; }
+    public HostLoop loop { get; }
 
     /// <summary>Called at the start of every frame, before input is read (service stand-ins tick here).</summary>
-    public Action? BeforeFrame;
+    public event Action? BeforeFrame
+    {
+        add => loop.BeforeFrame += value;
+        remove => loop.BeforeFrame -= value;
+    }
 
     /// <summary>Called after every frame has been drawn and shown.</summary>
-    public Action? AfterFrame;
+    public event Action? AfterFrame
+    {
+        add => loop.AfterFrame += value;
+        remove => loop.AfterFrame -= value;
+    }
 
     /// <summary>When set, every frame advances the game by exactly this many seconds (deterministic runs).</summary>
-    public double? fixedFrameTime;
+    public double? fixedFrameTime
+    {
+        get => (loop.clock as FixedFrameClock)?.step;
+        set => loop.clock = value is { } step ? new FixedFrameClock(step) : _realClock;
+    }
 
     /// <summary>The longest step a real frame may take (a stall or a dragged window does not jump the game).</summary>
     public double maxFrameTime = 0.1;
@@ -119,13 +141,13 @@ public sealed class WindowHost : IDisposable
     public Action<bool>? WindowAwayChanged;
 
     /// <summary>Frames run so far.</summary>
-    public long frameCount { get; private set; }
+    public long frameCount => loop.frameCount;
 
     /// <summary>Loads the first scene at once.</summary>
     public void Load(string scene) => engine.LoadSceneNow(scene);
 
     /// <summary>Asks the loop to stop after the current frame.</summary>
-    public void Quit() => _quit = true;
+    public void Quit() => loop.Quit();
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> once it is complete.</summary>
     public void TakeScreenshot(string path)
@@ -154,48 +176,96 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs one frame; returns false once the window should close.</summary>
-    public bool Frame()
+    public bool Frame() => !_disposed && loop.Frame();
+
+    /// <summary>
+    /// The window as a stepped host for tools: frames on the fixed clock, the pointer and scene loads
+    /// through the usual calls, each frame drawn and shown. Stepping a closed window throws.
+    /// </summary>
+    public HeadlessHost Stepped()
     {
-        if (_disposed) return false;
-        BeforeFrame?.Invoke();
+        fixedFrameTime ??= 1.0 / 60;
+        return new Stepper(this);
+    }
 
-        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
-        if (fps != _appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); _appliedFps = fps; }
-
-        int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
-        engine.screen.width = rw;
-        engine.screen.height = rh;
-        var dpi = Raylib.GetWindowScaleDPI();
-        engine.screen.dpi = 96 * Math.Max(1, dpi.X);
-
-        if (pauseOnFocusLoss)
+    private sealed class Stepper : HeadlessHost
+    {
+        private readonly WindowHost _window;
+        public Stepper(WindowHost window) : base(window.loop) => _window = window;
+        public override void Dispose() { }
+        public override void Step(int frames = 1)
         {
-            // Only a change of the window's own state counts: a full-screen ad also puts the app in the
-            // background, and must not be undone by a window that simply stayed focused.
-            bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (away != _windowAway)
-            {
-                _windowAway = away;
-                if (WindowAwayChanged != null) WindowAwayChanged(away);
-                else engine.SetApplicationPaused(away);
-            }
+            for (int i = 0; i < frames; i++)
+                if (!_window.Frame()) throw new InvalidOperationException("the window was closed");
+        }
+    }
+
+    /// <summary>Real time between frames, capped so a stall or a dragged window does not jump the game.</summary>
+    private sealed class RealClock(WindowHost host) : IFrameClock
+    {
+        public double NextFrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0, host.maxFrameTime);
+    }
+
+    /// <summary>The window's picture: frame-rate cap, render size and DPI, audio streams, drawing, screenshots, buffer swap.</summary>
+    private sealed class Presenter(WindowHost host) : IFramePresenter
+    {
+        private int _appliedFps = -1;
+        private int _rw = 1, _rh = 1;
+
+        public IRenderer renderer => host.renderer;
+
+        public void Prepare(Engine engine)
+        {
+            int fps = host._options.throttle ? engine.screen.targetFrameRate : 0;
+            if (fps != _appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); _appliedFps = fps; }
+
+            _rw = Math.Max(1, Raylib.GetRenderWidth());
+            _rh = Math.Max(1, Raylib.GetRenderHeight());
+            engine.screen.width = _rw;
+            engine.screen.height = _rh;
+            var dpi = Raylib.GetWindowScaleDPI();
+            engine.screen.dpi = 96 * Math.Max(1, dpi.X);
+            host.audio.Update();
         }
 
-        FeedInput(rw, rh);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        audio.Update();
+        public void BeginDraw()
+        {
+            Raylib.BeginDrawing();
+            host.renderer.BeginFrame(_rw, _rh);
+        }
 
-        double dt = fixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0, maxFrameTime);
-        Raylib.BeginDrawing();
-        renderer.BeginFrame(rw, rh);
-        engine.Tick(dt, renderer);
-        renderer.EndFrame();
-        // The picture is read back before the buffers swap, while the frame is whole and still current.
-        while (_screenshots.Count > 0) Capture(_screenshots.Dequeue());
-        Raylib.EndDrawing();
-        frameCount++;
-        AfterFrame?.Invoke();
-        return !_quit && !Raylib.WindowShouldClose();
+        public void Present()
+        {
+            host.renderer.EndFrame();
+            // The picture is read back before the buffers swap, while the frame is whole and still current.
+            while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            Raylib.EndDrawing();
+        }
+
+        public bool isOpen => !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>The person at the window: focus and minimising, the mouse, the wheel, the keys, the full-screen toggle.</summary>
+    private sealed class DeviceInput(WindowHost host) : IInputFeed
+    {
+        public void Feed(Engine engine)
+        {
+            if (host.pauseOnFocusLoss)
+            {
+                // Only a change of the window's own state counts: a full-screen ad also puts the app in the
+                // background, and must not be undone by a window that simply stayed focused.
+                bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+                if (away != host._windowAway)
+                {
+                    host._windowAway = away;
+                    if (host.WindowAwayChanged != null) host.WindowAwayChanged(away);
+                    else engine.SetApplicationPaused(away);
+                }
+            }
+
+            host.FeedInput(engine.screen.width, engine.screen.height);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public sealed class GameSession : IDisposable
         GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
         GameContext.lowMemory = new LowMemoryMonitor();
         var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
-        string simDir = GameContext.dataDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
+        string simDir = GameContext.dataDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
         ServiceSet.Current = sims.Set;

@@ -5,41 +5,54 @@ namespace Inkpath.Platform.Host;
 
 /// <summary>
 /// Runs the engine without a window: a fixed frame time, frames stepped on demand, pointer events
-/// injected by screen or world position. Tests and tools drive the game through it.
+/// injected by screen or world position. Tests and tools drive the game through it. Its frames are the
+/// shared <see cref="HostLoop"/> on a fixed clock with injected input, drawn only when a renderer is set.
 /// </summary>
 public class HeadlessHost : IDisposable
 {
+    private readonly FixedFrameClock _clock;
+    private bool _disposed;
+
     public HeadlessHost(SceneRegistry scenes, int width = 1080, int height = 1920, double frameTime = 1.0 / 60, IRenderer? renderer = null)
     {
         engine = new Engine(width, height);
         engine.Scenes.registry = scenes;
-        this.frameTime = frameTime;
+        _clock = new FixedFrameClock(frameTime);
+        loop = new HostLoop(engine, _clock);
         this.renderer = renderer;
     }
 
-    /// <summary>Drives an engine another host owns (a window that tools step frame by frame).</summary>
-    protected HeadlessHost(Engine engine)
+    /// <summary>Steps the loop of another host (a window that tools drive frame by frame); its clock must be fixed.</summary>
+    protected HeadlessHost(HostLoop loop)
     {
-        this.engine = engine;
-        frameTime = 1.0 / 60;
+        engine = loop.engine;
+        this.loop = loop;
+        _clock = loop.clock as FixedFrameClock ?? throw new ArgumentException("a stepped host needs a fixed frame clock", nameof(loop));
     }
 
     public Engine engine { get; }
-    public double frameTime { get; set; }
-    public IRenderer? renderer { get; set; }
+    public HostLoop loop { get; }
+    public double frameTime { get => _clock.step; set => _clock.step = value; }
+
+    /// <summary>Draws each frame into this renderer (nothing is shown); null steps without drawing.</summary>
+    public IRenderer? renderer
+    {
+        get => loop.presenter?.renderer;
+        set => loop.presenter = value == null ? null : new OffscreenPresenter(value);
+    }
 
     /// <summary>Called before every frame (hosts tick service stand-ins here).</summary>
-    public event Action? BeforeFrame;
+    public event Action? BeforeFrame
+    {
+        add => loop.BeforeFrame += value;
+        remove => loop.BeforeFrame -= value;
+    }
 
     public void Load(string scene) => engine.LoadSceneNow(scene);
 
     public virtual void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            BeforeFrame?.Invoke();
-            engine.Tick(frameTime, renderer);
-        }
+        for (int i = 0; i < frames; i++) loop.Frame();
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -98,5 +111,10 @@ public class HeadlessHost : IDisposable
         engine.screen.height = height;
     }
 
-    public virtual void Dispose() => engine.Dispose();
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        engine.Dispose();
+    }
 }

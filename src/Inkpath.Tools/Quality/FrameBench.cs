@@ -14,12 +14,11 @@ namespace Inkpath.Tools.Quality;
 /// <summary>How a frame benchmark drives its frames.</summary>
 public sealed class FrameBenchOptions
 {
-    /// <summary>Draws each frame through this renderer (the drawn frame: update plus draw); null measures the frame step only.</summary>
+    /// <summary>
+    /// Draws each frame into this renderer for the run (the drawn frame: update plus draw); null keeps the
+    /// host's own presenter, if any: a window host's frames are measured drawn and presented.
+    /// </summary>
     public IRenderer? renderer;
-    /// <summary>Window hosts: start a drawn frame / present it. Both run inside the measured span.</summary>
-    public Action? beginFrame, endFrame;
-    /// <summary>Work of the host before each frame (service stand-ins); outside the measured span.</summary>
-    public Action? beforeFrame;
     /// <summary>Levels played untimed first, so start-up work (code generation, sound synthesis, the level library) is not counted.</summary>
     public int warmupLevels = 1;
     /// <summary>World units the simulated finger moves per second.</summary>
@@ -43,12 +42,13 @@ public sealed record BenchReport(string mode, MachineInfo machine, IReadOnlyList
 }
 
 /// <summary>
-/// Plays levels by autoplay on a headless host and measures every frame of each stroke: the CPU time of
-/// the engine's frame (a Stopwatch around <see cref="Engine.Tick"/>), the bytes allocated on this thread
+/// Plays levels by autoplay on a stepped host and measures every frame of each stroke: the CPU time of
+/// the engine's frame (a Stopwatch from the start of drawing to the presented picture, through the host's
+/// own <see cref="HostLoop"/>; the before-frame hooks are outside it), the bytes allocated on this thread
 /// during it, and the level scene's load time. A frame that ends the attempt (completion or failure, with
 /// its analytics, sounds and delayed scene change) is counted apart from the steady stroke frames.
 /// </summary>
-public sealed class FrameBench
+public sealed class FrameBench : IFrameMeter
 {
     private readonly HeadlessHost _host;
     private readonly FrameBenchOptions _o;
@@ -61,8 +61,6 @@ public sealed class FrameBench
         _o = options ?? new FrameBenchOptions();
     }
 
-    private Engine engine => _host.engine;
-
     /// <summary>What each stroke frame of the last run showed (with <see cref="FrameBenchOptions.recordTubes"/>).</summary>
     public TubeRecording recording => _recording;
 
@@ -70,9 +68,18 @@ public sealed class FrameBench
     {
         if (levels.Count == 0) throw new ArgumentException("no levels to play", nameof(levels));
         Action<string> watch = OnLine;
+        var loop = _host.loop;
+        var (presenter, meter) = (loop.presenter, loop.meter);
+        if (_o.renderer != null) loop.presenter = new OffscreenPresenter(_o.renderer);
+        loop.meter = this;
         Log.Line += watch;
         try { return RunAll(levels, mode); }
-        finally { Log.Line -= watch; }
+        finally
+        {
+            Log.Line -= watch;
+            loop.presenter = presenter;
+            loop.meter = meter;
+        }
     }
 
     private BenchReport RunAll(IReadOnlyList<int> levels, string mode)
@@ -161,20 +168,26 @@ public sealed class FrameBench
     private string? _lastLine;
     private void OnLine(string line) => _lastLine = line;
 
-    /// <summary>One frame; returns its time in µs and the bytes allocated during it.</summary>
+    private long _t0, _t1, _b0, _b1;
+
+    void IFrameMeter.FrameStarting()
+    {
+        _b0 = GC.GetAllocatedBytesForCurrentThread();
+        _t0 = Stopwatch.GetTimestamp();
+    }
+
+    void IFrameMeter.FrameEnded()
+    {
+        _t1 = Stopwatch.GetTimestamp();
+        _b1 = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>One frame of the host; returns its measured time in µs and the bytes allocated during it.</summary>
     private (double us, long bytes) Frame()
     {
         _lastLine = null;
-        _o.beforeFrame?.Invoke();
-        var renderer = _o.renderer;
-        long b0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        _o.beginFrame?.Invoke();
-        engine.Tick(_host.frameTime, renderer);
-        _o.endFrame?.Invoke();
-        long t1 = Stopwatch.GetTimestamp();
-        long b1 = GC.GetAllocatedBytesForCurrentThread();
-        return ((t1 - t0) * 1e6 / Stopwatch.Frequency, b1 - b0);
+        _host.Step();
+        return ((_t1 - _t0) * 1e6 / Stopwatch.Frequency, _b1 - _b0);
     }
 }
 

@@ -1,28 +1,31 @@
 using System.Diagnostics;
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Platform.Host;
 using Inkpath.Platform.Render;
 
 namespace Inkpath.Tools.Quality;
 
 /// <summary>
 /// The plain-drawing baseline: the same tubes as a recorded run, drawn frame by frame with direct
-/// renderer calls (clear, guide polyline, visible polyline) and no objects, components or game logic.
-/// The drawn frame of the game is given as a ratio to this.
+/// renderer calls (clear, guide polyline, visible polyline) and no objects, components or game logic,
+/// through the same presenter as the game's frames and measured over the same span (drawing start to
+/// presented picture). The drawn frame of the game is given as a ratio to this.
 /// </summary>
 public sealed class TubeBaseline
 {
-    private readonly IRenderer _renderer;
-    private readonly Action? _begin, _end;
+    private readonly IFramePresenter _presenter;
+    private readonly Engine _engine;
     private Vector2[] _world = Array.Empty<Vector2>();
     private Vector2[] _pixels = Array.Empty<Vector2>();
 
-    public TubeBaseline(IRenderer renderer, Action? beginFrame = null, Action? endFrame = null)
+    public TubeBaseline(IFramePresenter presenter, Engine engine)
     {
-        _renderer = renderer;
-        _begin = beginFrame;
-        _end = endFrame;
+        _presenter = presenter;
+        _engine = engine;
     }
+
+    private IRenderer _renderer => _presenter.renderer;
 
     /// <summary>World-to-pixel mapping of the level camera (orthographic size 5, centred at the origin).</summary>
     public float orthographicSize = 5f;
@@ -39,9 +42,10 @@ public sealed class TubeBaseline
             var guides = tubes.Select(t => t.spline.path.Samples.ToArray().Select(ToPixel).ToArray()).ToArray();
             foreach (var frame in frames)
             {
+                _presenter.Prepare(_engine);
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                _begin?.Invoke();
+                _presenter.BeginDraw();
                 _renderer.Clear(background);
                 for (int i = 0; i < tubes.Length; i++)
                 {
@@ -54,7 +58,7 @@ public sealed class TubeBaseline
                     for (int k = 0; k < n; k++) _pixels[k] = ToPixel(_world[k]);
                     _renderer.Stroke(_pixels.AsSpan(0, n), w, color);
                 }
-                _end?.Invoke();
+                _presenter.Present();
                 long t1 = Stopwatch.GetTimestamp();
                 samples.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - b0);
             }

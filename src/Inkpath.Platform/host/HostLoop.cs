@@ -1,0 +1,114 @@
+using Inkpath.Platform.Render;
+
+namespace Inkpath.Platform.Host;
+
+/// <summary>How many seconds of unscaled time the next frame advances the game.</summary>
+public interface IFrameClock
+{
+    double NextFrameTime();
+}
+
+/// <summary>The same step every frame: tests, tools and screenshots, so runs repeat exactly.</summary>
+public sealed class FixedFrameClock : IFrameClock
+{
+    public FixedFrameClock(double step) => this.step = step;
+    public double step { get; set; }
+    public double NextFrameTime() => step;
+}
+
+/// <summary>
+/// Brings a device's pointer and keys into <see cref="Engine.input"/> at the start of a frame. A loop
+/// without one runs on injected input: whoever drives it writes the pointer between frames.
+/// </summary>
+public interface IInputFeed
+{
+    void Feed(Engine engine);
+}
+
+/// <summary>Where a frame is drawn and shown. A loop without one steps the game and draws nothing.</summary>
+public interface IFramePresenter
+{
+    /// <summary>What the game draws into.</summary>
+    IRenderer renderer { get; }
+    /// <summary>Before input is read: fit the engine's screen to the drawing surface.</summary>
+    void Prepare(Engine engine);
+    /// <summary>Starts the frame's picture.</summary>
+    void BeginDraw();
+    /// <summary>Finishes the picture and shows it.</summary>
+    void Present();
+    /// <summary>False once whoever looks at the picture closed it.</summary>
+    bool isOpen { get; }
+}
+
+/// <summary>Draws into a renderer and shows nothing (tests that check what was drawn).</summary>
+public sealed class OffscreenPresenter : IFramePresenter
+{
+    public OffscreenPresenter(IRenderer renderer) => this.renderer = renderer;
+    public IRenderer renderer { get; }
+    public void Prepare(Engine engine) { }
+    public void BeginDraw() { }
+    public void Present() { }
+    public bool isOpen => true;
+}
+
+/// <summary>Told where the measured part of a frame (drawing start to presented) begins and ends.</summary>
+public interface IFrameMeter
+{
+    void FrameStarting();
+    void FrameEnded();
+}
+
+/// <summary>
+/// The one frame loop of every host: before-frame hooks (services tick) → the presenter fits the screen →
+/// input is read → the engine's frame, drawn when there is a presenter → shown → after-frame hooks.
+/// Hosts differ only in the clock, the input feed and the presenter they give it.
+/// </summary>
+public sealed class HostLoop
+{
+    private bool _quit;
+
+    public HostLoop(Engine engine, IFrameClock clock, IInputFeed? input = null, IFramePresenter? presenter = null)
+    {
+        this.engine = engine;
+        this.clock = clock;
+        this.input = input;
+        this.presenter = presenter;
+    }
+
+    public Engine engine { get; }
+    public IFrameClock clock { get; set; }
+    public IInputFeed? input { get; set; }
+    public IFramePresenter? presenter { get; set; }
+    /// <summary>Benchmarks time the drawn frame through this; null when nobody measures.</summary>
+    public IFrameMeter? meter { get; set; }
+
+    /// <summary>Called at the start of every frame, before input is read (service stand-ins tick here).</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Called after every frame has been drawn and shown.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Frames run so far.</summary>
+    public long frameCount { get; private set; }
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void Quit() => _quit = true;
+
+    /// <summary>Runs one frame; returns false once the loop should stop (quit asked, or the picture closed).</summary>
+    public bool Frame()
+    {
+        BeforeFrame?.Invoke();
+        var p = presenter;
+        p?.Prepare(engine);
+        input?.Feed(engine);
+        double dt = clock.NextFrameTime();
+        meter?.FrameStarting();
+        p?.BeginDraw();
+        engine.Tick(dt, p?.renderer);
+        p?.Present();
+        meter?.FrameEnded();
+        frameCount++;
+        AfterFrame?.Invoke();
+        return !_quit && (p?.isOpen ?? true);
+    }
+}
