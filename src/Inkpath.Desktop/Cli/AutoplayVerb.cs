@@ -13,7 +13,7 @@ public static class AutoplayVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list (indices into the level list)", HelpName = "SPEC", DefaultValueFactory = _ => "all" };
+        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list (indices into the level list)", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
         var speed = new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f };
         var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
         speed.Validators.Add(r =>

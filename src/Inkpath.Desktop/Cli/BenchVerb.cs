@@ -15,7 +15,7 @@ public static class BenchVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "SPEC", DefaultValueFactory = _ => "all" };
+        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
         var window = new Option<bool>("--window") { Description = "Measure the drawn frame (update plus draw) in the window" };
         var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };

@@ -10,7 +10,7 @@ public static class SoakVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "SPEC", DefaultValueFactory = _ => "all" };
+        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
         var passes = new Option<int>("--passes") { Description = "Passes over the levels", HelpName = "N", DefaultValueFactory = _ => 10 };
         passes.Validators.Add(r =>
         {

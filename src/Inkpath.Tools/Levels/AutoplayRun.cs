@@ -8,7 +8,10 @@ namespace Inkpath.Tools.Levels;
 /// <summary>Plays a list of levels by autoplay and reports one line each, then "N passed, M failed".</summary>
 public static class AutoplayRun
 {
-    /// <summary>Reads "all", "A-B", "N" or a comma list of those into level indices.</summary>
+    /// <summary>
+    /// Reads "all", "A-B", "N" or a comma list of those into level indices. An entry may also be a level's
+    /// scene name ("Level_128"), so a level can be named as its file is named.
+    /// </summary>
     public static int[] ParseLevels(string? spec, int count)
     {
         if (string.IsNullOrWhiteSpace(spec) || spec.Trim() == "all") return Enumerable.Range(0, count).ToArray();
@@ -29,6 +32,12 @@ public static class AutoplayRun
 
     private static int ParseIndex(string s, int count, string whole)
     {
+        if (s.StartsWith("Level_", StringComparison.Ordinal))
+        {
+            int at = LevelList.IndexOf(s);
+            if (at < 0 || at >= count) throw new FormatException($"--levels: \"{whole}\" is not a level of the list");
+            return at;
+        }
         if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i < 0 || i >= count)
             throw new FormatException($"--levels: \"{whole}\" is not a level index from 0 to {count - 1}");
         return i;
