@@ -1,6 +1,7 @@
 using Inkpath.Desktop.Host;
 using Inkpath.Desktop.Session;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
@@ -54,13 +55,7 @@ public static class GameBoot
 
     static GameBoot()
     {
-        foreach (var kv in AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
-        foreach (var name in ScreensInstaller.ScreenNames)
-        {
-            var n = name;
-            Openers[n] = _ => ScreensInstaller.OpenForScreenshot(n);
-        }
-        foreach (var (name, open) in RewardsInstaller.Openers) Openers[name] = open;
+        foreach (var kv in GameComposition.Openers) Openers[kv.Key] = kv.Value;
     }
 
     /// <summary>The game's scenes.</summary>
@@ -74,7 +69,7 @@ public static class GameBoot
     {
         if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
         var session = GameSession.Attach(engine, options);
-        var start = new GameStart(engine.Scenes.registry, GameScenes.FirstScene(), Openers);
+        var start = new GameStart(engine.Scenes.registry, session.game.FirstScene(), Openers);
         return (session, start);
     }
 }

@@ -19,13 +19,9 @@ public static class LevelSceneBuilder
     public static readonly Color JunctionColor = Color.Hex(0xA79F90);
     public static readonly Vector3 ParkedProjector = new(0, -50, 0);
 
-    /// <summary>Hooks the other subsystems add to every level scene (screens, sound, services).</summary>
-    public static event Action<LevelScene>? Decorate;
-
     public static LevelScene Build(LevelFile level)
     {
         var scene = new LevelScene { level = level };
-        PersistentObjects.Ensure();
 
         var camObj = new GameObject("Main Camera");
         camObj.tag = "MainCamera";
@@ -92,6 +88,7 @@ public static class LevelSceneBuilder
         lm.maxY = maxY.transform;
         lm.minY = minY.transform;
         lm._playerInput = pi;
+        lm.levelFile = level;
         scene.levelManager = lm;
 
         scene.hint = BuildHint(level);
@@ -104,7 +101,6 @@ public static class LevelSceneBuilder
             lm.isTutotialLevel = true;
         }
 
-        Decorate?.Invoke(scene);
         return scene;
     }
 

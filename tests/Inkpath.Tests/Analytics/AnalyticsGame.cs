@@ -25,11 +25,10 @@ public sealed class AnalyticsGame : IDisposable
     public AnalyticsGame(Action<ServicesSettings>? tweak = null, IConsentStore? consentStore = null)
     {
         this.consentStore = consentStore ?? new MemoryConsentStore();
-        GameInstall.All();
-        game = new TestGame((0, Fixtures.Triangle()), (1, Fixtures.Triangle()));
-        game.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         // The gate must not depend on the machine's network: online unless a test takes it away.
-        GameContext.device = new DeviceServices(probe: () => NetworkReachability.ReachableViaLocalAreaNetwork);
+        game = new TestGame(new[] { (0, Fixtures.Triangle()), (1, Fixtures.Triangle()) },
+            device: new DeviceServices(probe: () => NetworkReachability.ReachableViaLocalAreaNetwork));
+        game.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         dataDir = Path.Combine(Path.GetTempPath(), "inkpath-analytics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var settings = ServicesSettings.Default();
