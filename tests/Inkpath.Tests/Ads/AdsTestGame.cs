@@ -43,8 +43,7 @@ public sealed class AdsTestGame : IDisposable
         var engine = game.host.engine;
         sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, _dataDir, settings, clock,
             seed: 3, setAppBackground: engine.SetApplicationPaused);
-        ServiceSet.Current = sims.Set;
-        game.host.BeforeFrame += sims.Tick;
+        game.UseServices(sims.Set, sims.Tick);
         hooks.Attach();
     }
 
@@ -79,7 +78,6 @@ public sealed class AdsTestGame : IDisposable
     {
         hooks.Detach();
         game.Dispose();
-        if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
         sims.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -37,8 +37,7 @@ public sealed class AnalyticsGame : IDisposable
         var engine = game.engine;
         var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
         sims = new SimServices(new SimContext(engine.mainThread, () => engine.time.unscaledTime, dataDir, settings, clock), this.consentStore);
-        ServiceSet.Current = sims.Set;
-        game.host.BeforeFrame += sims.Tick;
+        game.UseServices(sims.Set, sims.Tick);
     }
 
     public Inkpath.Platform.Host.HeadlessHost host => game.host;
@@ -54,7 +53,6 @@ public sealed class AnalyticsGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        ServiceSet.Current = null;
         sims.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

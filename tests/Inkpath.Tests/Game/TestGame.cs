@@ -46,6 +46,16 @@ public sealed class TestGame : IDisposable
 
     public LevelLibrary levels => composition.levels;
 
+    private ServiceSet? _services;
+
+    /// <summary>Runs the game on these services until dispose; <paramref name="tick"/> runs before every frame.</summary>
+    public void UseServices(ServiceSet services, Action? tick = null)
+    {
+        _services = services;
+        ServiceSet.Current = services;
+        if (tick != null) host.BeforeFrame += tick;
+    }
+
     public Engine engine => host.engine;
     public PlayerInput input => host.Find<PlayerInput>()!;
     public GameManager gm => GameManager.Instance;
@@ -60,6 +70,8 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        if (_services != null && ServiceSet.Current == _services) ServiceSet.Current = null;
+        GameContext.lowMemory = null;
         (GameContext.clock, GameContext.device) = (_oldClock, _oldDevice);
     }
 }
