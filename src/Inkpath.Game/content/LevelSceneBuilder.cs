@@ -10,7 +10,8 @@ namespace Inkpath.Game.Content;
 /// <summary>
 /// Builds a level scene from its file — what an editor would have made: camera, drawing (lines with
 /// tubes and reference points, junctions with colliders), the stroke input, the projector with its
-/// pencil, the level manager with its band markers, the hint, the tutorial, and the screens.
+/// pencil, the level manager with its band markers, the hint and the tutorial. The game composition
+/// creates the run-long objects before and adds each subsystem's part (the screens first) after.
 /// </summary>
 public static class LevelSceneBuilder
 {
