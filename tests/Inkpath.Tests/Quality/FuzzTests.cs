@@ -76,17 +76,15 @@ public class FuzzTests
                 else go.AddComponent<FailsInDelayedCall>();
             },
         };
-        {
-            var games = new List<TestGame>();
-            var output = new StringWriter();
-            int code = FuzzRun.Run(Fixtures(games, plant), new[] { 5 }, seconds: 20, output, scenes: Scenes);
-            var text = output.ToString();
-            Assert.Equal(1, code);
-            Assert.Contains("seed 5: FAILED at frame", text);
-            Assert.Contains(expected, text);
-            Assert.Contains("reproduce: inkpath fuzz --seed 5 --seconds 20", text);
-            Assert.Matches(@"\n    f\d+ (down|up|press button|load) ", text);
-            Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
-        }
+        var games = new List<TestGame>();
+        var output = new StringWriter();
+        int code = FuzzRun.Run(Fixtures(games, plant), new[] { 5 }, seconds: 20, output, scenes: Scenes);
+        var text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("seed 5: FAILED at frame", text);
+        Assert.Contains(expected, text);
+        Assert.Contains("reproduce: inkpath fuzz --seed 5 --seconds 20", text);
+        Assert.Matches(@"\n    f\d+ (down|up|press button|load) ", text);
+        Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
     }
 }
