@@ -31,13 +31,12 @@ public class HotPathBench
     public void Setup()
     {
         GameContext.prefs = PrefsStore.InMemory();
-        GameContext.levelsDir = FindLevels();
-        GameInstall.All();
-        _host = new HeadlessHost(GameScenes.CreateRegistry());
+        var game = new GameComposition(new LevelLibrary(FindLevels()));
+        _host = new HeadlessHost(game.CreateRegistry());
         AutoplayRun.SkipTutorials();
         var gm = GameManager.Instance;
-        int largest = Enumerable.Range(0, gm.levelNames.Length).MaxBy(i => LevelLibrary.Get(gm.GetLevelName(i)).Lines.Count);
-        var level = LevelLibrary.Get(gm.GetLevelName(largest));
+        int largest = Enumerable.Range(0, gm.levelNames.Length).MaxBy(i => game.levels.Get(gm.GetLevelName(i)).Lines.Count);
+        var level = game.levels.Get(gm.GetLevelName(largest));
         gm.selectedLevel = largest;
         _host.Load(level.Name);
         _host.Step(2);

@@ -1,6 +1,7 @@
 using Inkpath.Desktop.Host;
 using Inkpath.Desktop.Session;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Host;
 using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
@@ -124,13 +125,7 @@ public static class GameBoot
 
     static GameBoot()
     {
-        foreach (var kv in AdsShowcase.Screens) Openers[kv.Key] = kv.Value;
-        foreach (var name in ScreensInstaller.ScreenNames)
-        {
-            var n = name;
-            Openers[n] = _ => ScreensInstaller.OpenForScreenshot(n);
-        }
-        foreach (var (name, open) in RewardsInstaller.Openers) Openers[name] = open;
+        foreach (var kv in GameComposition.Openers) Openers[kv.Key] = kv.Value;
     }
 
     /// <summary>The game's scenes.</summary>
@@ -166,7 +161,7 @@ public static class GameBoot
             {
                 if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
                 var (host, session) = GameSession.Headless(options);
-                return new BootedGame(host, null, session, new Lazy<GameStart>(() => Start(host.engine)), temp);
+                return new BootedGame(host, null, session, new Lazy<GameStart>(() => Start(host.engine, session)), temp);
             }
             var wh = new WindowHost(new SceneRegistry(), window ?? new WindowHostOptions { size = options.window });
             try
@@ -202,13 +197,13 @@ public static class GameBoot
         }
     }
 
-    private static GameStart Start(Engine engine) => new(engine.Scenes.registry, GameScenes.FirstScene(), Openers);
+    private static GameStart Start(Engine engine, GameSession session) => new(engine.Scenes.registry, session.game.FirstScene(), Openers);
 
     /// <summary>Sets the game up around the host's engine and says which scene to open first.</summary>
     public static (GameSession session, GameStart start) Attach(Engine engine, GameOptions options)
     {
         if (!options.inMemoryPrefs) Directory.CreateDirectory(options.dataDir);
         var session = GameSession.Attach(engine, options);
-        return (session, Start(engine));
+        return (session, Start(engine, session));
     }
 }

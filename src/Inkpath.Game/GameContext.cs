@@ -30,9 +30,6 @@ public static class GameContext
     public static AppLifecycle lifecycle { get; set; } = new();
     public static IClock clock { get; set; } = SystemClock.Instance;
 
-    /// <summary>Where the level files are (the folder holding Level_0.json).</summary>
-    public static string levelsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "levels");
-
     /// <summary>The data folder of this run, for service files (analytics logs).</summary>
     public static string? dataDir { get; set; }
 }

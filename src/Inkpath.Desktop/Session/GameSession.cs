@@ -15,9 +15,10 @@ namespace Inkpath.Desktop.Session;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(Engine engine, GameOptions options, PrefsStore prefs, SimServices sims)
+    private GameSession(Engine engine, GameOptions options, PrefsStore prefs, SimServices sims, GameComposition game)
     {
         this.engine = engine;
+        this.game = game;
         this.options = options;
         this.prefs = prefs;
         this.sims = sims;
@@ -27,6 +28,8 @@ public sealed class GameSession : IDisposable
     public GameOptions options { get; }
     public PrefsStore prefs { get; }
     public SimServices sims { get; }
+    /// <summary>The game as this session put it together: its level files and subsystems.</summary>
+    public GameComposition game { get; }
 
     /// <summary>Finds the levels folder: beside the program, or the repository's when run from a build tree.</summary>
     public static string FindLevelsDir()
@@ -51,7 +54,6 @@ public sealed class GameSession : IDisposable
         GameContext.device = options.assumeOnline
             ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
             : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
-        GameContext.levelsDir = options.levelsDir ?? FindLevelsDir();
         GameContext.lowMemory = new LowMemoryMonitor();
         var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
         string simDir = GameContext.dataDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
@@ -59,21 +61,18 @@ public sealed class GameSession : IDisposable
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
         ServiceSet.Current = sims.Set;
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
-        engine.Scenes.registry = CreateRegistry();
+        var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
+        engine.Scenes.registry = game.CreateRegistry();
         // L in the window raises a low-memory warning, for trying the game's answer to one.
         engine.AfterFrame += () =>
         {
             if (engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
         };
-        return new GameSession(engine, options, prefs, sims);
+        return new GameSession(engine, options, prefs, sims, game);
     }
 
-    /// <summary>The game's scenes with every subsystem installed.</summary>
-    public static SceneRegistry CreateRegistry()
-    {
-        GameInstall.All();
-        return GameScenes.CreateRegistry();
-    }
+    /// <summary>The game's scenes with every subsystem, over the levels found beside the program.</summary>
+    public static SceneRegistry CreateRegistry() => new GameComposition(new LevelLibrary(FindLevelsDir())).CreateRegistry();
 
     /// <summary>A headless run: stepped frames, services ticked before each frame.</summary>
     public static (HeadlessHost host, GameSession session) Headless(GameOptions options, int width = 1080, int height = 1920)

@@ -1,6 +1,4 @@
 using Inkpath.Platform;
-using Inkpath.Game.Content;
-using Inkpath.Game.Screens;
 
 namespace Inkpath.Game.Ads;
 
@@ -12,9 +10,7 @@ namespace Inkpath.Game.Ads;
 /// </summary>
 public static class AdsInstaller
 {
-    private static bool _installed;
     private static bool _placed;
-    private static readonly object Gate = new();
 
     static AdsInstaller() => Statics.Register(() => _placed = false);
 
@@ -28,33 +24,6 @@ public static class AdsInstaller
     public const string DirectInterstitialUnit = "inkpath-direct/interstitial";
     public const string DirectRewardedUnit = "inkpath-direct/rewarded";
     public const string AppOpenUnit = "inkpath-direct/app-open";
-
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (_installed) return;
-            _installed = true;
-            PersistentObjects.Extra += PlaceObjects;
-            SetFlowHooks();
-        }
-    }
-
-    /// <summary>The level-end flow reaches the pacing timer, the interstitials and the large banner through these.</summary>
-    private static void SetFlowHooks()
-    {
-        FlowHooks.gapCanShowAd = () => AdsGapTimer.instance?.canShowAd ?? false;
-        FlowHooks.gapResetTimer = () => AdsGapTimer.instance?.ResetTimer();
-        FlowHooks.gapSetTimeLeft = t => { if (AdsGapTimer.instance != null) AdsGapTimer.instance.timeLeft = t; };
-        FlowHooks.showInterstitial = () => AdsManager.instance?.ShowInterstitial();
-        FlowHooks.bigBannerShow = () => BigBanner.instance?.bannerBigBannerShow();
-        FlowHooks.bigBannerHide = () => BigBanner.instance?.bannerBigBannerHide();
-        FlowHooks.markPausedForOutsidePage = () =>
-        {
-            if (AdsManager.instance != null) AdsManager.instance.isPausedDuetoAd = true;
-            if (AdNetworkAds._instance != null) AdNetworkAds._instance.isPausedDuetoAd = true;
-        };
-    }
 
     /// <summary>Creates the ad objects unless this run already has them.</summary>
     public static void PlaceObjects()

@@ -57,7 +57,8 @@ public sealed class Autoplayer
 
     public AutoplayResult Trace(int index, string name)
     {
-        var level = LevelLibrary.Get(name);
+        var level = LevelManager.instance?.levelFile;
+        if (level == null) return new AutoplayResult(index, name, false, 0, "no level in the scene");
         int frames = 0;
         // Wait for the input gate (a hard-level intro or a tutorial closes it).
         for (int i = 0; i < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput; i++) { _host.Step(); frames++; }

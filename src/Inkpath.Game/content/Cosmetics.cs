@@ -83,7 +83,7 @@ public sealed record PencilLook(string name, Color body, Color band, Color erase
         r.FillCircle(top.X - up.X * w * 0.3f, top.Y - up.Y * w * 0.3f, w / 2, eraser);
     }
 
-    private static Vector2[] _quad = new Vector2[4];
+    private static readonly Vector2[] _quad = new Vector2[4];
 
     private static ReadOnlySpan<Vector2> Quad(Vector2 from, Vector2 to, Vector2 side, float w)
     {

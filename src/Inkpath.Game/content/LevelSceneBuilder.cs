@@ -10,7 +10,8 @@ namespace Inkpath.Game.Content;
 /// <summary>
 /// Builds a level scene from its file — what an editor would have made: camera, drawing (lines with
 /// tubes and reference points, junctions with colliders), the stroke input, the projector with its
-/// pencil, the level manager with its band markers, the hint, the tutorial, and the screens.
+/// pencil, the level manager with its band markers, the hint and the tutorial. The game composition
+/// creates the run-long objects before and adds each subsystem's part (the screens first) after.
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -19,13 +20,9 @@ public static class LevelSceneBuilder
     public static readonly Color JunctionColor = Color.Hex(0xA79F90);
     public static readonly Vector3 ParkedProjector = new(0, -50, 0);
 
-    /// <summary>Hooks the other subsystems add to every level scene (screens, sound, services).</summary>
-    public static event Action<LevelScene>? Decorate;
-
     public static LevelScene Build(LevelFile level)
     {
         var scene = new LevelScene { level = level };
-        PersistentObjects.Ensure();
 
         var camObj = new GameObject("Main Camera");
         camObj.tag = "MainCamera";
@@ -92,6 +89,7 @@ public static class LevelSceneBuilder
         lm.maxY = maxY.transform;
         lm.minY = minY.transform;
         lm._playerInput = pi;
+        lm.levelFile = level;
         scene.levelManager = lm;
 
         scene.hint = BuildHint(level);
@@ -104,7 +102,6 @@ public static class LevelSceneBuilder
             lm.isTutotialLevel = true;
         }
 
-        Decorate?.Invoke(scene);
         return scene;
     }
 

@@ -7,15 +7,13 @@ using Inkpath.Game.Screens;
 namespace Inkpath.Game.Content;
 
 /// <summary>
-/// Creates the objects that live for the whole run (sound manager, vibrator, asset keeper and the
-/// services the other subsystems add) the first time any scene that holds them loads.
+/// Creates the game's own objects that live for the whole run (sound manager, vibrator, asset keeper)
+/// the first time any scene that holds them loads; the other subsystems' run-long objects are listed
+/// beside this in the game composition.
 /// </summary>
 public static class PersistentObjects
 {
     private static readonly Dictionary<string, AudioClip> Clips = new();
-
-    /// <summary>Other subsystems add their persistent objects here (ads, analytics, rewards).</summary>
-    public static event Action? Extra;
 
     /// <summary>Creates whatever persistent objects do not exist yet. Later duplicates would destroy themselves.</summary>
     public static void Ensure()
@@ -23,7 +21,6 @@ public static class PersistentObjects
         if (SFX_VFXManager.instance == null) BuildSound();
         if (MyVibrator.instance == null) new GameObject("MyVibrator").AddComponent<MyVibrator>();
         if (DataManager.instance == null) new GameObject("DataManager").AddComponent<DataManager>();
-        Extra?.Invoke();
     }
 
     public static AudioClip Clip(string name)

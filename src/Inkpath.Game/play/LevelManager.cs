@@ -9,6 +9,9 @@ namespace Inkpath.Game.Play;
 /// <summary>Ties a level scene together: the stroke input, the tutorial and hint, and the band markers.</summary>
 public sealed partial class LevelManager : Component
 {
+    /// <summary>The level file this scene was built from.</summary>
+    public Inkpath.Game.Content.LevelFile? levelFile;
+
     public static LevelManager? instance;
     static LevelManager() => Statics.Register(() => instance = null);
 

@@ -13,23 +13,10 @@ namespace Inkpath.Game.Play;
 /// </summary>
 public static class SetupInstaller
 {
-    private static bool _installed;
-    private static readonly object Gate = new();
-
     /// <summary>Space kept above and below the drawing band when a wide window limits the height.</summary>
     public const float BandMargin = 0.15f;
 
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (_installed) return;
-            _installed = true;
-            LevelSceneBuilder.Decorate += Decorate;
-        }
-    }
-
-    private static void Decorate(LevelScene scene)
+    public static void Decorate(LevelScene scene)
     {
         var fit = scene.camera.gameObject.AddComponent<CameraResize>();
         fit.camSize = 5f;

@@ -14,9 +14,6 @@ public static class TutorialScreens
 {
     public const int TutorialCanvasOrder = 30, ButtonTutorialCanvasOrder = 60;
 
-    /// <summary>Where the game's screen canvas is, for the tutorial to hide while it plays. The screens subsystem may set it.</summary>
-    public static Func<GameObject?>? HudCanvas;
-
     /// <summary>Builds the first-level tutorial's screen (hidden) and hands it to the tutorial.</summary>
     public static GameObject BuildTutorialUi(Tutorial tutorial)
     {
@@ -71,7 +68,8 @@ public sealed class TutorialHudLink : Component
     protected override void Awake()
     {
         if (tutorial == null || tutorial.CanvasUi != null) return;
-        tutorial.CanvasUi = TutorialScreens.HudCanvas?.Invoke() ?? FindHudCanvas();
+        // The first-level tutorial hides the whole HUD canvas while it plays.
+        tutorial.CanvasUi = Engine.Current?.FindObjectOfType<LevelScreensRef>(includeInactive: true)?.screens?.canvas.gameObject ?? FindHudCanvas();
     }
 
     private GameObject? FindHudCanvas()

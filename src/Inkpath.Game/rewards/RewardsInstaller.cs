@@ -12,8 +12,6 @@ namespace Inkpath.Game.Rewards;
 /// </summary>
 public static class RewardsInstaller
 {
-    private static bool _installed;
-
     /// <summary>Screens a tool can open once a level has loaded (for screenshots of the dialogues).</summary>
     public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>
     {
@@ -26,25 +24,19 @@ public static class RewardsInstaller
         ["side-reward"] = _ => RandomRewardManager.instance?.ShowSideRewardButton(),
     };
 
-    public static void Install()
-    {
-        if (_installed) return;
-        _installed = true;
-        LevelSceneBuilder.Decorate += DecorateLevel;
-        ScreensInstaller.LevelScreensBuilt += screens => RewardsUi.Attach(screens);
-        PersistentObjects.Extra += EnsurePersistent;
-        SideRewardHook.Exists = () => RandomRewardManager.instance != null;
-        SideRewardHook.IsOpen = () => RandomRewardManager.instance?.isOpen ?? false;
-        SideRewardHook.Start = () => RandomRewardManager.instance?.ShowSideRewardButton();
-    }
-
-    private static void EnsurePersistent()
+    public static void EnsurePersistent()
     {
         if (RandomRewardManager.instance == null || RandomRewardManager.instance.isDestroyed) RewardsUi.BuildSideReward();
     }
 
-    private static void DecorateLevel(LevelScene scene)
+    /// <summary>The selections' look on the level's lines, and the level's way to the timed side reward.</summary>
+    public static void DecorateLevel(LevelScene scene)
     {
+        var lm = scene.levelManager;
+        lm.sideRewardExists = () => RandomRewardManager.instance != null;
+        lm.sideRewardIsOpen = () => RandomRewardManager.instance?.isOpen ?? false;
+        lm.sideRewardStart = () => RandomRewardManager.instance?.ShowSideRewardButton();
+
         var lookObj = new GameObject("AddOnsLook");
         var look = lookObj.AddComponent<AddOnsLook>();
         look.tubes.AddRange(scene.tubes);

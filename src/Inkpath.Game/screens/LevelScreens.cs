@@ -173,6 +173,7 @@ public sealed class LevelScreens
     /// the level has no screens). On 9:16 and taller screens it is below the width-keeping size.
     /// </summary>
     private static LevelScreensRef? _hud;
+    static LevelScreens() => Statics.Register(() => _hud = null);
 
     public static float CameraFloor(Engine engine)
     {

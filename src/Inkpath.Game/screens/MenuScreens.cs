@@ -15,7 +15,7 @@ public static class MenuScreens
     public const int Columns = 4, PageSize = 20;
     public const float TileSize = 210, TileGap = 40;
 
-    private static (Canvas canvas, LevelScreens screens) Base(string canvasName)
+    private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent)
     {
         var camObj = new GameObject("Main Camera");
         camObj.tag = "MainCamera";
@@ -23,7 +23,7 @@ public static class MenuScreens
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 5;
         cam.backgroundColor = StartupScreens.Background;
-        PersistentObjects.Ensure();
+        ensurePersistent();
         var canvas = NewCanvas(canvasName, 10);
         var bg = Add<PanelFace>(canvas.transform, "Paper", Vector2.Zero, Vector2.Zero);
         bg.Stretch(-80, -80, -80, -80);
@@ -50,9 +50,9 @@ public static class MenuScreens
         SceneManager.LoadScene(gm.GetLevelName(index));
     }
 
-    public static void BuildMainMenu()
+    public static void BuildMainMenu(Action ensurePersistent)
     {
-        var (canvas, _) = Base("MainMenuCanvas");
+        var (canvas, _) = Base("MainMenuCanvas", ensurePersistent);
         var root = canvas.transform;
         var gm = GameManager.Instance;
         int furthest = Math.Min(gm.GetLevelNumber(), gm.levelNames.Length - 1);
@@ -100,9 +100,9 @@ public static class MenuScreens
         foreach (var c in after) { c.SetParent(null); c.SetParent(parent); }
     }
 
-    public static void BuildLevelSelection(bool paged)
+    public static void BuildLevelSelection(bool paged, Action ensurePersistent)
     {
-        var (canvas, _) = Base(paged ? "LevelSelectionV2Canvas" : "LevelSelectionCanvas");
+        var (canvas, _) = Base(paged ? "LevelSelectionV2Canvas" : "LevelSelectionCanvas", ensurePersistent);
         var root = canvas.transform;
         var gm = GameManager.Instance;
         int furthest = gm.GetLevelNumber();

@@ -6,8 +6,8 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Screens;
 
 /// <summary>
-/// Adds the screens to the game: the HUD and dialogues of every level scene, the consent and splash
-/// scenes at the head of the build, and the menus. Also opens named screens for tools (screenshots).
+/// The screens' part of the game: the names of the consent, splash and menu scenes, the outside pages,
+/// and the named screens a tool can open (screenshots). The game composition lists the scenes.
 /// </summary>
 public static class ScreensInstaller
 {
@@ -18,41 +18,6 @@ public static class ScreensInstaller
     public const string PrivacyPolicyUrl = "https://www.example.com/inkpath/privacy";
     public const string MoreGamesUrl = "https://www.example.com/inkpath/more-games";
     public const string StoreDetailsUrl = "https://www.example.com/store/details?id=";
-
-    private static bool _installed;
-    private static readonly object Gate = new();
-
-    /// <summary>Raised after a level scene's screens are built, for the subsystems that add their components to them.</summary>
-    public static event Action<LevelScreens>? LevelScreensBuilt;
-
-    /// <summary>The splash scene's demonstration drawing, once built (the set-up code adds its drawing component).</summary>
-    public static event Action<GameObject>? SplashDrawingBuilt;
-
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (_installed) return;
-            _installed = true;
-            LevelSceneBuilder.Decorate += scene =>
-            {
-                var built = LevelScreens.Build(scene);
-                LevelScreensBuilt?.Invoke(built);
-            };
-            // The first-level tutorial hides the whole HUD canvas while it plays.
-            TutorialScreens.HudCanvas = () =>
-                Engine.Current?.FindObjectOfType<LevelScreensRef>(includeInactive: true)?.screens?.canvas.gameObject;
-            if (!GameScenes.StartupScenes.Exists(s => s.name == Consent))
-                GameScenes.StartupScenes.Insert(0, (Consent, _ => StartupScreens.BuildConsent()));
-            if (!GameScenes.StartupScenes.Exists(s => s.name == Splash))
-                GameScenes.StartupScenes.Insert(1, (Splash, _ => StartupScreens.BuildSplash()));
-            GameScenes.MenuScenes.Add((MainMenu, _ => MenuScreens.BuildMainMenu()));
-            GameScenes.MenuScenes.Add((LevelSelection, _ => MenuScreens.BuildLevelSelection(paged: false)));
-            GameScenes.MenuScenes.Add((LevelSelectionV2, _ => MenuScreens.BuildLevelSelection(paged: true)));
-        }
-    }
-
-    internal static void RaiseSplashDrawing(GameObject drawing) => SplashDrawingBuilt?.Invoke(drawing);
 
     /// <summary>The screens a tool can open by name on a level scene.</summary>
     public static readonly IReadOnlyList<string> ScreenNames = new[]

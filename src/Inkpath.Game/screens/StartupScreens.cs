@@ -93,11 +93,11 @@ public static class StartupScreens
         return cam;
     }
 
-    public static Consent BuildConsent()
+    public static Consent BuildConsent(Action ensurePersistent)
     {
         MakeCamera();
         // The run's persistent objects (sound, ads, analytics) exist from the first scene on.
-        PersistentObjects.Ensure();
+        ensurePersistent();
         var canvas = NewCanvas("ConsentCanvas", 10);
         var root = canvas.transform;
         PaperBackground(root);
@@ -121,20 +121,20 @@ public static class StartupScreens
         return consent;
     }
 
-    public static Splash BuildSplash()
+    /// <summary>The splash scene; <paramref name="level"/> is the splash file whose drawing it traces, when there is one.</summary>
+    public static Splash BuildSplash(Action ensurePersistent, LevelFile? level)
     {
         MakeCamera();
-        PersistentObjects.Ensure();
+        ensurePersistent();
         new GameObject("LowMemory").AddComponent<LowMemory>();
         // The ad network's consent form runs during the splash, after the game's own consent screen.
         AnalyticsInstaller.AddConsentForm();
-        if (LevelLibrary.TryGet("splash", out var level) && level != null)
+        if (level != null)
         {
             // The demonstration is the splash file's drawing, traced line by line with the pencil on the tip.
             var drawing = new GameObject("SplashDrawing");
             var lines = level.Tutorial is { Count: > 0 } demo ? demo : level.Lines.Select(l => l.Points).ToList();
             SplashShapeCreator.BuildFrom(drawing.transform, lines, LevelSceneBuilder.TubeOrder);
-            ScreensInstaller.RaiseSplashDrawing(drawing);
         }
         var canvas = NewCanvas("SplashCanvas", 10);
         var root = canvas.transform;

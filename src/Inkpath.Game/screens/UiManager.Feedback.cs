@@ -155,10 +155,10 @@ public sealed partial class UiManager
 
     public void CloseRewPopup()
     {
-        if (FlowHooks.CanShowAd())
+        if (outside.CanShowAd())
         {
-            FlowHooks.ResetTimer();
-            FlowHooks.ShowInterstitial();
+            outside.ResetTimer();
+            outside.ShowInterstitial();
         }
         if (activeRewPopup == null)
             foreach (var p in allRewDialogues)

@@ -30,7 +30,7 @@ public sealed partial class UiManager
         ProgressAnalytics.LevelCompleteEvent("level_" + n);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + n, "Complete");
 
-        if (gm.selectedLevel >= 20) FlowHooks.SetTimeLeft((float)CloudServicesManager.AdTimer2);
+        if (gm.selectedLevel >= 20) outside.SetTimeLeft((float)CloudServicesManager.AdTimer2);
         if (gm.GetLevelNumber() == 7) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
         if (gm.selectedLevel >= 7 && CloudServicesManager.canShowBigbanner == 1) ShowBigBanner();
 
@@ -77,12 +77,12 @@ public sealed partial class UiManager
         if (gm.selectedLevel == 15 && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
         {
             gm.SetPrefValue(PrefKeys.rateUs, 1);
-            FlowHooks.Review();
+            outside.Review();
         }
-        else if (FlowHooks.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == 3) && !hasToShowRewPopup)
+        else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == 3) && !hasToShowRewPopup)
         {
-            FlowHooks.ResetTimer();
-            FlowHooks.ShowInterstitial();
+            outside.ResetTimer();
+            outside.ShowInterstitial();
         }
 
         yield return new WaitForSeconds(ButtonsWait);
@@ -117,9 +117,9 @@ public sealed partial class UiManager
         // A completion of the last level wraps play to index 0; stepping back then means that last level.
         gm.selectedLevel = gm.selectedLevel > 0 ? gm.selectedLevel - 1 : gm.totalLevels;
         string scene = gm.GetLevelName(gm.selectedLevel);
-        if (FlowHooks.CanShowAd())
+        if (outside.CanShowAd())
         {
-            FlowHooks.ResetTimer();
+            outside.ResetTimer();
             SwitchScene(scene, true);
         }
         else SceneManager.LoadScene(scene);
@@ -166,7 +166,7 @@ public sealed partial class UiManager
         });
     }
 
-    public void ShowAdWithWait() => FlowHooks.ShowInterstitial();
+    public void ShowAdWithWait() => outside.ShowInterstitial();
 
     public const float LoadingFillTime = 3f;
 

@@ -28,6 +28,9 @@ public sealed partial class UiManager : Component
 
     /// <summary>The scene's store review prompt; the review hook starts its routine.</summary>
     public InAppReviewManager? _inAppReviewManager;
+
+    /// <summary>The ad and review calls of the level-end flow and the outside pages; the game composition sets it.</summary>
+    public OutsideCalls outside = OutsideCalls.Direct;
     public GameObject? gamePlayTopUi;
     public GameObject? gamePlayBottomUi;
     public GameObject? hintBtn;
@@ -145,8 +148,8 @@ public sealed partial class UiManager : Component
 
     public void PlayClickSound() => SFX_VFXManager.instance?.PlayClickSound();
 
-    public void ShowBigBanner() => FlowHooks.ShowBigBanner();
-    public void HideBigBanner() => FlowHooks.HideBigBanner();
+    public void ShowBigBanner() => outside.ShowBigBanner();
+    public void HideBigBanner() => outside.HideBigBanner();
 
     // Dialogues and the input gate -------------------------------------------------------------------
 
@@ -237,14 +240,14 @@ public sealed partial class UiManager : Component
 
     public void OnClickPP()
     {
-        FlowHooks.MarkPausedForOutsidePage();
+        outside.MarkPausedForOutsidePage();
         PlayClickSound();
         GameContext.urls.Open(privacyPolicyUrl);
     }
 
     public void OnClickMoreGames()
     {
-        FlowHooks.MarkPausedForOutsidePage();
+        outside.MarkPausedForOutsidePage();
         PlayClickSound();
         GameContext.urls.Open(moreGamesUrl);
     }
@@ -263,7 +266,7 @@ public sealed partial class UiManager : Component
         if (n >= 1)
         {
             for (int i = 0; i < n && i < stars.Length; i++) stars[i].SetActive(true);
-            if (n >= 4) FlowHooks.Review();
+            if (n >= 4) outside.Review();
         }
         CloseRate();
     }

@@ -12,24 +12,8 @@ namespace Inkpath.Game.Telemetry;
 /// </summary>
 public static class AnalyticsInstaller
 {
-    private static bool _installed;
-    private static readonly object Gate = new();
-
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (_installed) return;
-            _installed = true;
-            PersistentObjects.Extra += EnsurePersistent;
-            SetAdsHooks();
-            FlowHooks.review = () => (UiManager.instance?._inAppReviewManager ?? InAppReviewManager.instance)?.Review();
-            LevelSceneBuilder.Decorate += DecorateLevel;
-        }
-    }
-
     /// <summary>The ad objects report revenue and ad shows through these.</summary>
-    private static void SetAdsHooks()
+    public static void SetAdsHooks()
     {
         AdsAnalyticsHooks.ReportRevenue_Mediation = RevenueAnalytics.ReportRevenue_Mediation;
         AdsAnalyticsHooks.ReportRevenue_AdNetwork = RevenueAnalytics.ReportRevenue_AdNetwork;
@@ -47,7 +31,7 @@ public static class AnalyticsInstaller
         if (Analytics.inst == null) new GameObject("Analytics").AddComponent<Analytics>();
     }
 
-    private static void DecorateLevel(LevelScene scene)
+    public static void DecorateLevel(LevelScene scene)
     {
         NoNetworkDialogue.Build();
         var review = new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();

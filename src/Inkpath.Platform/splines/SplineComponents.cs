@@ -37,7 +37,7 @@ public sealed class TubeMesh : Renderer
     public double clipTo = 1;
     /// <summary>Thickness scale; the drawn width is size × <see cref="widthPerSize"/> world units.</summary>
     public float size = 0.3f;
-    public static float widthPerSize = 0.7f;
+    public static readonly float widthPerSize = 0.7f;
     public Color guideColor = Color.clear;
     public float guideWidthScale = 1.0f;
     /// <summary>Optional pattern: dashes or dots along the tube, drawn over the colour.</summary>

@@ -40,7 +40,7 @@ public sealed class StrokeDemo : Component
         if (cam == null || level == null || UiManager.instance is { canTakeInput: false }) return;
         if (_path == null)
         {
-            if (!LevelLibrary.TryGet(SceneManager.GetActiveScene().name, out var file) || file == null) { enabled = false; return; }
+            if (level.levelFile is not { } file) { enabled = false; return; }
             _path = Autoplayer.StrokePath(file, speed / 60f);
         }
         int stop = (int)(_path.Count * share);

@@ -106,7 +106,6 @@ public sealed class FrameBench : IFrameMeter
     {
         var gm = GameManager.Instance;
         string name = gm.GetLevelName(index);
-        var level = LevelLibrary.Get(name);
         gm.selectedLevel = index;
 
         // The previous level's garbage is collected first, so its collection is not charged to this load.
@@ -122,6 +121,7 @@ public sealed class FrameBench : IFrameMeter
 
         for (int i = 0; i < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput; i++) Frame();
         var input = _host.Find<PlayerInput>() ?? throw new InvalidOperationException($"{name}: no stroke input in the scene");
+        var level = LevelManager.instance?.levelFile ?? throw new InvalidOperationException($"{name}: no level in the scene");
         var path = Autoplayer.StrokePath(level, _o.speed * (float)_host.frameTime);
         var samples = new FrameSamples(path.Count + 16);
         _allocating = new List<string>();

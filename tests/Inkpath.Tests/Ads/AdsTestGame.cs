@@ -26,8 +26,6 @@ public sealed class AdsTestGame : IDisposable
     public readonly AdsHookRecorder hooks = new();
     private readonly string _dataDir;
     public string dataDir => _dataDir;
-    private readonly IClock _oldClock;
-    private readonly DeviceServices _oldDevice;
 
     /// <summary>10:00 local time on a fixed day, the wall clock's start.</summary>
     public static readonly DateTime LocalTen = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
@@ -35,14 +33,9 @@ public sealed class AdsTestGame : IDisposable
     public AdsTestGame(int memoryMb = 4096, Action<ServicesSettings>? tweak = null, PrefsStore? prefs = null,
         params (int index, LevelFile level)[] levels)
     {
-        GameInstall.All();
-        game = new TestGame(levels.Length == 0 ? new[] { (0, Fixtures.Triangle()) } : levels);
-        if (prefs != null) GameContext.prefs = prefs;
-        _oldDevice = GameContext.device;
-        _oldClock = GameContext.clock;
-        GameContext.device = new DeviceServices(memoryMb);
         clock = new ManualClock(LocalTen.ToUniversalTime());
-        GameContext.clock = clock;
+        game = new TestGame(levels.Length == 0 ? new[] { (0, Fixtures.Triangle()) } : levels,
+            prefs: prefs, device: new DeviceServices(memoryMb), clock: clock);
         var settings = ServicesSettings.Default();
         settings.consent.required = false;
         tweak?.Invoke(settings);
@@ -50,8 +43,7 @@ public sealed class AdsTestGame : IDisposable
         var engine = game.host.engine;
         sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, _dataDir, settings, clock,
             seed: 3, setAppBackground: engine.SetApplicationPaused);
-        ServiceSet.Current = sims.Set;
-        game.host.BeforeFrame += sims.Tick;
+        game.UseServices(sims.Set, sims.Tick);
         hooks.Attach();
     }
 
@@ -86,10 +78,7 @@ public sealed class AdsTestGame : IDisposable
     {
         hooks.Detach();
         game.Dispose();
-        if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
         sims.Dispose();
-        GameContext.clock = _oldClock;
-        GameContext.device = _oldDevice;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

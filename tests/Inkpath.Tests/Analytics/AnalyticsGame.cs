@@ -25,11 +25,10 @@ public sealed class AnalyticsGame : IDisposable
     public AnalyticsGame(Action<ServicesSettings>? tweak = null, IConsentStore? consentStore = null)
     {
         this.consentStore = consentStore ?? new MemoryConsentStore();
-        GameInstall.All();
-        game = new TestGame((0, Fixtures.Triangle()), (1, Fixtures.Triangle()));
-        game.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         // The gate must not depend on the machine's network: online unless a test takes it away.
-        GameContext.device = new DeviceServices(probe: () => NetworkReachability.ReachableViaLocalAreaNetwork);
+        game = new TestGame(new[] { (0, Fixtures.Triangle()), (1, Fixtures.Triangle()) },
+            device: new DeviceServices(probe: () => NetworkReachability.ReachableViaLocalAreaNetwork));
+        game.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         dataDir = Path.Combine(Path.GetTempPath(), "inkpath-analytics-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var settings = ServicesSettings.Default();
@@ -38,8 +37,7 @@ public sealed class AnalyticsGame : IDisposable
         var engine = game.engine;
         var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
         sims = new SimServices(new SimContext(engine.mainThread, () => engine.time.unscaledTime, dataDir, settings, clock), this.consentStore);
-        ServiceSet.Current = sims.Set;
-        game.host.BeforeFrame += sims.Tick;
+        game.UseServices(sims.Set, sims.Tick);
     }
 
     public Inkpath.Platform.Host.HeadlessHost host => game.host;
@@ -55,7 +53,6 @@ public sealed class AnalyticsGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        ServiceSet.Current = null;
         sims.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

@@ -59,7 +59,7 @@ public class ConnectivityGateTests
         Assert.Equal(1f, t.dialogue.transform.GetChild(0).localScale.X, 3);
 
         // Strokes are refused while it shows.
-        var path = Inkpath.Game.Content.Autoplayer.StrokePath(Inkpath.Game.Content.LevelLibrary.Get("Level_0"), 0.1f);
+        var path = Inkpath.Game.Content.Autoplayer.StrokePath(t.g.game.levels.Get("Level_0"), 0.1f);
         t.g.host.PointerDownWorld(path[0]);
         t.g.host.Step();
         Assert.False(t.g.game.input.isDrawing);

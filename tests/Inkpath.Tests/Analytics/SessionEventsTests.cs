@@ -40,7 +40,7 @@ public class SessionEventsTests
                 Assert.True(host.StepUntil(() => Scene() == "Level_3", 600));
                 host.Step(2);
                 // A release after a few frames fails the third level, which reloads.
-                var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_3"), 0.1f);
+                var path = Autoplayer.StrokePath(session.game.levels.Get("Level_3"), 0.1f);
                 host.PointerDownWorld(path[0]);
                 host.Step();
                 host.PointerMoveWorld(path[3]);

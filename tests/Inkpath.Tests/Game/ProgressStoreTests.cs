@@ -9,15 +9,9 @@ namespace Inkpath.Tests.Game;
 [Collection("Serial")]
 public class ProgressStoreTests : IDisposable
 {
-    private readonly Inkpath.Platform.Host.HeadlessHost _host;
+    private readonly TestGame _game = new();
 
-    public ProgressStoreTests()
-    {
-        GameContext.prefs = PrefsStore.InMemory();
-        _host = new Inkpath.Platform.Host.HeadlessHost(new SceneRegistry());
-    }
-
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private static GameManager Gm => GameManager.Instance;
 

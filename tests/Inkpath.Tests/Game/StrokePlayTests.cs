@@ -37,7 +37,7 @@ public class StrokePlayTests
         using var g = new TestGame((0, Fixtures.Triangle()));
         g.Load(0);
         var first = g.input;
-        var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_0"), 0.1f);
+        var path = Autoplayer.StrokePath(g.levels.Get("Level_0"), 0.1f);
         g.host.PointerDownWorld(path[0]);
         g.host.Step();
         for (int i = 1; i < 12; i++) { g.host.PointerMoveWorld(path[i]); g.host.Step(); }
@@ -62,7 +62,7 @@ public class StrokePlayTests
         using var g = new TestGame((0, Fixtures.Triangle()));
         g.Load(0);
         var input = g.input;
-        var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_0"), 0.1f);
+        var path = Autoplayer.StrokePath(g.levels.Get("Level_0"), 0.1f);
         g.host.PointerDownWorld(path[0]);
         g.host.Step();
         for (int i = 1; i < 8; i++) { g.host.PointerMoveWorld(path[i]); g.host.Step(); }

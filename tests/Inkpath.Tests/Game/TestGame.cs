@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Platform.Device;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Sdk;
@@ -7,26 +8,52 @@ using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 
-/// <summary>A headless game with an in-memory store and hand-made levels under real level names.</summary>
+/// <summary>
+/// The tests' one way to a game session: a headless host over the whole game composition, hand-made levels
+/// under real level names, and fresh host context (in-memory store, an online device, the system clock, no
+/// services) unless the test hands in its own. A test adds to every level scene with <c>extra</c>
+/// subsystems and watches the screens' ad and review calls with its own <see cref="OutsideCalls"/>.
+/// The engine the host makes resets every registered static; the host context is put back on dispose.
+/// </summary>
 public sealed class TestGame : IDisposable
 {
     public readonly HeadlessHost host;
+    public readonly GameComposition composition;
+    private readonly IClock _oldClock;
+    private readonly DeviceServices _oldDevice;
 
-    public TestGame(params (int index, LevelFile level)[] levels)
+    public TestGame(params (int index, LevelFile level)[] levels) : this(levels, extra: null) { }
+
+    public TestGame(IEnumerable<(int index, LevelFile level)> levels, IEnumerable<Subsystem>? extra = null,
+        OutsideCalls? outside = null, PrefsStore? prefs = null, DeviceServices? device = null, IClock? clock = null)
     {
-        GameContext.prefs = PrefsStore.InMemory();
+        (_oldClock, _oldDevice) = (GameContext.clock, GameContext.device);
+        GameContext.prefs = prefs ?? PrefsStore.InMemory();
         // Level tests must not depend on the test machine's network: report one unless a test says otherwise.
-        GameContext.device = new Inkpath.Platform.Device.DeviceServices(probe: static () => Inkpath.Platform.Device.NetworkReachability.ReachableViaLocalAreaNetwork);
+        GameContext.device = device ?? new DeviceServices(probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork);
+        GameContext.clock = clock ?? SystemClock.Instance;
+        GameContext.lowMemory = null;
         ServiceSet.Current = null;
-        LevelLibrary.Forget();
-        GameContext.levelsDir = Path.Combine(Path.GetTempPath(), "inkpath-no-levels");
-        foreach (var (index, level) in levels) LevelLibrary.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
-        // The whole game is installed, whichever test runs first.
-        GameInstall.All();
-        host = new HeadlessHost(GameScenes.CreateRegistry(), 1080, 1920);
+        var library = new LevelLibrary(Path.Combine(Path.GetTempPath(), "inkpath-no-levels"));
+        foreach (var (index, level) in levels) library.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
+        composition = new GameComposition(library, GameComposition.Standard.Concat(extra ?? Array.Empty<Subsystem>()).ToArray(), outside);
+        host = new HeadlessHost(composition.CreateRegistry(), 1080, 1920);
+    }
+
+    public LevelLibrary levels => composition.levels;
+
+    private ServiceSet? _services;
+
+    /// <summary>Runs the game on these services until dispose; <paramref name="tick"/> runs before every frame.</summary>
+    public void UseServices(ServiceSet services, Action? tick = null)
+    {
+        _services = services;
+        ServiceSet.Current = services;
+        if (tick != null) host.BeforeFrame += tick;
     }
 
     public Engine engine => host.engine;
@@ -43,7 +70,9 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        LevelLibrary.Forget();
+        if (_services != null && ServiceSet.Current == _services) ServiceSet.Current = null;
+        GameContext.lowMemory = null;
+        (GameContext.clock, GameContext.device) = (_oldClock, _oldDevice);
     }
 }
 

@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Tests.Game;
-using Inkpath.Game.Content;
+using Inkpath.Game;
 using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
@@ -28,9 +28,9 @@ public class FuzzTests
     // Every scene: the start-up and menu screens and all levels (fixtures stand in for each level).
     private static readonly string[]? Scenes = null;
 
-    private static FuzzRun.GameFactory Fixtures(List<TestGame> games) => _ =>
+    private static FuzzRun.GameFactory Fixtures(List<TestGame> games, Subsystem? extra = null) => _ =>
     {
-        var g = new TestGame(QualityFixtures.All());
+        var g = new TestGame(QualityFixtures.All(), extra: extra == null ? null : new[] { extra });
         games.Add(g);
         return (g.host, null, null);
     };
@@ -43,7 +43,6 @@ public class FuzzTests
         int code = FuzzRun.Run(Fixtures(games), new[] { 1, 2, 3 }, seconds: 20, output, scenes: Scenes);
         Assert.True(code == 0, output.ToString());
         Assert.EndsWith("3 passed, 0 failed" + Environment.NewLine, output.ToString());
-        LevelLibrary.Forget();
     }
 
     [Fact]
@@ -68,30 +67,24 @@ public class FuzzTests
     [InlineData(typeof(FailsInDelayedCall), "failed: planted delayed fault")]
     public void A_planted_fault_fails_the_seed_and_prints_how_to_reproduce_it(Type fault, string expected)
     {
-        void Plant(LevelScene s)
+        var plant = new Subsystem("planted fault")
         {
-            var go = new GameObject("Fault");
-            if (fault == typeof(ThrowsOnPress)) go.AddComponent<ThrowsOnPress>();
-            else go.AddComponent<FailsInDelayedCall>();
-        }
-        LevelSceneBuilder.Decorate += Plant;
-        try
-        {
-            var games = new List<TestGame>();
-            var output = new StringWriter();
-            int code = FuzzRun.Run(Fixtures(games), new[] { 5 }, seconds: 20, output, scenes: Scenes);
-            var text = output.ToString();
-            Assert.Equal(1, code);
-            Assert.Contains("seed 5: FAILED at frame", text);
-            Assert.Contains(expected, text);
-            Assert.Contains("reproduce: inkpath fuzz --seed 5 --seconds 20", text);
-            Assert.Matches(@"\n    f\d+ (down|up|press button|load) ", text);
-            Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
-        }
-        finally
-        {
-            LevelSceneBuilder.Decorate -= Plant;
-            LevelLibrary.Forget();
-        }
+            level = (_, _) =>
+            {
+                var go = new GameObject("Fault");
+                if (fault == typeof(ThrowsOnPress)) go.AddComponent<ThrowsOnPress>();
+                else go.AddComponent<FailsInDelayedCall>();
+            },
+        };
+        var games = new List<TestGame>();
+        var output = new StringWriter();
+        int code = FuzzRun.Run(Fixtures(games, plant), new[] { 5 }, seconds: 20, output, scenes: Scenes);
+        var text = output.ToString();
+        Assert.Equal(1, code);
+        Assert.Contains("seed 5: FAILED at frame", text);
+        Assert.Contains(expected, text);
+        Assert.Contains("reproduce: inkpath fuzz --seed 5 --seconds 20", text);
+        Assert.Matches(@"\n    f\d+ (down|up|press button|load) ", text);
+        Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
     }
 }

@@ -179,7 +179,7 @@ public class LevelEndTests
         var sims = Inkpath.Sim.SimServices.Create(s.g.engine.mainThread, () => s.g.engine.time.unscaledTime,
             Path.Combine(Path.GetTempPath(), "inkpath-screens-" + Guid.NewGuid().ToString("N")),
             Inkpath.Sim.ServicesSettings.Default(), GameContext.clock, 3, _ => { });
-        Inkpath.Platform.Sdk.ServiceSet.Current = sims.Set;
+        s.g.UseServices(sims.Set);
         sims.ProgressAnalytics.Initialize();
         try
         {
@@ -194,11 +194,7 @@ public class LevelEndTests
             Assert.Contains(sims.ProgressAnalytics.Events, e => e.Event == "design" && (string?)e["eventId"] == "Retry6");
             Assert.Contains(sims.RevenueAnalytics.Events, e => e.Event == "GameData" && (string?)e["data"] == "{\"Retry\":\"6\"}");
         }
-        finally
-        {
-            Inkpath.Platform.Sdk.ServiceSet.Current = null;
-            sims.Dispose();
-        }
+        finally { sims.Dispose(); }
     }
 
     [Fact]

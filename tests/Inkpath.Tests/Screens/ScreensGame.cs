@@ -16,15 +16,18 @@ internal sealed class ScreensGame : IDisposable
 
     public ScreensGame(params int[] levelIndices)
     {
-        GameInstall.All();
-        _restoreHooks = FlowHooks.Snapshot();
-        g = new TestGame(levelIndices.Select(i => (i, Fixtures.Triangle())).ToArray());
+        g = new TestGame(levelIndices.Select(i => (i, Fixtures.Triangle())), outside: new Recorder(this));
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
-        FlowHooks.gapCanShowAd = () => canShowAd;
-        FlowHooks.gapResetTimer = () => { resets++; canShowAd = false; };
-        FlowHooks.gapSetTimeLeft = t => timeLefts.Add(t);
-        FlowHooks.showInterstitial = () => interstitials++;
-        FlowHooks.review = () => reviews++;
+    }
+
+    /// <summary>The gap timer, interstitial and review calls counted here; the banner and pause calls go to the game.</summary>
+    private sealed class Recorder(ScreensGame s) : OutsideCalls
+    {
+        public override bool CanShowAd() => s.canShowAd;
+        public override void ResetTimer() { s.resets++; s.canShowAd = false; }
+        public override void SetTimeLeft(float seconds) => s.timeLefts.Add(seconds);
+        public override void ShowInterstitial() => s.interstitials++;
+        public override void Review() => s.reviews++;
     }
 
     public UiManager ui => UiManager.instance!;
@@ -34,11 +37,5 @@ internal sealed class ScreensGame : IDisposable
     public void Load(int index) => g.Load(index);
     public void Step(int frames = 1) => g.host.Step(frames);
 
-    private readonly Action _restoreHooks;
-
-    public void Dispose()
-    {
-        g.Dispose();
-        _restoreHooks();
-    }
+    public void Dispose() => g.Dispose();
 }

@@ -55,7 +55,7 @@ public class StartupTests
         var sims = Inkpath.Sim.SimServices.Create(s.g.engine.mainThread, () => s.g.engine.time.unscaledTime,
             Path.Combine(Path.GetTempPath(), "inkpath-screens-" + Guid.NewGuid().ToString("N")),
             Inkpath.Sim.ServicesSettings.Default(), GameContext.clock, 3, _ => { });
-        Inkpath.Platform.Sdk.ServiceSet.Current = sims.Set;
+        s.g.UseServices(sims.Set);
         sims.ProgressAnalytics.Initialize();
         var monitor = new Inkpath.Platform.Device.LowMemoryMonitor();
         GameContext.lowMemory = monitor;
@@ -70,8 +70,6 @@ public class StartupTests
         }
         finally
         {
-            GameContext.lowMemory = null;
-            Inkpath.Platform.Sdk.ServiceSet.Current = null;
             sims.Dispose();
         }
     }

@@ -1,5 +1,6 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
+using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
@@ -56,7 +57,7 @@ public class HintAndTutorialTests
         var hint = g.host.Find<Hint>()!;
         hint.ShowHint();
         g.host.Step(5);
-        var path = Autoplayer.StrokePath(LevelLibrary.Get("Level_0"), 0.1f);
+        var path = Autoplayer.StrokePath(g.levels.Get("Level_0"), 0.1f);
         g.host.PointerDownWorld(path[0]);
         g.host.Step();
         for (int i = 1; i < 6; i++) { g.host.PointerMoveWorld(path[i]); g.host.Step(); }
@@ -73,8 +74,7 @@ public class HintAndTutorialTests
     [Fact]
     public void The_tutorial_takes_201_frames_per_line_with_the_pencil_on_the_tip_and_got_it_reloads_without_it()
     {
-        using var screens = SetupFixtures.WithScreenManager();
-        using var g = SetupFixtures.Game((0, SetupFixtures.TutorialTriangle()));
+        using var g = SetupFixtures.Game(SetupFixtures.ScreenManager, (0, SetupFixtures.TutorialTriangle()));
         g.Load(0);
         var tut = g.host.Find<Tutorial>()!;
         Assert.False(UiManager.instance!.canTakeInput);
@@ -116,8 +116,7 @@ public class HintAndTutorialTests
     [Fact]
     public void A_tutorial_level_already_completed_starts_with_the_gate_open_and_no_tutorial()
     {
-        using var screens = SetupFixtures.WithScreenManager();
-        using var g = SetupFixtures.Game((0, SetupFixtures.TutorialTriangle()));
+        using var g = SetupFixtures.Game(SetupFixtures.ScreenManager, (0, SetupFixtures.TutorialTriangle()));
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         g.Load(0);
         var tut = g.engine.FindObjectOfType<Tutorial>(includeInactive: true)!;
@@ -130,8 +129,7 @@ public class HintAndTutorialTests
     [Fact]
     public void The_hint_tutorial_shows_at_level_number_3_and_its_button_presses_the_hint_button()
     {
-        using var screens = SetupFixtures.WithScreenManager();
-        using var g = SetupFixtures.Game((7, Inkpath.Tests.Game.Fixtures.Triangle()));
+        using var g = SetupFixtures.Game(SetupFixtures.ScreenManager, (7, Inkpath.Tests.Game.Fixtures.Triangle()));
         g.gm.SetPrefValue(PrefKeys.levelNumber, 3);
         g.Load(7);
         var ut = g.host.Find<UiTutorial>()!;
@@ -156,8 +154,7 @@ public class HintAndTutorialTests
     [Fact]
     public void The_skip_tutorial_grants_a_free_skip_to_the_next_level()
     {
-        using var screens = SetupFixtures.WithScreenManager();
-        using var g = SetupFixtures.Game((0, Inkpath.Tests.Game.Fixtures.Triangle()), (1, Inkpath.Tests.Game.Fixtures.Triangle()));
+        using var g = SetupFixtures.Game(SetupFixtures.ScreenManager, (0, Inkpath.Tests.Game.Fixtures.Triangle()), (1, Inkpath.Tests.Game.Fixtures.Triangle()));
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         g.Load(0);
         var ut = g.host.Find<UiTutorial>()!;
@@ -183,17 +180,18 @@ public class HintAndTutorialTests
     [InlineData(127 - 15, false, false)]
     public void The_side_reward_starts_only_on_its_levels_and_only_when_not_open(int level, bool open, bool starts)
     {
-        using var g = SetupFixtures.Game((level, Inkpath.Tests.Game.Fixtures.Triangle()));
         int started = 0;
-        var (wasOpen, wasStart) = (SideRewardHook.IsOpen, SideRewardHook.Start);
-        SideRewardHook.IsOpen = () => open;
-        SideRewardHook.Start = () => started++;
-        try
+        var sideReward = new Subsystem("test side reward")
         {
-            g.Load(level);
-            Assert.Equal(starts ? 1 : 0, started);
-        }
-        finally { SideRewardHook.IsOpen = wasOpen; SideRewardHook.Start = wasStart; }
+            level = (_, scene) =>
+            {
+                scene.levelManager.sideRewardIsOpen = () => open;
+                scene.levelManager.sideRewardStart = () => started++;
+            },
+        };
+        using var g = SetupFixtures.Game(sideReward, (level, Inkpath.Tests.Game.Fixtures.Triangle()));
+        g.Load(level);
+        Assert.Equal(starts ? 1 : 0, started);
     }
 
     [Fact]

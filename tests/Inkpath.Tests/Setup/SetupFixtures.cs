@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Tests.Game;
+using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Screens;
@@ -19,27 +20,21 @@ internal static class SetupFixtures
         },
     };
 
-    /// <summary>A game with every subsystem installed.</summary>
-    public static TestGame Game(params (int index, LevelFile level)[] levels)
+    /// <summary>A game with every subsystem, and any extra one after them.</summary>
+    public static TestGame Game(params (int index, LevelFile level)[] levels) => Game(null, levels);
+
+    public static TestGame Game(Subsystem? extra, params (int index, LevelFile level)[] levels)
     {
-        GameInstall.All();
-        var g = new TestGame(levels);
+        var g = new TestGame(levels, extra: extra == null ? null : new[] { extra });
         Log.Clear();
         return g;
     }
 
-    /// <summary>Adds a bare screen manager to every level scene while the returned scope lives.</summary>
-    public static IDisposable WithScreenManager()
+    /// <summary>Adds a bare screen manager to every level scene.</summary>
+    public static readonly Subsystem ScreenManager = new("test screen manager")
     {
-        static void Add(LevelScene _) => new GameObject("UiManager").AddComponent<UiManager>();
-        LevelSceneBuilder.Decorate += Add;
-        return new Scope(() => LevelSceneBuilder.Decorate -= Add);
-    }
-
-    public sealed class Scope(Action end) : IDisposable
-    {
-        public void Dispose() => end();
-    }
+        level = (_, _) => new GameObject("UiManager").AddComponent<UiManager>(),
+    };
 
     /// <summary>A settings toggle as the dialogue has it: a background, then the "on" and "off" images.</summary>
     public static GameObject Toggle(string name)

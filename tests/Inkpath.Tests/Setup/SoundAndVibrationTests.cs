@@ -18,7 +18,7 @@ public sealed class SoundAndVibrationTests : IDisposable
     public SoundAndVibrationTests()
     {
         _g = SetupFixtures.Game((0, Fixtures.Triangle()));
-        ServiceSet.Current = _sim.S.Set;
+        _g.UseServices(_sim.S.Set);
         _g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         _g.Load(0);
     }
@@ -26,7 +26,6 @@ public sealed class SoundAndVibrationTests : IDisposable
     public void Dispose()
     {
         _g.Dispose();
-        ServiceSet.Current = null;
         _sim.Dispose();
     }
 
