@@ -54,6 +54,7 @@ public sealed record LevelFile(
     /// <summary>Name and file stem of the splash screen's demonstration drawing.</summary>
     public const string SplashName = "splash";
 
+    /// <summary>Reads a level file; one over <see cref="LevelCaps.MaxFileBytes"/> is refused before it is read.</summary>
     public static LevelFile Load(string path)
     {
         string fileName = Path.GetFileName(path);
@@ -75,6 +76,7 @@ public sealed record LevelFile(
         return LevelDocument.Read(JsonFaults.WithoutBom(bytes), fileName);
     }
 
+    /// <summary>Reads a level from its text; the list caps of <see cref="LevelCaps"/> stop the read where they are passed.</summary>
     public static LevelFile Parse(string text, string fileName)
     {
         byte[] utf8 = JsonFaults.Utf8(text, out int bad);

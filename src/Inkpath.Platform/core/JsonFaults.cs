@@ -89,16 +89,16 @@ public static class JsonFaults
                 {
                     var prop = ti.Properties.FirstOrDefault(p => p.Name == seg);
                     if (prop == null) return Fault(JsonFaultKind.UnknownField, walked, JsonShape.Any, null, e);
-                    ti = root.Options.GetTypeInfo(prop.PropertyType);
+                    ti = Info(root, prop.PropertyType);
                 }
-                else ti = ti?.ElementType is { } et ? root.Options.GetTypeInfo(et) : null;
+                else ti = ti?.ElementType is { } et ? Info(root, et) : null;
                 el = Step(el, seg);
             }
             var expected = ti == null ? JsonShape.Any : ShapeOf(ti);
             var found = el?.Clone();
             if (found is { } v && Matches(expected, v.ValueKind))
             {
-                if (v.ValueKind == JsonValueKind.Object && ti != null)
+                if (v.ValueKind == JsonValueKind.Object && ti is { Kind: JsonTypeInfoKind.Object })
                 {
                     var absent = ti.Properties.FirstOrDefault(p => p.IsRequired && !v.TryGetProperty(p.Name, out _));
                     if (absent != null)
@@ -111,6 +111,13 @@ public static class JsonFaults
             }
             return Fault(JsonFaultKind.WrongType, walked, expected, found, e);
         }
+    }
+
+    /// <summary>The contract of a type the document's context knows; null for one it does not.</summary>
+    private static JsonTypeInfo? Info(JsonTypeInfo root, Type type)
+    {
+        try { return root.Options.GetTypeInfo(type); }
+        catch (NotSupportedException) { return null; }
     }
 
     private static JsonFault Fault(JsonFaultKind kind, List<string> path, JsonShape expected, JsonElement? found, JsonException e) =>
