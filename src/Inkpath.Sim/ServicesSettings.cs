@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Inkpath.Platform;
 
 namespace Inkpath.Sim;
 
@@ -80,9 +81,9 @@ public sealed class ReviewSimSettings
 }
 
 /// <summary>
-/// Settings of every stand-in service, read from the JSON file given with <c>--services FILE</c>. Every
-/// field has a default; unknown keys are ignored; a field of the wrong type or out of range fails the load
-/// with a message naming the file and the field.
+/// Settings of every stand-in service, read from the JSON file given with <c>--services FILE</c> (the records
+/// of ServicesDocument.cs). Every field has a default; unknown keys are ignored; a field of the wrong type or
+/// out of range fails the load with a message naming the file and the field.
 /// </summary>
 public sealed class ServicesSettings
 {
@@ -120,202 +121,194 @@ public sealed class ServicesSettings
         return s;
     }
 
+    /// <summary>The largest settings file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    internal const string BadText = "is not valid text (a lone surrogate escape or invalid UTF-8)";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>Reads a settings file; throws <see cref="ServicesSettingsException"/> naming the file and field.</summary>
     public static ServicesSettings Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+                throw new ServicesSettingsException($"services settings '{path}': {size} bytes is over the limit of {MaxFileBytes} bytes");
+            bytes = File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ServicesSettingsException($"services settings '{path}': cannot read the file: {e.Message}", e);
         }
-        return Parse(text, path);
+        // A file written in UTF-16 or UTF-32 (with its byte-order mark) is read as text first.
+        if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF))
+            return Parse(File.ReadAllText(path), path);
+        return Read(JsonFaults.WithoutBom(bytes), path);
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in errors.</summary>
     public static ServicesSettings Parse(string json, string source)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        byte[] utf8 = JsonFaults.Utf8(json, out int bad);
+        if (bad >= 0) throw new ServicesSettingsException($"services settings '{source}': not valid UTF-16 text (a lone surrogate at character {bad + 1})");
+        return Read(utf8, source);
+    }
+
+    private static ServicesSettings Read(ReadOnlyMemory<byte> utf8, string source)
+    {
+        ServicesDocument? doc;
+        try
+        {
+            doc = JsonSerializer.Deserialize(utf8.Span, ServicesJsonContext.Default.ServicesDocument);
+        }
         catch (JsonException e)
         {
-            throw new ServicesSettingsException($"services settings '{source}': not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
-        }
-        using (doc)
-        {
-            var r = new Reader(source);
-            var s = new ServicesSettings();
-            var root = doc.RootElement;
-            r.RequireObject(root, "");
-            if (r.Object(root, "ads", "") is { } ads)
+            var f = JsonFaults.Explain(e, utf8, ServicesJsonContext.Default.ServicesDocument, DocumentOptions);
+            throw f.Kind switch
             {
-                ReadNetwork(r, ads, "mediation", "ads", s.mediation);
-                ReadNetwork(r, ads, "adNetwork", "ads", s.adNetwork);
-            }
-            if (r.Object(root, "remote", "") is { } remote)
-            {
-                if (r.String(remote, "mode", "remote") is { } mode)
-                    s.remote.mode = mode.ToLowerInvariant() switch
-                    {
-                        "ok" => RemoteMode.Ok,
-                        "fail" => RemoteMode.Fail,
-                        "pending" => RemoteMode.Pending,
-                        _ => throw r.Error("remote.mode", $"must be \"ok\", \"fail\" or \"pending\", not \"{mode}\""),
-                    };
-                s.remote.delay = r.Number(remote, "delay", "remote", s.remote.delay, 0, 3600);
-                if (r.Object(remote, "values", "remote") is { } values) s.remote.values = r.Values(values, "remote.values");
-            }
-            if (r.Object(root, "analytics", "") is { } an)
-            {
-                if (r.String(an, "dependency", "analytics") is { } dep)
-                    s.analytics.dependencyOk = dep.ToLowerInvariant() switch
-                    {
-                        "ok" => true,
-                        "fail" => false,
-                        _ => throw r.Error("analytics.dependency", $"must be \"ok\" or \"fail\", not \"{dep}\""),
-                    };
-                s.analytics.dependencyDelay = r.Number(an, "dependencyDelay", "analytics", s.analytics.dependencyDelay, 0, 3600);
-                s.analytics.progressValuesDelay = r.Number(an, "progressValuesDelay", "analytics", s.analytics.progressValuesDelay, 0, 3600);
-                if (r.Object(an, "progressValues", "analytics") is { } pv) s.analytics.progressValues = r.Values(pv, "analytics.progressValues");
-            }
-            if (r.Object(root, "consent", "") is { } c)
-            {
-                s.consent.required = r.Bool(c, "required", "consent", s.consent.required);
-                s.consent.gdprApplies = r.Bool(c, "gdprApplies", "consent", s.consent.gdprApplies);
-                s.consent.delay = r.Number(c, "delay", "consent", s.consent.delay, 0, 3600);
-            }
-            if (r.Object(root, "review", "") is { } rv)
-            {
-                s.review.available = r.Bool(rv, "available", "review", s.review.available);
-                s.review.requestDelay = r.Number(rv, "requestDelay", "review", s.review.requestDelay, 0, 3600);
-            }
-            return s;
-        }
-    }
-
-    private static readonly (string key, SimAdFormat format)[] FormatKeys =
-    {
-        ("banner", SimAdFormat.Banner), ("mrec", SimAdFormat.MRec), ("interstitial", SimAdFormat.Interstitial),
-        ("rewarded", SimAdFormat.Rewarded), ("appOpen", SimAdFormat.AppOpen),
-    };
-
-    private static void ReadNetwork(Reader r, JsonElement ads, string key, string at, AdNetworkSimSettings n)
-    {
-        if (r.Object(ads, key, at) is not { } net) return;
-        string p = at + "." + key;
-        if (r.String(net, "name", p) is { } name) n.name = name;
-        n.initDelay = r.Number(net, "initDelay", p, n.initDelay, 0, 3600);
-        if (net.TryGetProperty("networks", out var list))
-        {
-            if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0 || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
-                throw r.Error(p + ".networks", "must be a non-empty array of strings");
-            n.networks = list.EnumerateArray().Select(e => e.GetString()!).ToList();
-        }
-        // Values given on the network itself apply to each of its formats, then each format may override them.
-        foreach (var (fk, f) in FormatKeys)
-        {
-            if (!n.formats.ContainsKey(f))
-            {
-                if (net.TryGetProperty(fk, out _)) throw r.Error(p + "." + fk, $"this network has no {fk} ads");
-                continue;
-            }
-            var fs = n.formats[f];
-            ReadFormat(r, net, p, fs);
-            if (r.Object(net, fk, p) is { } fe) ReadFormat(r, fe, p + "." + fk, fs);
-        }
-    }
-
-    private static void ReadFormat(Reader r, JsonElement e, string p, AdFormatSettings f)
-    {
-        f.fill = r.Number(e, "fill", p, f.fill, 0, 1);
-        f.loadDelay = r.Number(e, "loadDelay", p, f.loadDelay, 0, 3600);
-        f.failCode = r.Int(e, "failCode", p, f.failCode);
-        f.revenueMin = r.Number(e, "revenueMin", p, f.revenueMin, 0, 1000);
-        f.revenueMax = r.Number(e, "revenueMax", p, f.revenueMax, 0, 1000);
-        if (f.revenueMax < f.revenueMin) throw r.Error(p + ".revenueMax", $"must not be below revenueMin ({f.revenueMin.ToString(CultureInfo.InvariantCulture)})");
-        f.showSeconds = r.Number(e, "showSeconds", p, f.showSeconds, 0, 3600);
-        if (e.TryGetProperty("closeDelay", out var cd) && cd.ValueKind == JsonValueKind.Null) f.closeDelay = null;
-        else if (e.TryGetProperty("closeDelay", out _)) f.closeDelay = r.Number(e, "closeDelay", p, 0, 0, 3600);
-    }
-
-    /// <summary>Typed reads with the field's full path in every error.</summary>
-    private sealed class Reader
-    {
-        private readonly string _source;
-        public Reader(string source) => _source = source;
-
-        public ServicesSettingsException Error(string field, string what) =>
-            new($"services settings '{_source}': field '{field}' {what}");
-
-        private static string Join(string at, string key) => at.Length == 0 ? key : at + "." + key;
-
-        public void RequireObject(JsonElement e, string path)
-        {
-            if (e.ValueKind != JsonValueKind.Object)
-                throw new ServicesSettingsException(path.Length == 0
-                    ? $"services settings '{_source}': the top level must be a JSON object"
-                    : $"services settings '{_source}': field '{path}' must be an object");
-        }
-
-        public JsonElement? Object(JsonElement parent, string key, string at)
-        {
-            if (!parent.TryGetProperty(key, out var v)) return null;
-            RequireObject(v, Join(at, key));
-            return v;
-        }
-
-        public string? String(JsonElement parent, string key, string at)
-        {
-            if (!parent.TryGetProperty(key, out var v)) return null;
-            if (v.ValueKind != JsonValueKind.String) throw Error(Join(at, key), "must be a string");
-            return v.GetString();
-        }
-
-        public double Number(JsonElement parent, string key, string at, double def, double min, double max)
-        {
-            if (!parent.TryGetProperty(key, out var v)) return def;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-                throw Error(Join(at, key), "must be a number");
-            if (d < min || d > max)
-                throw Error(Join(at, key), $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}, not {d.ToString(CultureInfo.InvariantCulture)}");
-            return d;
-        }
-
-        public int Int(JsonElement parent, string key, string at, int def)
-        {
-            if (!parent.TryGetProperty(key, out var v)) return def;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Error(Join(at, key), "must be a whole number");
-            return i;
-        }
-
-        public bool Bool(JsonElement parent, string key, string at, bool def)
-        {
-            if (!parent.TryGetProperty(key, out var v)) return def;
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Error(Join(at, key), "must be true or false"),
+                JsonFaultKind.Syntax => new ServicesSettingsException($"services settings '{source}': not valid JSON (line {f.Line + 1}): {f.Problem}", e),
+                _ when f.Field.Length == 0 => new ServicesSettingsException($"services settings '{source}': the top level must be a JSON object", e),
+                JsonFaultKind.Format => Error(source, f.Field, f.Problem),
+                JsonFaultKind.BadText => Error(source, f.Field, BadText),
+                _ => Error(source, f.Field, f.Expected switch
+                {
+                    JsonShape.Number => "must be a number",
+                    JsonShape.WholeNumber => "must be a whole number",
+                    JsonShape.Boolean => "must be true or false",
+                    JsonShape.String => "must be a string",
+                    JsonShape.Object => "must be an object",
+                    JsonShape.Array => "must be an array",
+                    _ => "cannot be read",
+                }),
             };
         }
+        if (doc == null) throw new ServicesSettingsException($"services settings '{source}': the top level must be a JSON object");
+        return FromDocument(doc, source);
+    }
 
-        /// <summary>An object of remote values: strings, numbers and booleans, kept as text.</summary>
-        public Dictionary<string, string> Values(JsonElement obj, string path)
+    private static ServicesSettingsException Error(string source, string field, string what) =>
+        new($"services settings '{source}': field '{field}' {what}");
+
+    /// <summary>Applies the file over the built-in values, with the range checks the types cannot express.</summary>
+    private static ServicesSettings FromDocument(ServicesDocument doc, string source)
+    {
+        var s = new ServicesSettings();
+        if (doc.Ads is { } ads)
         {
-            var d = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var p in obj.EnumerateObject())
-            {
-                d[p.Name] = p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => p.Value.GetString()!,
-                    JsonValueKind.Number => p.Value.GetRawText(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => throw Error(path + "." + p.Name, "must be a string, a number or a boolean"),
-                };
-            }
-            return d;
+            ApplyNetwork(source, ads.Mediation, "ads.mediation", s.mediation);
+            ApplyNetwork(source, ads.AdNetwork, "ads.adNetwork", s.adNetwork);
         }
+        if (doc.Remote is { } remote)
+        {
+            if (remote.Mode is { } mode)
+                s.remote.mode = mode.ToLowerInvariant() switch
+                {
+                    "ok" => RemoteMode.Ok,
+                    "fail" => RemoteMode.Fail,
+                    "pending" => RemoteMode.Pending,
+                    _ => throw Error(source, "remote.mode", $"must be \"ok\", \"fail\" or \"pending\", not \"{mode}\""),
+                };
+            s.remote.delay = Range(source, remote.Delay, "remote.delay", 0, 3600) ?? s.remote.delay;
+            if (remote.Values is { } values) s.remote.values = Values(source, values, "remote.values");
+        }
+        if (doc.Analytics is { } an)
+        {
+            if (an.Dependency is { } dep)
+                s.analytics.dependencyOk = dep.ToLowerInvariant() switch
+                {
+                    "ok" => true,
+                    "fail" => false,
+                    _ => throw Error(source, "analytics.dependency", $"must be \"ok\" or \"fail\", not \"{dep}\""),
+                };
+            s.analytics.dependencyDelay = Range(source, an.DependencyDelay, "analytics.dependencyDelay", 0, 3600) ?? s.analytics.dependencyDelay;
+            s.analytics.progressValuesDelay = Range(source, an.ProgressValuesDelay, "analytics.progressValuesDelay", 0, 3600) ?? s.analytics.progressValuesDelay;
+            if (an.ProgressValues is { } pv) s.analytics.progressValues = Values(source, pv, "analytics.progressValues");
+        }
+        if (doc.Consent is { } c)
+        {
+            s.consent.required = c.Required ?? s.consent.required;
+            s.consent.gdprApplies = c.GdprApplies ?? s.consent.gdprApplies;
+            s.consent.delay = Range(source, c.Delay, "consent.delay", 0, 3600) ?? s.consent.delay;
+        }
+        if (doc.Review is { } rv)
+        {
+            s.review.available = rv.Available ?? s.review.available;
+            s.review.requestDelay = Range(source, rv.RequestDelay, "review.requestDelay", 0, 3600) ?? s.review.requestDelay;
+        }
+        return s;
+    }
+
+    private static void ApplyNetwork(string source, NetworkDocument? net, string p, AdNetworkSimSettings n)
+    {
+        if (net == null) return;
+        if (net.Name is { } name) n.name = name;
+        n.initDelay = Range(source, net.InitDelay, p + ".initDelay", 0, 3600) ?? n.initDelay;
+        if (net.Networks is { } list) n.networks = list;
+        // Values given on the network itself apply to each of its formats, then each format may override them.
+        foreach (var (fk, f, own) in new (string, SimAdFormat, FormatDocument?)[]
+                 {
+                     ("banner", SimAdFormat.Banner, net.Banner), ("mrec", SimAdFormat.MRec, net.Mrec),
+                     ("interstitial", SimAdFormat.Interstitial, net.Interstitial), ("rewarded", SimAdFormat.Rewarded, net.Rewarded),
+                     ("appOpen", SimAdFormat.AppOpen, net.AppOpen),
+                 })
+        {
+            if (!n.formats.TryGetValue(f, out var fs))
+            {
+                if (own != null) throw Error(source, p + "." + fk, $"this network has no {fk} ads");
+                continue;
+            }
+            ApplyFormat(source, net, p, fs);
+            if (own != null) ApplyFormat(source, own, p + "." + fk, fs);
+        }
+    }
+
+    private static void ApplyFormat(string source, FormatDocument e, string p, AdFormatSettings f)
+    {
+        f.fill = Range(source, e.Fill, p + ".fill", 0, 1) ?? f.fill;
+        f.loadDelay = Range(source, e.LoadDelay, p + ".loadDelay", 0, 3600) ?? f.loadDelay;
+        f.failCode = e.FailCode ?? f.failCode;
+        f.revenueMin = Range(source, e.RevenueMin, p + ".revenueMin", 0, 1000) ?? f.revenueMin;
+        f.revenueMax = Range(source, e.RevenueMax, p + ".revenueMax", 0, 1000) ?? f.revenueMax;
+        if (f.revenueMax < f.revenueMin)
+            throw Error(source, p + ".revenueMax", $"must not be below revenueMin ({f.revenueMin.ToString(CultureInfo.InvariantCulture)})");
+        f.showSeconds = Range(source, e.ShowSeconds, p + ".showSeconds", 0, 3600) ?? f.showSeconds;
+        if (e.CloseDelay is { } cd) f.closeDelay = cd.Seconds is { } seconds ? Range(source, seconds, p + ".closeDelay", 0, 3600) : null;
+    }
+
+    private static double? Range(string source, double? value, string field, double min, double max)
+    {
+        if (value is not { } d) return null;
+        if (!double.IsFinite(d)) throw Error(source, field, "must be a number");
+        if (d < min || d > max)
+            throw Error(source, field, $"must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}, not {d.ToString(CultureInfo.InvariantCulture)}");
+        return d;
+    }
+
+    private static string Text(string source, JsonElement value, string field)
+    {
+        try { return value.GetString()!; }
+        catch (InvalidOperationException) { throw Error(source, field, BadText); }
+    }
+
+    /// <summary>An object of remote values: strings, numbers and booleans, kept as text.</summary>
+    private static Dictionary<string, string> Values(string source, Dictionary<string, JsonElement> values, string path)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            d[key] = value.ValueKind switch
+            {
+                JsonValueKind.String => Text(source, value, path + "." + key),
+                JsonValueKind.Number => value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => throw Error(source, path + "." + key, "must be a string, a number or a boolean"),
+            };
+        }
+        return d;
     }
 }
 

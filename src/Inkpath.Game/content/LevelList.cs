@@ -17,6 +17,18 @@ public static class LevelList
     /// <summary>Index of a level name in the list, or -1.</summary>
     public static int IndexOf(string name) => Array.IndexOf(Names, name);
 
-    /// <summary>Every fifth level after the first is announced as hard.</summary>
-    public static bool IsHard(int index) => index > 0 && index % 5 == 0;
+    /// <summary>Hard levels come every this many levels.</summary>
+    public const int HardEvery = 5;
+
+    /// <summary>
+    /// Whether the level at a 0-based index is a hard level: every index that is a multiple of five, 0 included
+    /// (the list wraps to index 0 after its last level, and that start is announced as hard too).
+    /// </summary>
+    public static bool IsHard(int index) => index % HardEvery == 0;
+
+    /// <summary>Whether the level at an index carries a hard drawing; index 0 is the first-level tutorial drawing.</summary>
+    public static bool HasHardDrawing(int index) => index > 0 && IsHard(index);
+
+    /// <summary>Progress towards the next hard level for the level at an index: 0, 0.2, 0.4, 0.6 or 0.8.</summary>
+    public static float HardProgress(int index) => index % HardEvery / (float)HardEvery;
 }

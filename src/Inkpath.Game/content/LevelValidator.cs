@@ -118,8 +118,8 @@ public static class LevelValidator
                 err("index", $"{level.Index} is outside the level list (0..{LevelList.Names.Length - 1})");
             else if (LevelList.Names[level.Index] != level.Name)
                 err("name", $"\"{level.Name}\" is not the level at index {level.Index} (\"{LevelList.Names[level.Index]}\")");
-            if (level.Hard != LevelList.IsHard(level.Index))
-                err("hard", $"must be {(LevelList.IsHard(level.Index) ? "true" : "false")} for index {level.Index}");
+            if (level.Hard != LevelList.HasHardDrawing(level.Index))
+                err("hard", $"must be {(LevelList.HasHardDrawing(level.Index) ? "true" : "false")} for index {level.Index}");
         }
         if (string.IsNullOrWhiteSpace(level.Title)) err("title", "empty");
         if (!(level.MinY < level.MaxY)) err("minY", $"{level.MinY} is not below maxY {level.MaxY}");

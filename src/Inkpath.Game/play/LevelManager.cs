@@ -16,7 +16,7 @@ public sealed partial class LevelManager : Component
     static LevelManager() => Statics.Register(() => instance = null);
 
     /// <summary>The side-reward levels (values of the level on screen).</summary>
-    public static readonly int[] sideRewardLevels = { 29, 39, 49, 69, 79, 89, 109, 119, 127 };
+    public static readonly int[] sideRewardLevels = LevelThresholds.SideRewardLevels;
 
     public PlayerInput _playerInput = null!;
     public Tutorial? _tutorial;

@@ -8,6 +8,7 @@ using Inkpath.Platform.Splines;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
@@ -49,7 +50,7 @@ public sealed class PlayerInput : Component
             var tube = s.tube;
             if (tube != null) tube.size = 0.3f;
         }
-        if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = (gm.selectedLevel % 5) / 5f;
+        if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = LevelList.HardProgress(gm.selectedLevel);
 
         ProgressAnalytics.LevelStartEvent(LevelLabel);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Start");
@@ -70,7 +71,7 @@ public sealed class PlayerInput : Component
                 else gm.SetPrefValue(PrefKeys.bellSoundCounter, bell + 1);
             }
             var uiTutorial = FindObjectOfType<UiTutorial>();
-            if (gm.GetLevelNumber() == 7 && gm.GetPrefValue(PrefKeys.SkipTutCompleted) == 0 && uiTutorial != null)
+            if (gm.GetLevelNumber() == LevelThresholds.SkipTutorialLevel && gm.GetPrefValue(PrefKeys.SkipTutCompleted) == 0 && uiTutorial != null)
             {
                 gm.failCount = 0;
                 if (ui?.hintBtn != null) SetHintShine(ui.hintBtn, false);
@@ -79,7 +80,7 @@ public sealed class PlayerInput : Component
             }
         }
 
-        if (gm.GetLevelNumber() % 5 == 0 && gm.canShowHardLevel)
+        if (LevelList.IsHard(gm.GetLevelNumber()) && gm.canShowHardLevel)
         {
             Log.Write("HARD LEVEL");
             gm.canShowHardLevel = false;

@@ -12,7 +12,7 @@ namespace Inkpath.Game.Play;
 public sealed partial class UiTutorial : Component
 {
     /// <summary>The level number (furthest unlocked level) at which the hint tutorial shows.</summary>
-    public const int HintTutorialLevelNumber = 3;
+    public const int HintTutorialLevelNumber = LevelThresholds.HintUnlockLevel;
 
     public GameObject? tutParent;
     public GameObject? hintTut;

@@ -30,7 +30,7 @@ public sealed partial class RewHint : Component
     {
         var gm = GameManager.Instance;
         int level = gm.GetLevelNumber();
-        if (exactly ? level == 3 : level >= 3) gm.SetPrefValue(PrefKeys.HintUnlocked, 1);
+        if (exactly ? level == LevelThresholds.HintUnlockLevel : level >= LevelThresholds.HintUnlockLevel) gm.SetPrefValue(PrefKeys.HintUnlocked, 1);
         if (gm.GetPrefValue(PrefKeys.HintUnlocked) == 1) isUnlocked = true;
         else
         {

@@ -24,7 +24,7 @@ public sealed class RewSkipLevel : Component
     {
         var gm = GameManager.Instance;
         int level = gm.GetLevelNumber();
-        if (exactly ? level == 6 : level >= 7) gm.SetPrefValue(PrefKeys.SkipUnlocked, 1);
+        if (exactly ? level == LevelThresholds.SkipUnlockLevel : level >= LevelThresholds.SkipUnlockFrom) gm.SetPrefValue(PrefKeys.SkipUnlocked, 1);
         if (gm.GetPrefValue(PrefKeys.SkipUnlocked) == 1) isUnlocked = true;
         else
         {

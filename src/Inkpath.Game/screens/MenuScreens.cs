@@ -166,7 +166,7 @@ public static class MenuScreens
     private static void BuildTile(Transform parent, int index, int furthest, Vector2 pos)
     {
         bool unlocked = index <= furthest;
-        bool hard = index > 0 && index % 5 == 0;
+        bool hard = LevelList.HasHardDrawing(index);
         bool current = index == furthest;
         var color = !unlocked ? Palette.Grey : current ? Palette.Orange : hard ? Palette.Red : Palette.Green;
         var face = Add<ButtonFace>(parent, "Level_" + index, pos, new Vector2(TileSize, TileSize));

@@ -4,6 +4,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Telemetry;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 
 namespace Inkpath.Game.Screens;
@@ -30,17 +31,17 @@ public sealed partial class UiManager
         ProgressAnalytics.LevelCompleteEvent("level_" + n);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + n, "Complete");
 
-        if (gm.selectedLevel >= 20) outside.SetTimeLeft((float)CloudServicesManager.AdTimer2);
-        if (gm.GetLevelNumber() == 7) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
-        if (gm.selectedLevel >= 7 && CloudServicesManager.canShowBigbanner == 1) ShowBigBanner();
+        if (gm.selectedLevel >= LevelThresholds.AdTimer2From) outside.SetTimeLeft((float)CloudServicesManager.AdTimer2);
+        if (gm.GetLevelNumber() == LevelThresholds.SkipTutorialLevel) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
+        if (gm.selectedLevel >= LevelThresholds.BigBannerFrom && CloudServicesManager.canShowBigbanner == 1) ShowBigBanner();
 
         gm.AdvanceLevel();
 
-        int r = gm.selectedLevel % 5;
-        float target = r / 5f > 0.1f ? r / 5f : 1.0f;
-        hardLevel_Slider?.TweenValue(target, 0.25f);
+        // The bar fills when the next level is a hard one.
+        bool nextIsHard = LevelList.IsHard(gm.selectedLevel);
+        hardLevel_Slider?.TweenValue(nextIsHard ? 1.0f : LevelList.HardProgress(gm.selectedLevel), 0.25f);
 
-        if (gm.selectedLevel % 5 == 0)
+        if (nextIsHard)
         {
             if (CloudServicesManager.canShowRewOnHardLevel)
             {
@@ -65,7 +66,7 @@ public sealed partial class UiManager
 
         yield return new WaitForSeconds(FirstWait);
 
-        firstAdExeption = CloudServicesManager.firstAdTest == 1 ? 2 : 4;
+        firstAdExeption = CloudServicesManager.firstAdTest == 1 ? LevelThresholds.FirstJumpsWithFirstAdTest : LevelThresholds.FirstJumps;
         int jumped = gm.GetPrefValue(PrefKeys.firstLevelAdException, 0);
         if (jumped < firstAdExeption)
         {
@@ -74,12 +75,12 @@ public sealed partial class UiManager
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;
         }
-        if (gm.selectedLevel == 15 && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
+        if (gm.selectedLevel == LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
         {
             gm.SetPrefValue(PrefKeys.rateUs, 1);
             outside.Review();
         }
-        else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == 3) && !hasToShowRewPopup)
+        else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == LevelThresholds.FirstAdTestQuietLevel) && !hasToShowRewPopup)
         {
             outside.ResetTimer();
             outside.ShowInterstitial();

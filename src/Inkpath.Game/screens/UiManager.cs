@@ -125,7 +125,7 @@ public sealed partial class UiManager : Component
         ReCheckRewardStatus();
         int custom = gm.GetPrefValue(PrefKeys.CustomOpened, 0);
         var marker = addOnShopBtn != null && addOnShopBtn.transform.childCount > 0 ? addOnShopBtn.transform.GetChild(0).gameObject : null;
-        if (custom == 0 && gm.selectedLevel >= 11) marker?.SetActive(true);
+        if (custom == 0 && gm.selectedLevel >= LevelThresholds.AddOnMarkerFrom) marker?.SetActive(true);
         else if (custom == 1) marker?.SetActive(false);
         _started = true;
         foreach (var name in _openAfterStart) OpenByName(name);

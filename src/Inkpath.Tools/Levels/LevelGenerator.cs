@@ -116,7 +116,7 @@ public static class LevelGenerator
         if (figure.TutorialLines.Count > 0)
             tutorial = figure.TutorialLines.Select(l => (IReadOnlyList<Vector2>)l.Select(p => Round(p)).ToList()).ToList();
 
-        return new LevelFile(name, index, figure.Title, LevelList.IsHard(index),
+        return new LevelFile(name, index, figure.Title, LevelList.HasHardDrawing(index),
             LevelGeometry.BandMinY, LevelGeometry.BandMaxY, outLines, junctions, solution, hint, tutorial);
     }
 

@@ -59,7 +59,7 @@ public static partial class LevelRecipes
         var list = new List<Figure>(total);
         int r = 0, h = 0;
         for (int i = 0; i < total; i++)
-            list.Add(LevelList.IsHard(i) ? hard[h++] : regular[r++]);
+            list.Add(LevelList.HasHardDrawing(i) ? hard[h++] : regular[r++]);
         if (r != regular.Count || h != hard.Count)
             throw new InvalidOperationException($"{regular.Count} regular and {hard.Count} hard figures do not fill {total} levels with every fifth hard");
         return list;

@@ -60,7 +60,7 @@ public class LevelContentTests
         Assert.Equal(levels.Count, levels.Select(l => l.Title).Distinct().Count());
         Assert.True(levels.Skip(100).Average(l => l.Lines.Count) >= 25);
         Assert.True(levels.Skip(100).Count(l => l.Lines.Count >= 25) >= 4);
-        Assert.All(levels.Where(l => l.Hard), l => Assert.Equal(0, l.Index % 5));
+        Assert.All(levels.Where(l => l.Hard), l => Assert.True(LevelList.IsHard(l.Index), $"{l.Name} is marked hard"));
         Assert.Contains(levels, l => l.Junctions.Any(j => j.Connections.Count >= 6));
     }
 
@@ -69,7 +69,7 @@ public class LevelContentTests
     {
         var levels = LevelTool.FilesIn(LevelsDir()).Take(LevelList.Names.Length).Select(LevelFile.Load).ToList();
         static int Odd(LevelFile l) => l.Junctions.Count(j => j.Connections.Count % 2 == 1);
-        for (int i = 5; i < levels.Count; i += 5)
+        for (int i = LevelList.HardEvery; i < levels.Count; i += LevelList.HardEvery)
         {
             var hard = levels[i];
             Assert.True(hard.Hard, $"{hard.Name} is not marked hard");
@@ -81,7 +81,7 @@ public class LevelContentTests
             var start = hard.Lines[first.Line].Points[first.Reverse ? ^1 : 0];
             Assert.Contains(hard.Junctions.Where(j => j.Connections.Count % 2 == 1), j => System.Numerics.Vector2.Distance(j.Pos, start) < 0.05f);
         }
-        Assert.All(levels.Where((_, i) => i % 5 != 0 || i == 0), l => Assert.False(l.Hard, $"{l.Name} is marked hard"));
+        Assert.All(levels.Where((_, i) => !LevelList.HasHardDrawing(i)), l => Assert.False(l.Hard, $"{l.Name} is marked hard"));
     }
 
     [Fact]

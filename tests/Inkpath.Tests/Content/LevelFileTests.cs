@@ -27,7 +27,75 @@ public class LevelFileTests
         { "bad connection line", "replace:{ \"line\": 0, \"point\": 0 }=>{ \"line\": 9, \"point\": 0 }", ".connections[0].line: 9 is not a line" },
         { "unknown field", "replace:\"hard\":=>\"hardness\": 1, \"hard\":", "Level_7.json: hardness: unknown field" },
         { "point not a pair", "replace:\"pos\": [=>\"pos\": [1,", ".pos: expected a point [x, y]" },
+        { "lone surrogate escape", "replace:\"title\": \"=>\"title\": \"\\ud800", "Level_7.json: title: not valid text" },
+        { "unknown nested field", "replace:\"radius\":=>\"size\": 1, \"radius\":", "Level_7.json: junctions[0].size: unknown field" },
+        { "missing nested field", "replace:{ \"line\": 0, \"point\": 0 }=>{ \"line\": 0 }", ".connections[0].point: missing" },
+        { "wrong type in a drawing", "replace:\"hint\": [=>\"hint\": [\"x\", ", "Level_7.json: hint[0]: expected an array, found a string" },
+        { "number in a point", "replace:\"pos\": [=>\"pos\": [true, ", ".pos: expected a point [x, y], found an array of 3" },
+        { "null drawing", "replace:\"hint\": [=>\"tutorial\": null, \"hint\": [", "Level_7.json: tutorial: expected an array, found null" },
+        { "not an object", "[1, 2]", "Level_7.json: expected an object, found an array of 2" },
     };
+
+    /// <summary>A valid level with one part blown up past its cap; the count must stop the read, not finish it.</summary>
+    public static TheoryData<string, string> OverCaps() => new()
+    {
+        { "refs", "lines[0].refs: over the limit of 20000 reference points" },
+        { "points", "lines[0].points: over the limit of 1000 control points" },
+        { "lines", "lines: over the limit of 2000 lines" },
+        { "junctions", "junctions: over the limit of 4000 junctions" },
+        { "hint", "hint[0]: over the limit of 1000 control points" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverCaps))]
+    public void A_level_past_a_cap_fails_naming_the_field(string part, string expected)
+    {
+        string json = Valid();
+        json = part switch
+        {
+            "refs" => Inject(json, "\"refs\": [", string.Concat(Enumerable.Repeat("[0,0],", 2_000_000))),
+            "points" => Inject(json, "{ \"points\": [", string.Concat(Enumerable.Repeat("[0,0],", 1_001))),
+            "lines" => Inject(json, "\"lines\": [", string.Concat(Enumerable.Repeat("{ \"points\": [], \"refs\": [] },", 2_001))),
+            "junctions" => Inject(json, "\"junctions\": [", string.Concat(Enumerable.Repeat("{ \"pos\": [0,0], \"radius\": 1, \"connections\": [] },", 4_001))),
+            _ => Inject(json, "\"hint\": [\n    [", string.Concat(Enumerable.Repeat("[0,0],", 1_001))),
+        };
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(json, "Level_7.json"));
+        Assert.Equal("Level_7.json: " + expected, e.Message);
+    }
+
+    [Fact]
+    public void Bad_text_and_oversized_files_are_refused_with_the_file_named()
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(Valid().Replace("\"title\": \"", "\"title\": \"\ud800"), "Level_7.json"));
+        Assert.StartsWith("Level_7.json: not valid UTF-16 text", e.Message);
+
+        string dir = Path.Combine(Path.GetTempPath(), "inkpath-levelfile-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "Level_7.json");
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Valid().Replace("\"title\": \"", "\"title\": \"\u0001"));
+            bytes[Array.IndexOf(bytes, (byte)1)] = 0xFF;
+            File.WriteAllBytes(path, bytes);
+            e = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
+            Assert.StartsWith("Level_7.json: title: not valid text", e.Message);
+
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Valid())]);
+            Assert.Equal(Valid(), LevelFile.Load(path).ToJson());
+
+            File.WriteAllText(path, Valid() + new string(' ', LevelCaps.MaxFileBytes));
+            e = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
+            Assert.Contains("over the limit of 4194304 bytes", e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static string Inject(string json, string after, string text)
+    {
+        int at = json.IndexOf(after, StringComparison.Ordinal);
+        Assert.True(at >= 0, "fixture text not found: " + after);
+        return json[..(at + after.Length)] + text + json[(at + after.Length)..];
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -32,7 +32,7 @@ public class LevelValidatorTests
                 junctions[at].cons.Add(new LevelConnection(i, p));
             }
         var solution = Enumerable.Range(0, lines.Length).Select(i => new LevelStep(i, false)).ToList();
-        return new LevelFile(name, index, "fixture", LevelList.IsHard(index), -3.6f, 3.6f, outLines,
+        return new LevelFile(name, index, "fixture", LevelList.HasHardDrawing(index), -3.6f, 3.6f, outLines,
             junctions.Select(j => new LevelJunction(j.pos, 0.18f, j.cons)).ToList(), solution,
             outLines.Select(l => (IReadOnlyList<Vector2>)l.Points.ToList()).ToList(), null);
     }

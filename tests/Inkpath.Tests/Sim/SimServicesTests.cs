@@ -93,6 +93,11 @@ public class ServicesSettingsTests
     [InlineData("""{"analytics":{"dependency":"broken"}}""", "analytics.dependency")]
     [InlineData("""{"consent":{"required":"yes"}}""", "consent.required")]
     [InlineData("""{"review":[]}""", "review")]
+    [InlineData("""{"review":null}""", "review")]
+    [InlineData("""{"ads":{"mediation":{"interstitial":{"closeDelay":"later"}}}}""", "ads.mediation.interstitial.closeDelay")]
+    [InlineData("""{"ads":{"adNetwork":{"name":"\ud800"}}}""", "ads.adNetwork.name")]
+    [InlineData("""{"remote":{"values":{"x":"\udc00"}}}""", "remote.values.x")]
+    [InlineData("""{"ads":{"mediation":{"networks":["a","\ud800"]}}}""", "ads.mediation.networks[1]")]
     public void A_bad_field_is_named_with_the_file(string json, string field)
     {
         var e = Assert.Throws<ServicesSettingsException>(() => ServicesSettings.Parse(json, "/tmp/svc.json"));
