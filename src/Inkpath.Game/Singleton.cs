@@ -7,7 +7,7 @@ namespace Inkpath.Game;
 /// (and, when persistent, survives scene loads); a later duplicate removes its own object, at once or
 /// at the end of the frame as its class says.
 /// </summary>
-public static class Singleton
+internal static class Singleton
 {
     /// <summary>Returns true when <paramref name="self"/> became the instance.</summary>
     public static bool Claim<T>(ref T? instance, T self, bool persistent, bool duplicateGoesAtOnce = true) where T : Component

@@ -3,7 +3,7 @@ using Inkpath.Platform.Sdk;
 namespace Inkpath.Game.Ads;
 
 /// <summary>Revenue arithmetic shared by the direct network and the app-open controller.</summary>
-public static class AdRevenue
+internal static class AdRevenue
 {
     /// <summary>
     /// Micros to US dollars as the direct network reports them: a 32-bit float quotient widened to 64 bits,

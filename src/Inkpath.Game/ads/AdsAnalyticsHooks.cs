@@ -8,7 +8,7 @@ namespace Inkpath.Game.Ads;
 /// check and the ad-show events. The analytics subsystem sets these when it installs; until then each is a
 /// no-op, so advertising runs on without analytics. Set once per process (not cleared between engines).
 /// </summary>
-public static class AdsAnalyticsHooks
+internal static class AdsAnalyticsHooks
 {
     /// <summary>Revenue record of a mediation impression: ad info, format, placement name.</summary>
     public static Action<MediationAdInfo, RevenueAnalytics.AdFormat, string> ReportRevenue_Mediation = static (_, _, _) => { };

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Ads;
 /// switches "AdsStop" (at most 1024 MB) and "MaxAdStop" (at most 2048 MB). The switches are never cleared.
 /// It is created before the ad objects so that they read the switches it decides.
 /// </summary>
-public sealed class AdsIds : Component
+internal sealed class AdsIds : Component
 {
     public const int AdsStopMaxMb = 1024;
     public const int MaxAdStopMaxMb = 2048;

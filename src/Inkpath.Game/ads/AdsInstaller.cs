@@ -8,7 +8,7 @@ namespace Inkpath.Game.Ads;
 /// <see cref="AppOpen_Code"/>, and <see cref="AdsGapTimer"/>. They persist from then on; once placed they are
 /// not placed again in that run, so an ad manager that ended itself stays gone.
 /// </summary>
-public static class AdsInstaller
+internal static class AdsInstaller
 {
     private static bool _placed;
 

@@ -6,7 +6,7 @@ namespace Inkpath.Game.Ads;
 /// For tools (screenshots, demos): waits until the asked-for ad is ready, then shows it once through the
 /// ad objects' own operations. Opened by name from <see cref="Screens"/>.
 /// </summary>
-public sealed class AdsShowcase : Component
+internal sealed class AdsShowcase : Component
 {
     public string what = "";
     public int grants;

@@ -7,7 +7,7 @@ namespace Inkpath.Game.Ads;
 /// Gives the rewarded-item lock objects of a screen distinct names (prefix + index), which the locks use
 /// as their keys.
 /// </summary>
-public sealed class AdsUiManager : Component
+internal sealed class AdsUiManager : Component
 {
     public List<GameObject> RewardedObjects = new();
     public string FirstNameOfRew = "";

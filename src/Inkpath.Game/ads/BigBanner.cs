@@ -5,7 +5,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Ads;
 
 /// <summary>The screens' handle on the large banner (the MREC of the ad manager).</summary>
-public sealed class BigBanner : Component
+internal sealed class BigBanner : Component
 {
     /// <summary>The most recently started wrapper; each scene that holds one sets it.</summary>
     public static BigBanner? instance;

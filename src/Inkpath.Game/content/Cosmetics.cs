@@ -28,7 +28,7 @@ public sealed record ThreadLook(string name, Color color, ThreadPattern pattern,
 }
 
 /// <summary>How a pencil looks: drawn from code in world units at the tip position.</summary>
-public sealed record PencilLook(string name, Color body, Color band, Color eraser, Color lead, bool striped = false, string? lockKey = null)
+internal sealed record PencilLook(string name, Color body, Color band, Color eraser, Color lead, bool striped = false, string? lockKey = null)
 {
     public static readonly PencilLook[] All =
     {
@@ -99,7 +99,7 @@ public sealed record PencilLook(string name, Color body, Color band, Color erase
 /// A theme in the shop: the level theme of the same number ("themeString") with its unlock key; the
 /// shop's picture uses the theme's own sky and drawing colours.
 /// </summary>
-public sealed record ThemeSwatch(ThemeStyle style, string? lockKey = null)
+internal sealed record ThemeSwatch(ThemeStyle style, string? lockKey = null)
 {
     public static readonly ThemeSwatch[] All =
     {
@@ -117,7 +117,7 @@ public sealed record ThemeSwatch(ThemeStyle style, string? lockKey = null)
 }
 
 /// <summary>A music track of the shop: index = music number ("musicString"), the track of the same index.</summary>
-public sealed record MusicLook(string name, Color color, string? lockKey = null)
+internal sealed record MusicLook(string name, Color color, string? lockKey = null)
 {
     public static readonly MusicLook[] All =
     {

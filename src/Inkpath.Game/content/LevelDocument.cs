@@ -14,7 +14,7 @@ namespace Inkpath.Game.Content;
 /// 6 control points and 66 reference points; 30 junctions of up to 12 line ends), so a broken or hostile
 /// file fails at once with its field named instead of building an unplayable drawing.
 /// </summary>
-public static class LevelCaps
+internal static class LevelCaps
 {
     public const int MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>Lines of the drawing; also the most lines of the hint or tutorial drawing.</summary>

@@ -11,7 +11,7 @@ namespace Inkpath.Game.Content;
 /// the first time any scene that holds them loads; the other subsystems' run-long objects are listed
 /// beside this in the game composition.
 /// </summary>
-public static class PersistentObjects
+internal static class PersistentObjects
 {
     private static readonly Dictionary<string, AudioClip> Clips = new();
 

@@ -10,7 +10,7 @@ namespace Inkpath.Game.Content;
 /// tube's pixel polyline by arc length. One painter per look, made once, so a frame draws without
 /// allocating; the pattern moves a little with time so a finished drawing still looks alive.
 /// </summary>
-public sealed class ThreadPainter
+internal sealed class ThreadPainter
 {
     private static ThreadPainter[]? _painters;
 

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Play;
 /// edges. A desktop window can change shape at any time, so the fit is redone whenever the window's size
 /// changes, not only when the scene loads.
 /// </summary>
-public sealed class CameraResize : Component
+internal sealed class CameraResize : Component
 {
     public float camSize = 5f;
     public Camera? mainCamera;

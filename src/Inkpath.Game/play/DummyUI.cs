@@ -4,7 +4,7 @@ using Inkpath.Platform.Splines;
 namespace Inkpath.Game.Play;
 
 /// <summary>Plain buttons for trying scenes out: replay this scene, or go to the scenes named here.</summary>
-public sealed class DummyUI : Component
+internal sealed class DummyUI : Component
 {
     public string nextLevelName = "";
     public string prevLevelName = "";

@@ -7,7 +7,7 @@ namespace Inkpath.Game.Play;
 /// Sets how a screen canvas scales with the screen's shape: matching the width on tall screens and the
 /// height on squat ones, in between for phone shapes. Redone whenever the window's size changes.
 /// </summary>
-public sealed class MultiRez : Component
+internal sealed class MultiRez : Component
 {
     public Canvas? canvasObj;
 

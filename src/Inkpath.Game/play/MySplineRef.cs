@@ -3,7 +3,7 @@ using Inkpath.Platform;
 namespace Inkpath.Game.Play;
 
 /// <summary>The per-line record: whether the line is finished, and its reference points (entry 0 at its start).</summary>
-public sealed class MySplineRef : Component
+internal sealed class MySplineRef : Component
 {
     public bool isCompleted;
     public Transform[] splinePos = Array.Empty<Transform>();

@@ -48,7 +48,7 @@ public sealed class PencilView : Renderer
 }
 
 /// <summary>Leans the pencil with its motion: it tilts towards where it is going, easing back to rest.</summary>
-public sealed class PencilRotation : Inkpath.Platform.Component
+internal sealed class PencilRotation : Inkpath.Platform.Component
 {
     public Vector3 lastPosition;
     public float rotationSpeed = 5f;

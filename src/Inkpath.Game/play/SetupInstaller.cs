@@ -11,7 +11,7 @@ namespace Inkpath.Game.Play;
 /// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,
 /// the music, the tutorial screens and the try-out buttons' component.
 /// </summary>
-public static class SetupInstaller
+internal static class SetupInstaller
 {
     /// <summary>Space kept above and below the drawing band when a wide window limits the height.</summary>
     public const float BandMargin = 0.15f;
@@ -96,7 +96,7 @@ public static class SetupInstaller
 /// Gives every screen canvas of the scene a <see cref="MultiRez"/>, including canvases built later
 /// (dialogues made on first use), so they all scale the same way with the window.
 /// </summary>
-public sealed class CanvasFitter : Component
+internal sealed class CanvasFitter : Component
 {
     private const int RescanFrames = 30;
     private readonly List<Canvas> _scratch = new();

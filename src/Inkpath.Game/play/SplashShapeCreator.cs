@@ -10,7 +10,7 @@ namespace Inkpath.Game.Play;
 /// The splash screen's demonstration drawing: the same looping line-by-line drawing as the tutorial,
 /// with the pencil riding the tip, but without tutorial screens or log lines.
 /// </summary>
-public sealed class SplashShapeCreator : Component
+internal sealed class SplashShapeCreator : Component
 {
     private const double Step = (double)0.005f;
 

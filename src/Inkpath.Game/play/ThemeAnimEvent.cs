@@ -4,7 +4,7 @@ using Inkpath.Game.Screens;
 namespace Inkpath.Game.Play;
 
 /// <summary>The sounds of the theme animations, played at the moments the animations mark.</summary>
-public sealed class ThemeAnimEvent : Component
+internal sealed class ThemeAnimEvent : Component
 {
     public void PlayBatSound() => Play(SFX_VFXManager.instance?.batSound);
     public void PlaySpiderSound1() => Play(SFX_VFXManager.instance?.spiderSound1);

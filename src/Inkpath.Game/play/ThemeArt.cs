@@ -55,7 +55,7 @@ internal static class ThemeArt
 /// The still part of a theme drawn behind everything: its gradient and its pattern (ruled paper, moon
 /// and hills, sand, cobwebs and pumpkins, grass and flowers), across the whole window.
 /// </summary>
-public sealed class ThemeBackdrop : Renderer
+internal sealed class ThemeBackdrop : Renderer
 {
     public ThemeStyle style = ThemeStyle.All[0];
     private readonly Vector3[] _specks = ThemeArt.Scatter(7, 160);

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Play;
 /// Holds the theme objects of a level scene (one per theme) and shows the one the player selected
 /// ("themeString"); the drawing's guide and junction colours follow the theme so they stay readable.
 /// </summary>
-public sealed class ThemeManager : Component
+internal sealed class ThemeManager : Component
 {
     public static ThemeManager? instance;
     static ThemeManager() => Statics.Register(() => instance = null);

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Play;
 /// shooting star, waves, bubbles and fish, bats and a dangling spider, drifting clouds and butterflies.
 /// The once-per-loop moves follow the theme's <see cref="ThemeTimeline"/>, whose events play their sounds.
 /// </summary>
-public sealed class ThemeMotion : Renderer
+internal sealed class ThemeMotion : Renderer
 {
     public ThemeStyle style = ThemeStyle.All[0];
     public ThemeTimeline? timeline;

@@ -2,10 +2,10 @@ using Inkpath.Platform;
 
 namespace Inkpath.Game.Play;
 
-public enum ThemeKind { Paper, NightSky, Ocean, Halloween, Garden }
+internal enum ThemeKind { Paper, NightSky, Ocean, Halloween, Garden }
 
 /// <summary>The colours of a theme: its sky gradient and the drawing colours that read well on it.</summary>
-public sealed record ThemeStyle(string name, ThemeKind kind, Color top, Color bottom, Color guide, Color junction)
+internal sealed record ThemeStyle(string name, ThemeKind kind, Color top, Color bottom, Color guide, Color junction)
 {
     public static readonly ThemeStyle[] All =
     {

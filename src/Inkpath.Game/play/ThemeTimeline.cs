@@ -7,7 +7,7 @@ namespace Inkpath.Game.Play;
 /// the events placed on it (a bat's first wing beat, a spider's drop) fire as the clock passes them.
 /// Runs on scaled time, so a paused game holds its theme too.
 /// </summary>
-public sealed class ThemeTimeline : Component
+internal sealed class ThemeTimeline : Component
 {
     public float period = 12f;
     public float clock;

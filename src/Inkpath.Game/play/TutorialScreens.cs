@@ -10,7 +10,7 @@ namespace Inkpath.Game.Play;
 /// The tutorial screens of a level scene, made in code: the first-level tutorial's screen with its
 /// "Got it" button, and the overlay of the hint-button and skip-button tutorials.
 /// </summary>
-public static class TutorialScreens
+internal static class TutorialScreens
 {
     public const int TutorialCanvasOrder = 30, ButtonTutorialCanvasOrder = 60;
 
@@ -61,7 +61,7 @@ public static class TutorialScreens
 }
 
 /// <summary>Finds the game's screen canvas for the tutorial once the scene is built.</summary>
-public sealed class TutorialHudLink : Component
+internal sealed class TutorialHudLink : Component
 {
     public Tutorial? tutorial;
 
@@ -84,7 +84,7 @@ public sealed class TutorialHudLink : Component
 }
 
 /// <summary>Bobs a pointer up and down so the eye finds it.</summary>
-public sealed class PulseBob : Component
+internal sealed class PulseBob : Component
 {
     private float _t;
 

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Play;
 /// The one-time tutorials of the hint and skip buttons: an overlay that points at the button and, when
 /// pressed, presses the button itself (the skip one for free).
 /// </summary>
-public sealed partial class UiTutorial : Component
+internal sealed partial class UiTutorial : Component
 {
     /// <summary>The level number (furthest unlocked level) at which the hint tutorial shows.</summary>
     public const int HintTutorialLevelNumber = LevelThresholds.HintUnlockLevel;

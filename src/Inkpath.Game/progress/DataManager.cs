@@ -5,7 +5,7 @@ using Inkpath.Game.Content;
 namespace Inkpath.Game.Progress;
 
 /// <summary>Keeps the cosmetic assets (thread looks, pencil pictures) alive across scene loads.</summary>
-public sealed class DataManager : Component
+internal sealed class DataManager : Component
 {
     public static DataManager? instance;
     static DataManager() => Statics.Register(() => instance = null);

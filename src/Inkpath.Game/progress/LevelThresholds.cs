@@ -4,7 +4,7 @@ namespace Inkpath.Game.Progress;
 /// The level indices at which features of the level flow start or fire. "Index" is 0-based: compared with
 /// `selectedLevel` (the level on screen) or with `GetLevelNumber()` (the furthest unlocked level), as noted.
 /// </summary>
-public static class LevelThresholds
+internal static class LevelThresholds
 {
     /// <summary>From this `selectedLevel` on, a completion sets the ad gap timer to the remote `AdTimer2`.</summary>
     public const int AdTimer2From = 20;

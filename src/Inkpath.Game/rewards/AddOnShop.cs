@@ -12,7 +12,7 @@ namespace Inkpath.Game.Rewards;
 /// themes, music). A press on an item selects it, moves the category's selection mark and asks the
 /// level behind the shop to show the new look at once.
 /// </summary>
-public sealed class AddOnShop : Component
+internal sealed class AddOnShop : Component
 {
     public GameObject[] menuBtns = Array.Empty<GameObject>();
     public ISprite?[] menuBtnSelSp = Array.Empty<ISprite?>();
@@ -84,7 +84,7 @@ public sealed class AddOnShop : Component
 }
 
 /// <summary>A sprite drawn from code that also has a natural size in canvas units.</summary>
-public sealed class SizedSprite : ISprite
+internal sealed class SizedSprite : ISprite
 {
     private readonly Action<Inkpath.Platform.Render.IRenderer, RectF, Color> _draw;
 

@@ -10,7 +10,7 @@ namespace Inkpath.Game.Rewards;
 /// pattern, and a change of the music selection restarts the music. Runs when the level is built and each
 /// time the level manager announces changed add-ons (a press in the shop).
 /// </summary>
-public sealed class AddOnsLook : Component
+internal sealed class AddOnsLook : Component
 {
     public readonly List<TubeMesh> tubes = new();
     /// <summary>The thread and music numbers last applied (-1 before the first).</summary>

@@ -7,7 +7,7 @@ using Inkpath.Game.Content;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>A shop item's own picture: the pencil, a loop of the thread, a theme card or a music badge.</summary>
-public sealed class ItemPreview : Widget
+internal sealed class ItemPreview : Widget
 {
     public enum Kind { Pencil, Thread, Theme, Music }
 
@@ -78,7 +78,7 @@ public sealed class ItemPreview : Widget
 }
 
 /// <summary>The pictures of the rewarded screens, drawn from code.</summary>
-public static class RewardSprites
+internal static class RewardSprites
 {
     public static readonly Color Ink = Color.Hex(0x4A4238);
     public static readonly Color Card = Color.Hex(0xFFFDF8);

@@ -10,7 +10,7 @@ namespace Inkpath.Game.Rewards;
 /// A one-time mission of the missions dialogue: it watches one progress counter, turns its claim button
 /// claimable at its threshold and pays its coins once, forever. The claim flag is the mission's key.
 /// </summary>
-public abstract class Mission : Component, IRedDotMission
+internal abstract class Mission : Component, IRedDotMission
 {
     /// <summary>The mission's preference key (1 once claimed) and its analytics event name.</summary>
     public string identifier = "";
@@ -72,13 +72,13 @@ public abstract class Mission : Component, IRedDotMission
 }
 
 /// <summary>Clear 20 levels: the level number reaches 20.</summary>
-public sealed class Clear20Levels_Mission_1 : Mission
+internal sealed class Clear20Levels_Mission_1 : Mission
 {
     public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 20;
 }
 
 /// <summary>Watch 3 coin videos: "RewCounter" above 2.</summary>
-public sealed class Watch3Rew_Mission_2 : Mission
+internal sealed class Watch3Rew_Mission_2 : Mission
 {
     public override bool CanClaim() => _canClaim = GameManager.Instance.GetPrefValue(PrefKeys.RewCounter) > 2;
 
@@ -91,7 +91,7 @@ public sealed class Watch3Rew_Mission_2 : Mission
 }
 
 /// <summary>Clear 60 levels: the level number reaches 60.</summary>
-public sealed class Clear60Levels_Mission_3 : Mission
+internal sealed class Clear60Levels_Mission_3 : Mission
 {
     public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 60;
 
@@ -104,7 +104,7 @@ public sealed class Clear60Levels_Mission_3 : Mission
 }
 
 /// <summary>Use 5 hints: "HintsUsedCounter" above 4.</summary>
-public sealed class Use5Hint_Mission_4 : Mission
+internal sealed class Use5Hint_Mission_4 : Mission
 {
     public override bool CanClaim() => _canClaim = GameManager.Instance.GetPrefValue(PrefKeys.HintsUsedCounter) > 4;
 
@@ -117,7 +117,7 @@ public sealed class Use5Hint_Mission_4 : Mission
 }
 
 /// <summary>Clear 100 levels: the level number reaches 100.</summary>
-public sealed class Clear100Levels_Mission_5 : Mission
+internal sealed class Clear100Levels_Mission_5 : Mission
 {
     public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 100;
 

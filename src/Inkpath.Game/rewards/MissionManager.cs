@@ -4,7 +4,7 @@ using Inkpath.Game.Screens;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>Prepares the missions list each time the missions dialogue opens: claimed missions leave, claimable ones light up.</summary>
-public sealed class MissionManager : Component
+internal sealed class MissionManager : Component
 {
     public Mission[] missions = Array.Empty<Mission>();
     /// <summary>The missions button's red dot; the screen manager shows and hides it, the list never does.</summary>

@@ -4,7 +4,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>The timed side button: pays 70 coins for a watched rewarded ad and slides the button away.</summary>
-public sealed class RandomRewCoins : Component
+internal sealed class RandomRewCoins : Component
 {
     public const int Coins = 70;
 

@@ -12,7 +12,7 @@ namespace Inkpath.Game.Rewards;
 /// Offers coins for a rewarded ad on a side button that slides in on certain levels, runs a 7-second
 /// countdown fill and slides out again. Persistent: the button and its canvas survive scene loads.
 /// </summary>
-public sealed class RandomRewardManager : Component
+internal sealed class RandomRewardManager : Component
 {
     public static RandomRewardManager? instance;
     static RandomRewardManager() => Statics.Register(() => instance = null);

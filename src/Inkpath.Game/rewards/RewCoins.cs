@@ -4,7 +4,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>A button inside a dialogue that pays 50 coins for a watched rewarded ad and closes the dialogue.</summary>
-public sealed class RewCoins : Component
+internal sealed class RewCoins : Component
 {
     public const int Coins = 50;
 

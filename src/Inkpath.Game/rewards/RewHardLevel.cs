@@ -4,7 +4,7 @@ using Inkpath.Game.Screens;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>The hard-level offer's button: a watched rewarded ad lets the player go on to the hard level.</summary>
-public sealed class RewHardLevel : Component
+internal sealed class RewHardLevel : Component
 {
     public void CallRewardedVideoAd() => RewardLinks.RequestRewardedAd(VideoWatches);
 

@@ -9,7 +9,7 @@ namespace Inkpath.Game.Rewards;
 /// The hint button: locked until the player has cleared three levels, then a rewarded ad reveals the
 /// level's hint 0.7 s after the reward. A free press (the hint tutorial) grants it without an ad.
 /// </summary>
-public sealed partial class RewHint : Component
+internal sealed partial class RewHint : Component
 {
     /// <summary>The small advertisement badge; hidden while the button is locked.</summary>
     public GameObject? adSymbol;

@@ -10,7 +10,7 @@ namespace Inkpath.Game.Rewards;
 /// The button of a reward pop-up that offers one cosmetic item: a watched rewarded ad unlocks and applies
 /// it; once unlocked the button wears its apply look and applies the item directly.
 /// </summary>
-public sealed class RewItemOnPopup : Component
+internal sealed class RewItemOnPopup : Component
 {
     /// <summary>The unlock key of the offered item.</summary>
     public string prefString = "";

@@ -8,7 +8,7 @@ namespace Inkpath.Game.Rewards;
 /// The lock overlay over one shop item. Its object name is its unlock key; a watched rewarded ad
 /// removes the overlay for good, leaving the item free to press.
 /// </summary>
-public sealed class RewItemsLock : Component
+internal sealed class RewItemsLock : Component
 {
     private bool _listening;
 

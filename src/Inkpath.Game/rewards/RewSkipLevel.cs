@@ -8,7 +8,7 @@ namespace Inkpath.Game.Rewards;
 /// The skip button: locked until the player has cleared seven levels, then a rewarded ad skips the level
 /// on screen. A free press (the skip tutorial) skips without an ad.
 /// </summary>
-public sealed class RewSkipLevel : Component
+internal sealed class RewSkipLevel : Component
 {
     public GameObject? adSymbol;
     public GameObject? lockForm;

@@ -12,7 +12,7 @@ namespace Inkpath.Game.Rewards;
 /// restart, the music swap, and the screen manager's dialogue, gate and HUD operations. A call into an
 /// object that does not exist (no screen manager in a menu, no ad objects yet) does nothing.
 /// </summary>
-public static class RewardLinks
+internal static class RewardLinks
 {
     /// <summary>
     /// The rewarded-ad request of every rewarded button: the reward step runs only when an ad network

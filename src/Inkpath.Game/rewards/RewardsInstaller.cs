@@ -10,7 +10,7 @@ namespace Inkpath.Game.Rewards;
 /// behaviour on the level screen's HUD buttons and dialogues once the screens are built, and the
 /// persistent side-reward manager.
 /// </summary>
-public static class RewardsInstaller
+internal static class RewardsInstaller
 {
     /// <summary>Screens a tool can open once a level has loaded (for screenshots of the dialogues).</summary>
     public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>

@@ -7,7 +7,7 @@ namespace Inkpath.Game.Rewards;
 /// The rewarded features' part of a level screen, kept on the screen manager's object: what was attached
 /// to the HUD and dialogues, and the ways to open the missions and the shop on a chosen grid.
 /// </summary>
-public sealed class RewardsScreen : Component
+internal sealed class RewardsScreen : Component
 {
     public static RewardsScreen? instance;
     static RewardsScreen() => Statics.Register(() => instance = null);

@@ -14,7 +14,7 @@ namespace Inkpath.Game.Rewards;
 /// buttons, the mission rows of the missions dialogue, the shop's tabs and item grids, the coin-video,
 /// hard-level and pop-up unlock buttons, and the side-reward button.
 /// </summary>
-public static class RewardsUi
+internal static class RewardsUi
 {
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

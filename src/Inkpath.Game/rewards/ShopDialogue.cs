@@ -3,7 +3,7 @@ using Inkpath.Platform;
 namespace Inkpath.Game.Rewards;
 
 /// <summary>The shop dialogue: its customization tab shows the cosmetics panel.</summary>
-public sealed class ShopDialogue : Component
+internal sealed class ShopDialogue : Component
 {
     public GameObject? customDialogue;
     public GameObject? customBtnSelForm;

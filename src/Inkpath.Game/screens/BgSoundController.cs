@@ -7,7 +7,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Screens;
 
 /// <summary>The level's music: the audio source on its own object, played and stopped by the music setting.</summary>
-public sealed class BgSoundController : Component
+internal sealed class BgSoundController : Component
 {
     private AudioSource? _source;
 
@@ -30,7 +30,7 @@ public sealed class BgSoundController : Component
 }
 
 /// <summary>A reward pop-up's own music: starts each time the pop-up shows, when music is on.</summary>
-public sealed class PlayMusicInRewPopup : Component
+internal sealed class PlayMusicInRewPopup : Component
 {
     protected override void OnEnable()
     {
@@ -40,7 +40,7 @@ public sealed class PlayMusicInRewPopup : Component
 }
 
 /// <summary>The synthesised music tracks, built once per run and shared by every scene.</summary>
-public static class MusicLibrary
+internal static class MusicLibrary
 {
     private static readonly Dictionary<int, AudioClip> Tracks = new();
 

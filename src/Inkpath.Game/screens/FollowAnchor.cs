@@ -7,7 +7,7 @@ namespace Inkpath.Game.Screens;
 /// Keeps an object of a moving layer over a HUD widget, whatever the screen's shape: each frame it
 /// takes the widget's place (plus an offset) in the layer's space.
 /// </summary>
-public sealed class FollowAnchor : Component
+internal sealed class FollowAnchor : Component
 {
     public Transform? target;
     public Vector3 offset;

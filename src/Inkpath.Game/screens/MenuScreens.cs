@@ -10,7 +10,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Screens;
 
 /// <summary>The main menu and the two layouts of level selection.</summary>
-public static class MenuScreens
+internal static class MenuScreens
 {
     public const int Columns = 4, PageSize = 20;
     public const float TileSize = 210, TileGap = 40;
@@ -207,7 +207,7 @@ public static class MenuScreens
 /// The level grid: scrolls with the wheel and by dragging (list layout), or turns pages of twenty
 /// (paged layout, also by a horizontal drag).
 /// </summary>
-public sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
+internal sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
 {
     public Widget? content;
     public bool paged;

@@ -7,7 +7,7 @@ using Inkpath.Game.Progress;
 namespace Inkpath.Game.Screens;
 
 /// <summary>Haptic feedback: maps the game's vibration types onto haptic patterns after a short delay, optionally repeating.</summary>
-public sealed class MyVibrator : Component
+internal sealed class MyVibrator : Component
 {
     public static MyVibrator? instance;
     static MyVibrator() => Statics.Register(() => instance = null);

@@ -10,7 +10,7 @@ namespace Inkpath.Game.Screens;
 /// The persistent sound-effect manager: plays clips on a fixed pool of sources (a full pool drops the
 /// new effect) and fires the celebration particle bursts.
 /// </summary>
-public sealed class SFX_VFXManager : Component
+internal sealed class SFX_VFXManager : Component
 {
     public static SFX_VFXManager? instance;
     static SFX_VFXManager() => Statics.Register(() => instance = null);

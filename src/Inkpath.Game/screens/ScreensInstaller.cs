@@ -9,7 +9,7 @@ namespace Inkpath.Game.Screens;
 /// The screens' part of the game: the names of the consent, splash and menu scenes, the outside pages,
 /// and the named screens a tool can open (screenshots). The game composition lists the scenes.
 /// </summary>
-public static class ScreensInstaller
+internal static class ScreensInstaller
 {
     public const string Consent = "Consent", Splash = "Splash";
     public const string MainMenu = "MainMenu", LevelSelection = "LevelSelection", LevelSelectionV2 = "LevelSelectionV2";
@@ -93,7 +93,7 @@ public static class ScreensInstaller
 }
 
 /// <summary>Lets tools find the built screens of the UiManager's scene.</summary>
-public sealed class LevelScreensRef : Component
+internal sealed class LevelScreensRef : Component
 {
     public LevelScreens? screens;
 }

@@ -4,7 +4,7 @@ using Inkpath.Platform.Ui;
 namespace Inkpath.Game.Screens;
 
 /// <summary>A light sweep across a button, drawing the eye to it while enabled.</summary>
-public sealed class ShineEffect : Widget
+internal sealed class ShineEffect : Widget
 {
     public float period = 1.6f;
 
@@ -25,7 +25,7 @@ public sealed class ShineEffect : Widget
 }
 
 /// <summary>A gentle scale pulse on a button while enabled.</summary>
-public sealed class PulseAnimation : Component
+internal sealed class PulseAnimation : Component
 {
     public float amplitude = 0.08f;
     public float speed = 5f;

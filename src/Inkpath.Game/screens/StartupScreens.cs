@@ -58,7 +58,7 @@ public sealed class Splash : Component
 }
 
 /// <summary>Frees memory when the system reports it is short, and reports the warning.</summary>
-public sealed class LowMemory : Component
+internal sealed class LowMemory : Component
 {
     protected override void Start()
     {
@@ -78,7 +78,7 @@ public sealed class LowMemory : Component
 }
 
 /// <summary>Builds the consent and splash scenes.</summary>
-public static class StartupScreens
+internal static class StartupScreens
 {
     public static readonly Color Background = Color.Hex(0xF6EBD6);
 
@@ -166,7 +166,7 @@ public static class StartupScreens
 }
 
 /// <summary>Enter presses the default button of a screen without a screen manager (consent, menus).</summary>
-public sealed class DefaultButtonKeys : Component
+internal sealed class DefaultButtonKeys : Component
 {
     protected override void Update()
     {

@@ -5,13 +5,13 @@ using Inkpath.Platform.Ui;
 
 namespace Inkpath.Game.Screens;
 
-public static partial class UiKit
+internal static partial class UiKit
 {
     /// <summary>
     /// Icons drawn from code into a square fitted in the target rectangle. The tint colours the main
     /// shape; the coin, star and bulb keep their own colours (tint alpha fades them).
     /// </summary>
-    public static class Icons
+    internal static class Icons
     {
         public static readonly ISprite Coin = new CodeSprite("coin", DrawCoin);
         public static readonly ISprite Gear = new CodeSprite("gear", DrawGear);

@@ -11,10 +11,10 @@ namespace Inkpath.Game.Screens;
 /// the game is built from these so that they read as one family. Positions are canvas units relative
 /// to the parent's centre (y up) unless the caller re-anchors the returned widget.
 /// </summary>
-public static partial class UiKit
+internal static partial class UiKit
 {
     /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons.</summary>
-    public static class Palette
+    internal static class Palette
     {
         public static readonly Color Paper = Color.Hex(0xFBF3E4);
         public static readonly Color PaperDeep = Color.Hex(0xF1E2C6);
@@ -236,7 +236,7 @@ public static partial class UiKit
     // Faces -----------------------------------------------------------------------------------------
 
     /// <summary>The paper panel: shadow, cream body with faint ruled lines and a margin, ink border.</summary>
-    public sealed class PanelFace : Widget
+    internal sealed class PanelFace : Widget
     {
         public Color color = Palette.Paper;
         public Color border = Palette.Ink;
@@ -264,7 +264,7 @@ public static partial class UiKit
     }
 
     /// <summary>A title ribbon: a bright band with folded tails.</summary>
-    public sealed class RibbonFace : Widget
+    internal sealed class RibbonFace : Widget
     {
         public Color color = Palette.Orange;
 
@@ -286,7 +286,7 @@ public static partial class UiKit
     }
 
     /// <summary>A chunky button face: a darker lip under a bright top with a highlight.</summary>
-    public sealed class ButtonFace : Widget
+    internal sealed class ButtonFace : Widget
     {
         public Color color = Palette.Green;
         public bool round;

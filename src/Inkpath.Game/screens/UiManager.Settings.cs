@@ -122,7 +122,7 @@ public sealed partial class UiManager
 /// Applies the stored sound settings when a level starts if the HUD has not done it yet (and starts the
 /// music in a scene without a screen manager), so music follows its setting in every level scene.
 /// </summary>
-public sealed class SoundSettingsStartup : Component
+internal sealed class SoundSettingsStartup : Component
 {
     protected override void Start()
     {

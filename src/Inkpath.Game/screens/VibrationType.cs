@@ -1,7 +1,7 @@
 namespace Inkpath.Game.Screens;
 
-public static class VibrationType
+internal static class VibrationType
 {
     /// <summary>The game's vibration types; each maps to a haptic pattern.</summary>
-    public enum vibType { rigid = 0, success = 1, selection = 2, failure = 3, warning = 4 }
+    internal enum vibType { rigid = 0, success = 1, selection = 2, failure = 3, warning = 4 }
 }

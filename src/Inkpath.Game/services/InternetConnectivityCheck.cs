@@ -13,7 +13,7 @@ namespace Inkpath.Game.Services;
 /// no-network dialogue and closes the screen manager's input gate when the network is gone, and closes
 /// the dialogue (reopening the gate) when it is back. The N key toggles a simulated loss for testing.
 /// </summary>
-public sealed class InternetConnectivityCheck : Component
+internal sealed class InternetConnectivityCheck : Component
 {
     /// <summary>The dialogue root; its first child is the panel that pops. Hidden when the scene starts.</summary>
     public GameObject? NoNetworkDialogue;

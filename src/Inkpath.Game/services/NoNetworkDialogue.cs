@@ -9,7 +9,7 @@ namespace Inkpath.Game.Services;
 /// blocks the drawing, and a paper panel (the part that pops) with a ribbon title, a line of text and an
 /// OK button.
 /// </summary>
-public static class NoNetworkDialogue
+internal static class NoNetworkDialogue
 {
     public const int SortingOrder = 60;
     public const string Title = "No Internet";

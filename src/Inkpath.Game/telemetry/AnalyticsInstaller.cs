@@ -10,7 +10,7 @@ namespace Inkpath.Game.Telemetry;
 /// Puts the analytics and device services into the game: the persistent analytics objects, and in every
 /// level scene the connectivity gate with its dialogue and the review manager.
 /// </summary>
-public static class AnalyticsInstaller
+internal static class AnalyticsInstaller
 {
     /// <summary>The ad objects report revenue and ad shows through these.</summary>
     public static void SetAdsHooks()

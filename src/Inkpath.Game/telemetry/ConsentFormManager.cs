@@ -9,7 +9,7 @@ namespace Inkpath.Game.Telemetry;
 /// Runs the ad network's consent form while consent is required, then reads the stored purpose-consent
 /// string and tells event analytics whether ad personalisation was granted.
 /// </summary>
-public sealed class ConsentFormManager : Component
+internal sealed class ConsentFormManager : Component
 {
     public bool isTestMode;
     /// <summary>Hashed identifier (32 hex digits) of the test device, added in test mode.</summary>
