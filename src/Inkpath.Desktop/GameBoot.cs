@@ -21,7 +21,7 @@ public sealed record GameOptions
     public int? memoryMb { get; init; }
     /// <summary>Report no network.</summary>
     public bool offline { get; init; }
-    /// <summary>Settings file of the service stand-ins; null uses their defaults.</summary>
+    /// <summary>A preset name of the service stand-ins or a settings file; null runs them as "live".</summary>
     public string? servicesFile { get; init; }
     public WindowSize window { get; init; } = WindowSize.Default;
     /// <summary>Keep progress in memory only (tools that must not touch the player's store).</summary>

@@ -48,8 +48,8 @@ public sealed class RemoteSimSettings
     public RemoteMode mode { get; set; } = RemoteMode.Ok;
     /// <summary>Seconds from a fetch to its answer.</summary>
     public double delay { get; set; } = 0.5;
-    /// <summary>The server's values as text (numbers and booleans in their JSON spelling).</summary>
-    public Dictionary<string, string> values { get; set; } = new();
+    /// <summary>The server's values as text (numbers and booleans in their JSON spelling); a live game's by default.</summary>
+    public Dictionary<string, string> values { get; set; } = ServicePresets.LiveRemoteValues();
 }
 
 public sealed class AnalyticsSimSettings

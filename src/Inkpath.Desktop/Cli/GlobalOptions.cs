@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Inkpath.Desktop.Host;
+using Inkpath.Sim;
 
 namespace Inkpath.Desktop.Cli;
 
@@ -29,8 +30,8 @@ public static class GlobalOptions
 
     public static readonly Option<string?> Services = new("--services")
     {
-        Description = "Settings file of the service stand-ins",
-        HelpName = "FILE",
+        Description = "Settings of the service stand-ins: live (the default), quiet, stress, or a settings file",
+        HelpName = "PRESET|FILE",
         Recursive = true,
     };
 
@@ -52,7 +53,8 @@ public static class GlobalOptions
         Services.Validators.Add(r =>
         {
             var v = r.GetValue(Services);
-            if (v != null && !File.Exists(v)) r.AddError($"--services: no such file \"{v}\"");
+            if (v != null && !ServicePresets.IsName(v) && !File.Exists(v))
+                r.AddError($"--services: no such file or preset \"{v}\" (presets: {string.Join(", ", ServicePresets.Names)})");
         });
         DataDir.Validators.Add(r =>
         {
@@ -87,7 +89,7 @@ public static class GlobalOptions
         {
             memoryMb = parse.GetValue(MemoryMb),
             offline = parse.GetValue(Offline),
-            servicesFile = parse.GetValue(Services) is { } s ? Path.GetFullPath(s) : null,
+            servicesFile = parse.GetValue(Services) is { } s ? (ServicePresets.IsName(s) ? s : Path.GetFullPath(s)) : null,
             window = parse.GetValue(Window) ?? WindowSize.Default,
         };
         var dir = parse.GetValue(DataDir);

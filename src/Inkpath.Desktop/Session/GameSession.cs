@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
             ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
             : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
         GameContext.lowMemory = new LowMemoryMonitor();
-        var settings = options.servicesFile != null ? ServicesSettings.Load(options.servicesFile) : ServicesSettings.Default();
+        var settings = ServicePresets.Resolve(options.servicesFile);
         string simDir = GameContext.dataDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));

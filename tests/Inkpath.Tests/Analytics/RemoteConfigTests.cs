@@ -52,6 +52,8 @@ public class RemoteConfigTests
     {
         using var g = new AnalyticsGame(s =>
         {
+            // A server that has only these keys, not the stand-in's live set.
+            s.remote.values.Clear();
             s.remote.values["adtimer"] = "30";
             s.remote.values["adtimertwo"] = "45";
             s.remote.values["admobcounter"] = "2";

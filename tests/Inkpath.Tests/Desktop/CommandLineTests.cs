@@ -67,6 +67,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "screenshot", "a.png", "--window", "10x10" }, "out of range")]
     [InlineData(new[] { "--memory-mb", "0" }, "--memory-mb must be a positive")]
     [InlineData(new[] { "--services", "/no/such/file.json" }, "no such file")]
+    [InlineData(new[] { "--services", "loud" }, "no such file or preset \"loud\" (presets: live, quiet, stress)")]
     [InlineData(new[] { "screenshot", "a.jpg" }, "must be a .png")]
     [InlineData(new[] { "screenshot", "a.png", "--after", "-1" }, "--after must be between")]
     [InlineData(new[] { "screenshot" }, "Required argument missing")]
@@ -88,6 +89,8 @@ public sealed class CommandLineTests
         Assert.Equal(512, o.memoryMb);
         Assert.Equal(Path.GetFullPath(dir), o.dataDir);
         Assert.Null(o.servicesFile);
+        // A preset name reaches the game as it is; any other name is a file path.
+        Assert.Equal("quiet", GlobalOptions.Read(Verbs.CreateRoot().Parse(new[] { "--services", "quiet" })).servicesFile);
         Assert.Equal(GameOptions.DefaultDataDir(), GlobalOptions.Read(Verbs.CreateRoot().Parse(Array.Empty<string>())).dataDir);
     }
 

@@ -16,11 +16,12 @@ internal sealed class SimFixture : IDisposable
     public readonly string DataDir;
     public readonly SimServices S;
 
-    public SimFixture(string? settingsJson = null, Action<ServicesSettings>? tweak = null)
+    public SimFixture(string? settingsJson = null, Action<ServicesSettings>? tweak = null, string? preset = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "inkpath-sim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        var settings = settingsJson == null ? ServicesSettings.Default() : ServicesSettings.Parse(settingsJson, "test.json");
+        var settings = preset != null ? ServicePresets.Resolve(preset)
+            : settingsJson == null ? ServicesSettings.Default() : ServicesSettings.Parse(settingsJson, "test.json");
         tweak?.Invoke(settings);
         S = SimServices.Create(Queue, () => Time, DataDir, settings, Clock, seed: 7, setAppBackground: Background.Add);
     }
