@@ -20,6 +20,7 @@ public static class Verbs
         FuzzVerb.Create,
         SoakVerb.Create,
         CrashPlayVerb.Create,
+        CrashSoakVerb.Create,
     };
 
     public static RootCommand CreateRoot()
