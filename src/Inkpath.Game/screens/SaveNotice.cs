@@ -29,13 +29,14 @@ public sealed class SaveNotice : Component
         var canvas = NewCanvas("SaveNoticeCanvas", SortingOrder);
         var notice = canvas.gameObject.AddComponent<SaveNotice>();
         instance = notice;
-        var back = Add<Image>(canvas.transform, "SaveNoticeStrip", Vector2.Zero, new Vector2(720, 64));
+        var back = Add<Image>(canvas.transform, "SaveNoticeStrip", Vector2.Zero, new Vector2(640, 60));
         back.Anchor(0.5f, 1, 0.5f, 1);
-        back.Place(0, -44, 720, 64);
+        // Just below the HUD strip, clear of the level title and the counters.
+        back.Place(0, -340, 640, 60);
         back.color = Palette.Ink;
         back.cornerRadius = 24;
         back.raycastTarget = false;
-        var label = Label(back.transform, "SaveNoticeText", Message, Vector2.Zero, new Vector2(680, 52), 36, Palette.White);
+        var label = Label(back.transform, "SaveNoticeText", Message, Vector2.Zero, new Vector2(600, 50), 36, Palette.White);
         label.raycastTarget = false;
         notice.strip = back.gameObject;
         notice.strip.SetActive(false);
