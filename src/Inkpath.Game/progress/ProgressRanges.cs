@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
@@ -14,7 +15,7 @@ public static class ProgressRanges
 {
     private readonly record struct Range(int min, int max);
 
-    private static readonly Dictionary<string, Range> Ranges = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Range> Ranges = new Dictionary<string, Range>(StringComparer.Ordinal)
     {
         [PrefKeys.levelNumber] = new(0, LevelList.Names.Length - 2), // the level advance stops at 111 (see GameManager.totalLevels)
         [PrefKeys.pencilString] = new(0, PencilLook.All.Length - 1),
@@ -30,7 +31,7 @@ public static class ProgressRanges
         [PrefKeys.firstLevelAdException] = new(0, int.MaxValue),
         [PrefKeys.AdmobCount] = new(0, int.MaxValue),
         [PrefKeys.RewPopNumber] = new(0, int.MaxValue),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The keys that have a range, for tests and tools.</summary>
     public static IEnumerable<string> Keys => Ranges.Keys;

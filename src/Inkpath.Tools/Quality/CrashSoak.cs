@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -21,11 +22,11 @@ public static class CrashSoak
         public bool ok => problems.Count == 0;
     }
 
-    private static readonly HashSet<string> AllowedEntries = new(StringComparer.Ordinal)
+    private static readonly IReadOnlySet<string> AllowedEntries = new[]
     {
         PrefsStore.FileName, PrefsStore.FileName + "-wal", PrefsStore.FileName + "-shm",
         "inkpath.lock", "inkpath.log", "inkpath.log.1", "analytics",
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>Runs the cycles; <paramref name="game"/> is the command that starts the game (program and leading arguments).</summary>
     public static Report Run(IReadOnlyList<string> game, string dataDir, int cycles, int seed, TextWriter progress)
@@ -67,8 +68,8 @@ public static class CrashSoak
                 TryKill(child);
                 break;
             }
-            if (delayMs > 0) Thread.Sleep(delayMs);
-            bool exitedByItself = child.HasExited;
+            // The kill moment: the child runs on for delayMs (or ends early, which is a failure).
+            bool exitedByItself = delayMs > 0 ? child.WaitForExit(delayMs) : child.HasExited;
             TryKill(child);
             child.WaitForExit();
             if (exitedByItself) problems.Add($"cycle {cycle}: the game exited by itself ({child.ExitCode}): {stderr}");
