@@ -108,6 +108,8 @@ public sealed class GameComposition
         }
         foreach (var s in subsystems)
             foreach (var e in s.menus) registry.Register(e.name, engine => { e.build(this); LinkScreens(engine); });
+        // A level that cannot be built (a broken file) or a load of an unknown name lands on the menu.
+        if (registry.Has(ScreensInstaller.MainMenu)) registry.fallbackScene = ScreensInstaller.MainMenu;
         return registry;
     }
 

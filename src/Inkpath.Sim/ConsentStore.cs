@@ -102,7 +102,7 @@ public sealed class FileConsentStore : MemoryConsentStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"consent store '{_path}': cannot write: {e.Message}");
+            Log.Warn($"consent store '{_path}': cannot write: {e.Message}");
         }
     }
 }

@@ -6,14 +6,15 @@ namespace Inkpath.Sim;
 
 /// <summary>
 /// One analytics file: each record is one JSON object on its own line, {"t": ISO time, "event": name, ...}.
-/// The writer stays open and is flushed after every line, so a killed process loses at most the line being
-/// written. IO errors are logged and the line dropped; they never reach the game.
+/// The file stays open and each line, newline included, goes out in one unbuffered write, so a killed
+/// process never leaves half a line and (with the data folder's lock keeping one writer) lines never
+/// interleave. IO errors are logged and the line dropped; they never reach the game.
 /// </summary>
 internal sealed class SimJsonlFile : IDisposable
 {
     private readonly string _path;
     private readonly IClock _clock;
-    private StreamWriter? _writer;
+    private FileStream? _writer;
     private bool _failedLogged;
 
     public SimJsonlFile(string path, IClock clock)
@@ -31,14 +32,12 @@ internal sealed class SimJsonlFile : IDisposable
         try
         {
             _writer ??= Open();
-            _writer.Write(ToJson(record));
-            _writer.Write('\n');
-            _writer.Flush();
+            _writer.Write(Encoding.UTF8.GetBytes(ToJson(record) + "\n"));
             _failedLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!_failedLogged) Log.Write($"analytics: cannot write {_path}: {e.Message}; line dropped");
+            if (!_failedLogged) Log.Warn($"analytics: cannot write {_path}: {e.Message}; line dropped");
             _failedLogged = true;
             try { _writer?.Dispose(); } catch (IOException) { }
             _writer = null;
@@ -46,11 +45,10 @@ internal sealed class SimJsonlFile : IDisposable
         return record;
     }
 
-    private StreamWriter Open()
+    private FileStream Open()
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new StreamWriter(fs, new UTF8Encoding(false));
+        return new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     internal static string ToJson(SimRecord r)

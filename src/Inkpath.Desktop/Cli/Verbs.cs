@@ -20,6 +20,7 @@ public static class Verbs
         FuzzVerb.Create,
         SoakVerb.Create,
         CrashPlayVerb.Create,
+        CrashSoakVerb.Create,
     };
 
     public static RootCommand CreateRoot()
@@ -31,7 +32,20 @@ public static class Verbs
         return root;
     }
 
-    public static int Invoke(string[] args) => CreateRoot().Parse(args).Invoke();
+    public static int Invoke(string[] args)
+    {
+        // Caught failures are said on stderr as well as in the data folder's log.
+        var was = Platform.Log.WarningEcho;
+        Platform.Log.WarningEcho = Console.Error;
+        try
+        {
+            return CreateRoot().Parse(args).Invoke();
+        }
+        finally
+        {
+            Platform.Log.WarningEcho = was;
+        }
+    }
 
     /// <summary>Runs a verb body, turning expected failures into a message on stderr and exit code 1.</summary>
     public static int Guard(Func<int> body)
@@ -39,6 +53,11 @@ public static class Verbs
         try
         {
             return body();
+        }
+        catch (Session.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or FormatException
                                        or Sim.ServicesSettingsException or Game.Content.LevelFormatException)

@@ -15,14 +15,19 @@ namespace Inkpath.Desktop.Session;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(Engine engine, GameOptions options, PrefsStore prefs, SimServices sims, GameComposition game)
+    private GameSession(Engine engine, GameOptions options, PrefsStore prefs, SimServices sims, GameComposition game, DataFolderLock? folderLock, LogFile? logFile)
     {
         this.engine = engine;
         this.game = game;
         this.options = options;
         this.prefs = prefs;
         this.sims = sims;
+        this.folderLock = folderLock;
+        this.logFile = logFile;
     }
+
+    private readonly DataFolderLock? folderLock;
+    private readonly LogFile? logFile;
 
     public Engine engine { get; }
     public GameOptions options { get; }
@@ -48,14 +53,29 @@ public sealed class GameSession : IDisposable
     public static GameSession Attach(Engine engine, GameOptions options)
     {
         string dataDir = options.dataDir;
-        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir);
+        // One process per data folder; the lock comes first, so the log and the store have one writer.
+        DataFolderLock? folderLock = options.inMemoryPrefs ? null : DataFolderLock.Take(dataDir);
+        LogFile? logFile = folderLock != null ? LogFile.Attach(dataDir, GameContext.clock) : null;
+        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir, GameContext.clock);
         GameContext.prefs = prefs;
+        Game.Progress.ProgressRanges.Repair(prefs);
         GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
         GameContext.device = options.assumeOnline
             ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
             : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
         GameContext.lowMemory = new LowMemoryMonitor();
-        var settings = ServicePresets.Resolve(options.servicesFile);
+        ServicesSettings settings;
+        try
+        {
+            settings = ServicePresets.Resolve(options.servicesFile);
+        }
+        catch
+        {
+            prefs.Dispose();
+            logFile?.Dispose();
+            folderLock?.Dispose();
+            throw;
+        }
         string simDir = GameContext.dataDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
@@ -68,7 +88,7 @@ public sealed class GameSession : IDisposable
         {
             if (engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
         };
-        return new GameSession(engine, options, prefs, sims, game);
+        return new GameSession(engine, options, prefs, sims, game, folderLock, logFile);
     }
 
     /// <summary>The game's scenes with every subsystem, over the levels found beside the program.</summary>
@@ -105,5 +125,7 @@ public sealed class GameSession : IDisposable
         if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
         sims.Dispose();
         prefs.Dispose();
+        logFile?.Dispose();
+        folderLock?.Dispose();
     }
 }

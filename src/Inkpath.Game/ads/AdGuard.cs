@@ -13,7 +13,7 @@ internal static class AdGuard
     public static void Run(string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Write($"ads: {what} failed: {e.Message}"); }
+        catch (Exception e) { Log.Warn($"ads: {what} failed: {e.Message}"); }
     }
 
     public static T Run<T>(string what, Func<T> call, T fallback)
@@ -21,7 +21,7 @@ internal static class AdGuard
         try { return call(); }
         catch (Exception e)
         {
-            Log.Write($"ads: {what} failed: {e.Message}");
+            Log.Warn($"ads: {what} failed: {e.Message}");
             return fallback;
         }
     }

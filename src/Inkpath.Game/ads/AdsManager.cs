@@ -401,7 +401,7 @@ public sealed class AdsManager : Component
         var action = _rewarded;
         if (action == null) return;
         try { action(); }
-        catch (Exception e) { Log.Write("ads: reward step failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("ads: reward step failed: " + e.Message); }
     }
 
     private void TellCallbackFalse()
@@ -409,7 +409,7 @@ public sealed class AdsManager : Component
         var cb = Callback;
         if (cb == null) return;
         try { cb(false); }
-        catch (Exception e) { Log.Write("ads: rewarded callback failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("ads: rewarded callback failed: " + e.Message); }
         Callback = null;
     }
 

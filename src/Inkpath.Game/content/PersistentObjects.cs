@@ -21,6 +21,7 @@ internal static class PersistentObjects
         if (SFX_VFXManager.instance == null) BuildSound();
         if (MyVibrator.instance == null) new GameObject("MyVibrator").AddComponent<MyVibrator>();
         if (DataManager.instance == null) new GameObject("DataManager").AddComponent<DataManager>();
+        if (SaveNotice.instance == null) SaveNotice.Create();
     }
 
     public static AudioClip Clip(string name)

@@ -43,7 +43,7 @@ internal sealed class ThemeTimeline : Component
     private static void Fire(Action fire)
     {
         try { fire(); }
-        catch (Exception e) { Log.Write("theme event failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("theme event failed: " + e.Message); }
     }
 
     /// <summary>Where the clock is within a stretch: 0 at <paramref name="start"/>, 1 after <paramref name="length"/> s; outside 0..1 when not in it.</summary>

@@ -40,15 +40,16 @@ public sealed class GameManager
 
     private static Platform.Prefs.PrefsStore Prefs => GameContext.prefs;
 
-    public int GetPrefValue(string prefName) => Prefs.GetInt(prefName, 0);
-    public int GetPrefValue(string prefName, int defValue) => Prefs.GetInt(prefName, defValue);
+    // Reads are brought into each key's range (ProgressRanges); counters change with saturation.
+    public int GetPrefValue(string prefName) => ProgressRanges.Clamp(prefName, Prefs.GetInt(prefName, 0));
+    public int GetPrefValue(string prefName, int defValue) => ProgressRanges.Clamp(prefName, Prefs.GetInt(prefName, defValue));
     public void SetPrefValue(string prefName, int n) => Prefs.SetInt(prefName, n);
 
     public int GetCoinsValue() => Prefs.GetInt(coinsString, 100);
 
     public void AddCoins(int n)
     {
-        Prefs.SetInt(coinsString, Prefs.GetInt(coinsString, 100) + n);
+        Prefs.SetInt(coinsString, ProgressRanges.Add(Prefs.GetInt(coinsString, 100), n));
         UiManager.instance?.AddCoinsOnUi(n);
         var sfx = SFX_VFXManager.instance;
         if (sfx != null) sfx.PlaySound(sfx.coinsAddSound, false);
@@ -56,7 +57,7 @@ public sealed class GameManager
 
     public void SubtractCoins(int n)
     {
-        Prefs.SetInt(coinsString, Prefs.GetInt(coinsString, 100) - n);
+        Prefs.SetInt(coinsString, ProgressRanges.Subtract(Prefs.GetInt(coinsString, 100), n));
         UiManager.instance?.SubtractCoinsOnUi();
         var sfx = SFX_VFXManager.instance;
         if (sfx != null) sfx.PlaySound(sfx.coinsSubtractSound, false);
@@ -64,7 +65,7 @@ public sealed class GameManager
 
     public string GetLevelName(int n) => levelNames[n];
 
-    public int GetLevelNumber() => Prefs.GetInt(levelString, 0);
+    public int GetLevelNumber() => Math.Clamp(Prefs.GetInt(levelString, 0), 0, totalLevels);
 
     public void LevelCleared()
     {
@@ -77,24 +78,24 @@ public sealed class GameManager
     public bool CanPlaySounds() => Prefs.GetInt(PrefKeys.sounds, 0) == 0;
 
     public int GetLivesNumber() => Prefs.GetInt(livesString, 2);
-    public void AddLives(int n) => Prefs.SetInt(livesString, GetLivesNumber() + n);
-    public void SubtractLives(int n) => Prefs.SetInt(livesString, GetLivesNumber() - n);
+    public void AddLives(int n) => Prefs.SetInt(livesString, ProgressRanges.Add(GetLivesNumber(), n));
+    public void SubtractLives(int n) => Prefs.SetInt(livesString, ProgressRanges.Subtract(GetLivesNumber(), n));
 
     public int GetHintNumber() => Prefs.GetInt(hintString, 2);
-    public void AddHint(int n) => Prefs.SetInt(hintString, GetHintNumber() + n);
-    public void SubtractHint(int n) => Prefs.SetInt(hintString, GetHintNumber() - n);
+    public void AddHint(int n) => Prefs.SetInt(hintString, ProgressRanges.Add(GetHintNumber(), n));
+    public void SubtractHint(int n) => Prefs.SetInt(hintString, ProgressRanges.Subtract(GetHintNumber(), n));
 
     public int GetSkipNumber() => Prefs.GetInt(skipString, 2);
-    public void AddSkip(int n) => Prefs.SetInt(skipString, GetSkipNumber() + n);
-    public void SubtractSkip(int n) => Prefs.SetInt(skipString, GetSkipNumber() - n);
+    public void AddSkip(int n) => Prefs.SetInt(skipString, ProgressRanges.Add(GetSkipNumber(), n));
+    public void SubtractSkip(int n) => Prefs.SetInt(skipString, ProgressRanges.Subtract(GetSkipNumber(), n));
 
-    public int GetPencilNumber() => Prefs.GetInt(pencilString, 0);
+    public int GetPencilNumber() => ProgressRanges.Clamp(PrefKeys.pencilString, Prefs.GetInt(pencilString, 0));
     public void SetPencilNumber(int n) => Prefs.SetInt(pencilString, n);
-    public int GetThreadNumber() => Prefs.GetInt(threadString, 0);
+    public int GetThreadNumber() => ProgressRanges.Clamp(PrefKeys.threadString, Prefs.GetInt(threadString, 0));
     public void SetThreadNumber(int n) => Prefs.SetInt(threadString, n);
-    public int GetThemeNumber() => Prefs.GetInt(themeString, 0);
+    public int GetThemeNumber() => ProgressRanges.Clamp(PrefKeys.themeString, Prefs.GetInt(themeString, 0));
     public void SetThemeNumber(int n) => Prefs.SetInt(themeString, n);
-    public int GetMusicNumber() => Prefs.GetInt(musicString, 0);
+    public int GetMusicNumber() => ProgressRanges.Clamp(PrefKeys.musicString, Prefs.GetInt(musicString, 0));
     public void SetMusicNumber(int n) => Prefs.SetInt(musicString, n);
 
     /// <summary>
@@ -134,7 +135,7 @@ public sealed class GameManager
         {
             if (i < 0 || i >= levelNames.Length)
             {
-                Log.Write("Level order ignored: entry " + i.ToString(CultureInfo.InvariantCulture) + " is not a level");
+                Log.Warn("Level order ignored: entry " + i.ToString(CultureInfo.InvariantCulture) + " is not a level");
                 return;
             }
         }

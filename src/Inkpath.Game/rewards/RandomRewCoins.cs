@@ -14,7 +14,7 @@ internal sealed class RandomRewCoins : Component
     {
         var gm = GameManager.Instance;
         gm.AddCoins(Coins);
-        gm.SetPrefValue(PrefKeys.RewCounter, gm.GetPrefValue(PrefKeys.RewCounter) + 1);
+        gm.SetPrefValue(PrefKeys.RewCounter, ProgressRanges.Add(gm.GetPrefValue(PrefKeys.RewCounter), 1));
         RewardLinks.ResetGapTimer();
         RandomRewardManager.instance?.HideBtn();
         RewardLinks.Report("RandomCoinsRew", "RandomCoinsRew");

@@ -14,7 +14,7 @@ internal sealed class RewCoins : Component
     {
         var gm = GameManager.Instance;
         gm.AddCoins(Coins);
-        gm.SetPrefValue(PrefKeys.RewCounter, gm.GetPrefValue(PrefKeys.RewCounter) + 1);
+        gm.SetPrefValue(PrefKeys.RewCounter, ProgressRanges.Add(gm.GetPrefValue(PrefKeys.RewCounter), 1));
         RewardLinks.CloseDialogue();
         RewardLinks.SetInput(true);
         RewardLinks.ResetGapTimer();

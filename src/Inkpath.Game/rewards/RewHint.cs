@@ -66,7 +66,7 @@ internal sealed partial class RewHint : Component
         string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         RewardLinks.Report("Hint" + n, "Hint", n);
         // Every granted hint counts towards the use-hints mission, free or watched.
-        gm.SetPrefValue(PrefKeys.HintsUsedCounter, gm.GetPrefValue(PrefKeys.HintsUsedCounter) + 1);
+        gm.SetPrefValue(PrefKeys.HintsUsedCounter, ProgressRanges.Add(gm.GetPrefValue(PrefKeys.HintsUsedCounter), 1));
         gameObject.SetActive(false);
         LevelManager.instance?._hint?.ShowHint();
         RewardLinks.ResetGapTimer();

@@ -55,6 +55,6 @@ internal sealed class MyVibrator : Component
         var h = ServiceSet.Current?.Haptics;
         if (h == null) return;
         try { h.Play(PatternOf(t)); }
-        catch (Exception e) { Log.Write("haptics failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("haptics failed: " + e.Message); }
     }
 }

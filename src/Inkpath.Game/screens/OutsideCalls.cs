@@ -37,12 +37,12 @@ public class OutsideCalls
     protected static void Guard(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Write("screens: outside call failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("screens: outside call failed: " + e.Message); }
     }
 
     protected static bool Guard(Func<bool> f)
     {
         try { return f(); }
-        catch (Exception e) { Log.Write("screens: outside call failed: " + e.Message); return false; }
+        catch (Exception e) { Log.Warn("screens: outside call failed: " + e.Message); return false; }
     }
 }

@@ -136,7 +136,7 @@ public sealed partial class UiManager
         activeRewPopup.SetActive(true);
         var t = activeRewPopup.transform;
         t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
-        gm.SetPrefValue(PrefKeys.RewPopNumber, index + 1);
+        gm.SetPrefValue(PrefKeys.RewPopNumber, ProgressRanges.Add(index, 1));
         Vibrate(VibrationType.vibType.warning);
         var bgm = SFX_VFXManager.instance?.bgm;
         if (bgm != null) bgm.volume = 0.5f;
@@ -150,7 +150,7 @@ public sealed partial class UiManager
         var sdk = ServiceSet.Current?.ProgressAnalytics;
         if (sdk == null) return;
         try { sdk.NewProgressionEvent(ProgressionStatus.Complete, name); }
-        catch (Exception e) { Log.Write("progress analytics failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("progress analytics failed: " + e.Message); }
     }
 
     public void CloseRewPopup()

@@ -70,7 +70,7 @@ public sealed partial class UiManager
         int jumped = gm.GetPrefValue(PrefKeys.firstLevelAdException, 0);
         if (jumped < firstAdExeption)
         {
-            gm.SetPrefValue(PrefKeys.firstLevelAdException, jumped + 1);
+            gm.SetPrefValue(PrefKeys.firstLevelAdException, ProgressRanges.Add(jumped, 1));
             yield return new WaitForSeconds(JumpWait);
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;

@@ -47,7 +47,7 @@ public sealed class InAppReviewManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("review request failed: " + e.Message);
+            Log.Warn("review request failed: " + e.Message);
             yield break;
         }
         yield return new WaitUntil(() => requested);
@@ -58,7 +58,7 @@ public sealed class InAppReviewManager : Component
         try { client.LaunchReviewFlow(token, _ => launched = true); }
         catch (Exception e)
         {
-            Log.Write("review launch failed: " + e.Message);
+            Log.Warn("review launch failed: " + e.Message);
             launched = true;
         }
         yield return new WaitUntil(() => launched);

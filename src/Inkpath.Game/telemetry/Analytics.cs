@@ -34,7 +34,7 @@ public sealed class Analytics : Component
         inst = this;
         DontDestroyOnLoad(gameObject);
         try { Sdk?.Initialize(); }
-        catch (Exception e) { Log.Write("progress analytics start failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("progress analytics start failed: " + e.Message); }
     }
 
     protected override void OnDestroy()

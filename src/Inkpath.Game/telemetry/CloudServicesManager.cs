@@ -115,12 +115,12 @@ public sealed partial class CloudServicesManager : Component
                 if (isDestroyed) return;
                 _dependencyStatus = status;
                 if (status == DependencyStatus.Available) StartCoroutine(delay());
-                else Log.Write("Could not resolve all analytics dependencies: " + status);
+                else Log.Warn("Could not resolve all analytics dependencies: " + status);
             });
         }
         catch (Exception e)
         {
-            Log.Write("analytics start failed: " + e.Message);
+            Log.Warn("analytics start failed: " + e.Message);
         }
     }
 
@@ -156,7 +156,7 @@ public sealed partial class CloudServicesManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("analytics initialisation failed: " + e.Message);
+            Log.Warn("analytics initialisation failed: " + e.Message);
         }
     }
 
@@ -172,7 +172,7 @@ public sealed partial class CloudServicesManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("remote fetch failed: " + e.Message);
+            Log.Warn("remote fetch failed: " + e.Message);
         }
     }
 
@@ -191,7 +191,7 @@ public sealed partial class CloudServicesManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("remote activation failed: " + e.Message);
+            Log.Warn("remote activation failed: " + e.Message);
         }
     }
 
@@ -230,7 +230,7 @@ public sealed partial class CloudServicesManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("remote values failed: " + e.Message);
+            Log.Warn("remote values failed: " + e.Message);
         }
     }
 
@@ -250,7 +250,7 @@ public sealed partial class CloudServicesManager : Component
         }
         catch (FormatException e)
         {
-            Log.Write("level order ignored: " + e.Message);
+            Log.Warn("level order ignored: " + e.Message);
         }
     }
 

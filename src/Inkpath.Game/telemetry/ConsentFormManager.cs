@@ -43,7 +43,7 @@ internal sealed class ConsentFormManager : Component
         }
         catch (Exception e)
         {
-            Log.Write("consent update failed: " + e.Message);
+            Log.Warn("consent update failed: " + e.Message);
         }
     }
 
@@ -57,7 +57,7 @@ internal sealed class ConsentFormManager : Component
     public void LoadForm()
     {
         try { Consent?.LoadConsentForm(OnLoadConsentForm); }
-        catch (Exception e) { Log.Write("consent form load failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("consent form load failed: " + e.Message); }
     }
 
     public void OnLoadConsentForm(IConsentForm? form, FormError? error)

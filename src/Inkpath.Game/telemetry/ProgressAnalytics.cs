@@ -18,7 +18,7 @@ public static class ProgressAnalytics
         var sdk = ServiceSet.Current?.ProgressAnalytics;
         if (sdk == null) return;
         try { call(sdk); }
-        catch (Exception e) { Log.Write("progress analytics failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("progress analytics failed: " + e.Message); }
     }
 
     public static void LevelStartEvent(string level) => Send(s => s.NewProgressionEvent(ProgressionStatus.Start, level));

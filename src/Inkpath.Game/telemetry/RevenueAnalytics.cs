@@ -25,7 +25,7 @@ public static class RevenueAnalytics
         var sdk = ServiceSet.Current?.RevenueAnalytics;
         if (sdk == null) return;
         try { sdk.ReportCustomEvent(type.ToString(), GetJsonFromParams(data!)); }
-        catch (Exception e) { Log.Write("revenue analytics failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("revenue analytics failed: " + e.Message); }
     }
 
     /// <summary>(a, b, c) becomes {"a":{"b":"c"}}; a single item becomes "a". Items go in as they are.</summary>
@@ -93,6 +93,6 @@ public static class RevenueAnalytics
         var sdk = ServiceSet.Current?.RevenueAnalytics;
         if (sdk == null) return;
         try { sdk.ReportAdRevenue(record); }
-        catch (Exception e) { Log.Write("revenue analytics failed: " + e.Message); }
+        catch (Exception e) { Log.Warn("revenue analytics failed: " + e.Message); }
     }
 }

@@ -123,7 +123,7 @@ public sealed class DeviceServices
             if (!probeFailureLogged)
             {
                 probeFailureLogged = true;
-                Log.Write($"device: cannot read the network interfaces ({ex.Message}); reporting the network as reachable");
+                Log.Warn($"device: cannot read the network interfaces ({ex.Message}); reporting the network as reachable");
             }
             return NetworkReachability.ReachableViaLocalAreaNetwork;
         }
@@ -141,7 +141,7 @@ public sealed class DeviceServices
                 return kb * 1024;
         }
         catch (IOException) { }
-        Log.Write("device: cannot tell the machine's memory size; reporting 4096 MB");
+        Log.Warn("device: cannot tell the machine's memory size; reporting 4096 MB");
         return 4096L * 1024 * 1024;
     }
 

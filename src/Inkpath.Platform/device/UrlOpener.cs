@@ -42,7 +42,7 @@ public sealed class UrlOpener
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Write($"url: could not open {uri.AbsoluteUri} with {start.FileName}: {ex.Message}");
+            Log.Warn($"url: could not open {uri.AbsoluteUri} with {start.FileName}: {ex.Message}");
             return false;
         }
     }

@@ -188,7 +188,7 @@ public sealed partial class Engine : IDisposable
         if (c.awoken)
         {
             try { c.OnDestroy(); }
-            catch (Exception e) { Log.Write($"OnDestroy of {c} failed: {e.Message}"); }
+            catch (Exception e) { Log.Warn($"OnDestroy of {c} failed: {e.Message}"); }
         }
         if (c is Collider2D col) Physics.Remove(col);
         _componentsDirty = true;
@@ -330,7 +330,13 @@ public sealed partial class Engine : IDisposable
     /// <summary>Asks for a scene load by name; it takes effect at the end of the frame.</summary>
     public void LoadScene(string name)
     {
-        if (!Scenes.registry.Has(name)) throw new ArgumentException($"no scene named \"{name}\"");
+        if (!Scenes.registry.Has(name))
+        {
+            var fallback = Scenes.registry.fallbackScene;
+            if (fallback == null || !Scenes.registry.Has(fallback)) throw new ArgumentException($"no scene named \"{name}\"");
+            Log.Warn($"scene: no scene named \"{name}\"; opening \"{fallback}\"");
+            name = fallback;
+        }
         Scenes.pendingLoad = name;
     }
 
@@ -359,9 +365,21 @@ public sealed partial class Engine : IDisposable
         Scenes.buildingScene = scene;
         _building = true;
         _builtObjects.Clear();
+        string? fallback = Scenes.registry.fallbackScene;
         try
         {
             Scenes.registry.Build(name, this);
+        }
+        catch (Exception e) when (fallback != null && fallback != name && Scenes.registry.Has(fallback))
+        {
+            // A scene that cannot be built must not leave the player on a screen with no way on.
+            Log.Warn($"scene: building \"{name}\" failed: {e.Message}; opening \"{fallback}\"");
+            _building = false;
+            Scenes.buildingScene = null;
+            _builtObjects.Clear();
+            Scenes.pendingLoad = fallback;
+            PerformSceneLoad();
+            return;
         }
         finally
         {
@@ -456,7 +474,7 @@ public sealed partial class Engine
         foreach (var d in _drawScratch)
         {
             try { d.Draw(_drawContext); }
-            catch (Exception e) { Log.Write($"draw of {d} failed: {e.Message}"); }
+            catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
         Ui.Draw(renderer);
         foreach (var o in overlayDrawers) o(renderer);
@@ -493,7 +511,7 @@ public sealed partial class Engine
                 c.OnApplicationFocus(!paused);
                 c.OnApplicationPause(paused);
             }
-            catch (Exception e) { Log.Write($"background handler of {c} failed: {e.Message}"); }
+            catch (Exception e) { Log.Warn($"background handler of {c} failed: {e.Message}"); }
         }
     }
 }

@@ -29,6 +29,12 @@ public sealed class SceneRegistry
         index >= 0 && index < _order.Count ? _order[index] : throw new ArgumentOutOfRangeException(nameof(index), $"no scene at build position {index}");
     public int Count => _order.Count;
     public IReadOnlyList<string> Names => _order;
+
+    /// <summary>
+    /// The scene opened instead of one that cannot be: a name not registered, or a build that throws.
+    /// Null keeps such a load an error.
+    /// </summary>
+    public string? fallbackScene { get; set; }
     internal void Build(string name, Engine engine) => _builders[name](engine);
 }
 

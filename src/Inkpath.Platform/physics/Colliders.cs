@@ -197,7 +197,7 @@ public sealed class Physics2D
                 else if (kind == 1) c.OnTriggerStay2D(other);
                 else c.OnTriggerExit2D(other);
             }
-            catch (Exception e) { Log.Write($"contact handler of {c} failed: {e}"); }
+            catch (Exception e) { Log.Warn($"contact handler of {c} failed: {e}"); }
         }
     }
 

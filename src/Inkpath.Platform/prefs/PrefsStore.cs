@@ -9,6 +9,9 @@ namespace Inkpath.Platform.Prefs;
 /// committed statement, so a killed process keeps every write that returned and never half-writes one.
 /// Reads come from a write-through dictionary and never touch the database or allocate, so the game may
 /// read keys every frame. Main thread only.
+/// Only a file SQLite reports as damaged is renamed aside. A file that cannot be opened or written for any
+/// other reason (full disk, permissions, a lock, a folder in its place) is left as it is: the game plays on
+/// what could be read, and the store retries, with growing pauses, until the writes land.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -45,6 +48,15 @@ public sealed class PrefsStore : IDisposable
     private bool unsavedDeleteAll;
     private bool failing;
 
+    // Retrying a file that could not be opened or written: not before nextRetry, with the pause doubling.
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(30);
+    private TimeSpan retryPause = FirstRetry;
+    private DateTime nextRetry = DateTime.MinValue;
+    private bool detached;
+    private IClock clock = SystemClock.Instance;
+    private PrefsFaults? faults;
+
     private SqliteConnection? connection;
     private SqliteCommand? upsertInt;
     private SqliteCommand? upsertText;
@@ -58,24 +70,30 @@ public sealed class PrefsStore : IDisposable
     public string? FilePath { get; }
 
     /// <summary>
+    /// True while values set on this store are not reaching its file (it could not be opened, or writes
+    /// fail); false once every value is saved again. Always false for a store made by <see cref="InMemory"/>.
+    /// </summary>
+    public bool NotSaving => FilePath != null && !disposed && (detached || failing);
+
+    /// <summary>
     /// Opens (or creates) "prefs.db" in <paramref name="dataDir"/>, creating the folder. A file that is not
     /// a readable store is renamed aside as "prefs.db.corrupt-yyyyMMdd-HHmmss" and the store starts empty.
     /// </summary>
-    public static PrefsStore Open(string dataDir, IClock? clock = null)
+    public static PrefsStore Open(string dataDir, IClock? clock = null, PrefsFaults? faults = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
-        var store = new PrefsStore(path);
+        var store = new PrefsStore(path) { clock = clock ?? SystemClock.Instance, faults = faults };
         try
         {
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"prefs: cannot create the data folder {dataDir} ({ex.Message}); settings are kept in memory this session");
+            Log.Warn($"prefs: cannot create the data folder {dataDir} ({ex.Message}); settings are kept in memory this session");
             return store;
         }
-        store.Load(clock ?? SystemClock.Instance);
+        store.Load();
         return store;
     }
 
@@ -139,9 +157,21 @@ public sealed class PrefsStore : IDisposable
     {
         values.Clear();
         unsaved.Clear();
-        if (connection == null) return;
+        if (connection == null && !detached) return;
         unsavedDeleteAll = true;
         Flush();
+    }
+
+    /// <summary>
+    /// Tries again to save what is pending, when the pause since the last failed try has passed; cheap to
+    /// call every frame. Returns true when nothing is left unsaved.
+    /// </summary>
+    public bool RetryPending()
+    {
+        if (!NotSaving) return true;
+        if (clock.UtcNow < nextRetry) return false;
+        Flush();
+        return !NotSaving;
     }
 
     public void Dispose()
@@ -155,44 +185,59 @@ public sealed class PrefsStore : IDisposable
 
     private void Persist(string key)
     {
-        if (connection == null)
+        if (connection == null && !detached)
         {
-            if (disposed) Log.Write($"prefs: \"{key}\" was set after the store was closed; kept in memory only");
+            if (disposed) Log.Warn($"prefs: \"{key}\" was set after the store was closed; kept in memory only");
             return;
         }
         unsaved.Add(key);
         Flush();
     }
 
-    /// <summary>Writes every pending change, each as its own committed statement.</summary>
+    /// <summary>
+    /// Writes every pending change, each as its own committed statement. After a failure nothing is tried
+    /// until the retry pause has passed, so a broken disk costs a frame nothing.
+    /// </summary>
     private void Flush()
     {
+        if ((failing || detached) && clock.UtcNow < nextRetry) return;
+        if (detached && !Reattach()) return;
         try
         {
             if (unsavedDeleteAll)
             {
+                faults?.Write();
                 deleteAll!.ExecuteNonQuery();
                 unsavedDeleteAll = false;
             }
             while (unsaved.Count > 0)
             {
                 string key = FirstUnsaved();
+                faults?.Write();
                 WriteRow(key);
                 unsaved.Remove(key);
             }
             if (failing)
             {
                 failing = false;
-                Log.Write($"prefs: writes to {FilePath} work again; pending values saved");
+                Log.Warn($"prefs: writes to {FilePath} work again; pending values saved");
             }
+            retryPause = FirstRetry;
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            // The value stays in memory (and pending), so play goes on; the next write retries it.
+            // The value stays in memory (and pending), so play goes on; a later write or retry saves it.
             if (!failing)
-                Log.Write($"prefs: write to {FilePath} failed ({ex.Message}); keeping {unsaved.Count} value(s) in memory");
+                Log.Warn($"prefs: write to {FilePath} failed ({ex.Message}); keeping {unsaved.Count} value(s) in memory until it can be written");
             failing = true;
+            ScheduleRetry();
         }
+    }
+
+    private void ScheduleRetry()
+    {
+        nextRetry = clock.UtcNow + retryPause;
+        retryPause = retryPause * 2 < LastRetry ? retryPause * 2 : LastRetry;
     }
 
     private string FirstUnsaved()
@@ -224,68 +269,107 @@ public sealed class PrefsStore : IDisposable
 
     // ---- opening ----
 
-    private void Load(IClock clock)
+    private void Load()
     {
         var path = FilePath!;
-        string? damage = EmptyFileDamage(path);
-        if (damage == null)
+        string damage;
+        try
         {
-            try
-            {
-                OpenConnection(path);
-                return;
-            }
-            catch (SqliteException ex) when (IsDamage(ex))
-            {
-                damage = ex.Message;
-            }
-            catch (StoreFormatException ex)
-            {
-                damage = ex.Message;
-            }
-            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                // Busy, locked or not permitted: the file may well be sound, so it is left where it is.
-                CloseConnection();
-                values.Clear();
-                Log.Write($"prefs: cannot open {path} ({ex.Message}); settings are kept in memory this session");
-                return;
-            }
+            OpenConnection(path, values);
+            return;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            damage = ex.Message;
+        }
+        catch (StoreFormatException ex)
+        {
+            damage = ex.Message;
+        }
+        catch (Exception ex) when (IsUnavailable(ex))
+        {
+            // Full, read-only, locked or not there to open: the file may well be sound, so it is left
+            // exactly as it is; whatever was read before the failure stays in play.
+            Detach(path, ex);
+            return;
         }
 
         CloseConnection();
         values.Clear();
+        SetAsideAndStartFresh(path, damage);
+    }
+
+    private void SetAsideAndStartFresh(string path, string damage)
+    {
         var aside = MoveAside(path, clock);
-        Log.Write(aside != null
+        Log.Warn(aside != null
             ? $"prefs: {path} is not a readable store ({damage}); kept aside as {aside}, starting on defaults"
             : $"prefs: {path} is not a readable store ({damage}) and could not be moved aside; settings are kept in memory this session");
         if (aside == null) return;
         try
         {
-            OpenConnection(path);
+            OpenConnection(path, null);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or StoreFormatException)
+        catch (Exception ex) when (IsUnavailable(ex) || ex is StoreFormatException)
         {
-            CloseConnection();
-            values.Clear();
-            Log.Write($"prefs: cannot create {path} ({ex.Message}); settings are kept in memory this session");
+            Detach(path, ex);
         }
+    }
+
+    private void Detach(string path, Exception ex)
+    {
+        CloseConnection();
+        if (!detached)
+            Log.Warn($"prefs: cannot open {path} ({ex.Message}); the file is left as it is and progress is kept in memory until it can be written");
+        detached = true;
+        ScheduleRetry();
     }
 
     /// <summary>
-    /// SQLite takes an empty file for an empty database, but this store never leaves one behind (switching
-    /// to WAL writes the header first), so an empty file is one whose contents were lost.
+    /// Opens the file again after it could not be; rows of keys not changed meanwhile are taken from it,
+    /// and the values changed meanwhile are then written over it. Returns false while it still cannot be.
     /// </summary>
-    private static string? EmptyFileDamage(string path)
+    private bool Reattach()
     {
-        var info = new FileInfo(path);
-        return info.Exists && info.Length == 0 ? "the file is empty" : null;
+        var path = FilePath!;
+        var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        try
+        {
+            OpenConnection(path, read);
+        }
+        catch (Exception ex) when ((ex is SqliteException se && IsDamage(se)) || ex is StoreFormatException)
+        {
+            CloseConnection();
+            SetAsideAndStartFresh(path, ex.Message);
+            if (connection == null) return false;
+            // The fresh file gets everything the session holds.
+            foreach (var k in values.Keys) unsaved.Add(k);
+            read.Clear();
+        }
+        catch (Exception ex) when (IsUnavailable(ex))
+        {
+            CloseConnection();
+            ScheduleRetry();
+            return false;
+        }
+        if (!unsavedDeleteAll)
+            foreach (var (k, e) in read)
+                if (!unsaved.Contains(k)) values[k] = e;
+        detached = false;
+        failing = true; // so the flush that follows reports that writes work again
+        Log.Warn($"prefs: {path} opened again; saving the values kept in memory");
+        return true;
     }
 
+    private static bool IsUnavailable(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+
+    /// <summary>
+    /// What SQLite says only of a damaged file. Everything else (SQLITE_IOERR, SQLITE_FULL, SQLITE_READONLY,
+    /// SQLITE_CANTOPEN, SQLITE_BUSY, SQLITE_LOCKED, ...) says nothing about the file's contents.
+    /// </summary>
     private static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode switch
     {
-        1 => true,   // SQLITE_ERROR: wrong schema (missing table column, bad constraint)
-        10 => true,  // SQLITE_IOERR: short reads of a truncated file
         11 => true,  // SQLITE_CORRUPT
         26 => true,  // SQLITE_NOTADB
         _ => false,
@@ -299,8 +383,9 @@ public sealed class PrefsStore : IDisposable
         "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 2, NULL, $value) " +
         "ON CONFLICT(key) DO UPDATE SET kind = 2, int_value = NULL, text_value = excluded.text_value";
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    private SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
+        faults?.Open(mode != SqliteOpenMode.ReadOnly);
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -320,14 +405,16 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private void OpenConnection(string path)
+    /// <summary>Opens the file read-write; an existing one is first checked and its rows read into <paramref name="into"/>.</summary>
+    private void OpenConnection(string path, Dictionary<string, Entry>? into)
     {
         // An existing file is checked and read through a read-only connection first: a read-write
         // connection would rewrite the header or drop a journal it cannot use before we could judge it.
-        if (File.Exists(path))
+        // An empty file is a store whose first start was cut short: SQLite takes it for an empty database.
+        if (File.Exists(path) && into != null)
         {
             using var ro = Connect(path, SqliteOpenMode.ReadOnly);
-            Inspect(ro, path);
+            Inspect(ro, path, into);
         }
 
         connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
@@ -342,7 +429,7 @@ public sealed class PrefsStore : IDisposable
     }
 
     /// <summary>Checks that the file is a sound store of the expected shape and loads its rows.</summary>
-    private void Inspect(SqliteConnection ro, string path)
+    private static void Inspect(SqliteConnection ro, string path, Dictionary<string, Entry> into)
     {
         using (var check = ro.CreateCommand())
         {
@@ -377,21 +464,28 @@ public sealed class PrefsStore : IDisposable
             probe.CommandText = sql;
             probe.Parameters.Add(new SqliteParameter("$key", DBNull.Value));
             probe.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
-            probe.Prepare();
+            try
+            {
+                probe.Prepare();
+            }
+            catch (SqliteException ex) when (ex.SqliteErrorCode == 1) // SQLITE_ERROR: the statement does not fit the table
+            {
+                throw new StoreFormatException($"its prefs table has another shape ({ex.Message})");
+            }
         }
 
         using var read = ro.CreateCommand();
         read.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
         using var rows = read.ExecuteReader();
-        while (rows.Read()) LoadRow(path, rows);
+        while (rows.Read()) LoadRow(path, rows, into);
     }
 
     /// <summary>A row that cannot be read is reported by key and field and skipped; it stays in the file.</summary>
-    private void LoadRow(string path, SqliteDataReader r)
+    private static void LoadRow(string path, SqliteDataReader r, Dictionary<string, Entry> values)
     {
         if (r.IsDBNull(0) || r.GetFieldType(0) != typeof(string))
         {
-            Log.Write($"prefs: {path}: a row has no text key; skipped");
+            Log.Warn($"prefs: {path}: a row has no text key; skipped");
             return;
         }
         var key = r.GetString(0);
@@ -400,13 +494,13 @@ public sealed class PrefsStore : IDisposable
         {
             if (r.IsDBNull(2) || r.GetFieldType(2) != typeof(long))
             {
-                Log.Write($"prefs: {path}: key \"{key}\": int_value is not an integer; skipped");
+                Log.Warn($"prefs: {path}: key \"{key}\": int_value is not an integer; skipped");
                 return;
             }
             var v = r.GetInt64(2);
             if (v < int.MinValue || v > int.MaxValue)
             {
-                Log.Write($"prefs: {path}: key \"{key}\": int_value {v.ToString(CultureInfo.InvariantCulture)} is outside 32 bits; skipped");
+                Log.Warn($"prefs: {path}: key \"{key}\": int_value {v.ToString(CultureInfo.InvariantCulture)} is outside 32 bits; skipped");
                 return;
             }
             values[key] = new Entry(KindInt, (int)v, "");
@@ -415,14 +509,14 @@ public sealed class PrefsStore : IDisposable
         {
             if (r.IsDBNull(3) || r.GetFieldType(3) != typeof(string))
             {
-                Log.Write($"prefs: {path}: key \"{key}\": text_value is not text; skipped");
+                Log.Warn($"prefs: {path}: key \"{key}\": text_value is not text; skipped");
                 return;
             }
             values[key] = new Entry(KindText, 0, r.GetString(3));
         }
         else
         {
-            Log.Write($"prefs: {path}: key \"{key}\": kind {kind.ToString(CultureInfo.InvariantCulture)} is unknown; skipped");
+            Log.Warn($"prefs: {path}: key \"{key}\": kind {kind.ToString(CultureInfo.InvariantCulture)} is unknown; skipped");
         }
     }
 
@@ -470,7 +564,7 @@ public sealed class PrefsStore : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"prefs: could not rename {path} to {target}: {ex.Message}");
+            Log.Warn($"prefs: could not rename {path} to {target}: {ex.Message}");
             return null;
         }
     }

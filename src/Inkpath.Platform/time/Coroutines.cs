@@ -111,7 +111,7 @@ public sealed class CoroutineRunner
         }
         catch (Exception e)
         {
-            Log.Write($"sequence on {c.owner} failed: {e}");
+            Log.Warn($"sequence on {c.owner} failed: {e}");
             c.isDone = true;
             return;
         }

@@ -58,7 +58,7 @@ public sealed class DelayedCallRunner
             if (e.repeat > 0) e.due += e.repeat;
             else e.cancelled = true;
             try { e.call(e.owner); }
-            catch (Exception ex) { Log.Write($"delayed call {e.name} on {e.owner} failed: {(ex.InnerException ?? ex).Message}"); }
+            catch (Exception ex) { Log.Warn($"delayed call {e.name} on {e.owner} failed: {(ex.InnerException ?? ex).Message}"); }
         }
         _entries.RemoveAll(static e => e.cancelled);
     }

@@ -115,7 +115,7 @@ public sealed class TweenRunner
     private static void Safe(Tween t, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Write($"tween on {t.target} failed: {e.Message}"); }
+        catch (Exception e) { Log.Warn($"tween on {t.target} failed: {e.Message}"); }
     }
 
     internal void Update(float scaledDelta, float unscaledDelta)

@@ -225,7 +225,7 @@ public sealed class UiSystem
                 var px = new RectF(tl.X, tl.Y, final.width * k, final.height * k);
                 _ctx.scale = k * MathF.Min(MathF.Abs(s2.X), MathF.Abs(s2.Y));
                 try { w.DrawWidget(_ctx, px, op); }
-                catch (Exception e) { Log.Write($"draw of {w} failed: {e.Message}"); }
+                catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
                 if (w.clipChildren && !clipped)
                 {
                     _drawRenderer.BeginClip(px.x, px.y, px.width, px.height);

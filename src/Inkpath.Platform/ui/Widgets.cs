@@ -230,7 +230,7 @@ public sealed class ButtonClickedEvent
         for (int i = 0; i < _listeners.Count; i++)
         {
             try { _listeners[i](); }
-            catch (Exception e) { Log.Write($"click handler failed: {e}"); }
+            catch (Exception e) { Log.Warn($"click handler failed: {e}"); }
         }
     }
 }

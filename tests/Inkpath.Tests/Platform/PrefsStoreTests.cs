@@ -172,7 +172,7 @@ public class PrefsStoreDamageTests
 
     public static TheoryData<string> Damages => new()
     {
-        "garbage bytes", "truncated real store", "empty file", "text file", "wrong table shape", "key not unique", "another database",
+        "garbage bytes", "truncated real store", "text file", "wrong table shape", "key not unique", "another database",
     };
 
     [Theory]
@@ -254,7 +254,8 @@ public class PrefsStoreDamageTests
     public void A_failing_write_keeps_the_value_in_memory_and_is_saved_once_writes_work_again()
     {
         using var dir = new TempDir();
-        using (var store = PrefsStore.Open(dir.Path))
+        var clock = new ManualClock(At);
+        using (var store = PrefsStore.Open(dir.Path, clock))
         {
             store.SetInt("before", 1);
             SetPageLimit(store, full: true);
@@ -267,8 +268,14 @@ public class PrefsStoreDamageTests
             Assert.Equal(2, store.GetInt("small"));
             Assert.Single(Log.Lines(), l => l.Contains("failed") && l.Contains("in memory"));
 
+            Assert.True(store.NotSaving);
+
             SetPageLimit(store, full: false);
             store.SetInt("after", 3);
+            Assert.True(store.NotSaving); // not retried before the pause is over
+            clock.Advance(TimeSpan.FromSeconds(5));
+            store.SetInt("after", 4);
+            Assert.False(store.NotSaving);
             Assert.Contains(Log.Lines(), l => l.Contains("work again"));
         }
         using (var store = PrefsStore.Open(dir.Path))
@@ -276,7 +283,7 @@ public class PrefsStoreDamageTests
             Assert.Equal(1, store.GetInt("before"));
             Assert.Equal(64 * 1024, store.GetString("big").Length);
             Assert.Equal(2, store.GetInt("small"));
-            Assert.Equal(3, store.GetInt("after"));
+            Assert.Equal(4, store.GetInt("after"));
         }
     }
 
@@ -356,9 +363,6 @@ public class PrefsStoreDamageTests
                 File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
                 break;
             }
-            case "empty file":
-                File.WriteAllBytes(path, []);
-                break;
             case "text file":
                 File.WriteAllText(path, "gamecoins=100\nlevelNumber=4\n");
                 break;

@@ -105,7 +105,7 @@ public class CrashSafetyTests
         return ProgressSnapshot.Parse(line);
     }
 
-    private static (Process child, StreamReader stdout) Start(params string[] args)
+    internal static (Process child, StreamReader stdout) Start(params string[] args)
     {
         var child = StartInkpath(null, args);
         return (child, child.StandardOutput);

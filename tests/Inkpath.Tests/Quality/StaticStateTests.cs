@@ -43,6 +43,8 @@ public class StaticStateTests
         ["Log.Recent"] = "the process's recent log lines, cleared by tests that read them",
         ["Log.Echo"] = "where the process log also goes, set by the command line",
         ["Log.Line"] = "the process's log listener",
+        ["Log.WarningEcho"] = "where the process's warnings also go, set by the command line",
+        ["Log.Warning"] = "the process's warning listener: the data folder's log file, held by the session that owns the folder",
         // Caches of things that are the same in every session.
         ["PersistentObjects.Clips"] = "sound clips generated from fixed recipes",
         ["MusicLibrary.Tracks"] = "music tracks generated from fixed recipes",

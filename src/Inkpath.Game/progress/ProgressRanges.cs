@@ -1,0 +1,66 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using Inkpath.Platform;
+using Inkpath.Platform.Prefs;
+using Inkpath.Game.Content;
+
+namespace Inkpath.Game.Progress;
+
+/// <summary>
+/// The valid range of each stored number the game reads, applied where values come out of the store: a
+/// hand-edited, damaged or older store can hold any 32-bit value, and a level number of 9999 or a pencil
+/// of -1 must not reach an array. Counters add and subtract with saturation, so a full balance stays full.
+/// </summary>
+public static class ProgressRanges
+{
+    private readonly record struct Range(int min, int max);
+
+    private static readonly IReadOnlyDictionary<string, Range> Ranges = new Dictionary<string, Range>(StringComparer.Ordinal)
+    {
+        [PrefKeys.levelNumber] = new(0, LevelList.Names.Length - 2), // the level advance stops at 111 (see GameManager.totalLevels)
+        [PrefKeys.pencilString] = new(0, PencilLook.All.Length - 1),
+        [PrefKeys.threadString] = new(0, ThreadLook.All.Length - 1),
+        [PrefKeys.themeString] = new(0, ThemeSwatch.All.Length - 1),
+        [PrefKeys.musicString] = new(0, MusicLook.All.Length - 1),
+        [PrefKeys.livesNumber] = new(0, int.MaxValue),
+        [PrefKeys.hintNumber] = new(0, int.MaxValue),
+        [PrefKeys.skipNumber] = new(0, int.MaxValue),
+        [PrefKeys.bellSoundCounter] = new(0, 4),
+        [PrefKeys.HintsUsedCounter] = new(0, int.MaxValue),
+        [PrefKeys.RewCounter] = new(0, int.MaxValue),
+        [PrefKeys.firstLevelAdException] = new(0, int.MaxValue),
+        [PrefKeys.AdmobCount] = new(0, int.MaxValue),
+        [PrefKeys.RewPopNumber] = new(0, int.MaxValue),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>The keys that have a range, for tests and tools.</summary>
+    public static IEnumerable<string> Keys => Ranges.Keys;
+
+    /// <summary>
+    /// Brings every stored value with a range into it, writing the corrected value back with a log line.
+    /// Run once when the store is opened, before anything reads it.
+    /// </summary>
+    public static void Repair(PrefsStore prefs)
+    {
+        foreach (var (key, r) in Ranges)
+        {
+            if (!prefs.HasKey(key)) continue;
+            int v = prefs.GetInt(key, r.min);
+            int fixedValue = Math.Clamp(v, r.min, r.max);
+            if (fixedValue == v) continue;
+            Log.Warn(string.Create(CultureInfo.InvariantCulture,
+                $"progress: stored \"{key}\" = {v} is outside {r.min}..{r.max}; using {fixedValue}"));
+            prefs.SetInt(key, fixedValue);
+        }
+    }
+
+    /// <summary>The value brought into the key's range (unchanged for keys without one). Does not log or allocate.</summary>
+    public static int Clamp(string key, int value) =>
+        Ranges.TryGetValue(key, out var r) ? Math.Clamp(value, r.min, r.max) : value;
+
+    /// <summary>a + b, held at the ends of the 32-bit range instead of wrapping.</summary>
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>a - b, held at the ends of the 32-bit range instead of wrapping.</summary>
+    public static int Subtract(int a, int b) => (int)Math.Clamp((long)a - b, int.MinValue, int.MaxValue);
+}
