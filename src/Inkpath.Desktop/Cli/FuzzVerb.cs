@@ -14,19 +14,9 @@ public static class FuzzVerb
 {
     public static Command Create()
     {
-        var seconds = new Option<double>("--seconds") { Description = "Seconds of stepped game time per seed", HelpName = "N", DefaultValueFactory = _ => 60 };
-        var seed = new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" };
-        var seeds = new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 };
-        seconds.Validators.Add(r =>
-        {
-            var v = r.GetValue(seconds);
-            if (!(v > 0 && v <= 36000)) r.AddError($"--seconds must be between 0 and 36000, got {v}");
-        });
-        seeds.Validators.Add(r =>
-        {
-            var v = r.GetValue(seeds);
-            if (v < 1 || v > 10000) r.AddError($"--seeds must be between 1 and 10000, got {v}");
-        });
+        var seconds = Bounded.Number(new Option<double>("--seconds") { Description = "Seconds of stepped game time per seed", HelpName = "N", DefaultValueFactory = _ => 60 }, 1, 3600, "seconds");
+        var seed = Bounded.Whole(new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" }, 0, int.MaxValue);
+        var seeds = Bounded.Whole(new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 }, 1, 10000);
         var cmd = new Command("fuzz", "Throw random input at every screen and check the game's invariants every frame");
         cmd.Options.Add(seconds);
         cmd.Options.Add(seed);
