@@ -156,6 +156,9 @@ public sealed class Monkey
     /// How the game, its services and the stand-ins begin the line they log when they catch an exception and
     /// play on. On a fresh store with the stand-in services none of these should ever happen.
     /// </summary>
+    /// <summary>What a call into the outside services throws when the run has none.</summary>
+    public const string NoServices = "no services in this run";
+
     public static readonly string[] CaughtFailurePrefixes =
     {
         "theme event failed: ", "haptics failed: ", "screens: outside call failed: ", "progress analytics failed: ",
@@ -180,6 +183,8 @@ public sealed class Monkey
     public static bool IsCaughtFailure(string line)
     {
         if (IsGuardFailure(line)) return true;
+        // A game built without the outside services (test fixtures) says so on each call; that is its setup, not a fault.
+        if (line.EndsWith(": " + NoServices, StringComparison.Ordinal)) return false;
         if (line.StartsWith("ads: ", StringComparison.Ordinal) && line.Contains(" failed: ", StringComparison.Ordinal)) return true;
         if (line.StartsWith("prefs: write to ", StringComparison.Ordinal) && line.Contains(" failed (", StringComparison.Ordinal)) return true;
         foreach (var p in CaughtFailurePrefixes)
