@@ -167,7 +167,7 @@ public sealed class Monkey
         "consent not sent: ", "level order ignored: ", "remote activation failed: ", "remote fetch failed: ", "remote values failed: ",
         "consent form load failed: ", "consent update failed: ", "revenue analytics failed: ", "ads: reward step failed: ",
         "ads: rewarded callback failed: ", "device: cannot read the network interfaces", "url: could not open ",
-        "prefs: cannot create ", "prefs: cannot open ", "prefs: could not rename ", "consent store '", "analytics: cannot write ",
+        "prefs: cannot create ", "prefs: cannot open ", "prefs: could not rename ", "consent store '", "analytics: cannot write ", "log: cannot write ",
     };
 
     /// <summary>True for a guard's "... failed: ..." line: an exception that was swallowed, so a fault.</summary>

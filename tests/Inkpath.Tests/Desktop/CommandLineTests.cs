@@ -102,6 +102,7 @@ public sealed class CommandLineTests
     [InlineData("soak --passes abc", "--passes", "whole number")]
     [InlineData("soak --passes 1", "--passes", "2 to 1000")]
     [InlineData("bench --baseline", "--baseline", "give --window")]
+    [InlineData("crash-soak --cycles abc", "--cycles", "whole number")]
     [InlineData("fuzz --no-such-option", "--no-such-option", "Unrecognized")]
     public void Bad_values_exit_2_with_one_line_naming_the_option(string commandLine, string option, string message)
     {
