@@ -13,14 +13,10 @@ public static class AutoplayVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list (indices into the level list)", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
-        var speed = new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f };
+        var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list (indices into the level list)");
+        // The finger moves one frame's travel per step, so a crawl would make a path of millions of points.
+        var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
         var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
-        speed.Validators.Add(r =>
-        {
-            var v = r.GetValue(speed);
-            if (!(v > 0 && v <= 100)) r.AddError($"--speed must be between 0 and 100 units per second, got {v}");
-        });
         var cmd = new Command("autoplay", "Trace levels along their solutions and report which complete");
         cmd.Options.Add(levels);
         cmd.Options.Add(speed);
@@ -28,7 +24,7 @@ public static class AutoplayVerb
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = parse.GetValue(GlobalOptions.DataDir) == null };
-            var indices = AutoplayRun.ParseLevels(parse.GetValue(levels), Game.Content.LevelList.Names.Length);
+            var indices = parse.GetValue(levels)!;
             float s = parse.GetValue(speed);
             // In the window the person only watches: the finger is the autoplayer's, one drawn frame per step.
             using var game = parse.GetValue(window)

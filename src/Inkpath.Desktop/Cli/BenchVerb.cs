@@ -15,7 +15,7 @@ public static class BenchVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
+        var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
         var window = new Option<bool>("--window") { Description = "Measure the drawn frame (update plus draw) in the window" };
         var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };
@@ -24,12 +24,15 @@ public static class BenchVerb
         cmd.Options.Add(json);
         cmd.Options.Add(window);
         cmd.Options.Add(baseline);
+        cmd.Validators.Add(r =>
+        {
+            if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --window too");
+        });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
-            var indices = AutoplayRun.ParseLevels(parse.GetValue(levels), LevelList.Names.Length);
+            var indices = parse.GetValue(levels)!;
             bool inWindow = parse.GetValue(window), withBaseline = parse.GetValue(baseline);
-            if (withBaseline && !inWindow) throw new ArgumentException("--baseline compares drawn frames: give --window too");
             BenchReport report;
             FrameSummary? plain = null;
             // The drawn frame is the window's own loop on a fixed step, with the autoplayer's finger as its only input.

@@ -12,14 +12,17 @@ public static class CrashPlayVerb
 {
     public static Command Create()
     {
-        var rounds = new Option<int>("--rounds") { Description = "Rounds to play", HelpName = "N", DefaultValueFactory = _ => 1000 };
+        var rounds = Bounded.Whole(new Option<int>("--rounds") { Description = "Rounds to play", HelpName = "N", DefaultValueFactory = _ => 1000 }, 1, 10_000_000);
         var report = new Option<bool>("--report") { Description = "Start the game, print the progress it finds, and exit" };
         var cmd = new Command("crash-play", "Play and commit progress until killed (crash test)") { Hidden = true };
         cmd.Options.Add(rounds);
         cmd.Options.Add(report);
+        cmd.Validators.Add(r =>
+        {
+            if (r.GetValue(GlobalOptions.DataDir) == null) r.AddError("crash-play needs --data-dir: it must not touch the player's own store");
+        });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
-            if (parse.GetValue(GlobalOptions.DataDir) == null) throw new ArgumentException("crash-play needs --data-dir: it must not touch the player's own store");
             var options = GlobalOptions.Read(parse);
             using (var game = GameBoot.Open(options, HostKind.Headless))
             {

@@ -11,13 +11,8 @@ public static class CrashSoakVerb
 {
     public static Command Create()
     {
-        var cycles = new Option<int>("--cycles") { Description = "Kill-and-restart cycles", HelpName = "N", DefaultValueFactory = _ => 200 };
-        cycles.Validators.Add(r =>
-        {
-            var v = r.GetValue(cycles);
-            if (v < 1 || v > 100_000) r.AddError($"--cycles must be between 1 and 100000, got {v}");
-        });
-        var seed = new Option<int>("--seed") { Description = "Seed of the kill moments", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var cycles = Bounded.Whole(new Option<int>("--cycles") { Description = "Kill-and-restart cycles", HelpName = "N", DefaultValueFactory = _ => 200 }, 1, 100_000);
+        var seed = Bounded.Whole(new Option<int>("--seed") { Description = "Seed of the kill moments", HelpName = "N", DefaultValueFactory = _ => 1 }, 0, int.MaxValue);
         var cmd = new Command("crash-soak", "Kill the game at random moments and restart it; the store and analytics must stay whole");
         cmd.Options.Add(cycles);
         cmd.Options.Add(seed);

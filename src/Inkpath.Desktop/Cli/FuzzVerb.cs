@@ -14,28 +14,20 @@ public static class FuzzVerb
 {
     public static Command Create()
     {
-        var seconds = new Option<double>("--seconds") { Description = "Seconds of stepped game time per seed", HelpName = "N", DefaultValueFactory = _ => 60 };
-        var seed = new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" };
-        var seeds = new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 };
-        seconds.Validators.Add(r =>
-        {
-            var v = r.GetValue(seconds);
-            if (!(v > 0 && v <= 36000)) r.AddError($"--seconds must be between 0 and 36000, got {v}");
-        });
-        seeds.Validators.Add(r =>
-        {
-            var v = r.GetValue(seeds);
-            if (v < 1 || v > 10000) r.AddError($"--seeds must be between 1 and 10000, got {v}");
-        });
+        var seconds = Bounded.Number(new Option<double>("--seconds") { Description = "Seconds of stepped game time per seed", HelpName = "N", DefaultValueFactory = _ => 60 }, 1, 3600, "seconds");
+        var seed = Bounded.Whole(new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" }, 0, int.MaxValue);
+        var seeds = Bounded.Whole(new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 }, 1, 10000);
+        var requireAll = new Option<bool>("--require-all-dialogues") { Description = "Fail unless every dialogue was reached by some seed" };
         var cmd = new Command("fuzz", "Throw random input at every screen and check the game's invariants every frame");
         cmd.Options.Add(seconds);
         cmd.Options.Add(seed);
         cmd.Options.Add(seeds);
+        cmd.Options.Add(requireAll);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse);
             var list = parse.GetValue(seed) is { } one ? new[] { one } : Enumerable.Range(1, parse.GetValue(seeds)).ToArray();
-            return FuzzRun.Run(s => Game(options, s), list, parse.GetValue(seconds), Console.Out);
+            return FuzzRun.Run(s => Game(options, s), list, parse.GetValue(seconds), Console.Out, requireAllDialogues: parse.GetValue(requireAll));
         }));
         return cmd;
     }
@@ -72,5 +64,16 @@ public static class FuzzVerb
         }
 
         public bool ModalUp => sims.Context.TopModal != null;
+
+        public string? ModalName => sims.Context.TopModal switch
+        {
+            null => null,
+            SimFullScreenAd { Format: SimAdFormat.Rewarded } => "rewarded ad",
+            SimFullScreenAd { Format: SimAdFormat.AppOpen } => "app-open ad",
+            SimFullScreenAd => "interstitial ad",
+            SimConsentForm => "consent form",
+            SimReviewSheet => "review sheet",
+            var other => other.GetType().Name,
+        };
     }
 }

@@ -15,12 +15,12 @@ public static class GlobalOptions
         Recursive = true,
     };
 
-    public static readonly Option<int?> MemoryMb = new("--memory-mb")
+    public static readonly Option<int?> MemoryMb = Bounded.Whole(new Option<int?>("--memory-mb")
     {
         Description = "Device memory to report, in MB",
         HelpName = "N",
         Recursive = true,
-    };
+    }, 1, 1_048_576, "MB");
 
     public static readonly Option<bool> Offline = new("--offline")
     {
@@ -45,11 +45,6 @@ public static class GlobalOptions
 
     static GlobalOptions()
     {
-        MemoryMb.Validators.Add(r =>
-        {
-            var v = r.GetValue(MemoryMb);
-            if (v is <= 0) r.AddError($"--memory-mb must be a positive number of megabytes, got {v}");
-        });
         Services.Validators.Add(r =>
         {
             var v = r.GetValue(Services);

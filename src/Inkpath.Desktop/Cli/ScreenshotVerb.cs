@@ -16,17 +16,25 @@ public static class ScreenshotVerb
     {
         var output = new Argument<string>("OUT.png") { Description = "Where to write the PNG" };
         var scene = new Option<string?>("--scene") { Description = "Scene to open (default: the first scene)", HelpName = "NAME" };
-        var after = new Option<double>("--after")
+        var after = Bounded.Number(new Option<double>("--after")
         {
             Description = "Seconds of game time to run before the picture is taken",
             HelpName = "SECONDS",
             DefaultValueFactory = _ => 1.0,
-        };
+        }, 0, 3600, "seconds");
         var open = new Option<string?>("--open") { Description = "Screen to open once the scene has loaded", HelpName = "NAME" };
-        after.Validators.Add(r =>
+        open.Validators.Add(r =>
         {
-            var v = r.GetValue(after);
-            if (double.IsNaN(v) || v < 0 || v > 3600) r.AddError($"--after must be between 0 and 3600 seconds, got {v}");
+            var v = r.GetValue(open);
+            if (v != null && !GameBoot.Openers.ContainsKey(v))
+                r.AddError($"--open: nothing to open named \"{v}\"; known: {string.Join(", ", GameBoot.Openers.Keys)}");
+        });
+        scene.Validators.Add(r =>
+        {
+            var v = r.GetValue(scene);
+            if (v == null) return;
+            var names = GameBoot.Scenes();
+            if (!names.Has(v)) r.AddError($"--scene: no scene named \"{v}\"; scenes: {string.Join(", ", names.Names)}");
         });
         output.Validators.Add(r =>
         {
@@ -42,15 +50,9 @@ public static class ScreenshotVerb
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse);
-            Action<Platform.Engine>? opener = null;
-            var openName = parse.GetValue(open);
-            if (openName != null && !GameBoot.Openers.TryGetValue(openName, out opener))
-                throw new ArgumentException($"nothing to open named \"{openName}\"; known: {string.Join(", ", GameBoot.Openers.Keys)}");
+            var opener = parse.GetValue(open) is { } openName ? GameBoot.Openers[openName] : null;
             var path = Path.GetFullPath(parse.GetValue(output)!);
-            var names = GameBoot.Scenes();
             var wanted = parse.GetValue(scene);
-            if (wanted != null && !names.Has(wanted))
-                throw new ArgumentException($"no scene named \"{wanted}\"; scenes: {string.Join(", ", names.Names)}");
 
             using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions
             {

@@ -10,20 +10,15 @@ public static class SoakVerb
 {
     public static Command Create()
     {
-        var levels = new Option<string>("--levels") { Description = "Levels to play: all, A-B, N or a comma list", HelpName = "RANGE", DefaultValueFactory = _ => "all" };
-        var passes = new Option<int>("--passes") { Description = "Passes over the levels", HelpName = "N", DefaultValueFactory = _ => 10 };
-        passes.Validators.Add(r =>
-        {
-            var v = r.GetValue(passes);
-            if (v < 2 || v > 1000) r.AddError($"--passes must be between 2 and 1000, got {v}");
-        });
+        var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
+        var passes = Bounded.Whole(new Option<int>("--passes") { Description = "Passes over the levels", HelpName = "N", DefaultValueFactory = _ => 10 }, 2, 1000);
         var cmd = new Command("soak", "Autoplay the levels many times in one process; memory and leftovers must not grow");
         cmd.Options.Add(levels);
         cmd.Options.Add(passes);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
-            var indices = AutoplayRun.ParseLevels(parse.GetValue(levels), LevelList.Names.Length);
+            var indices = parse.GetValue(levels)!;
             using (var game = GameBoot.Open(options, HostKind.Headless))
             {
                 var report = SoakRun.Run(game.host, indices, parse.GetValue(passes), Console.Out);

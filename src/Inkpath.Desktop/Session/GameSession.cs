@@ -64,6 +64,7 @@ public sealed class GameSession : IDisposable
             ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
             : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
         GameContext.lowMemory = new LowMemoryMonitor();
+        GameContext.urls = new UrlOpener();
         ServicesSettings settings;
         try
         {
@@ -99,6 +100,9 @@ public sealed class GameSession : IDisposable
     {
         var host = new HeadlessHost(new SceneRegistry(), width, height);
         var session = Attach(host.engine, options with { assumeOnline = true });
+        // Nobody looks at a headless run: a page it opens (privacy, more games, the store) is only logged,
+        // never handed to the system's browser.
+        GameContext.urls = new UrlOpener(start => Log.Write($"url: headless run, not opening {string.Join(' ', start.ArgumentList)}"));
         host.BeforeFrame += session.BeforeFrame;
         return (host, session);
     }

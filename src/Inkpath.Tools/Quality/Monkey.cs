@@ -7,6 +7,7 @@ using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game;
+using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
@@ -22,16 +23,26 @@ public interface IFuzzServices
     bool ResolveAd(bool watchToEnd);
     /// <summary>True while a service overlay (ad, consent form, review sheet) holds the screen.</summary>
     bool ModalUp { get; }
+    /// <summary>Which service overlay holds the screen (one of <see cref="Monkey.ServiceDialogues"/>), or null.</summary>
+    string? ModalName { get; }
 }
 
-/// <summary>The outcome of one seed.</summary>
-public sealed record FuzzSeedResult(int seed, bool passed, int frames, int actions, string? failure, IReadOnlyList<string> trace);
+/// <summary>The outcome of one seed, with the screens (scenes) and dialogues it reached.</summary>
+public sealed record FuzzSeedResult(int seed, bool passed, int frames, int actions, string? failure, IReadOnlyList<string> trace)
+{
+    public IReadOnlySet<string> screens { get; init; } = new HashSet<string>();
+    public IReadOnlySet<string> dialogues { get; init; } = new HashSet<string>();
+    /// <summary>Levels completed by the monkey's strokes.</summary>
+    public int completions { get; init; }
+}
 
 /// <summary>
 /// A monkey on the headless host: random pointer downs, drags and releases (on the drawing and anywhere),
-/// presses on active buttons, scene loads, time-scale changes, focus loss and return, offline spells and
-/// ad fills and failures, every input written to a trace. Every frame it checks that no exception escapes
-/// (nor any guard's "failed:" log line), that an ended attempt never changes, that coins go down only
+/// now and then a trace of the level's stored solution (whole, so the level ends, or cut short), presses
+/// on active buttons and keys, scene loads (hard levels favoured), screen resizes, time-scale changes,
+/// focus loss and return, offline spells and ad fills and failures, every input written to a trace. Every
+/// frame it checks that no exception escapes (nor any caught failure is logged, see
+/// <see cref="IsCaughtFailure"/>), notes the dialogues that are up, and that an ended attempt never changes, that coins go down only
 /// after a press (spending) and the level number never does, and that the store stays readable. At the
 /// end it lets the game settle and checks the input gate is open unless a dialogue is up.
 /// </summary>
@@ -58,9 +69,53 @@ public sealed class Monkey
         this.seed = seed;
         _rng = new Random(seed);
         _services = services;
+        // Half the seeds play on like a person: they trace solutions often and load the level reached, so
+        // progress climbs to the hard levels, the first interstitials and the rate-us request.
+        _player = _rng.Next(2) == 0;
     }
 
     public int seed { get; }
+
+    /// <summary>The game's own dialogues the monkey looks for, each with how to tell it is up.</summary>
+    public static readonly IReadOnlyList<(string name, Func<UiManager, Engine, bool> up)> GameDialogues = new (string, Func<UiManager, Engine, bool>)[]
+    {
+        ("pause", (ui, _) => Up(ui.pausePanel)),
+        ("settings", (ui, _) => Up(ui.settingsDialogue)),
+        ("missions", (_, e) => ActiveNamed(e, "MissionsDialogue")),
+        ("shop", (_, e) => ActiveNamed(e, "ShopDialogue")),
+        ("not enough coins", (ui, _) => Up(ui.inSufficientCoinsDialogue)),
+        ("level complete", (ui, _) => Up(ui.levelCompleteDialogue)),
+        ("level failed", (ui, _) => Up(ui.levelFailDialogue)),
+        ("hard level", (ui, _) => Up(ui.hardLevelDialogue)),
+        ("hard level reward offer", (ui, _) => Up(ui.hardLevelRewardedDialogue)),
+        ("rate us", (ui, _) => Up(ui.rate_us_dialogue)),
+        ("loading", (ui, _) => Up(ui.LoadingPanel)),
+    };
+
+    /// <summary>The service overlays the monkey looks for (names <see cref="IFuzzServices.ModalName"/> gives).</summary>
+    public static readonly IReadOnlyList<string> ServiceDialogues = new[] { "interstitial ad", "rewarded ad", "app-open ad", "consent form", "review sheet" };
+
+    /// <summary>
+    /// Dialogues play cannot open, left out of the required set: no code asks the level-complete sequence for
+    /// a reward pop-up (its flag is cleared and read, never set).
+    /// </summary>
+    public static readonly IReadOnlyList<string> Unreachable = new[] { "reward pop-up" };
+
+    /// <summary>Every dialogue a run over enough seeds must reach.</summary>
+    public static IEnumerable<string> AllDialogues => GameDialogues.Select(d => d.name).Concat(ServiceDialogues);
+
+    private static bool Up(GameObject? go) => go != null && !go.destroyed && go.activeInHierarchy;
+
+    private static bool ActiveNamed(Engine e, string name)
+    {
+        foreach (var go in e.objects)
+            if (go.name == name && !go.destroyed && go.activeInHierarchy) return true;
+        return false;
+    }
+
+    private readonly bool _player;
+    private readonly HashSet<string> _screens = new(), _dialogues = new();
+    private int _completions;
     private Engine engine => _host.engine;
 
     public FuzzSeedResult Run(double seconds)
@@ -85,13 +140,34 @@ public sealed class Monkey
             Log.Line -= watch;
             Time.timeScale = 1;
         }
-        return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace);
+        return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace)
+        {
+            screens = _screens, dialogues = _dialogues, completions = _completions,
+        };
     }
 
     /// <summary>How the engine's guards begin the line they log for an exception they swallowed.</summary>
     public static readonly string[] GuardPrefixes =
     {
         "OnDestroy of ", "draw of ", "background handler of ", "contact handler of ", "tween on ", "sequence on ", "delayed call ", "click handler failed: ",
+    };
+
+    /// <summary>
+    /// How the game, its services and the stand-ins begin the line they log when they catch an exception and
+    /// play on. On a fresh store with the stand-in services none of these should ever happen.
+    /// </summary>
+    /// <summary>What a call into the outside services throws when the run has none.</summary>
+    public const string NoServices = "no services in this run";
+
+    public static readonly string[] CaughtFailurePrefixes =
+    {
+        "theme event failed: ", "haptics failed: ", "screens: outside call failed: ", "progress analytics failed: ",
+        "progress analytics start failed: ", "review launch failed: ", "review request failed: ", "Remoteconfig exception=>",
+        "custom_ad_impression not sent: ", "event not sent: ", "analytics initialisation failed: ", "analytics start failed: ",
+        "consent not sent: ", "level order ignored: ", "remote activation failed: ", "remote fetch failed: ", "remote values failed: ",
+        "consent form load failed: ", "consent update failed: ", "revenue analytics failed: ", "ads: reward step failed: ",
+        "ads: rewarded callback failed: ", "device: cannot read the network interfaces", "url: could not open ",
+        "prefs: cannot create ", "prefs: cannot open ", "prefs: could not rename ", "consent store '", "analytics: cannot write ", "log: cannot write ",
     };
 
     /// <summary>True for a guard's "... failed: ..." line: an exception that was swallowed, so a fault.</summary>
@@ -103,9 +179,22 @@ public sealed class Monkey
         return false;
     }
 
+    /// <summary>True for any line logged by a catch: a guard's, or one of <see cref="CaughtFailurePrefixes"/>.</summary>
+    public static bool IsCaughtFailure(string line)
+    {
+        if (IsGuardFailure(line)) return true;
+        // A game built without the outside services (test fixtures) says so on each call; that is its setup, not a fault.
+        if (line.EndsWith(": " + NoServices, StringComparison.Ordinal)) return false;
+        if (line.StartsWith("ads: ", StringComparison.Ordinal) && line.Contains(" failed: ", StringComparison.Ordinal)) return true;
+        if (line.StartsWith("prefs: write to ", StringComparison.Ordinal) && line.Contains(" failed (", StringComparison.Ordinal)) return true;
+        foreach (var p in CaughtFailurePrefixes)
+            if (line.StartsWith(p, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private void OnLog(string line)
     {
-        if (_failure == null && IsGuardFailure(line)) _failure = $"frame {_frame}: logged \"{line}\"";
+        if (_failure == null && IsCaughtFailure(line)) _failure = $"frame {_frame}: logged \"{line}\"";
     }
 
     private void Fail(string why) => _failure ??= $"frame {_frame}: {why}";
@@ -123,6 +212,27 @@ public sealed class Monkey
         catch (Exception e) { Fail($"exception escaped the frame: {Short(e)}"); }
         _frame++;
         if (_failure == null) watcher.Check();
+        NoteCoverage();
+    }
+
+    private void NoteCoverage()
+    {
+        if (engine.Scenes.activeScene is { } scene)
+        {
+            var name = scene.name;
+            if (name.StartsWith("Level_", StringComparison.Ordinal))
+            {
+                int i = GameManager.Instance.selectedLevel;
+                _screens.Add(LevelList.HasHardDrawing(i) ? "hard level" : "level");
+            }
+            else if (name.Length > 0) _screens.Add(name);
+        }
+        if (_services?.ModalName is { } modal) _dialogues.Add(modal);
+        if (_frame % 3 != 0 || UiManager.instance is not { } ui || ui.isDestroyed) return;
+        foreach (var (name, up) in GameDialogues)
+            if (!_dialogues.Contains(name) && up(ui, engine)) _dialogues.Add(name);
+        foreach (var pop in ui.allRewDialogues)
+            if (Up(pop)) _dialogues.Add("reward pop-up");
     }
 
     private static string Short(Exception e)
@@ -162,15 +272,88 @@ public sealed class Monkey
 
     private static string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:F0},{p.Y:F0}");
 
+    // A trace along the level's solution in progress: world points, one per frame, and where it stops.
+    private List<Vector2>? _solution;
+    private int _solutionAt, _solutionEnd;
+
+    private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+
+    // Screen sizes the monkey switches between: phone portrait, small, landscape, tall, square.
+    private static readonly (int w, int h)[] Sizes = { (1080, 1920), (540, 960), (1920, 1080), (720, 1600), (800, 800), (320, 480) };
+
+    /// <summary>Starts tracing the level's stored solution: whole most times, else cut off part way.</summary>
+    private void StartSolution()
+    {
+        var level = LevelManager.instance?.levelFile;
+        var input = _host.Find<PlayerInput>();
+        if (level == null || input == null || input.isLevelCompleted || input.isLevelFailed || level.Solution.Count == 0) return;
+        if (UiManager.instance is { canTakeInput: false }) return;
+        float speed = 4 + _rng.NextSingle() * 8;
+        _solution = Autoplayer.StrokePath(level, speed * (float)_host.frameTime);
+        _solutionEnd = _rng.Next(4) == 0 ? _rng.Next(1, _solution.Count) : _solution.Count;
+        _solutionAt = 0;
+        string how = _solutionEnd == _solution.Count ? "whole" : $"to point {_solutionEnd} of {_solution.Count}";
+        _pointer = _host.WorldToScreen(_solution[0]);
+        lastPressAt = engine.time.unscaledTime;
+        Do(string.Create(CultureInfo.InvariantCulture, $"trace solution {how} at {speed:F1} units/s from {P(_pointer)}"), () => _host.PointerDown(_pointer));
+    }
+
+    /// <summary>One frame of a solution trace: the next point, a pause on the last one, then the release.</summary>
+    private void StepSolution()
+    {
+        var input = _host.Find<PlayerInput>();
+        bool ended = input == null || input.isLevelCompleted || input.isLevelFailed || !engine.input.held;
+        _solutionAt++;
+        if (!ended && _solutionAt < _solutionEnd)
+        {
+            _pointer = _host.WorldToScreen(_solution![_solutionAt]);
+            _host.PointerMove(_pointer);
+            return;
+        }
+        // Linger on the last point for the final junction contact, then lift the finger.
+        if (!ended && _solutionAt < _solutionEnd + 10) return;
+        if (input is { isLevelCompleted: true }) _completions++;
+        _solution = null;
+        if (engine.input.held) Do($"up {P(_pointer)}", () => _host.PointerUp(_pointer));
+    }
+
+    /// <summary>A scene to load: mostly any, sometimes a hard level (or the one before it) or an early level.</summary>
+    private string PickScene(IReadOnlyList<string> scenes)
+    {
+        var gm = GameManager.Instance;
+        int pick = _rng.Next(6);
+        if (pick == 2 || (_player && pick < 4))
+        {
+            var reached = gm.GetLevelName(Math.Clamp(gm.GetLevelNumber(), 0, gm.levelNames.Length - 1));
+            if (scenes.Contains(reached)) return reached;
+        }
+        if (pick == 0 && gm.levelNames.Length > LevelList.HardEvery)
+        {
+            int hard = LevelList.HardEvery * _rng.Next(1, (gm.levelNames.Length - 1) / LevelList.HardEvery + 1);
+            // The level before a hard one ends on the hard-level offer; the hard one opens with its intro.
+            int i = Math.Min(gm.levelNames.Length - 1, hard - _rng.Next(2));
+            if (scenes.Contains(gm.levelNames[i])) return gm.levelNames[i];
+        }
+        // The early levels hold the first-ad exceptions, the tutorials and the rate-us request.
+        if (pick == 1 && gm.levelNames.Length > 0)
+        {
+            var early = gm.levelNames[_rng.Next(Math.Min(20, gm.levelNames.Length))];
+            if (scenes.Contains(early)) return early;
+        }
+        return scenes[_rng.Next(scenes.Count)];
+    }
+
     private void Act(IReadOnlyList<string> scenes)
     {
         var input = engine.input;
         if (_releaseButtonAt == _frame) { Do($"up {P(_pointer)}", () => _host.PointerUp(_pointer)); _releaseButtonAt = -1; }
         double r = _rng.NextDouble();
-        if (!input.held)
+        if (_solution != null) StepSolution();
+        else if (!input.held)
         {
-            if (r < 0.06) { _pointer = _rng.Next(3) == 0 ? RandomScreen() : NearDrawing(); Press(); }
+            if (r < (_player ? 0.015 : 0.06)) { _pointer = _rng.Next(3) == 0 ? RandomScreen() : NearDrawing(); Press(); }
             else if (r < 0.08) PressButton();
+            else if (r < (_player ? 0.14 : 0.10)) StartSolution();
         }
         else if (_releaseButtonAt < 0)
         {
@@ -185,13 +368,21 @@ public sealed class Monkey
             }
         }
         double e = _rng.NextDouble();
-        if (e < 0.002) { var s = scenes[_rng.Next(scenes.Count)]; Do($"load {s}", () => LoadNow(s)); }
+        // While a solution is traced the rest of the monkey mostly holds still, so levels do get finished.
+        if (_solution != null && _rng.Next(4) != 0) return;
+        if (e < (_player ? 0.0007 : 0.002)) { var s = PickScene(scenes); Do($"load {s}", () => LoadNow(s)); }
         else if (e < 0.006) { float ts = new[] { 0f, 0.5f, 1f, 1f, 2f }[_rng.Next(5)]; Do($"timeScale {ts}", () => Time.timeScale = ts); }
         else if (e < 0.009) { bool bg = !engine.isInBackground; Do(bg ? "focus lost" : "focus back", () => engine.SetApplicationPaused(bg)); }
         else if (e < 0.012) { bool off = !GameContext.device.SimulatedLoss; Do(off ? "offline" : "online", () => GameContext.device.SimulatedLoss = off); }
         else if (e < 0.015 && _services != null) { double fill = new[] { 0, 0.5, 1 }[_rng.Next(3)]; Do($"ad fill {fill}", () => _services.SetAdFill(fill)); }
         else if (e < 0.020 && _services != null && _services.ModalUp) { bool watch = _rng.Next(2) == 0; Do(watch ? "ad watched" : "ad closed", () => _services.ResolveAd(watch)); }
         else if (e < 0.022) Do("key Escape", () => _host.Key(KeyCode.Escape));
+        else if (e < 0.026) { var k = Keys[_rng.Next(Keys.Length)]; Do($"key {k}", () => _host.Key(k)); }
+        else if (e < 0.027)
+        {
+            var (w, h) = Sizes[_rng.Next(Sizes.Length)];
+            Do($"resize {w}x{h}", () => _host.Resize(w, h));
+        }
     }
 
     private void Press()
@@ -207,6 +398,8 @@ public sealed class Monkey
         _buttons.RemoveAll(b => !b.isActiveAndEnabled || b.GetComponent<Widget>() is not { canvas: not null });
         if (_buttons.Count == 0) return;
         var b = _buttons[_rng.Next(_buttons.Count)];
+        // A seed that plays on mostly takes the way forward (next, play, continue) when one is offered.
+        if (_player && _rng.Next(3) != 0 && _buttons.FirstOrDefault(IsForward) is { } forward) b = forward;
         var w = b.GetComponent<Widget>()!;
         var px = w.canvas!.ToPixel(w.canvasCenter);
         _pointer = new Vector2(px.X, engine.screen.height - px.Y);
@@ -215,9 +408,14 @@ public sealed class Monkey
         Do($"press button {b.name} at {P(_pointer)}", () => _host.PointerDown(_pointer));
     }
 
+    private static bool IsForward(Button b) =>
+        b.name.Contains("Next", StringComparison.OrdinalIgnoreCase) || b.name.Contains("Play", StringComparison.OrdinalIgnoreCase)
+        || b.name.Contains("Continue", StringComparison.OrdinalIgnoreCase) || b.name.Contains("Accept", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Ends the run calmly: finger up, normal time, focus and network back, ads dealt with, ten quiet seconds.</summary>
     private void Settle(Watch watcher)
     {
+        _solution = null;
         Do("settle", () =>
         {
             if (engine.input.held) _host.PointerUp(_pointer);
@@ -331,9 +529,12 @@ public static class FuzzRun
     public delegate (HeadlessHost host, IFuzzServices? services, IDisposable? session) GameFactory(int seed);
 
     public static int Run(GameFactory makeGame, IReadOnlyList<int> seeds, double seconds, TextWriter output, int traceLines = 60,
-        IReadOnlyList<string>? scenes = null)
+        IReadOnlyList<string>? scenes = null, bool requireAllDialogues = false)
     {
         int passed = 0, failed = 0;
+        var screens = new SortedSet<string>(StringComparer.Ordinal);
+        var dialogues = new Dictionary<string, int>();
+        int completions = 0;
         foreach (int seed in seeds)
         {
             var (host, services, session) = makeGame(seed);
@@ -344,18 +545,34 @@ public static class FuzzRun
                 session?.Dispose();
                 host.Dispose();
             }
+            screens.UnionWith(r.screens);
+            foreach (var d in r.dialogues) dialogues[d] = (dialogues.TryGetValue(d, out int n) ? n : 0) + 1;
+            completions += r.completions;
+            string reached = string.Create(CultureInfo.InvariantCulture,
+                $"    {r.completions} level(s) finished; screens: {string.Join(", ", r.screens.Order(StringComparer.Ordinal))}; dialogues: {string.Join(", ", Monkey.AllDialogues.Concat(Monkey.Unreachable).Where(r.dialogues.Contains))}");
             if (r.passed)
             {
                 passed++;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: passed ({r.frames} frames, {r.actions} inputs)"));
+                output.WriteLine(reached);
                 continue;
             }
             failed++;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: FAILED at {r.failure}"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  reproduce: inkpath fuzz --seed {seed} --seconds {seconds}; its inputs up to the failure (last {Math.Min(traceLines, r.trace.Count)} of {r.trace.Count}):"));
             foreach (var line in r.trace.Skip(Math.Max(0, r.trace.Count - traceLines))) output.WriteLine("    " + line);
+            output.WriteLine(reached);
         }
+        var all = Monkey.AllDialogues.ToList();
+        var never = all.Where(d => !dialogues.ContainsKey(d)).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"coverage over {seeds.Count} seed(s): {completions} level(s) finished; screens: {string.Join(", ", screens)}"));
+        var counted = string.Join(", ", all.Where(dialogues.ContainsKey).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d} x{dialogues[d]}")));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"dialogues reached: {all.Count - never.Count} of {all.Count} ({counted})")
+            + (never.Count > 0 ? $"; never: {string.Join(", ", never)}" : "")
+            + $"; not reachable in play, not required: {string.Join(", ", Monkey.Unreachable)}");
+        bool missing = requireAllDialogues && never.Count > 0;
+        if (missing) output.WriteLine($"FAILED: dialogues never reached over these seeds: {string.Join(", ", never)}");
         output.WriteLine($"{passed} passed, {failed} failed");
-        return failed == 0 ? 0 : 1;
+        return failed == 0 && !missing ? 0 : 1;
     }
 }

@@ -93,4 +93,16 @@ public sealed class GameBootTests
             tmp.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_headless_game_logs_the_pages_it_would_open_and_starts_no_browser()
+    {
+        using var game = GameBoot.Open(new GameOptions { inMemoryPrefs = true }, HostKind.Headless);
+        var lines = new List<string>();
+        Action<string> watch = lines.Add;
+        Inkpath.Platform.Log.Line += watch;
+        try { Assert.True(Inkpath.Game.GameContext.urls.Open("https://www.example.com/privacy")); }
+        finally { Inkpath.Platform.Log.Line -= watch; }
+        Assert.Contains(lines, l => l == "url: headless run, not opening https://www.example.com/privacy");
+    }
 }

@@ -65,16 +65,76 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new[] { "--window", "big" }, "--window: expected WIDTHxHEIGHT")]
     [InlineData(new[] { "screenshot", "a.png", "--window", "10x10" }, "out of range")]
-    [InlineData(new[] { "--memory-mb", "0" }, "--memory-mb must be a positive")]
+    [InlineData(new[] { "--memory-mb", "0" }, "--memory-mb must be from 1 to")]
     [InlineData(new[] { "--services", "/no/such/file.json" }, "no such file")]
     [InlineData(new[] { "--services", "loud" }, "no such file or preset \"loud\" (presets: live, quiet, stress)")]
     [InlineData(new[] { "screenshot", "a.jpg" }, "must be a .png")]
-    [InlineData(new[] { "screenshot", "a.png", "--after", "-1" }, "--after must be between")]
+    [InlineData(new[] { "screenshot", "a.png", "--after", "-1" }, "--after must be from 0 to 3600")]
     [InlineData(new[] { "screenshot" }, "Required argument missing")]
     public void The_command_line_rejects_bad_input_with_a_clear_error(string[] args, string message)
     {
         var parse = Verbs.CreateRoot().Parse(args);
         Assert.Contains(parse.Errors, e => e.Message.Contains(message));
+    }
+
+    /// <summary>
+    /// Bad values on the real executable: each is refused before anything runs, with one line on stderr
+    /// naming the option, exit code 2 and no exception's trace.
+    /// </summary>
+    [Theory]
+    [InlineData("--memory-mb abc levels validate", "--memory-mb", "whole number")]
+    [InlineData("--memory-mb 99999999999 levels validate", "--memory-mb", "1 to 1048576")]
+    [InlineData("--memory-mb -5 levels validate", "--memory-mb", "got -5")]
+    [InlineData("--window 20x20 levels validate", "--window", "out of range")]
+    [InlineData("fuzz --seeds abc", "--seeds", "whole number")]
+    [InlineData("fuzz --seeds 0", "--seeds", "1 to 10000")]
+    [InlineData("fuzz --seconds abc", "--seconds", "expected a number")]
+    [InlineData("fuzz --seconds 1e400", "--seconds", "expected a number")]
+    [InlineData("fuzz --seconds NaN", "--seconds", "expected a number")]
+    [InlineData("fuzz --seed 2147483648", "--seed", "0 to 2147483647")]
+    [InlineData("autoplay --speed abc", "--speed", "expected a number")]
+    [InlineData("autoplay --speed 1e-30", "--speed", "0.5 to 100")]
+    [InlineData("autoplay --speed 1,5", "--speed", "expected a number")]
+    [InlineData("autoplay --levels 5-2", "--levels", "runs backwards")]
+    [InlineData("autoplay --levels 9999", "--levels", "not a level index")]
+    [InlineData("screenshot x.png --after abc", "--after", "expected a number")]
+    [InlineData("screenshot x.png --scene Nowhere", "--scene", "no scene named")]
+    [InlineData("soak --passes abc", "--passes", "whole number")]
+    [InlineData("soak --passes 1", "--passes", "2 to 1000")]
+    [InlineData("bench --baseline", "--baseline", "give --window")]
+    [InlineData("crash-soak --cycles abc", "--cycles", "whole number")]
+    [InlineData("fuzz --no-such-option", "--no-such-option", "Unrecognized")]
+    public void Bad_values_exit_2_with_one_line_naming_the_option(string commandLine, string option, string message)
+    {
+        var (code, stdout, stderr) = InkpathCli.RunInkpath(commandLine.Split(' '));
+        Assert.True(code == 2, $"exit {code}\n{stdout}\n{stderr}");
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, stderr);
+        Assert.Contains(option, lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.Equal("", stdout.Trim());
+        foreach (var text in new[] { stdout, stderr })
+        {
+            Assert.DoesNotContain("Unhandled exception", text);
+            Assert.DoesNotContain("   at ", text);
+        }
+    }
+
+    [Fact]
+    public void Bounded_options_keep_their_defaults_and_take_values_in_range()
+    {
+        var parse = Verbs.CreateRoot().Parse(new[] { "fuzz", "--seconds", "2.5" });
+        Assert.Empty(parse.Errors);
+        Assert.Equal(2.5, parse.GetValue<double>("--seconds"));
+        Assert.Equal(5, parse.GetValue<int>("--seeds"));
+        Assert.Null(parse.GetValue<int?>("--seed"));
+        Assert.Null(parse.GetValue<int?>("--memory-mb"));
+        var autoplay = Verbs.CreateRoot().Parse(new[] { "autoplay", "--levels", "1-3,0", "--memory-mb", "512" });
+        Assert.Empty(autoplay.Errors);
+        Assert.Equal(new[] { 1, 2, 3, 0 }, autoplay.GetValue<int[]>("--levels"));
+        Assert.Equal(6f, autoplay.GetValue<float>("--speed"));
+        Assert.Equal(512, autoplay.GetValue<int?>("--memory-mb"));
+        Assert.Equal(Inkpath.Game.Content.LevelList.Names.Length, Verbs.CreateRoot().Parse(new[] { "soak" }).GetValue<int[]>("--levels")!.Length);
     }
 
     [Fact]

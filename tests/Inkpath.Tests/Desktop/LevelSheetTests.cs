@@ -65,9 +65,9 @@ public sealed class LevelSheetTests
     }
 
     [Theory]
-    [InlineData("sheet.txt", null, "the sheet must be a .png file")]
-    [InlineData("sheet.png", "", "no display to draw the sheet with")]
-    public void The_sheet_fails_clearly_before_drawing(string name, string? display, string message)
+    [InlineData("sheet.txt", null, "the sheet must be a .png file", 2)]
+    [InlineData("sheet.png", "", "no display to draw the sheet with", 1)]
+    public void The_sheet_fails_clearly_before_drawing(string name, string? display, string message, int exitCode)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         var dir = Directory.CreateTempSubdirectory("inkpath-sheet");
@@ -75,7 +75,7 @@ public sealed class LevelSheetTests
         {
             var target = Path.Combine(dir.FullName, name);
             var (code, _, se) = RunInkpathWith(display == null ? null : env, "levels", "sheet", target);
-            Assert.Equal(1, code);
+            Assert.Equal(exitCode, code);
             Assert.Contains(message, se);
             Assert.False(File.Exists(target));
         }

@@ -98,9 +98,9 @@ public sealed class WindowScreenshotTests
     [InlineData(new[] { "screenshot", "x.png", "--open", "Nothing" }, "nothing to open named \"Nothing\"")]
     public void Screenshot_names_what_does_not_exist(string[] args, string message)
     {
-        // These fail before a window opens, so they need no display.
+        // These are command-line errors: refused before a window opens, so they need no display.
         var (code, _, se) = RunInkpath(args);
-        Assert.Equal(1, code);
+        Assert.Equal(2, code);
         Assert.Contains(message, se);
     }
 }

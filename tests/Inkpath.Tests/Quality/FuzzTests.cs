@@ -88,3 +88,62 @@ public class FuzzTests
         Assert.EndsWith("0 passed, 1 failed" + Environment.NewLine, text);
     }
 }
+
+/// <summary>The monkey's failure net and its coverage report.</summary>
+[Collection("Serial")]
+public class MonkeyCoverageTests
+{
+    private static string RepoRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Inkpath.slnx"))) d = d.Parent;
+        return d?.FullName ?? throw new InvalidOperationException("no Inkpath.slnx above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// Every line the sources log inside a catch block (the game playing on after an exception) is one the
+    /// monkey fails on; a new catch-and-log site with a new wording breaks this until the monkey knows it.
+    /// </summary>
+    [Fact]
+    public void Every_catch_and_log_line_of_the_sources_fails_the_monkey()
+    {
+        var sites = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            var text = File.ReadAllText(file);
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"\bcatch\b[^{;]*\{"))
+            {
+                int i = m.Index + m.Length, depth = 1;
+                while (depth > 0 && i < text.Length) { if (text[i] == '{') depth++; else if (text[i] == '}') depth--; i++; }
+                var body = text[(m.Index + m.Length)..i];
+                foreach (System.Text.RegularExpressions.Match w in System.Text.RegularExpressions.Regex.Matches(body, "Log\\.Write\\(\\$?\"([^\"]*)"))
+                {
+                    // What the line looks like once its holes are filled.
+                    var line = System.Text.RegularExpressions.Regex.Replace(w.Groups[1].Value, @"\{[^}]*\}", "x");
+                    if (!Monkey.IsCaughtFailure(line)) sites.Add($"{Path.GetFileName(file)}: \"{line}\"");
+                }
+            }
+        }
+        Assert.True(sites.Count == 0, "not counted as failures by the monkey:\n" + string.Join("\n", sites));
+        Assert.False(Monkey.IsCaughtFailure("fuzz: reading the store again from /tmp/x"));
+        Assert.False(Monkey.IsCaughtFailure("showRewOnHard: True"));
+    }
+
+    [Fact]
+    public void The_report_lists_what_each_seed_reached_and_can_require_every_dialogue()
+    {
+        var output = new StringWriter();
+        FuzzRun.GameFactory fixtures = _ => { var g = new TestGame(QualityFixtures.All()); return (g.host, null, g); };
+        int code = FuzzRun.Run(fixtures, new[] { 1, 2 }, seconds: 20, output, requireAllDialogues: true);
+        var text = output.ToString();
+        // Without the services no ad, form or sheet can come up, so the requirement fails the run.
+        Assert.Equal(1, code);
+        Assert.Matches(@"seed 1: passed .*\n    \d+ level\(s\) finished; screens: .*level.*; dialogues: ", text);
+        Assert.Contains("dialogues reached: ", text);
+        Assert.Contains("FAILED: dialogues never reached over these seeds: ", text);
+        Assert.Contains("interstitial ad", text[text.IndexOf("FAILED: dialogues", StringComparison.Ordinal)..]);
+        Assert.EndsWith("2 passed, 0 failed" + Environment.NewLine, text);
+        Assert.Equal(0, FuzzRun.Run(fixtures, new[] { 1 }, seconds: 5, new StringWriter()));
+    }
+}
