@@ -54,6 +54,9 @@ public sealed record LevelFile(
     /// <summary>Name and file stem of the splash screen's demonstration drawing.</summary>
     public const string SplashName = "splash";
 
+    /// <summary>The index of a drawing outside the level list (made in the editor, shared as a code, or a daily drawing).</summary>
+    public const int CustomIndex = -1;
+
     /// <summary>Reads a level file; one over <see cref="LevelCaps.MaxFileBytes"/> is refused before it is read.</summary>
     public static LevelFile Load(string path)
     {

@@ -112,6 +112,11 @@ public static class LevelValidator
             if (level.Index != -1) err("index", $"the splash drawing has index -1, not {level.Index}");
             if (level.Hard) err("hard", "the splash drawing is not a hard level");
         }
+        else if (level.Index == LevelFile.CustomIndex && LevelList.IndexOf(level.Name) < 0)
+        {
+            // A player's own drawing, a shared code or a daily drawing: outside the level list.
+            if (level.Hard) err("hard", "a drawing outside the level list is not a hard level");
+        }
         else
         {
             if (level.Index < 0 || level.Index >= LevelList.Names.Length)

@@ -68,62 +68,17 @@ public static class LevelGenerator
         }
 
         string Where(int j) { var p = (junctionPos[j] - offset) / scale; return $"({p.X:0.##}, {p.Y:0.##})"; }
-        var trail = EulerTrail(junctionPos.Count, ends, rng, name, figure.Title, Where);
-
-        // The first line of the trail becomes line 0, running forwards: a press at its start picks it.
-        int firstLine = trail[0].line;
-        var order = new List<int> { firstLine };
-        order.AddRange(Enumerable.Range(0, lines.Count).Where(i => i != firstLine));
-        var newIndex = new int[lines.Count];
-        for (int k = 0; k < order.Count; k++) newIndex[order[k]] = k;
-        if (trail[0].reverse)
-        {
-            lines[firstLine].Reverse();
-            ends[firstLine] = (ends[firstLine].b, ends[firstLine].a);
-            trail = trail.Select(s => s.line == firstLine ? (s.line, !s.reverse) : s).ToList();
-        }
-
-        var outLines = new List<LevelLine>();
-        foreach (int old in order)
-        {
-            var pts = lines[old];
-            var path = new SplinePath(pts);
-            int n = Math.Max(2, (int)Math.Ceiling(path.Length / LevelGeometry.RefSpacing));
-            var refs = new List<Vector2>();
-            for (int k = 0; k <= n; k++) refs.Add(Round(path.Evaluate(k / (double)n)));
-            refs[0] = pts[0];
-            refs[^1] = pts[^1];
-            outLines.Add(new LevelLine(pts, refs));
-        }
-
-        var junctions = new List<LevelJunction>();
-        for (int j = 0; j < junctionPos.Count; j++)
-        {
-            var cons = new List<LevelConnection>();
-            for (int k = 0; k < order.Count; k++)
-            {
-                var (a, b) = ends[order[k]];
-                if (a == j) cons.Add(new LevelConnection(k, 0));
-                if (b == j) cons.Add(new LevelConnection(k, outLines[k].Points.Count - 1));
-            }
-            junctions.Add(new LevelJunction(junctionPos[j], LevelGeometry.JunctionRadius, cons));
-        }
-
-        var solution = trail.Select(s => new LevelStep(newIndex[s.line], s.reverse)).ToList();
-        var hint = solution.Select(s => Oriented(outLines[s.Line].Points, s.Reverse)).ToList();
+        var trail = SeededTrail(junctionPos.Count, ends, rng, name, figure.Title, Where);
 
         IReadOnlyList<IReadOnlyList<Vector2>>? tutorial = null;
         if (figure.TutorialLines.Count > 0)
             tutorial = figure.TutorialLines.Select(l => (IReadOnlyList<Vector2>)l.Select(p => Round(p)).ToList()).ToList();
 
-        return new LevelFile(name, index, figure.Title, LevelList.HasHardDrawing(index),
-            LevelGeometry.BandMinY, LevelGeometry.BandMaxY, outLines, junctions, solution, hint, tutorial);
+        return LevelAssembly.Assemble(name, index, figure.Title, LevelList.HasHardDrawing(index),
+            lines, ends, junctionPos, trail, tutorial: tutorial);
     }
 
-    private static IReadOnlyList<Vector2> Oriented(IReadOnlyList<Vector2> points, bool reverse) =>
-        reverse ? points.Reverse().ToList() : points.ToList();
-
-    private static Vector2 Round(Vector2 p) => new(LevelFile.Round(p.X), LevelFile.Round(p.Y));
+    private static Vector2 Round(Vector2 p) => LevelAssembly.Round(p);
 
     /// <summary>Scale and offset that put the figure's curves, centred, as large as fits in the drawing box.</summary>
     private static (float scale, Vector2 offset) Fit(List<List<Vector2>> lines)
@@ -205,47 +160,17 @@ public static class LevelGenerator
         return Vector2.Distance(p, a + d * t);
     }
 
-    /// <summary>Hierholzer's algorithm over the junction graph; starts at an odd junction when there are two.</summary>
-    private static List<(int line, bool reverse)> EulerTrail(int junctionCount, List<(int a, int b)> ends, SplitMix rng, string name, string title, Func<int, string> where)
+    /// <summary>Hierholzer's algorithm over the junction graph, its search order shuffled by the seed; starts at an odd junction when there are two.</summary>
+    private static List<(int line, bool reverse)> SeededTrail(int junctionCount, List<(int a, int b)> ends, SplitMix rng, string name, string title, Func<int, string> where)
     {
-        var adj = Enumerable.Range(0, junctionCount).Select(_ => new List<int>()).ToArray();
-        for (int e = 0; e < ends.Count; e++)
-        {
-            adj[ends[e].a].Add(e);
-            adj[ends[e].b].Add(e);
-        }
-        var odd = Enumerable.Range(0, junctionCount).Where(j => adj[j].Count % 2 == 1).ToList();
+        var adj = EulerTrail.Adjacency(junctionCount, ends);
+        var odd = EulerTrail.OddJunctions(adj);
         if (odd.Count != 0 && odd.Count != 2)
             throw new InvalidOperationException($"{name} ({title}): {odd.Count} junctions of odd degree at {string.Join(" ", odd.Select(where))}");
         foreach (var list in adj) rng.Shuffle(list);
         int start = odd.Count == 2 ? odd[rng.Next(2)] : rng.Next(junctionCount);
-
-        var used = new bool[ends.Count];
-        var next = new int[junctionCount];
-        var stack = new Stack<(int junction, int line, bool reverse)>();
-        var popped = new List<(int line, bool reverse)>();
-        stack.Push((start, -1, false));
-        while (stack.Count > 0)
-        {
-            int v = stack.Peek().junction;
-            while (next[v] < adj[v].Count && used[adj[v][next[v]]]) next[v]++;
-            if (next[v] < adj[v].Count)
-            {
-                int e = adj[v][next[v]];
-                used[e] = true;
-                bool reverse = ends[e].a != v;
-                stack.Push((reverse ? ends[e].a : ends[e].b, e, reverse));
-            }
-            else
-            {
-                var top = stack.Pop();
-                if (top.line >= 0) popped.Add((top.line, top.reverse));
-            }
-        }
-        if (popped.Count != ends.Count)
-            throw new InvalidOperationException($"{name} ({title}): the drawing is not connected ({popped.Count} of {ends.Count} lines reachable)");
-        popped.Reverse();
-        return popped;
+        return EulerTrail.From(start, adj, ends)
+            ?? throw new InvalidOperationException($"{name} ({title}): the drawing is not connected");
     }
 
     /// <summary>A small deterministic generator whose sequence never changes between runtimes.</summary>

@@ -1,0 +1,277 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using Inkpath.Game.Content;
+
+namespace Inkpath.Game.Drawings;
+
+/// <summary>A share code that cannot be read; the message says why in words a player understands.</summary>
+public sealed class ShareCodeException(string message) : Exception(message);
+
+/// <summary>
+/// A drawing as a short text to pass on: "INK" and a format version, then URL-safe base64 of the drawing
+/// packed (coordinates as deltas of 1/10000 units), deflated, and closed by a CRC-32 of the packed bytes.
+/// Reference points and the hint are remade on import when they are the ones the game would make, so a
+/// code carries only what a drawing needs; anything else is carried as it is.
+/// </summary>
+public static class ShareCode
+{
+    public const string Prefix = "INK";
+    public const int Version = 1;
+    private const float Scale = 10000f;
+
+    public static string Encode(LevelFile level)
+    {
+        var raw = new MemoryStream();
+        var w = new BinaryWriter(raw, Encoding.UTF8);
+        w.Write(level.Title);
+        WriteSigned(w, Q(level.MinY));
+        WriteSigned(w, Q(level.MaxY));
+
+        WriteCount(w, level.Lines.Count);
+        var last = Vector2.Zero;
+        foreach (var line in level.Lines) WritePoints(w, line.Points, ref last);
+
+        WriteCount(w, level.Junctions.Count);
+        last = Vector2.Zero;
+        foreach (var j in level.Junctions)
+        {
+            WritePoint(w, j.Pos, ref last);
+            WriteCount(w, Q(j.Radius));
+            WriteCount(w, j.Connections.Count);
+            foreach (var c in j.Connections)
+            {
+                WriteCount(w, c.Line);
+                WriteCount(w, c.Point);
+            }
+        }
+
+        WriteCount(w, level.Solution.Count);
+        foreach (var s in level.Solution) WriteCount(w, s.Line * 2 + (s.Reverse ? 1 : 0));
+
+        // Reference points and hint: a flag says whether they are the standard ones, else they follow.
+        bool standardRefs = level.Lines.All(l => SamePoints(l.Refs, LevelAssembly.SampleRefs(l.Points)));
+        w.Write(standardRefs);
+        if (!standardRefs)
+        {
+            last = Vector2.Zero;
+            foreach (var line in level.Lines) WritePoints(w, line.Refs, ref last);
+        }
+        bool standardHint = SameDrawing(level.Hint, LevelAssembly.HintOf(level.Lines, level.Solution));
+        w.Write(standardHint);
+        if (!standardHint)
+        {
+            WriteCount(w, level.Hint.Count);
+            last = Vector2.Zero;
+            foreach (var h in level.Hint) WritePoints(w, h, ref last);
+        }
+        w.Flush();
+
+        var packed = new MemoryStream();
+        using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) raw.WriteTo(z);
+        var body = new byte[packed.Length + 4];
+        packed.ToArray().CopyTo(body, 0);
+        BinaryPrimitives.WriteUInt32BigEndian(body.AsSpan((int)packed.Length), Crc32.Of(body.AsSpan(0, (int)packed.Length)));
+        return Prefix + Version.ToString(CultureInfo.InvariantCulture) + Base64Url(body);
+    }
+
+    /// <summary>Reads a code into a level named <paramref name="name"/>, outside the level list. Throws <see cref="ShareCodeException"/>.</summary>
+    public static LevelFile Decode(string code, string name = SketchLevels.DefaultName, bool validate = true)
+    {
+        string text = new string((code ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray());
+        if (text.Length == 0) throw new ShareCodeException("The code is empty: paste a drawing code.");
+        if (!text.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) || text.Length < Prefix.Length + 1 || !char.IsAsciiDigit(text[Prefix.Length]))
+            throw new ShareCodeException("This is not a drawing code: a code starts with \"INK\" and its version.");
+        int version = text[Prefix.Length] - '0';
+        if (version != Version)
+            throw new ShareCodeException($"This code was made by another version of the game (code version {version}; this game reads version {Version}).");
+        byte[] body;
+        try { body = FromBase64Url(text[(Prefix.Length + 1)..]); }
+        catch (FormatException) { throw new ShareCodeException("The code has characters a drawing code never holds: copy it again, whole."); }
+        if (body.Length < 5) throw new ShareCodeException("The code is cut short: copy it again, whole.");
+        var packed = body.AsSpan(0, body.Length - 4);
+        if (Crc32.Of(packed) != BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(body.Length - 4)))
+            throw new ShareCodeException("The code is damaged or cut short (its check does not match): copy it again, whole.");
+
+        LevelFile level;
+        try
+        {
+            var raw = new MemoryStream();
+            using (var z = new DeflateStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress))
+                CopyCapped(z, raw, LevelCaps.MaxFileBytes);
+            raw.Position = 0;
+            level = Read(new BinaryReader(raw, Encoding.UTF8), name);
+            if (raw.Position != raw.Length) throw new InvalidDataException("bytes left over");
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or DecoderFallbackException)
+        {
+            throw new ShareCodeException("The code is damaged: it does not hold a drawing.");
+        }
+
+        if (validate)
+        {
+            var problems = LevelValidator.Validate(level, name + ".json");
+            if (problems.Count > 0)
+                throw new ShareCodeException("The code holds a drawing that cannot be played in one stroke: " +
+                                             problems[0][(name.Length + 7)..] + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : ""));
+        }
+        return level;
+    }
+
+    private static LevelFile Read(BinaryReader r, string name)
+    {
+        string title = r.ReadString();
+        float minY = Dq(ReadSigned(r)), maxY = Dq(ReadSigned(r));
+
+        int lineCount = ReadCount(r, LevelCaps.MaxLines);
+        var points = new List<List<Vector2>>(lineCount);
+        var last = Vector2.Zero;
+        for (int i = 0; i < lineCount; i++) points.Add(ReadPoints(r, LevelCaps.MaxControlPoints, ref last));
+
+        int junctionCount = ReadCount(r, LevelCaps.MaxJunctions);
+        var junctions = new List<LevelJunction>(junctionCount);
+        last = Vector2.Zero;
+        for (int j = 0; j < junctionCount; j++)
+        {
+            var pos = ReadPoint(r, ref last);
+            float radius = Dq(ReadCount(r, int.MaxValue));
+            int n = ReadCount(r, LevelCaps.MaxConnections);
+            var cons = new List<LevelConnection>(n);
+            for (int c = 0; c < n; c++) cons.Add(new LevelConnection(ReadCount(r, LevelCaps.MaxLines), ReadCount(r, LevelCaps.MaxControlPoints)));
+            junctions.Add(new LevelJunction(pos, radius, cons));
+        }
+
+        int steps = ReadCount(r, LevelCaps.MaxSolutionSteps);
+        var solution = new List<LevelStep>(steps);
+        for (int k = 0; k < steps; k++)
+        {
+            int v = ReadCount(r, 2 * LevelCaps.MaxLines);
+            solution.Add(new LevelStep(v / 2, v % 2 == 1));
+        }
+        foreach (var s in solution)
+            if (s.Line >= lineCount) throw new InvalidDataException("a step names no line");
+
+        List<LevelLine> lines;
+        if (r.ReadBoolean())
+            lines = points.Select(p => new LevelLine(p, p.Count >= 2 ? LevelAssembly.SampleRefs(p) : p)).ToList();
+        else
+        {
+            last = Vector2.Zero;
+            lines = points.Select(p => new LevelLine(p, ReadPoints(r, LevelCaps.MaxRefPoints, ref last))).ToList();
+        }
+        IReadOnlyList<IReadOnlyList<Vector2>> hint;
+        if (r.ReadBoolean()) hint = LevelAssembly.HintOf(lines, solution);
+        else
+        {
+            int n = ReadCount(r, LevelCaps.MaxLines);
+            var h = new List<IReadOnlyList<Vector2>>(n);
+            last = Vector2.Zero;
+            for (int k = 0; k < n; k++) h.Add(ReadPoints(r, LevelCaps.MaxControlPoints, ref last));
+            hint = h;
+        }
+        return new LevelFile(name, LevelFile.CustomIndex, title, false, minY, maxY, lines, junctions, solution, hint, null);
+    }
+
+    // Coordinates travel as whole numbers of 1/10000 unit, as the level files store them.
+    private static int Q(float v) => (int)Math.Round((double)v * Scale, MidpointRounding.AwayFromZero);
+
+    private static float Dq(int q) => float.Parse((q / 10000m).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+
+    private static void WritePoints(BinaryWriter w, IReadOnlyList<Vector2> pts, ref Vector2 last)
+    {
+        WriteCount(w, pts.Count);
+        foreach (var p in pts) WritePoint(w, p, ref last);
+    }
+
+    private static void WritePoint(BinaryWriter w, Vector2 p, ref Vector2 last)
+    {
+        WriteSigned(w, Q(p.X) - Q(last.X));
+        WriteSigned(w, Q(p.Y) - Q(last.Y));
+        last = p;
+    }
+
+    private static List<Vector2> ReadPoints(BinaryReader r, int cap, ref Vector2 last)
+    {
+        int n = ReadCount(r, cap);
+        var pts = new List<Vector2>(n);
+        for (int i = 0; i < n; i++) pts.Add(ReadPoint(r, ref last));
+        return pts;
+    }
+
+    private static Vector2 ReadPoint(BinaryReader r, ref Vector2 last)
+    {
+        int x = Q(last.X) + ReadSigned(r), y = Q(last.Y) + ReadSigned(r);
+        last = new Vector2(Dq(x), Dq(y));
+        return last;
+    }
+
+    private static void WriteCount(BinaryWriter w, int v) => w.Write7BitEncodedInt(v);
+
+    private static int ReadCount(BinaryReader r, int cap)
+    {
+        int v = r.Read7BitEncodedInt();
+        if (v < 0 || v > cap) throw new InvalidDataException("a count out of range");
+        return v;
+    }
+
+    private static void WriteSigned(BinaryWriter w, int v) => w.Write7BitEncodedInt((v << 1) ^ (v >> 31));
+
+    private static int ReadSigned(BinaryReader r)
+    {
+        int z = r.Read7BitEncodedInt();
+        return (int)((uint)z >> 1) ^ -(z & 1);
+    }
+
+    private static void CopyCapped(Stream from, Stream to, int cap)
+    {
+        var buf = new byte[8192];
+        int n, total = 0;
+        while ((n = from.Read(buf, 0, buf.Length)) > 0)
+        {
+            total += n;
+            if (total > cap) throw new InvalidDataException("too large");
+            to.Write(buf, 0, n);
+        }
+    }
+
+    private static bool SamePoints(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (Q(a[i].X) != Q(b[i].X) || Q(a[i].Y) != Q(b[i].Y)) return false;
+        return true;
+    }
+
+    private static bool SameDrawing(IReadOnlyList<IReadOnlyList<Vector2>> a, IReadOnlyList<IReadOnlyList<Vector2>> b) =>
+        a.Count == b.Count && a.Zip(b).All(p => SamePoints(p.First, p.Second));
+
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static byte[] FromBase64Url(string s)
+    {
+        if (s.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_'))) throw new FormatException();
+        string b = s.Replace('-', '+').Replace('_', '/');
+        if (b.Length % 4 == 1) throw new FormatException();
+        return Convert.FromBase64String(b.PadRight(b.Length + (4 - b.Length % 4) % 4, '='));
+    }
+}
+
+/// <summary>CRC-32 (the IEEE polynomial of zip and PNG) of a span of bytes.</summary>
+internal static class Crc32
+{
+    private static readonly uint[] Table = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n;
+        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
