@@ -17,8 +17,10 @@ public static class AutoplayVerb
         // The finger moves one frame's travel per step, so a crawl would make a path of millions of points.
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
         var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
+        var files = new Option<string[]>("--file") { Description = "Play these level files (a drawing, a daily, an import) instead of the level list", HelpName = "FILE", AllowMultipleArgumentsPerToken = true };
         var cmd = new Command("autoplay", "Trace levels along their solutions and report which complete");
         cmd.Options.Add(levels);
+        cmd.Options.Add(files);
         cmd.Options.Add(speed);
         cmd.Options.Add(window);
         cmd.SetAction(parse => Verbs.Guard(() =>
@@ -33,6 +35,8 @@ public static class AutoplayVerb
                     size = options.window, pauseOnFocusLoss = false, fixedFrameTime = 1.0 / 60, deviceInput = false,
                 })
                 : GameBoot.Open(options, HostKind.Headless);
+            if (parse.GetValue(files) is { Length: > 0 } given)
+                return DrawingTool.AutoplayFiles(game.host, game.session.game, given.Select(Path.GetFullPath).ToList(), s, Console.Out);
             return AutoplayRun.Run(game.host, indices, s, Console.Out);
         }));
         return cmd;

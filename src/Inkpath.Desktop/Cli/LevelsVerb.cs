@@ -6,7 +6,7 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 
-/// <summary>`levels validate|generate|sheet`: the designers' tools for the level files.</summary>
+/// <summary>`levels validate|generate|sheet|code|import|daily`: the tools for level files and drawings.</summary>
 public static class LevelsVerb
 {
     public static Command Create()
@@ -58,6 +58,49 @@ public static class LevelsVerb
             return 0;
         }));
         cmd.Subcommands.Add(sheet);
+
+        var codeFile = new Argument<string>("FILE") { Description = "The level file" };
+        var code = new Command("code", "Print a level file's share code");
+        code.Arguments.Add(codeFile);
+        code.SetAction(parse => Verbs.Guard(() =>
+        {
+            Console.WriteLine(DrawingTool.Code(Path.GetFullPath(parse.GetValue(codeFile)!)));
+            return 0;
+        }));
+        cmd.Subcommands.Add(code);
+
+        var codeText = new Argument<string>("CODE") { Description = "A share code (INK1...)" };
+        var importOut = new Option<string>("--out") { Description = "The level file to write; the level takes its name", HelpName = "FILE", Required = true };
+        var import = new Command("import", "Write the drawing of a share code as a level file");
+        import.Arguments.Add(codeText);
+        import.Options.Add(importOut);
+        import.SetAction(parse => Verbs.Guard(() =>
+        {
+            var path = Path.GetFullPath(parse.GetValue(importOut)!);
+            var level = DrawingTool.Import(parse.GetValue(codeText)!, path);
+            Console.WriteLine($"wrote {path} ({level.Title}: {level.Lines.Count} lines)");
+            return 0;
+        }));
+        cmd.Subcommands.Add(import);
+
+        var date = new Option<string>("--date") { Description = "The day, YYYY-MM-DD", HelpName = "YYYY-MM-DD", Required = true };
+        date.Validators.Add(r =>
+        {
+            try { DrawingTool.ParseDate(r.GetValue(date) ?? ""); }
+            catch (FormatException e) { r.AddError(e.Message); }
+        });
+        var dailyOut = new Option<string>("--out") { Description = "The level file to write; the level takes its name", HelpName = "FILE", Required = true };
+        var daily = new Command("daily", "Write a day's daily drawing as a level file (the same date always gives the same drawing)");
+        daily.Options.Add(date);
+        daily.Options.Add(dailyOut);
+        daily.SetAction(parse => Verbs.Guard(() =>
+        {
+            var path = Path.GetFullPath(parse.GetValue(dailyOut)!);
+            var (level, d) = DrawingTool.Daily(DrawingTool.ParseDate(parse.GetValue(date)!), path);
+            Console.WriteLine($"wrote {path} ({level.Title}: {level.Lines.Count} lines, {d.Label}, grade {d.Grade} of 5)");
+            return 0;
+        }));
+        cmd.Subcommands.Add(daily);
 
         return cmd;
     }

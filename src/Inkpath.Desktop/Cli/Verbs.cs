@@ -78,7 +78,7 @@ public static class Verbs
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or FormatException
                                        or NotSupportedException or System.Text.Json.JsonException
-                                       or Sim.ServicesSettingsException or Game.Content.LevelFormatException)
+                                       or Sim.ServicesSettingsException or Game.Content.LevelFormatException or Game.Drawings.ShareCodeException)
         {
             Console.Error.WriteLine($"inkpath: {OneLine(e.Message)}");
             return 1;

@@ -5,12 +5,13 @@ using Inkpath.Platform.Splines;
 using Raylib_cs;
 using Color = Inkpath.Platform.Color;
 using Inkpath.Game.Content;
+using Inkpath.Game.Drawings;
 
 namespace Inkpath.Desktop.Rendering;
 
 /// <summary>
 /// The designers' overview: every level as a thumbnail on one sheet, drawn the way the game draws it
-/// (tubes to scale, junction dots), with its index, scene name, title and size, and the hard levels
+/// (tubes to scale, junction dots), with its index, scene name, title, size and difficulty grade, and the hard levels
 /// flagged. The layout and drawing go through <see cref="IRenderer"/>; <see cref="Render"/> puts them
 /// into an offscreen GL target and writes a PNG.
 /// </summary>
@@ -118,7 +119,8 @@ public static class LevelSheet
         FitText(r, head, x + 12, ty + 2, CardWidth - 24 - (level.Hard ? BadgeWidth + 4 : 0), 16, level.Hard ? HardColor : InkColor, 12);
         FitText(r, level.Title, x + 12, ty + 24, CardWidth - 24, 15, InkColor);
         int widest = level.Junctions.Count == 0 ? 0 : level.Junctions.Max(j => j.Connections.Count);
-        FitText(r, $"{level.Lines.Count} lines \u00B7 {level.Junctions.Count} junctions \u00B7 up to {widest} meet", x + 12, ty + 45, CardWidth - 24, 12, MutedInk, 9);
+        var grade = DifficultyGrade.Of(level);
+        FitText(r, $"{level.Lines.Count} lines \u00B7 {level.Junctions.Count} junctions \u00B7 up to {widest} meet \u00B7 {grade.Label} ({grade.Grade}/5)", x + 12, ty + 45, CardWidth - 24, 12, MutedInk, 9);
         if (level.Hard) DrawHardBadge(r, x + CardWidth - 12 - BadgeWidth, ty + 1);
     }
 
