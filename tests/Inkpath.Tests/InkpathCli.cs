@@ -11,7 +11,9 @@ internal static class InkpathCli
 {
     public static string InkpathDll => Path.Combine(AppContext.BaseDirectory, "inkpath.dll");
 
-    private static string ScratchDataDir => Path.Combine(Path.GetTempPath(), "inkpath-test-data");
+    // Every run gets a data folder of its own: runs side by side must not share a store (one instance per
+    // folder) nor see each other's progress.
+    private static string NewScratchDataDir() => Directory.CreateTempSubdirectory("inkpath-test-data-").FullName;
 
     /// <summary>The dotnet host running these tests, so a child runs on the same runtime.</summary>
     public static string DotnetHost()
@@ -26,19 +28,30 @@ internal static class InkpathCli
     /// <summary>As <see cref="RunInkpath"/>, with environment variables set (or, for a null value, removed) for the child.</summary>
     public static (int code, string stdout, string stderr) RunInkpathWith(IDictionary<string, string?>? env, params string[] args)
     {
-        using var p = StartInkpath(env, args);
-        var so = p.StandardOutput.ReadToEndAsync();
-        var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        string? scratch = args.Contains("--data-dir") ? null : NewScratchDataDir();
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("inkpath did not exit within two minutes");
+            using var p = Start(env, args, scratch);
+            var so = p.StandardOutput.ReadToEndAsync();
+            var se = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("inkpath did not exit within two minutes");
+            }
+            return (p.ExitCode, so.Result, se.Result);
         }
-        return (p.ExitCode, so.Result, se.Result);
+        finally
+        {
+            if (scratch != null) try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Starts a verb with its output redirected, for tests that read it as it comes or kill the child.</summary>
-    public static Process StartInkpath(IDictionary<string, string?>? env, params string[] args)
+    public static Process StartInkpath(IDictionary<string, string?>? env, params string[] args) =>
+        Start(env, args, args.Contains("--data-dir") ? null : NewScratchDataDir());
+
+    private static Process Start(IDictionary<string, string?>? env, string[] args, string? dataDir)
     {
         Assert.True(File.Exists(InkpathDll), InkpathDll);
         var psi = new ProcessStartInfo(DotnetHost())
@@ -49,10 +62,10 @@ internal static class InkpathCli
         };
         psi.ArgumentList.Add(InkpathDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!args.Contains("--data-dir"))
+        if (dataDir != null)
         {
             psi.ArgumentList.Add("--data-dir");
-            psi.ArgumentList.Add(ScratchDataDir);
+            psi.ArgumentList.Add(dataDir);
         }
         if (env != null)
             foreach (var (k, v) in env)
