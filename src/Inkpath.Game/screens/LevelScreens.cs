@@ -148,8 +148,15 @@ public sealed class LevelScreens
             Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
+        // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
+        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Max(120, caption.Length * 24 + 40), 54));
+        plate.cornerRadius = 27;
+        plate.raycastTarget = false;
         var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(220, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
+        var themed = f.gameObject.AddComponent<ThemedLabel>();
+        themed.text = cap;
+        themed.plate = plate;
         adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;

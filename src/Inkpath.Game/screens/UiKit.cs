@@ -13,7 +13,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal static partial class UiKit
 {
-    /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons.</summary>
+    /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons, each dark enough for white labels on it.</summary>
     internal static class Palette
     {
         public static readonly Color Paper = Color.Hex(0xFBF3E4);
@@ -21,11 +21,11 @@ internal static partial class UiKit
         public static readonly Color Rule = Color.Hex(0xB9CDE0, 0.55f);
         public static readonly Color Margin = Color.Hex(0xE38A7A, 0.55f);
         public static readonly Color Ink = Color.Hex(0x4A3728);
-        public static readonly Color InkSoft = Color.Hex(0x8A7260);
+        public static readonly Color InkSoft = Color.Hex(0x705B4B);
         public static readonly Color Shadow = Color.Hex(0x2B1D12, 0.28f);
         public static readonly Color Overlay = Color.Hex(0x1E140C, 0.62f);
-        public static readonly Color Orange = Color.Hex(0xF08A24);
-        public static readonly Color Green = Color.Hex(0x5DAA4A);
+        public static readonly Color Orange = Color.Hex(0xD9700F);
+        public static readonly Color Green = Color.Hex(0x4A9438);
         public static readonly Color Red = Color.Hex(0xE0533D);
         public static readonly Color Blue = Color.Hex(0x3D86C6);
         public static readonly Color Purple = Color.Hex(0x8C5BC2);
