@@ -149,13 +149,11 @@ public static class GalleryVerb
         {
             foreach (var shot in shots)
             {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
                 CloseOverlays(sims);
                 gm.SetThemeNumber(theme);
                 if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
                     gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
                 host.Load(shot.scene);
-                var tLoad = sw.ElapsedMilliseconds;
                 if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
                 if (IsAd(shot.name))
                 {
@@ -167,11 +165,12 @@ public static class GalleryVerb
                 int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
                 for (int i = 0; i < frames; i++)
                 {
+                    // The consent form asked for at start-up belongs in the consent picture only.
+                    if (shot.name != "consent") AcceptConsent(sims);
                     if (i == frames - 1) host.TakeScreenshot(path);
                     if (!host.Frame()) throw new InvalidOperationException("the gallery window was closed");
                 }
                 pictures.Add((theme, shot, path));
-                if (Environment.GetEnvironmentVariable("GALLERY_TIMES") != null) Console.Error.WriteLine($"{shot.name} load {tLoad} total {sw.ElapsedMilliseconds}");
             }
         }
         CloseOverlays(sims);
@@ -185,10 +184,15 @@ public static class GalleryVerb
         _ => sims.CurrentAd != null,
     };
 
+    private static void AcceptConsent(SimContext sims)
+    {
+        foreach (var form in sims.Overlays.OfType<SimConsentForm>().Where(f => f.IsVisible).ToList()) form.AcceptAll();
+    }
+
     // A full-screen ad from the last picture is finished and closed, so it does not cover the next.
     private static void CloseOverlays(SimContext sims)
     {
-        foreach (var form in sims.Overlays.OfType<SimConsentForm>().Where(f => f.IsVisible).ToList()) form.AcceptAll();
+        AcceptConsent(sims);
         foreach (var ad in sims.Overlays.OfType<SimFullScreenAd>().Where(a => a.IsVisible).ToList())
         {
             ad.FinishAd();
