@@ -197,6 +197,7 @@ internal static partial class UiKit
         ic.color = Palette.Blue;
         ic.lip = 6;
         Icon(ic.transform, "Icon", icon, new Vector2(0, 3), 64, Palette.White);
+        Icon(ic.transform, "Muted", Icons.Muted, new Vector2(0, 3), 84, Palette.White).gameObject.SetActive(false);
         Label(head.transform, "Label", label, new Vector2(-40, 0), new Vector2(width - 460, 100), 58, Palette.Ink, TextAnchor.MiddleLeft);
         var on = Icon(row.transform, "On", Icons.SwitchOn, new Vector2(width / 2 - 130, 0), 180);
         on.sizeDelta = new Vector2(180, 96);
@@ -204,6 +205,18 @@ internal static partial class UiKit
         off.sizeDelta = new Vector2(180, 96);
         off.gameObject.SetActive(false);
         return b;
+    }
+
+    /// <summary>A settings row's look for on or off: the switch, and its icon struck through on a muted back when off.</summary>
+    public static void ShowToggle(GameObject row, bool on)
+    {
+        var t = row.transform;
+        if (t.childCount < 3) return;
+        t.GetChild(1).gameObject.SetActive(on);
+        t.GetChild(2).gameObject.SetActive(!on);
+        var back = t.Find("Head")?.Find("IconBack");
+        if (back?.gameObject.GetComponent<ButtonFace>() is { } face) face.color = on ? Palette.Blue : Palette.InkSoft;
+        back?.Find("Muted")?.gameObject.SetActive(!on);
     }
 
     /// <summary>A rounded bar with a fill image inside (fill amount 0..1).</summary>
