@@ -131,7 +131,7 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
             for (int i = 0; i < lines.Length; i++)
                 r.Text(lines[i], cx, c.y + u * 16 + i * size * 1.35f, size, Faint, TextAlign.Center);
         }
-        else r.Text("Tap a purpose to switch it on or off", cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
+        else r.Text("Click a purpose to switch it on or off", cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
 
         foreach (var b in Buttons(w, h))
         {

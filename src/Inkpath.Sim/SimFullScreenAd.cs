@@ -98,10 +98,14 @@ public sealed class SimFullScreenAd : SimOverlayBase
 
     private (float x, float y, float w, float h) Layout(float w, float h) => Card(w, h, 0.86f, 0.62f);
 
+    // The card's contents are laid out for a card 86 by 110 units: on a wide or squat window the card is
+    // narrower than the screen's short side suggests, and its unit follows the card.
+    private static float CardUnit((float x, float y, float w, float h) c) => Math.Min(c.w / 86f, c.h / 110f);
+
     public override IReadOnlyList<SimButton> Buttons(float w, float h)
     {
         var c = Layout(w, h);
-        float u = Unit(w, h);
+        float u = CardUnit(c);
         var list = new List<SimButton>(2);
         float cta = u * 12;
         list.Add(new SimButton("cta", c.x + c.w * 0.15f, c.y + c.h - cta - u * 6, c.w * 0.7f, cta, ClickAd));
@@ -115,8 +119,9 @@ public sealed class SimFullScreenAd : SimOverlayBase
 
     public override void Draw(IRenderer r)
     {
-        float w = r.Width, h = r.Height, u = Unit(w, h);
+        float w = r.Width, h = r.Height;
         var c = Layout(w, h);
+        float u = CardUnit(c);
         DrawCard(r, c, u);
         float cx = c.x + c.w / 2;
 
@@ -128,14 +133,22 @@ public sealed class SimFullScreenAd : SimOverlayBase
         r.Text(FormatName(Format), cx, c.y + c.h * 0.16f + u * 22, u * 5, Faint, TextAlign.Center);
         if (IsMutedAd) r.Text("Sound off", cx, c.y + c.h * 0.16f + u * 29, u * 4, Faint, TextAlign.Center);
 
-        // Countdown ring: the arc shrinks as the seconds run out.
-        float ry = c.y + c.h * 0.58f, rad = Math.Min(c.w, c.h) * 0.16f;
+        // Countdown ring: the arc shrinks as the seconds run out. It fits between the labels above it and the
+        // reward line and button below, whatever the card's shape.
+        float free0 = c.y + c.h * 0.16f + u * (IsMutedAd ? 35 : 29);
+        float free1 = c.y + c.h - u * 18 - (IsRewarded ? u * 10 : u * 3);
+        float rad = Math.Max(u * 3, Math.Min(Math.Min(c.w, c.h) * 0.16f, (free1 - free0) / 2 - u * 1.5f));
+        float ry = (free0 + free1) / 2;
         r.StrokeCircle(cx, ry, rad, u * 2.2f, AccentSoft);
         float frac = _showSeconds <= 0 ? 0 : (float)(SecondsLeft / _showSeconds);
         DrawArc(r, cx, ry, rad, frac, u * 2.2f, Accent);
         string centre = SecondsLeft > 0 ? Math.Ceiling(SecondsLeft).ToString(CultureInfo.InvariantCulture) : "✓";
         if (SecondsLeft <= 0) DrawCheck(r, cx, ry, rad * 0.45f, u);
-        else r.Text(centre, cx, ry - u * 6, u * 12, Ink, TextAlign.Center);
+        else
+        {
+            float fs = Math.Min(u * 12, rad * 1.1f);
+            r.Text(centre, cx, ry - fs / 2, fs, Ink, TextAlign.Center);
+        }
         if (IsRewarded)
         {
             string line = CountdownDone ? "Reward earned: close the ad to collect" : "Watch to the end to earn the reward";

@@ -165,7 +165,7 @@ public sealed class SimReviewSheet : SimOverlayBase
         r.FillRoundedRect(c.x, c.y, c.w, c.h, u * 4, CardColor);
         float cx = c.x + c.w / 2;
         r.Text("Enjoying the game?", cx, c.y + u * 5, u * 6.5f, Ink, TextAlign.Center);
-        r.Text("Tap a star to rate it in the store (test sheet)", cx, c.y + u * 14, u * 3.8f, Faint, TextAlign.Center);
+        r.Text("Click a star to rate it in the store (test sheet)", cx, c.y + u * 14, u * 3.8f, Faint, TextAlign.Center);
         foreach (var b in Buttons(w, h))
         {
             if (b.Id.StartsWith("star", StringComparison.Ordinal))

@@ -13,6 +13,7 @@ public static class Verbs
     public static readonly Func<Command>[] All =
     {
         ScreenshotVerb.Create,
+        GalleryVerb.Create,
         AutoplayVerb.Create,
         LevelsVerb.Create,
         SoundsVerb.Create,

@@ -18,6 +18,7 @@ internal sealed class AdsShowcase : Component
         ["rewarded"] = _ => Open("rewarded"),
         ["mrec"] = _ => Open("mrec"),
         ["banner"] = _ => Open("banner"),
+        ["app-open"] = _ => Open("app-open"),
     };
 
     public static AdsShowcase Open(string what)
@@ -30,6 +31,15 @@ internal sealed class AdsShowcase : Component
 
     protected override void Update()
     {
+        if (what == "app-open")
+        {
+            // The app-open ad shows once it has loaded, as on a return to the app.
+            var appOpen = Engine.Current?.FindObjectOfType<AppOpen_Code>();
+            if (appOpen?._ad == null) return;
+            appOpen._ad.Show();
+            enabled = false;
+            return;
+        }
         var m = AdsManager.instance;
         if (m == null || !m.isMediationInitialized) return;
         var sdk = Inkpath.Platform.Sdk.ServiceSet.Current?.Mediation;

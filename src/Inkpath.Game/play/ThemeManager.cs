@@ -69,8 +69,30 @@ internal sealed class ThemeManager : Component
         engine.FindObjectsOfType(nodes, includeInactive: true);
         foreach (var n in nodes)
             if (n.GetComponent<ShapeRenderer>() is { } dot) dot.color = style.junction;
+        var labels = new List<ThemedLabel>();
+        engine.FindObjectsOfType(labels, includeInactive: true);
+        foreach (var l in labels) l.Apply(style);
         var cams = new List<Camera>();
         engine.FindObjectsOfType(cams, includeInactive: true);
         foreach (var c in cams) if (c.isMain) c.backgroundColor = style.bottom;
+    }
+}
+
+/// <summary>A HUD label drawn over the backdrop: its text and plate take the theme's label colours.</summary>
+internal sealed class ThemedLabel : Component
+{
+    public Platform.Ui.Text? text;
+    public Platform.Ui.Image? plate;
+
+    protected override void Start()
+    {
+        var tm = ThemeManager.instance;
+        if (tm != null && tm.shownTheme >= 0) Apply(ThemeStyle.At(tm.shownTheme));
+    }
+
+    public void Apply(ThemeStyle style)
+    {
+        if (text != null) text.color = style.label;
+        if (plate != null) plate.color = style.labelPlate;
     }
 }

@@ -105,7 +105,12 @@ public sealed class LevelScreens
 
         var hard = Bar(top.transform, "HardLevel_Slider", new Vector2(-20, 0), new Vector2(340, 40), Palette.Red);
         TopAnchored(hard, -20, -200);
-        Icon(hard.transform, "Skull", Icons.Skull, new Vector2(205, 0), 66, Palette.Ink);
+        // The skull as the level list shows it: white on an ink badge, so its eyes and teeth read.
+        var skullBadge = Add<Image>(hard.transform, "SkullBadge", new Vector2(205, 0), new Vector2(70, 70));
+        skullBadge.color = Palette.Ink;
+        skullBadge.cornerRadius = 35;
+        skullBadge.raycastTarget = false;
+        Icon(skullBadge.transform, "Skull", Icons.Skull, Vector2.Zero, 50, Palette.White);
         ui.hardLevel_Slider = hard;
 
         var coins = CoinBadge(top.transform, "CoinsHolder", Vector2.Zero, out var coinText, 270, 96);
@@ -148,8 +153,15 @@ public sealed class LevelScreens
             Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
+        // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
+        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Max(120, caption.Length * 24 + 40), 54));
+        plate.cornerRadius = 27;
+        plate.raycastTarget = false;
         var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(220, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
+        var themed = f.gameObject.AddComponent<ThemedLabel>();
+        themed.text = cap;
+        themed.plate = plate;
         adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;
@@ -370,7 +382,11 @@ public sealed class LevelScreens
         offer.anchoredPosition = new Vector2(0, 500);
         offer.transform.localScale = UiManager.ClosedScale;
         Title(offer.transform, "Hard level", Palette.Red, 560);
-        Icon(offer.transform, "Skull", Icons.Skull, new Vector2(0, 150), 170, Palette.Ink);
+        var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 150), new Vector2(180, 180));
+        offerSkull.color = Palette.Ink;
+        offerSkull.cornerRadius = 90;
+        offerSkull.raycastTarget = false;
+        Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 130, Palette.White);
         Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a video to unlock it!", new Vector2(0, 0), new Vector2(760, 140), 46, Palette.Ink);
         var play = BigButton(offer.transform, "RewHardLevelBtn", "Unlock", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;

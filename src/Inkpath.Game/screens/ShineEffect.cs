@@ -12,15 +12,23 @@ internal sealed class ShineEffect : Widget
     {
         float t = (ctx.time % period) / period;
         float x = p.x - p.width * 0.4f + t * p.width * 1.8f;
-        ctx.renderer.BeginClip(p.x, p.y, p.width, p.height);
         var c = new Color(1, 1, 1, 0.45f * opacity);
-        var a = new System.Numerics.Vector2(x, p.y + p.height);
-        var b = new System.Numerics.Vector2(x + p.width * 0.18f, p.y + p.height);
-        var d = new System.Numerics.Vector2(x + p.width * 0.38f, p.y);
-        var e = new System.Numerics.Vector2(x + p.width * 0.2f, p.y);
-        ctx.renderer.FillTriangle(a, b, d, c);
-        ctx.renderer.FillTriangle(a, d, e, c);
-        ctx.renderer.EndClip();
+        // The slanted band is laid in thin rows, each cut to the round button's chord at that height, so the
+        // light never leaves the button's circle.
+        float cx = p.x + p.width / 2, cy = p.y + p.height / 2, rad = Math.Min(p.width, p.height) / 2;
+        const int rows = 28;
+        float rowH = p.height / rows;
+        for (int i = 0; i < rows; i++)
+        {
+            float y = p.y + i * rowH, mid = y + rowH / 2;
+            float k = (p.y + p.height - mid) / p.height;          // 0 at the bottom, 1 at the top
+            float b0 = x + k * p.width * 0.2f, b1 = x + p.width * 0.18f + k * p.width * 0.2f;
+            float dy = mid - cy;
+            if (Math.Abs(dy) >= rad) continue;
+            float half = MathF.Sqrt(rad * rad - dy * dy);
+            float x0 = Math.Max(b0, cx - half), x1 = Math.Min(b1, cx + half);
+            if (x1 > x0) ctx.renderer.FillRect(x0, y, x1 - x0, rowH + 0.5f, c);
+        }
     }
 }
 

@@ -40,12 +40,14 @@ internal static partial class UiKit
         public static readonly ISprite Shield = new CodeSprite("shield", DrawShield);
         public static readonly ISprite SwitchOn = new CodeSprite("switch-on", (r, p, c) => DrawSwitch(r, p, c, true));
         public static readonly ISprite SwitchOff = new CodeSprite("switch-off", (r, p, c) => DrawSwitch(r, p, c, false));
+        /// <summary>A slash laid over an icon whose feature is switched off.</summary>
+        public static readonly ISprite Muted = new CodeSprite("muted", DrawMuted);
 
         /// <summary>Every icon by name (for galleries and tools).</summary>
         public static IReadOnlyList<ISprite> All => new[]
         {
             Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Check, Close,
-            Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, SwitchOn, SwitchOff,
+            Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, SwitchOn, SwitchOff, Muted,
         };
 
         /// <summary>A square box in a rectangle: P(u, v) with u, v in 0..1, v downwards.</summary>
@@ -250,6 +252,13 @@ internal static partial class UiKit
             var b = new Box(p);
             r.Line(b.P(0.22f, 0.22f), b.P(0.78f, 0.78f), b.L(0.15f), c);
             r.Line(b.P(0.78f, 0.22f), b.P(0.22f, 0.78f), b.L(0.15f), c);
+        }
+
+        private static void DrawMuted(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            r.Line(b.P(0.14f, 0.14f), b.P(0.86f, 0.86f), b.L(0.2f), A(Palette.InkSoft, c.a));
+            r.Line(b.P(0.14f, 0.14f), b.P(0.86f, 0.86f), b.L(0.1f), c);
         }
 
         private static void DrawHeart(IRenderer r, RectF p, Color c)

@@ -13,7 +13,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal static partial class UiKit
 {
-    /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons.</summary>
+    /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons, each dark enough for white labels on it.</summary>
     internal static class Palette
     {
         public static readonly Color Paper = Color.Hex(0xFBF3E4);
@@ -21,11 +21,11 @@ internal static partial class UiKit
         public static readonly Color Rule = Color.Hex(0xB9CDE0, 0.55f);
         public static readonly Color Margin = Color.Hex(0xE38A7A, 0.55f);
         public static readonly Color Ink = Color.Hex(0x4A3728);
-        public static readonly Color InkSoft = Color.Hex(0x8A7260);
+        public static readonly Color InkSoft = Color.Hex(0x705B4B);
         public static readonly Color Shadow = Color.Hex(0x2B1D12, 0.28f);
         public static readonly Color Overlay = Color.Hex(0x1E140C, 0.62f);
-        public static readonly Color Orange = Color.Hex(0xF08A24);
-        public static readonly Color Green = Color.Hex(0x5DAA4A);
+        public static readonly Color Orange = Color.Hex(0xD9700F);
+        public static readonly Color Green = Color.Hex(0x4A9438);
         public static readonly Color Red = Color.Hex(0xE0533D);
         public static readonly Color Blue = Color.Hex(0x3D86C6);
         public static readonly Color Purple = Color.Hex(0x8C5BC2);
@@ -197,6 +197,7 @@ internal static partial class UiKit
         ic.color = Palette.Blue;
         ic.lip = 6;
         Icon(ic.transform, "Icon", icon, new Vector2(0, 3), 64, Palette.White);
+        Icon(ic.transform, "Muted", Icons.Muted, new Vector2(0, 3), 84, Palette.White).gameObject.SetActive(false);
         Label(head.transform, "Label", label, new Vector2(-40, 0), new Vector2(width - 460, 100), 58, Palette.Ink, TextAnchor.MiddleLeft);
         var on = Icon(row.transform, "On", Icons.SwitchOn, new Vector2(width / 2 - 130, 0), 180);
         on.sizeDelta = new Vector2(180, 96);
@@ -204,6 +205,18 @@ internal static partial class UiKit
         off.sizeDelta = new Vector2(180, 96);
         off.gameObject.SetActive(false);
         return b;
+    }
+
+    /// <summary>A settings row's look for on or off: the switch, and its icon struck through on a muted back when off.</summary>
+    public static void ShowToggle(GameObject row, bool on)
+    {
+        var t = row.transform;
+        if (t.childCount < 3) return;
+        t.GetChild(1).gameObject.SetActive(on);
+        t.GetChild(2).gameObject.SetActive(!on);
+        var back = t.Find("Head")?.Find("IconBack");
+        if (back?.gameObject.GetComponent<ButtonFace>() is { } face) face.color = on ? Palette.Blue : Palette.InkSoft;
+        back?.Find("Muted")?.gameObject.SetActive(!on);
     }
 
     /// <summary>A rounded bar with a fill image inside (fill amount 0..1).</summary>

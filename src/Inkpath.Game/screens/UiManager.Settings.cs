@@ -109,12 +109,10 @@ public sealed partial class UiManager
         }
     }
 
-    /// <summary>Shows child 1 (on) or child 2 (off) of a toggle button; a button without them is left alone.</summary>
+    /// <summary>Shows a toggle button on or off; a button without a switch is left alone.</summary>
     private static void ShowOn(GameObject? button, bool on)
     {
-        if (button == null || button.transform.childCount < 3) return;
-        button.transform.GetChild(1).gameObject.SetActive(on);
-        button.transform.GetChild(2).gameObject.SetActive(!on);
+        if (button != null) UiKit.ShowToggle(button, on);
     }
 }
 

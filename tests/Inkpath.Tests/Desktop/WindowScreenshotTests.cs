@@ -43,7 +43,9 @@ public sealed class WindowScreenshotTests
         try
         {
             var png = Path.Combine(dir.FullName, "s.png");
-            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_3", "--after", "1", "--window", "360x640");
+            // A fresh profile: progress left by other runs (an unlocked, blue hint button) must not colour the bands.
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_3", "--after", "1", "--window", "360x640",
+                "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
             Assert.True(File.Exists(png), "no PNG written");
             var img = PngImage.Read(File.ReadAllBytes(png));

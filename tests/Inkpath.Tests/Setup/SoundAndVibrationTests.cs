@@ -131,6 +131,25 @@ public sealed class SoundAndVibrationTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_row_switched_off_strikes_its_icon_through_on_a_muted_back()
+    {
+        var ui = new GameObject("UiManager").AddComponent<UiManager>();
+        var parent = new GameObject("Settings");
+        ui.soundBtn = UiKit.Toggle(parent.transform, "SoundBtn", "Sound", UiKit.Icons.Sound, System.Numerics.Vector2.Zero).gameObject;
+        var back = ui.soundBtn.transform.Find("Head")!.Find("IconBack")!;
+        ui.LoadSoundMusicStates();
+        Assert.False(back.Find("Muted")!.gameObject.activeSelf);
+        Assert.Equal(UiKit.Palette.Blue, back.gameObject.GetComponent<UiKit.ButtonFace>()!.color);
+
+        ui.OnClickSoundOnOff();
+        Assert.Equal((false, true), SetupFixtures.Images(ui.soundBtn));
+        Assert.True(back.Find("Muted")!.gameObject.activeSelf, "the sound icon does not show that sound is off");
+        Assert.Equal(UiKit.Palette.InkSoft, back.gameObject.GetComponent<UiKit.ButtonFace>()!.color);
+        ui.OnClickSoundOnOff();
+        Assert.False(back.Find("Muted")!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_toggles_flip_their_keys_mirrors_images_and_music_and_ignore_unknown_values()
     {
         var ui = new GameObject("UiManager").AddComponent<UiManager>();

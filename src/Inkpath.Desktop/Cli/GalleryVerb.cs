@@ -1,0 +1,261 @@
+using System.CommandLine;
+using Inkpath.Desktop.Host;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Sim;
+using Raylib_cs;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// `gallery OUT_DIR`: every screen a screenshot can open, in every theme and several window shapes, one PNG
+/// each (OUT_DIR/WxH/THEME/SCREEN.png) and a labelled contact sheet OUT_DIR/index.png (one per shape as
+/// index-WxH.png). One window per shape: the theme and the screen change inside it, picture after picture.
+/// </summary>
+public static class GalleryVerb
+{
+    /// <summary>The level the level screens are pictured on.</summary>
+    public const string LevelScene = "Level_3";
+
+    /// <summary>The fixed frame step: coarser than play's, so that a screen settles in few drawn frames.</summary>
+    public const double Step = 1.0 / 30;
+
+    public static readonly WindowSize[] DefaultShapes = { new(540, 960), new(1080, 1920), new(1280, 800) };
+
+    /// <summary>One picture of the gallery: the scene to load, what to open on it, and how long to let it settle.</summary>
+    public sealed record Shot(string name, string scene, string? open, double seconds);
+
+    /// <summary>The scenes pictured as they open, then every named screen on a level.</summary>
+    public static IReadOnlyList<Shot> Shots()
+    {
+        var list = new List<Shot>
+        {
+            new("consent", "Consent", null, 0.8),
+            new("splash", "Splash", null, 1.0),
+            new("main-menu", "MainMenu", null, 0.6),
+            new("level-selection", "LevelSelection", null, 0.6),
+            new("level-selection-v2", "LevelSelectionV2", null, 0.6),
+            new("tutorial", "Level_0", null, 1.2),
+            new("hud", LevelScene, null, 0.5),
+        };
+        foreach (var name in GameBoot.Openers.Keys)
+            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : name == "coinBurst" ? 0.6 : 0.35));
+        return list;
+    }
+
+    private static bool IsAd(string name) => name is "interstitial" or "rewarded" or "mrec" or "banner" or "app-open";
+
+    public static Command Create()
+    {
+        var output = new Argument<string>("OUT_DIR") { Description = "Folder for the pictures and index.png" };
+        var themes = new Option<string>("--themes")
+        {
+            Description = "Themes to picture: all, or names separated by commas (" + string.Join(", ", ThemeCatalog.Names) + ")",
+            HelpName = "all|NAME,...",
+            DefaultValueFactory = _ => "all",
+        };
+        var shapes = new Option<string?>("--window")
+        {
+            Description = "Window shapes, separated by commas (default 540x960,1080x1920,1280x800)",
+            HelpName = "WxH,...",
+        };
+        var only = new Option<string?>("--screens") { Description = "Only these screens, separated by commas", HelpName = "NAME,..." };
+
+        var cmd = new Command("gallery", "Picture every screen in every theme and window shape, with a contact sheet");
+        cmd.Arguments.Add(output);
+        cmd.Options.Add(themes);
+        cmd.Options.Add(shapes);
+        cmd.Options.Add(only);
+        cmd.SetAction(parse => Verbs.Guard(() =>
+        {
+            var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
+            var dir = Path.GetFullPath(parse.GetValue(output)!);
+            var themeList = ParseThemes(parse.GetValue(themes) ?? "all");
+            var shapeList = ParseShapes(parse.GetValue(shapes));
+            var shots = Shots();
+            if (parse.GetValue(only) is { } o)
+            {
+                var want = o.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                foreach (var w in want)
+                    if (!shots.Any(s => s.name.Equals(w, StringComparison.OrdinalIgnoreCase)))
+                        throw new ArgumentException($"no screen named \"{w}\"; screens: {string.Join(", ", shots.Select(s => s.name))}");
+                shots = shots.Where(s => want.Contains(s.name, StringComparer.OrdinalIgnoreCase)).ToList();
+            }
+            Directory.CreateDirectory(dir);
+            var sheets = new List<(WindowSize shape, List<(int theme, Shot shot, string path)> pictures)>();
+            var index = Path.Combine(dir, "index.png");
+            for (int s = 0; s < shapeList.Length; s++)
+            {
+                var shape = shapeList[s];
+                bool last = s == shapeList.Length - 1;
+                // The sheets are drawn while a window is open: the image text needs its font.
+                RunShape(options with { window = shape }, shape, dir, themeList, shots, pictures =>
+                {
+                    var sheet = Path.Combine(dir, $"index-{shape}.png");
+                    ContactSheet(sheet, $"Inkpath gallery {shape}", new[] { (shape, pictures) });
+                    sheets.Add((shape, pictures));
+                    Console.WriteLine($"gallery {shape}: {pictures.Count} pictures, sheet {sheet}");
+                    if (last) ContactSheet(index, "Inkpath gallery", sheets);
+                });
+            }
+            Console.WriteLine($"gallery {index}");
+            return 0;
+        }));
+        return cmd;
+    }
+
+    public static int[] ParseThemes(string text)
+    {
+        if (text.Trim().Equals("all", StringComparison.OrdinalIgnoreCase)) return Enumerable.Range(0, ThemeCatalog.Names.Count).ToArray();
+        var list = new List<int>();
+        foreach (var n in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int i = ThemeCatalog.IndexOf(n);
+            if (i < 0) throw new ArgumentException($"no theme named \"{n}\"; themes: {string.Join(", ", ThemeCatalog.Names)}");
+            list.Add(i);
+        }
+        if (list.Count == 0) throw new ArgumentException("--themes names no theme");
+        return list.ToArray();
+    }
+
+    public static WindowSize[] ParseShapes(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return DefaultShapes;
+        return text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => WindowSize.TryParse(t, out var s, out var e) ? s : throw new ArgumentException("--window: " + e))
+            .ToArray();
+    }
+
+    private static string FileName(string s) => new(s.Select(c => char.IsLetterOrDigit(c) || c == '-' ? char.ToLowerInvariant(c) : '-').ToArray());
+
+    private static void RunShape(GameOptions options, WindowSize shape, string dir, int[] themes, IReadOnlyList<Shot> shots,
+        Action<List<(int theme, Shot shot, string path)>> done)
+    {
+        var pictures = new List<(int, Shot, string)>();
+        using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions
+        {
+            size = shape,
+            title = "Inkpath gallery",
+            throttle = false,
+            audio = false,
+            pauseOnFocusLoss = false,
+            fixedFrameTime = Step,
+            deviceInput = false,
+        });
+        var host = game.window!;
+        var gm = GameManager.Instance;
+        var sims = game.session.sims.Context;
+        foreach (int theme in themes)
+        {
+            foreach (var shot in shots)
+            {
+                CloseOverlays(sims);
+                gm.SetThemeNumber(theme);
+                if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
+                    gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
+                host.Load(shot.scene);
+                if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
+                if (IsAd(shot.name))
+                {
+                    // The stand-in network takes a few seconds to fill an ad the first time.
+                    for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
+                        if (!host.Frame()) throw new InvalidOperationException("the gallery window was closed");
+                }
+                var path = Path.Combine(dir, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
+                int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
+                for (int i = 0; i < frames; i++)
+                {
+                    // The consent form asked for at start-up belongs in the consent picture only.
+                    if (shot.name != "consent") AcceptConsent(sims);
+                    if (i == frames - 1) host.TakeScreenshot(path);
+                    if (!host.Frame()) throw new InvalidOperationException("the gallery window was closed");
+                }
+                pictures.Add((theme, shot, path));
+            }
+        }
+        CloseOverlays(sims);
+        done(pictures);
+    }
+
+    private static bool AdShowing(string name, SimContext sims) => name switch
+    {
+        "mrec" => sims.Overlays.OfType<SimBannerBox>().Any(b => b.Shown && b.Format == SimAdFormat.MRec),
+        "banner" => sims.Overlays.OfType<SimBannerBox>().Any(b => b.Shown && b.Format == SimAdFormat.Banner),
+        _ => sims.CurrentAd != null,
+    };
+
+    private static void AcceptConsent(SimContext sims)
+    {
+        foreach (var form in sims.Overlays.OfType<SimConsentForm>().Where(f => f.IsVisible).ToList()) form.AcceptAll();
+    }
+
+    // A full-screen ad from the last picture is finished and closed, so it does not cover the next.
+    private static void CloseOverlays(SimContext sims)
+    {
+        AcceptConsent(sims);
+        foreach (var ad in sims.Overlays.OfType<SimFullScreenAd>().Where(a => a.IsVisible).ToList())
+        {
+            ad.FinishAd();
+            ad.CloseAd();
+        }
+        // The MREC stays up until the game hides it; the next picture is of a screen without it.
+        foreach (var box in sims.Overlays.OfType<SimBannerBox>().Where(b => b.Shown && b.Format == SimAdFormat.MRec))
+            box.Shown = false;
+    }
+
+    /// <summary>Pictures per line of the sheet (half as many for landscape shapes).</summary>
+    private const int Columns = 14;
+
+    private const int ThumbHeight = 200, Gap = 10, LabelHeight = 18, RowLabelWidth = 170, Margin = 20, TitleHeight = 40;
+
+    /// <summary>The contact sheet: a row per shape and theme, a column per screen, each picture labelled.</summary>
+    public static void ContactSheet(string path, string title, IEnumerable<(WindowSize shape, List<(int theme, Shot shot, string path)> pictures)> groups)
+    {
+        var rows = new List<(string label, WindowSize shape, List<(Shot shot, string path)> cells)>();
+        foreach (var (shape, pictures) in groups)
+            foreach (var g in pictures.GroupBy(p => p.theme))
+            {
+                var cells = g.Select(p => (p.shot, p.path)).ToList();
+                int perRow = shape.width > shape.height ? Columns / 2 : Columns;
+                for (int i = 0; i < cells.Count; i += perRow)
+                    rows.Add((i == 0 ? $"{shape}\n{ThemeCatalog.Names[g.Key]}" : "", shape, cells.Skip(i).Take(perRow).ToList()));
+            }
+        if (rows.Count == 0) return;
+        int thumbW(WindowSize s) => (int)Math.Round(ThumbHeight * (double)s.width / s.height);
+        int cellOf(WindowSize s) => Math.Max(thumbW(s), 110);
+        int width = Margin * 2 + RowLabelWidth + rows.Max(r => r.cells.Count * (cellOf(r.shape) + Gap));
+        int height = Margin * 2 + TitleHeight + rows.Count * (ThumbHeight + LabelHeight + Gap);
+        var sheet = Raylib.GenImageColor(width, height, new Raylib_cs.Color(244, 241, 234, 255));
+        try
+        {
+            var ink = new Raylib_cs.Color(43, 52, 68, 255);
+            Raylib.ImageDrawText(ref sheet, title, Margin, Margin, 30, ink);
+            for (int r = 0; r < rows.Count; r++)
+            {
+                int y = Margin + TitleHeight + r * (ThumbHeight + LabelHeight + Gap);
+                var lines = rows[r].label.Split('\n');
+                for (int l = 0; l < lines.Length; l++) Raylib.ImageDrawText(ref sheet, lines[l], Margin, y + ThumbHeight / 2 - 20 + l * 24, 20, ink);
+                int tw = thumbW(rows[r].shape), cellW = cellOf(rows[r].shape);
+                for (int c = 0; c < rows[r].cells.Count; c++)
+                {
+                    var (shot, file) = rows[r].cells[c];
+                    int x = Margin + RowLabelWidth + c * (cellW + Gap);
+                    var img = Raylib.LoadImage(file);
+                    try
+                    {
+                        if (img.Width == 0) continue;
+                        Raylib.ImageResize(ref img, tw, ThumbHeight);
+                        var src = new Rectangle(0, 0, tw, ThumbHeight);
+                        var dst = new Rectangle(x + (cellW - tw) / 2f, y, tw, ThumbHeight);
+                        Raylib.ImageDraw(ref sheet, img, src, dst, new Raylib_cs.Color(255, 255, 255, 255));
+                    }
+                    finally { Raylib.UnloadImage(img); }
+                    string label = shot.name.Length > 18 ? shot.name[..17] + "." : shot.name;
+                    Raylib.ImageDrawText(ref sheet, label, x, y + ThumbHeight + 4, 10, ink);
+                }
+            }
+            if (!Raylib.ExportImage(sheet, path)) throw new IOException($"could not write the contact sheet {path}");
+        }
+        finally { Raylib.UnloadImage(sheet); }
+    }
+}
