@@ -62,6 +62,7 @@ public sealed class GameComposition
         new Subsystem("ads")
         {
             persistent = AdsInstaller.PlaceObjects,                     // ids, managers, app-open, gap timer
+            level = (_, scene) => AdsInstaller.DecorateLevel(scene),    // the large banner's handle
             openers = AdsShowcase.Screens,
         },
         new Subsystem("analytics")

@@ -1,5 +1,7 @@
 using Inkpath.Platform;
 
+using Inkpath.Game.Content;
+
 namespace Inkpath.Game.Ads;
 
 /// <summary>
@@ -24,6 +26,9 @@ internal static class AdsInstaller
     public const string DirectInterstitialUnit = "inkpath-direct/interstitial";
     public const string DirectRewardedUnit = "inkpath-direct/rewarded";
     public const string AppOpenUnit = "inkpath-direct/app-open";
+
+    /// <summary>Every level scene holds the screens' handle on the large banner, which the level end shows and hides.</summary>
+    public static void DecorateLevel(LevelScene scene) => new GameObject("BigBanner").AddComponent<BigBanner>();
 
     /// <summary>Creates the ad objects unless this run already has them.</summary>
     public static void PlaceObjects()

@@ -67,6 +67,27 @@ public class AdsSessionTests
             .Concat(g.hooks.mediationRevenue.Where(r => r.format == AdFormat.Interstitial).Select(r => r.revenue));
         Assert.Equal(expected.OrderBy(x => x), g.hooks.checkedRevenue.OrderBy(x => x));
     }
+
+    [Fact]
+    public void Completions_from_index_7_on_show_the_large_banner_when_the_remote_switch_allows_it()
+    {
+        var levels = Enumerable.Range(0, 9).Select(i => (i, Fixtures.Triangle())).ToArray();
+        using var g = new AdsTestGame(levels: levels);
+        AutoplayRun.SkipTutorials();
+        g.Start();
+        CloudServicesManager.canShowBigbanner = 1;
+        var player = new Autoplayer(g.host);
+        var box = g.sims.Mediation.MRecBox(AdsInstaller.MRecUnit)!;
+
+        Assert.True(player.Play(6).completed);
+        Assert.NotNull(BigBanner.instance);
+        g.host.Step(5);
+        Assert.False(box.Shown);
+
+        Assert.True(player.Play(7).completed);
+        g.host.Step(5);
+        Assert.True(box.Shown, "the level end asks the large banner to show from index 7");
+    }
 }
 
 [Collection("Serial")]
