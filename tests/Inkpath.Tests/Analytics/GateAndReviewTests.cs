@@ -134,6 +134,7 @@ public class ConnectivityGateTests
     public void The_N_key_toggles_a_simulated_loss()
     {
         using var t = new Gate();
+        GameContext.testKeys = true;
         t.g.host.Key(Inkpath.Platform.Input.KeyCode.N);
         t.g.host.Step();
         Assert.True(GameContext.device.SimulatedLoss);
