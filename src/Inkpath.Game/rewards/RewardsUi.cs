@@ -66,6 +66,8 @@ internal static class RewardsUi
                 pic.kind = kind;
                 pic.index = index;
             }
+            // Named after its item: the design event of an unlock carries the button's name.
+            btn.name = "UnlockBtn_" + key;
             AddWired<RewItemOnPopup>(btn, p => p.prefString = key);
         }
 
@@ -119,8 +121,9 @@ internal static class RewardsUi
             m.identifier = MissionIds[i];
             m.coinsToReward = MissionCoins[i];
             SetText(row, "Text", text.title);
-            int have = Math.Min(gm.GetPrefValue(text.counterKey), text.goal);
-            SetText(row, "Progress", N(have) + " / " + N(text.goal));
+            var progress = row.AddComponent<MissionProgressText>();
+            (progress.counterKey, progress.goal) = (text.counterKey, text.goal);
+            progress.Refresh();
             var btn = row.transform.Find("ClaimBtn")?.gameObject;
             if (btn != null)
             {
@@ -237,5 +240,24 @@ internal static class RewardsUi
         manager.greenTimerImage = s.sideRewardTimer;
         manager.randomRewSideBtn_InPos = s.sideRewardInPos.transform;
         manager.randomRewSideBtn_OutPos = s.sideRewardOutPos.transform;
+    }
+}
+
+/// <summary>A mission row's "have / goal" text, kept current with its counter while the row is on screen.</summary>
+internal sealed class MissionProgressText : Component
+{
+    public string counterKey = "";
+    public int goal;
+    private int _shown = -1;
+
+    protected override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        int have = Math.Min(GameManager.Instance.GetPrefValue(counterKey), goal);
+        if (have == _shown) return;
+        _shown = have;
+        var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
+        if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
