@@ -228,11 +228,26 @@ internal static class RewardsUi
         return manager;
     }
 
-    /// <summary>Hands the level screen's side button, countdown image and markers to the manager.</summary>
+    /// <summary>
+    /// Gives the manager a side button of its own on a canvas that lives with it, so an offer on screen
+    /// outlasts a level change; the first level screen's button moves there and later ones drop theirs.
+    /// </summary>
     private static void AttachSideReward(LevelScreens s)
     {
-        var manager = RandomRewardManager.instance;
-        if (manager == null || manager.isDestroyed) manager = BuildSideReward();
+        // The run-long manager may be made in this very scene load and not be awake yet: look for it.
+        var manager = RandomRewardManager.instance is { isDestroyed: false } live ? live
+            : s.ui.gameObject.engine.FindObjectOfType<RandomRewardManager>(includeInactive: true) ?? BuildSideReward();
+        var holder = s.sideRewardBtn.transform.parent!.gameObject;
+        if (manager.randomRewSideBtn is { destroyed: false } kept)
+        {
+            Component.DestroyImmediate(holder);
+            s.sideRewardBtn = kept;
+            return;
+        }
+        // Just under the level's own screens, so its dialogues still cover the button.
+        var canvas = NewCanvas("SideRewardCanvas", s.canvas.sortingOrder - 1);
+        canvas.transform.SetParent(manager.transform, false);
+        holder.transform.SetParent(canvas.transform, false);
         var coins = s.sideRewardBtn.AddComponent<RandomRewCoins>();
         OnPress(s.sideRewardBtn, coins.CallRewardedVideoAd);
         s.sideRewardTimer.fillAmount = 0;
