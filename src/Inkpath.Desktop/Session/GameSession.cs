@@ -121,8 +121,10 @@ public sealed class GameSession : IDisposable
     public void WindowAwayChanged(bool away)
     {
         sims.Context.HostAppStateChanged(away);
-        if (away) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
-        engine.SetApplicationPaused(away || sims.Context.IsAppInBackground);
+        // A full-screen ad keeps the app away until it closes, whatever the window does meanwhile.
+        bool background = away || sims.Context.IsAppInBackground;
+        if (background) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
+        engine.SetApplicationPaused(background);
     }
 
     public void Dispose()
