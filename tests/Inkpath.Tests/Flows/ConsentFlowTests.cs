@@ -20,7 +20,8 @@ public class ConsentFlowTests
         g.host.Load(ScreensInstaller.Consent);
         var widgets = new List<Widget>();
         g.game.engine.FindObjectsOfType(widgets, includeInactive: true);
-        Assert.Empty(widgets);
+        // Run-long notices are not the consent scene's.
+        Assert.DoesNotContain(widgets, w => !w.gameObject.isPersistent);
         g.host.Step();
         Assert.Equal(ScreensInstaller.Splash, SceneManager.GetActiveScene()!.name);
     }
