@@ -24,6 +24,8 @@ public sealed record GameOptions
     /// <summary>A preset name of the service stand-ins or a settings file; null runs them as "live".</summary>
     public string? servicesFile { get; init; }
     public WindowSize window { get; init; } = WindowSize.Default;
+    /// <summary>The testing keys N (network loss) and L (low memory) are live.</summary>
+    public bool testKeys { get; init; }
     /// <summary>Keep progress in memory only (tools that must not touch the player's store).</summary>
     public bool inMemoryPrefs { get; init; }
     /// <summary>Where the level files are; null finds them beside the program or in the source tree.</summary>

@@ -30,6 +30,9 @@ public static class GameContext
     public static AppLifecycle lifecycle { get; set; } = new();
     public static IClock clock { get; set; } = SystemClock.Instance;
 
+    /// <summary>Testing keys are live (N: simulated network loss, L: low-memory warning); off for players.</summary>
+    public static bool testKeys { get; set; }
+
     /// <summary>The data folder of this run, for service files (analytics logs).</summary>
     public static string? dataDir { get; set; }
 }

@@ -7,7 +7,7 @@ namespace Inkpath.Sim;
 
 /// <summary>
 /// The consent form overlay. Its first page offers Accept all, Reject all and Choose purposes; the second
-/// lists purposes 1 to 10 with toggles and a Save button. Every answer closes the form, writes the consent
+/// lists the ten purposes of the consent framework by name, with toggles and a Save button. Every answer closes the form, writes the consent
 /// keys and runs the dismissal callback on the main thread. A form is shown once.
 /// </summary>
 public sealed class SimConsentForm : SimOverlayBase, IConsentForm
@@ -25,6 +25,21 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
     public bool ChoosingPurposes { get; private set; }
 
     public IReadOnlyList<bool> Purposes => _purposes;
+
+    /// <summary>The names of purposes 1 to 10, as a consent platform's test form lists them.</summary>
+    public static readonly string[] PurposeNames =
+    {
+        "Store and/or access information on a device",
+        "Select basic ads",
+        "Create a personalised ads profile",
+        "Select personalised ads",
+        "Create a personalised content profile",
+        "Select personalised content",
+        "Measure ad performance",
+        "Measure content performance",
+        "Apply market research to generate audience insights",
+        "Develop and improve products",
+    };
 
     public void Show(Action<FormError?> onDismissed)
     {
@@ -143,9 +158,12 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
                 case "save": DrawButton(r, b, "Save choices", true, u); break;
                 default:
                     int i = int.Parse(b.Id.AsSpan("purpose".Length), CultureInfo.InvariantCulture) - 1;
-                    float ts = Math.Min(b.H * 0.45f, u * 4.5f);
-                    r.Text($"Purpose {i + 1}", b.X, b.Y + (b.H - ts) / 2, ts, Ink);
                     float sw = b.H * 1.6f, sh = b.H * 0.7f, sx = b.X + b.W - sw, sy = b.Y + (b.H - sh) / 2;
+                    // The name shrinks to fit beside its switch.
+                    float ts = Math.Min(b.H * 0.4f, u * 3.6f), room = b.W - sw - u * 3;
+                    float tw = r.MeasureText(PurposeNames[i], ts);
+                    if (tw > room && tw > 0) ts *= room / tw;
+                    r.Text(PurposeNames[i], b.X, b.Y + (b.H - ts) / 2, ts, Ink);
                     r.FillRoundedRect(sx, sy, sw, sh, sh / 2, _purposes[i] ? Accent : Color.Hex(0xC9CED6));
                     float knob = sh * 0.42f;
                     r.FillCircle(_purposes[i] ? sx + sw - sh / 2 : sx + sh / 2, sy + sh / 2, knob, Color.white);

@@ -18,6 +18,8 @@ public sealed class SimContext : IDisposable
     private readonly Dictionary<string, SimJsonlFile> _files = new(StringComparer.Ordinal);
     private long _sequence;
     private int _foreignScreens;
+    /// <summary>The host's own state: its window is away (minimised or not focused).</summary>
+    private bool _hostAway;
 
     public SimContext(MainThreadQueue queue, Func<double> now, string dataDir, ServicesSettings settings,
         IClock clock, int seed = 1, Action<bool>? setAppBackground = null)
@@ -145,11 +147,19 @@ public sealed class SimContext : IDisposable
     internal void LeaveForeignScreen()
     {
         if (_foreignScreens == 0) return;
-        if (--_foreignScreens == 0) SetBackground(false, tellHost: true);
+        // The app comes back when the last screen closes, unless the host's window is away meanwhile.
+        if (--_foreignScreens == 0) SetBackground(_hostAway, tellHost: true);
     }
 
-    /// <summary>The host reports a change of its own (the window minimised or restored, focus lost or regained).</summary>
-    public void HostAppStateChanged(bool background) => SetBackground(background, tellHost: false);
+    /// <summary>
+    /// The host reports a change of its own (the window minimised or restored, focus lost or regained). A
+    /// window that comes back while a service's screen is open leaves the app in the background under it.
+    /// </summary>
+    public void HostAppStateChanged(bool background)
+    {
+        _hostAway = background;
+        SetBackground(background || _foreignScreens > 0, tellHost: false);
+    }
 
     private void SetBackground(bool background, bool tellHost)
     {

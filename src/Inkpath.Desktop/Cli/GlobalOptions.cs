@@ -43,6 +43,12 @@ public static class GlobalOptions
         CustomParser = ParseWindow,
     };
 
+    public static readonly Option<bool> TestKeys = new("--test-keys")
+    {
+        Description = "Turn on the testing keys: N toggles a simulated network loss, L raises a low-memory warning",
+        Recursive = true,
+    };
+
     static GlobalOptions()
     {
         Services.Validators.Add(r =>
@@ -76,6 +82,7 @@ public static class GlobalOptions
         root.Options.Add(Offline);
         root.Options.Add(Services);
         root.Options.Add(Window);
+        root.Options.Add(TestKeys);
     }
 
     public static GameOptions Read(ParseResult parse)
@@ -86,6 +93,7 @@ public static class GlobalOptions
             offline = parse.GetValue(Offline),
             servicesFile = parse.GetValue(Services) is { } s ? (ServicePresets.IsName(s) ? s : Path.GetFullPath(s)) : null,
             window = parse.GetValue(Window) ?? WindowSize.Default,
+            testKeys = parse.GetValue(TestKeys),
         };
         var dir = parse.GetValue(DataDir);
         return dir == null ? o : o with { dataDir = Path.GetFullPath(dir) };

@@ -135,7 +135,7 @@ public sealed class WindowHost : IDisposable
     /// Returns true when it took the pointer.
     /// </summary>
     public Func<float, float, bool, bool, bool>? PointerOverlay;
-    private bool _windowAway;
+    private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
     public Action<bool>? WindowAwayChanged;
@@ -255,16 +255,19 @@ public sealed class WindowHost : IDisposable
                 // Only a change of the window's own state counts: a full-screen ad also puts the app in the
                 // background, and must not be undone by a window that simply stayed focused.
                 bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-                if (away != host._windowAway)
+                if (host._away.Frame(away) is { } changed)
                 {
-                    host._windowAway = away;
-                    if (host.WindowAwayChanged != null) host.WindowAwayChanged(away);
-                    else engine.SetApplicationPaused(away);
+                    if (host.WindowAwayChanged != null) host.WindowAwayChanged(changed);
+                    else engine.SetApplicationPaused(changed);
                 }
             }
 
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                host._away.FullscreenToggled();
+            }
         }
     }
 

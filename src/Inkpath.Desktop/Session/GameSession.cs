@@ -65,6 +65,7 @@ public sealed class GameSession : IDisposable
             : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
         GameContext.lowMemory = new LowMemoryMonitor();
         GameContext.urls = new UrlOpener();
+        GameContext.testKeys = options.testKeys;
         ServicesSettings settings;
         try
         {
@@ -84,10 +85,10 @@ public sealed class GameSession : IDisposable
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
         engine.Scenes.registry = game.CreateRegistry();
-        // L in the window raises a low-memory warning, for trying the game's answer to one.
+        // With testing keys on, L raises a low-memory warning, for trying the game's answer to one.
         engine.AfterFrame += () =>
         {
-            if (engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
+            if (GameContext.testKeys && engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
         };
         return new GameSession(engine, options, prefs, sims, game, folderLock, logFile);
     }
@@ -120,8 +121,10 @@ public sealed class GameSession : IDisposable
     public void WindowAwayChanged(bool away)
     {
         sims.Context.HostAppStateChanged(away);
-        if (away) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
-        engine.SetApplicationPaused(away || sims.Context.IsAppInBackground);
+        // A full-screen ad keeps the app away until it closes, whatever the window does meanwhile.
+        bool background = away || sims.Context.IsAppInBackground;
+        if (background) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
+        engine.SetApplicationPaused(background);
     }
 
     public void Dispose()

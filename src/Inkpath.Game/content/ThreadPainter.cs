@@ -53,7 +53,11 @@ internal sealed class ThreadPainter
         }
     }
 
-    private void DrawPattern(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px) => Paint(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
+    /// <summary>A tube marked with a success or failure colour shows that colour alone.</summary>
+    private void DrawPattern(DrawContext ctx, TubeMesh t, ReadOnlySpan<Vector2> px)
+    {
+        if (t.overrideColor == null) Paint(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
+    }
 
     /// <summary>Dashes in the accent colour along the middle of the tube: on for half of each period.</summary>
     private void Dashes(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)

@@ -112,7 +112,9 @@ public sealed class PlayerInput : Component
     protected override void Update()
     {
         var ui = UiManager.instance;
-        if (EventSystem.IsPointerOverGameObject() || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
+        // Over a widget nothing starts, but a lift during a stroke still ends it: one stroke per attempt.
+        bool liftDuringStroke = isDrawing && Input.GetMouseButtonUp(0);
+        if ((EventSystem.IsPointerOverGameObject() && !liftDuringStroke) || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
 
         if (Input.GetMouseButtonDown(0))
         {

@@ -49,6 +49,9 @@ public sealed class Tutorial : Component
         tutMain?.SetActive(false);
         gameObject.SetActive(false);
         GameManager.Instance.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        // The level that follows is played at once: nothing from before may leave it paused.
+        Time.timeScale = 1;
+        GameManager.Instance.isPaused = false;
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 }

@@ -66,6 +66,8 @@ internal static class RewardsUi
                 pic.kind = kind;
                 pic.index = index;
             }
+            // Named after its item: the design event of an unlock carries the button's name.
+            btn.name = "UnlockBtn_" + key;
             AddWired<RewItemOnPopup>(btn, p => p.prefString = key);
         }
 
@@ -119,8 +121,9 @@ internal static class RewardsUi
             m.identifier = MissionIds[i];
             m.coinsToReward = MissionCoins[i];
             SetText(row, "Text", text.title);
-            int have = Math.Min(gm.GetPrefValue(text.counterKey), text.goal);
-            SetText(row, "Progress", N(have) + " / " + N(text.goal));
+            var progress = row.AddComponent<MissionProgressText>();
+            (progress.counterKey, progress.goal) = (text.counterKey, text.goal);
+            progress.Refresh();
             var btn = row.transform.Find("ClaimBtn")?.gameObject;
             if (btn != null)
             {
@@ -225,11 +228,26 @@ internal static class RewardsUi
         return manager;
     }
 
-    /// <summary>Hands the level screen's side button, countdown image and markers to the manager.</summary>
+    /// <summary>
+    /// Gives the manager a side button of its own on a canvas that lives with it, so an offer on screen
+    /// outlasts a level change; the first level screen's button moves there and later ones drop theirs.
+    /// </summary>
     private static void AttachSideReward(LevelScreens s)
     {
-        var manager = RandomRewardManager.instance;
-        if (manager == null || manager.isDestroyed) manager = BuildSideReward();
+        // The run-long manager may be made in this very scene load and not be awake yet: look for it.
+        var manager = RandomRewardManager.instance is { isDestroyed: false } live ? live
+            : s.ui.gameObject.engine.FindObjectOfType<RandomRewardManager>(includeInactive: true) ?? BuildSideReward();
+        var holder = s.sideRewardBtn.transform.parent!.gameObject;
+        if (manager.randomRewSideBtn is { destroyed: false } kept)
+        {
+            Component.DestroyImmediate(holder);
+            s.sideRewardBtn = kept;
+            return;
+        }
+        // Just under the level's own screens, so its dialogues still cover the button.
+        var canvas = NewCanvas("SideRewardCanvas", s.canvas.sortingOrder - 1);
+        canvas.transform.SetParent(manager.transform, false);
+        holder.transform.SetParent(canvas.transform, false);
         var coins = s.sideRewardBtn.AddComponent<RandomRewCoins>();
         OnPress(s.sideRewardBtn, coins.CallRewardedVideoAd);
         s.sideRewardTimer.fillAmount = 0;
@@ -237,5 +255,24 @@ internal static class RewardsUi
         manager.greenTimerImage = s.sideRewardTimer;
         manager.randomRewSideBtn_InPos = s.sideRewardInPos.transform;
         manager.randomRewSideBtn_OutPos = s.sideRewardOutPos.transform;
+    }
+}
+
+/// <summary>A mission row's "have / goal" text, kept current with its counter while the row is on screen.</summary>
+internal sealed class MissionProgressText : Component
+{
+    public string counterKey = "";
+    public int goal;
+    private int _shown = -1;
+
+    protected override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        int have = Math.Min(GameManager.Instance.GetPrefValue(counterKey), goal);
+        if (have == _shown) return;
+        _shown = have;
+        var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
+        if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -14,6 +14,8 @@ internal static class MenuScreens
 {
     public const int Columns = 4, PageSize = 20;
     public const float TileSize = 210, TileGap = 40;
+    /// <summary>From the top of the list to the first row's centre: room for the current tile's ring as it pulses.</summary>
+    public const float ListTop = 135;
 
     private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent)
     {
@@ -106,7 +108,8 @@ internal static class MenuScreens
         var root = canvas.transform;
         var gm = GameManager.Instance;
         int furthest = gm.GetLevelNumber();
-        int total = gm.levelNames.Length;
+        // The level advance stops at totalLevels: a tile past it could never unlock, so the grid ends there.
+        int total = Math.Min(gm.levelNames.Length, gm.totalLevels + 1);
 
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 240));
         head.Anchor(0.5f, 1, 0.5f, 1);
@@ -139,11 +142,11 @@ internal static class MenuScreens
                 int page = i / PageSize, k = i % PageSize;
                 pos = new Vector2(page * 1080 + (k % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (k / Columns) * (TileSize + TileGap));
             }
-            else pos = new Vector2((i % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (i / Columns) * (TileSize + TileGap));
+            else pos = new Vector2((i % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -ListTop - (i / Columns) * (TileSize + TileGap));
             BuildTile(content.transform, i, furthest, pos);
         }
         int rows = (total + Columns - 1) / Columns;
-        content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(1000, rows * (TileSize + TileGap) + 40);
+        content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(1000, rows * (TileSize + TileGap) + 40 + (ListTop - 120));
 
         if (paged)
         {
@@ -158,7 +161,7 @@ internal static class MenuScreens
             IconButton(nav.transform, "NextBtn", Icons.Play, new Vector2(380, 0), 140, Palette.Blue, () => view.Turn(1));
             view.pageLabel = Label(nav.transform, "Page", "", Vector2.Zero, new Vector2(400, 90), 56, Palette.Ink);
         }
-        else view.ScrollTo(furthest / Columns);
+        else view.focusRow = Math.Min(furthest, total - 1) / Columns;
         view.Refresh();
         Finish(canvas);
     }
@@ -220,7 +223,33 @@ internal sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
 
     public float maxScroll => content == null ? 0 : Math.Max(0, content.sizeDelta.Y - rect.height);
 
-    public void ScrollTo(int row) => SetScroll(row * (MenuScreens.TileSize + MenuScreens.TileGap) - 200);
+    /// <summary>The row to bring into view once the grid has its size (the furthest unlocked level's); -1 when done.</summary>
+    public int focusRow = -1;
+
+    public const float RowPitch = MenuScreens.TileSize + MenuScreens.TileGap;
+    /// <summary>From a row's top to the bottom of its tiles, with the current tile's ring and pulse.</summary>
+    private const float RowReach = MenuScreens.ListTop + (MenuScreens.TileSize + 26) / 2 * 1.05f;
+
+    protected override void Update()
+    {
+        if (focusRow < 0 || paged || content == null || rect.height <= 0) return;
+        ScrollTo(focusRow);
+        focusRow = -1;
+    }
+
+    /// <summary>
+    /// Scrolls by whole rows, so the top row is never cut under the header, to show the row with one row
+    /// above it when both fit. The content is lengthened so the furthest scroll is whole rows too.
+    /// </summary>
+    public void ScrollTo(int row)
+    {
+        if (content == null) return;
+        float view = rect.height, height = content.sizeDelta.Y;
+        if (view > 0 && height > view)
+            content.sizeDelta = new Vector2(content.sizeDelta.X, view + MathF.Ceiling((height - view) / RowPitch) * RowPitch);
+        int top = row > 0 && RowPitch + RowReach <= view ? row - 1 : row;
+        SetScroll(top * RowPitch);
+    }
 
     public void SetScroll(float y)
     {

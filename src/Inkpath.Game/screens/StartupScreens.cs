@@ -51,6 +51,9 @@ public sealed class Splash : Component
     {
         fillBar?.TweenFill(1, LoadTime).SetEase(Ease.Linear);
         yield return new WaitForSeconds(LoadTime);
+        // The ad network's consent form, when it is up, is answered before play starts under it.
+        var form = FindObjectOfType<ConsentFormManager>();
+        if (form != null && form.isFormShowing) yield return new WaitUntil(() => form.isDestroyed || !form.isFormShowing);
         var gm = GameManager.Instance;
         gm.selectedLevel = gm.GetLevelNumber();
         SceneManager.LoadScene(gm.GetLevelName(gm.GetLevelNumber()));
@@ -98,6 +101,8 @@ internal static class StartupScreens
         MakeCamera();
         // The run's persistent objects (sound, ads, analytics) exist from the first scene on.
         ensurePersistent();
+        // Consent given before: the scene passes to the splash with nothing of its own on screen.
+        if (GameManager.Instance.GetPrefValue(PrefKeys.HasConsented, 0) == 1) return new GameObject("Consent").AddComponent<Consent>();
         var canvas = NewCanvas("ConsentCanvas", 10);
         var root = canvas.transform;
         PaperBackground(root);

@@ -299,8 +299,10 @@ public sealed partial class UiManager : Component
     }
 
     /// <summary>Esc: closes what is on top (pause, a pop-up, a dialogue), else opens pause during play.</summary>
+    /// <remarks>A tutorial covers the HUD and owns the screen until its own button closes it: Esc does nothing then.</remarks>
     public void OnEscape()
     {
+        if (TutorialIsUp()) return;
         if (pausePanel != null && pausePanel.activeSelf) { OnClickContinue_PauseD(); return; }
         if (LoadingPanel != null && LoadingPanel.activeSelf) return;
         if (rewDialoguesParent != null && rewDialoguesParent.activeSelf) { CloseRewPopup(); return; }
@@ -311,6 +313,15 @@ public sealed partial class UiManager : Component
         var input = LevelManager.instance?._playerInput;
         if (input != null && (input.isLevelCompleted || input.isLevelFailed)) return;
         OpenPauseDialogue();
+    }
+
+    /// <summary>True while the first-level tutorial or a button tutorial is on screen.</summary>
+    private bool TutorialIsUp()
+    {
+        var tut = LevelManager.instance?._tutorial;
+        if (tut != null && !tut.isDestroyed && tut.tutUi != null && tut.tutUi.activeInHierarchy) return true;
+        var buttons = gameObject.engine.FindObjectOfType<UiTutorial>();
+        return buttons?.tutParent != null && buttons.tutParent.activeInHierarchy;
     }
 
     /// <summary>Enter: presses the default button of the topmost screen that shows one.</summary>

@@ -11,7 +11,7 @@ namespace Inkpath.Game.Services;
 /// <summary>
 /// Blocks play while the device has no network: every 3 s of game time it reads reachability, opens the
 /// no-network dialogue and closes the screen manager's input gate when the network is gone, and closes
-/// the dialogue (reopening the gate) when it is back. The N key toggles a simulated loss for testing.
+/// the dialogue (reopening the gate) when it is back. With testing keys on, N toggles a simulated loss.
 /// </summary>
 internal sealed class InternetConnectivityCheck : Component
 {
@@ -45,7 +45,7 @@ internal sealed class InternetConnectivityCheck : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(SimulatedLossKey))
+        if (GameContext.testKeys && Input.GetKeyDown(SimulatedLossKey))
         {
             var device = GameContext.device;
             device.SimulatedLoss = !device.SimulatedLoss;

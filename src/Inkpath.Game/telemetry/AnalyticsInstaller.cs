@@ -34,9 +34,18 @@ internal static class AnalyticsInstaller
     public static void DecorateLevel(LevelScene scene)
     {
         NoNetworkDialogue.Build();
-        var review = new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+        // One review manager for the run: a review asked for just before a scene load (the rate dialogue
+        // reloads the level at once) must live on to show its sheet.
+        var review = InAppReviewManager.instance is { isDestroyed: false } kept ? kept : NewReviewManager();
         var ui = scene.camera.gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
         if (ui != null) ui._inAppReviewManager = review;
+    }
+
+    private static InAppReviewManager NewReviewManager()
+    {
+        var review = new GameObject("InAppReviewManager").AddComponent<InAppReviewManager>();
+        Component.DontDestroyOnLoad(review.gameObject);
+        return review;
     }
 
     /// <summary>The consent form runner for the start-up consent scene.</summary>

@@ -16,6 +16,8 @@ internal sealed class ConsentFormManager : Component
     public string testDeviceHashedId = "00000000000000000000000000000000";
 
     public IConsentForm? _consentForm;
+    /// <summary>True while the form is on screen: the splash waits for it, so it never stays over a level.</summary>
+    public bool isFormShowing;
     public readonly char[] purposeConsentsDefault = new char[11];
     /// <summary>The digit 1: ad personalisation granted; anything else: denied. Starts as the character 0x00.</summary>
     public char ispersonlizd = '\0';
@@ -64,11 +66,16 @@ internal sealed class ConsentFormManager : Component
     {
         if (error != null || isDestroyed) return;
         _consentForm = form;
-        if (Consent?.ConsentStatus == ConsentStatus.Required) form?.Show(OnDismissForm);
+        if (Consent?.ConsentStatus == ConsentStatus.Required && form != null)
+        {
+            isFormShowing = true;
+            form.Show(OnDismissForm);
+        }
     }
 
     public void OnDismissForm(FormError? error)
     {
+        isFormShowing = false;
         if (error != null || isDestroyed) return;
         Log.Write("OnDismissForm");
         var prefs = Consent?.ApplicationPreferences;

@@ -43,8 +43,11 @@ public sealed class TubeMesh : Renderer
     /// <summary>Optional pattern: dashes or dots along the tube, drawn over the colour.</summary>
     public Action<DrawContext, TubeMesh, ReadOnlySpan<Vector2>>? decorate;
 
-    /// <summary>The material colour that marks success or failure.</summary>
-    public Color materialColor { get => color; set => color = value; }
+    /// <summary>The material colour that marks success or failure: once set, the whole tube is drawn in it,
+    /// over the thread's own colour and pattern (a pattern painter draws nothing while it is set).</summary>
+    public Color? overrideColor;
+
+    public Color materialColor { get => overrideColor ?? color; set => overrideColor = value; }
 
     public float worldWidth => size * widthPerSize;
 
@@ -72,7 +75,7 @@ public sealed class TubeMesh : Renderer
         if (clipTo - clipFrom <= 0) return;
         int n = VisiblePoints(out var pts);
         for (int i = 0; i < n; i++) _pixels[i] = ctx.ToPixel(pts[i]);
-        ctx.renderer.Stroke(_pixels.AsSpan(0, n), w, color);
+        ctx.renderer.Stroke(_pixels.AsSpan(0, n), w, overrideColor ?? color);
         decorate?.Invoke(ctx, this, _pixels.AsSpan(0, n));
     }
 

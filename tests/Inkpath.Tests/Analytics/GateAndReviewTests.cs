@@ -134,6 +134,7 @@ public class ConnectivityGateTests
     public void The_N_key_toggles_a_simulated_loss()
     {
         using var t = new Gate();
+        GameContext.testKeys = true;
         t.g.host.Key(Inkpath.Platform.Input.KeyCode.N);
         t.g.host.Step();
         Assert.True(GameContext.device.SimulatedLoss);
@@ -184,5 +185,33 @@ public class ReviewTests
         Assert.Null(g.sims.StoreReview.VisibleSheet);
         Assert.Null(review._playReviewInfo);
         Assert.Equal(1, g.sims.StoreReview.ClientsCreated);
+    }
+}
+
+[Collection("Serial")]
+public class RatingReviewTests
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void Stars_from_four_up_bring_the_review_sheet_over_the_reloaded_level(int stars, bool sheet)
+    {
+        using var g = new AnalyticsGame();
+        g.Load();
+        var ui = UiManager.instance!;
+        ui.OpenRateDialogue();
+        g.Seconds(0.6);
+        ui.OnClickStars(stars);
+        g.Seconds(1);
+        Assert.NotSame(ui, UiManager.instance);
+        Assert.Equal(sheet, g.sims.StoreReview.VisibleSheet != null);
+        Assert.Equal(sheet ? 1 : 0, g.sims.StoreReview.ClientsCreated);
+        if (!sheet) return;
+        g.sims.StoreReview.VisibleSheet!.NotNow();
+        g.Seconds(0.1);
+        Assert.Null(InAppReviewManager.instance!._playReviewInfo);
     }
 }

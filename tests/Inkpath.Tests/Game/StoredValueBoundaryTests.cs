@@ -42,6 +42,8 @@ public class StoredValueBoundaryTests
         using var _s = session;
         using var _h = host;
 
+        // The player answers the ad network's consent form, which the splash waits for.
+        host.BeforeFrame += () => session.sims.Consent.VisibleForm?.AcceptAll();
         host.Load(ScreensInstaller.Splash);
         var gm = GameManager.Instance;
         string level = gm.GetLevelName(expected);

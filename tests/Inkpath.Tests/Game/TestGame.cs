@@ -39,6 +39,7 @@ public sealed class TestGame : IDisposable
         GameContext.lowMemory = null;
         // A test game never hands a page to the system's browser; it only logs what it would open.
         GameContext.urls = new UrlOpener(start => Inkpath.Platform.Log.Write("url: test game, not opening " + string.Join(' ', start.ArgumentList)));
+        GameContext.testKeys = false;
         ServiceSet.Current = null;
         var library = new LevelLibrary(Path.Combine(Path.GetTempPath(), "inkpath-no-levels"));
         foreach (var (index, level) in levels) library.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });

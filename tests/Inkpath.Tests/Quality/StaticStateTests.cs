@@ -37,6 +37,7 @@ public class StaticStateTests
         ["GameContext.lifecycle"] = "the host's app lifecycle",
         ["GameContext.clock"] = "the host's wall clock",
         ["GameContext.dataDir"] = "the host's data folder",
+        ["GameContext.testKeys"] = "the host's testing-keys switch",
         ["ServiceSet.Current"] = "the host's outside services, set on attach and cleared on dispose",
         ["Engine._global"] = "the live engine: each new engine takes it, its dispose clears it",
         // The process log.

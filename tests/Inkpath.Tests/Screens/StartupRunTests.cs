@@ -27,8 +27,13 @@ public class StartupRunTests
         Assert.Equal("Splash", Scene());
         Assert.Equal(1, GameManager.Instance.GetPrefValue(PrefKeys.HasConsented));
 
+        // When the ad network's consent form comes up over the splash, the player answers it in time.
+        int waited = 0;
+        while (session.sims.Consent.VisibleForm == null && waited < 120) { host.Step(); waited++; }
+        session.sims.Consent.VisibleForm?.AcceptAll();
+
         // The splash holds for 7 s, then opens the furthest unlocked level (index 0 on a fresh install).
-        host.StepSeconds(6.9);
+        host.StepSeconds(6.9 - waited / 60.0);
         Assert.Equal("Splash", Scene());
         Assert.True(host.StepUntil(() => Scene() == "Level_0", 30));
         Assert.Equal(0, GameManager.Instance.selectedLevel);

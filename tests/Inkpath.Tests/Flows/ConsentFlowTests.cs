@@ -1,0 +1,83 @@
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Ui;
+using Inkpath.Sim;
+using Inkpath.Tests.Analytics;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
+
+namespace Inkpath.Tests.Flows;
+
+[Collection("Serial")]
+public class ConsentFlowTests
+{
+    [Fact]
+    public void A_later_launch_passes_the_consent_scene_with_nothing_of_its_own_built()
+    {
+        using var g = new AnalyticsGame();
+        g.game.gm.SetPrefValue(PrefKeys.HasConsented, 1);
+        g.host.Load(ScreensInstaller.Consent);
+        var widgets = new List<Widget>();
+        g.game.engine.FindObjectsOfType(widgets, includeInactive: true);
+        // Run-long notices are not the consent scene's.
+        Assert.DoesNotContain(widgets, w => !w.gameObject.isPersistent);
+        g.host.Step();
+        Assert.Equal(ScreensInstaller.Splash, SceneManager.GetActiveScene()!.name);
+    }
+
+    [Fact]
+    public void The_splash_waits_for_the_consent_form_so_it_never_stays_over_a_level()
+    {
+        using var g = new AnalyticsGame(s => s.consent.required = true);
+        g.host.Load(ScreensInstaller.Splash);
+        g.Seconds(8);
+        var form = g.sims.Consent.VisibleForm;
+        Assert.NotNull(form);
+        Assert.Equal(ScreensInstaller.Splash, SceneManager.GetActiveScene()!.name);
+        form!.AcceptAll();
+        g.Seconds(0.2);
+        Assert.Null(g.sims.Consent.VisibleForm);
+        Assert.Equal("Level_0", SceneManager.GetActiveScene()!.name);
+    }
+
+    [Fact]
+    public void The_purposes_page_lists_the_purposes_by_name()
+    {
+        using var g = new AnalyticsGame(s => s.consent.required = true);
+        g.host.Load(ScreensInstaller.Splash);
+        g.Seconds(2);
+        var form = g.sims.Consent.VisibleForm!;
+        form.ChoosePurposes();
+        var r = new TextLog();
+        form.Draw(r);
+        Assert.Contains("Store and/or access information on a device", r.texts);
+        Assert.Contains("Select basic ads", r.texts);
+        Assert.Contains("Select personalised ads", r.texts);
+        Assert.Contains("Measure ad performance", r.texts);
+        Assert.Equal(SimConsentModule.PurposeCount, r.texts.Count(t => SimConsentForm.PurposeNames.Contains(t)));
+        Assert.DoesNotContain(r.texts, t => t.StartsWith("Purpose ", StringComparison.Ordinal));
+    }
+
+    private sealed class TextLog : IRenderer
+    {
+        public readonly List<string> texts = new();
+        public int Width => 540;
+        public int Height => 960;
+        public void Clear(Color color) { }
+        public void FillRect(float x, float y, float w, float h, Color color) { }
+        public void FillRectGradientV(float x, float y, float w, float h, Color top, Color bottom) { }
+        public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
+        public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color) { }
+        public void FillCircle(float x, float y, float radius, Color color) { }
+        public void StrokeCircle(float x, float y, float radius, float thickness, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color) { }
+        public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left) => texts.Add(text);
+        public float MeasureText(string text, float size) => text.Length * size * 0.5f;
+        public void BeginClip(float x, float y, float w, float h) { }
+        public void EndClip() { }
+    }
+}
