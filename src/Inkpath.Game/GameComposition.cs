@@ -77,6 +77,11 @@ public sealed class GameComposition
             screens = s => RewardsUi.Attach(s),                               // rewarded HUD buttons and dialogues
             openers = RewardsInstaller.Openers,
         },
+        new Subsystem("assists")
+        {
+            level = (_, scene) => AssistsInstaller.DecorateLevel(scene),  // keyboard play, failure reasons, start points
+            screens = AssistsInstaller.AttachScreens,                        // reason banner, Restart, keys, safe colours
+        },
     };
 
     public GameComposition(LevelLibrary levels, IReadOnlyList<Subsystem>? subsystems = null, OutsideCalls? outside = null)
