@@ -81,6 +81,7 @@ public sealed class GameComposition
         {
             level = (_, scene) => AssistsInstaller.DecorateLevel(scene),  // keyboard play, failure reasons, start points
             screens = AssistsInstaller.AttachScreens,                        // reason banner, Restart, keys, safe colours
+            openers = AssistsInstaller.Openers,
         },
     };
 

@@ -22,6 +22,28 @@ public static class AssistsInstaller
         "R: restart · Esc: pause · Enter: confirm\n" +
         "Gamepad: stick or D-pad, hold A";
 
+    /// <summary>Screens the screenshot tool can open: a failure's reason with its cross, and the start points pulsing.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>
+    {
+        ["failReason"] = engine =>
+        {
+            var level = LevelManager.instance?.levelFile;
+            if (level == null) return;
+            var at = new DrawingGraph(level).paths[0].Evaluate(0.4);
+            var gm = Progress.GameManager.Instance;
+            gm.attempts.Failed(gm.selectedLevel, FailCause.LiftedEarly, at);
+            engine.FindObjectOfType<AttemptFeedback>()?.Show(FailCause.LiftedEarly, at);
+        },
+        ["startPoints"] = engine =>
+        {
+            var gm = Progress.GameManager.Instance;
+            for (int i = 0; i < AttemptMemory.StartPointsAfter; i++) gm.attempts.Failed(gm.selectedLevel, FailCause.DeadEnd, default);
+            gm.attempts.pendingLevel = -1;
+            var fb = engine.FindObjectOfType<AttemptFeedback>();
+            if (fb != null) fb.startPointsOn = true;
+        },
+    };
+
     public static void DecorateLevel(LevelScene scene)
     {
         var go = new GameObject("Assists");
@@ -66,7 +88,7 @@ public static class AssistsInstaller
                 s.ui.PlayClickSound();
                 fb?.Restart();
             });
-            var keys = Label(card, "Keys", KeysText, new Vector2(0, -440), new Vector2(820, 300), 38, Palette.InkSoft);
+            var keys = Label(card, "Keys", KeysText, new Vector2(0, -370), new Vector2(820, 300), 38, Palette.InkSoft);
             keys.raycastTarget = false;
         }
 

@@ -51,6 +51,15 @@ public sealed class AttemptFeedback : Renderer
         ShowReason(reasonLeft > 0);
     }
 
+    /// <summary>Shows a failure's reason and cross as the reloaded level would (the screenshot tool's screens).</summary>
+    public void Show(FailCause cause, Vector2 at)
+    {
+        reason = AttemptMemory.Reason(cause);
+        reasonLeft = ReasonSeconds;
+        _crossAt = at;
+        ShowReason(true);
+    }
+
     private void ShowReason(bool on)
     {
         if (reasonText != null) reasonText.text = reason;
