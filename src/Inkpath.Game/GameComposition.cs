@@ -50,8 +50,8 @@ public sealed class GameComposition
             menus = new[]
             {
                 new SceneEntry(ScreensInstaller.MainMenu, game => MenuScreens.BuildMainMenu(game.EnsurePersistent)),
-                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent)),
-                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent)),
+                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent, game.levels)),
+                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent, game.levels)),
             },
             openers = ScreensInstaller.ScreenNames.ToDictionary(n => n, n => (Action<Engine>)(_ => ScreensInstaller.OpenForScreenshot(n))),
         },
