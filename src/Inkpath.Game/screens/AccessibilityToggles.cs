@@ -32,6 +32,41 @@ internal static class AccessibilityToggles
         Row(t, "ColourBlindBtn", "Colour-blind safe", Icons.Check, 0, () => Accessibility.colourBlind, v => Accessibility.colourBlind = v);
         Row(t, "ReducedMotionBtn", "Reduced motion", Icons.Pause, -160, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
         Row(t, "StartPointsBtn", "Start points", Icons.Flag, -320, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
+        foreach (var name in new[] { "SoundBtn", "MusicBtn", "VibBtn", "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" })
+            if (t.Find(name) is { } row) Widen(row);
+    }
+
+    /// <summary>Row width and label size shared by every switch row, so the longest label fits without shrinking.</summary>
+    public const float RowWidth = 820, LabelSize = 46;
+
+    /// <summary>
+    /// Widens a switch row and gives its label all the room between the icon and the switch at the one
+    /// size every row uses ("Colour-blind safe" is the longest).
+    /// </summary>
+    private static void Widen(Transform row)
+    {
+        const float w = RowWidth;
+        Size(row, w);
+        var head = row.Find("Head");
+        if (head != null)
+        {
+            Size(head, w);
+            if (head.Find("IconBack")?.gameObject.GetComponent<Widget>() is { } icon) icon.anchoredPosition = new Vector2(-w / 2 + 90, 0);
+            if (head.Find("Label")?.gameObject.GetComponent<Text>() is { } label)
+            {
+                float left = -w / 2 + 170, right = w / 2 - 240;
+                label.anchoredPosition = new Vector2((left + right) / 2, 0);
+                label.sizeDelta = new Vector2(right - left, 100);
+                label.fontSize = LabelSize;
+            }
+        }
+        foreach (var name in new[] { "On", "Off" })
+            if (row.Find(name)?.gameObject.GetComponent<Widget>() is { } sw) sw.anchoredPosition = new Vector2(w / 2 - 130, 0);
+    }
+
+    private static void Size(Transform t, float width)
+    {
+        if (t.gameObject.GetComponent<Widget>() is { } w) w.sizeDelta = new Vector2(width, w.sizeDelta.Y);
     }
 
     private static void Move(Transform t, string name, float y)
