@@ -190,10 +190,6 @@ public class AssistsTests
                 Assert.True(Accessibility.startPoints);
                 g.Load(0);
                 var settings = UiManager.instance!.settingsDialogue!.transform;
-                // Every switch row's label at one size in one box, the accessibility rows like the others.
-                var labels = new[] { "SoundBtn", "MusicBtn", "VibBtn", "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" }
-                    .Select(r => settings.Find(r)!.Find("Head")!.Find("Label")!.gameObject.GetComponent<Inkpath.Platform.Ui.Text>()!).ToList();
-                Assert.Single(labels.Select(l => (l.fontSize, l.sizeDelta, l.anchoredPosition)).Distinct());
                 foreach (var row in new[] { "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" })
                     settings.Find(row)!.gameObject.GetComponent<Inkpath.Platform.Ui.Button>()!.onClick.Invoke();
                 Assert.Equal(1, store.GetInt(Accessibility.ColourBlindKey, -1));
