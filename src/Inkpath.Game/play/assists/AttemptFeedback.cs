@@ -151,11 +151,12 @@ public sealed class AttemptFeedback : Renderer
     private void DrawCheck(DrawContext ctx, IRenderer r)
     {
         if (graph == null) return;
-        // At the top right of the drawing, clear of its lines' middle.
+        // Centred under the drawing: the level-complete card comes down over the top of the screen.
+        var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var path in graph.paths)
-            foreach (var q in path.ControlPoints) max = Vector2.Max(max, q);
-        var p = ctx.ToPixel(max + new Vector2(0.2f, 0.2f));
+            foreach (var q in path.ControlPoints) { min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
+        var p = ctx.ToPixel(new Vector2((min.X + max.X) / 2, min.Y - 0.6f));
         float s = ctx.ToPixels(0.4f), w = Math.Max(5, ctx.ToPixels(0.1f));
         r.FillCircle(p.X, p.Y, s, AssistPalette.success);
         var white = UiKit.Palette.White;
