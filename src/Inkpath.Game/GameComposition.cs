@@ -50,8 +50,8 @@ public sealed class GameComposition
             menus = new[]
             {
                 new SceneEntry(ScreensInstaller.MainMenu, game => MenuScreens.BuildMainMenu(game.EnsurePersistent)),
-                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent)),
-                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent)),
+                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent, game.levels)),
+                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent, game.levels)),
             },
             openers = ScreensInstaller.ScreenNames.ToDictionary(n => n, n => (Action<Engine>)(_ => ScreensInstaller.OpenForScreenshot(n))),
         },
@@ -76,6 +76,12 @@ public sealed class GameComposition
             level = (_, scene) => RewardsInstaller.DecorateLevel(scene), // selections' look, side-reward link
             screens = s => RewardsUi.Attach(s),                               // rewarded HUD buttons and dialogues
             openers = RewardsInstaller.Openers,
+        },
+        new Subsystem("assists")
+        {
+            level = (_, scene) => AssistsInstaller.DecorateLevel(scene),  // keyboard play, failure reasons, start points
+            screens = AssistsInstaller.AttachScreens,                        // reason banner, Restart, keys, safe colours
+            openers = AssistsInstaller.Openers,
         },
     };
 

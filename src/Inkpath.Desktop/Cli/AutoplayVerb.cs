@@ -18,11 +18,14 @@ public static class AutoplayVerb
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
         var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
         var files = new Option<string[]>("--file") { Description = "Play these level files (a drawing, a daily, an import) instead of the level list", HelpName = "FILE", AllowMultipleArgumentsPerToken = true };
+        var input = new Option<string>("--input") { Description = "What plays: pointer (a simulated finger) or keyboard (key events only)", HelpName = "pointer|keyboard", DefaultValueFactory = _ => "pointer" };
+        input.AcceptOnlyFromAmong("pointer", "keyboard");
         var cmd = new Command("autoplay", "Trace levels along their solutions and report which complete");
         cmd.Options.Add(levels);
         cmd.Options.Add(files);
         cmd.Options.Add(speed);
         cmd.Options.Add(window);
+        cmd.Options.Add(input);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = parse.GetValue(GlobalOptions.DataDir) == null };
@@ -37,7 +40,7 @@ public static class AutoplayVerb
                 : GameBoot.Open(options, HostKind.Headless);
             if (parse.GetValue(files) is { Length: > 0 } given)
                 return DrawingTool.AutoplayFiles(game.host, game.session.game, given.Select(Path.GetFullPath).ToList(), s, Console.Out);
-            return AutoplayRun.Run(game.host, indices, s, Console.Out);
+            return AutoplayRun.Run(game.host, indices, s, Console.Out, keyboard: parse.GetValue(input) == "keyboard");
         }));
         return cmd;
     }

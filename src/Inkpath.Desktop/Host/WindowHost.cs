@@ -63,6 +63,12 @@ public sealed class WindowHost : IDisposable
         (KeyCode.Right, new[] { KeyboardKey.Right }),
         (KeyCode.Up, new[] { KeyboardKey.Up }),
         (KeyCode.Down, new[] { KeyboardKey.Down }),
+        (KeyCode.Tab, new[] { KeyboardKey.Tab }),
+        (KeyCode.Shift, new[] { KeyboardKey.LeftShift, KeyboardKey.RightShift }),
+        (KeyCode.W, new[] { KeyboardKey.W }),
+        (KeyCode.A, new[] { KeyboardKey.A }),
+        (KeyCode.S, new[] { KeyboardKey.S }),
+        (KeyCode.D, new[] { KeyboardKey.D }),
     };
 
     private static bool _open;
@@ -331,6 +337,26 @@ public sealed class WindowHost : IDisposable
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)
                 if (Raylib.IsKeyPressed(k)) { input.Key(code); break; }
+        input.keysHeld.Clear();
+        foreach (var (code, keys) in KeyMap)
+            foreach (var k in keys)
+                if (Raylib.IsKeyDown(k)) { input.keysHeld.Add(code); break; }
+        FeedGamepad(input.gamepad);
+    }
+
+    /// <summary>The first gamepad: left stick (with a dead zone), D-pad, the A button and start.</summary>
+    private static void FeedGamepad(GamepadState pad)
+    {
+        pad.Clear();
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        pad.connected = true;
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.stick = stick.Length() < 0.3f ? Vector2.Zero : stick;
+        float dx = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) ? 1 : 0);
+        float dy = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) ? 1 : 0);
+        pad.dpad = new Vector2(dx, dy);
+        pad.a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        pad.startPressed = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
     }
 
     private static void Capture(string path)

@@ -6,6 +6,7 @@ namespace Inkpath.Game.Content;
 public sealed class LevelLibrary
 {
     private readonly Dictionary<string, LevelFile> _cache = new();
+    private readonly Dictionary<string, LevelThumbnail> _thumbnails = new();
     private bool _loaded;
 
     public LevelLibrary(string dir) => this.dir = dir;
@@ -53,6 +54,22 @@ public sealed class LevelLibrary
     public void Put(string name, LevelFile level)
     {
         EnsureLoaded();
-        lock (_cache) _cache[name] = level;
+        lock (_cache)
+        {
+            _cache[name] = level;
+            _thumbnails.Remove(name);
+        }
+    }
+
+    /// <summary>The small picture of a level's drawing, made on first use and kept; null when there is no such level.</summary>
+    public LevelThumbnail? Thumbnail(string name)
+    {
+        EnsureLoaded();
+        lock (_cache)
+        {
+            if (!_cache.TryGetValue(name, out var level)) return null;
+            if (!_thumbnails.TryGetValue(name, out var t)) _thumbnails[name] = t = LevelThumbnail.Of(level);
+            return t;
+        }
     }
 }

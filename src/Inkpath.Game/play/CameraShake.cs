@@ -53,7 +53,11 @@ public sealed class CameraShake : Component
         }
     }
 
-    public void TriggerShake() => shakeElapsedTime = shakeDuration;
+    /// <summary>Starts the shake; in reduced motion the camera stays still.</summary>
+    public void TriggerShake()
+    {
+        if (!Accessibility.reducedMotion) shakeElapsedTime = shakeDuration;
+    }
 
     private Vector3 InsideUnitSphere()
     {

@@ -64,6 +64,7 @@ internal sealed class PencilRotation : Inkpath.Platform.Component
     protected override void Update()
     {
         if (_view == null) return;
+        if (Accessibility.reducedMotion) { _view.lean = RestLean; return; }
         var tip = _view.TipWorld();
         var now = new Vector3(tip, 0);
         var d = now - lastPosition;

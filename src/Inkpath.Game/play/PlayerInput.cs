@@ -36,6 +36,8 @@ public sealed class PlayerInput : Component
     public double progressBrainValue;
     public float minDistance;
     public int nearestSplineNumber;
+    /// <summary>Why the attempt failed: set to an early lift by the release step, a dead end otherwise.</summary>
+    public FailCause failCause;
 
     /// <summary>The label analytics use for the level on screen.</summary>
     private static string LevelLabel => "level_" + (GameManager.Instance.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
@@ -157,6 +159,7 @@ public sealed class PlayerInput : Component
             if (!isLevelCompleted)
             {
                 Log.Write("FAILED CALLED");
+                if (!isLevelFailed) failCause = FailCause.LiftedEarly;
                 LevelFailed();
             }
         }
@@ -220,11 +223,12 @@ public sealed class PlayerInput : Component
             var t = s.tube!;
             t.clipFrom = 0;
             t.clipTo = 1;
-            t.materialColor = successColor;
+            t.materialColor = AssistPalette.success;
         }
         var gm = GameManager.Instance;
         gm.hasHint = false;
         gm.failCount = 0;
+        gm.attempts.Completed(gm.selectedLevel);
         UiManager.instance?.LevelCompleteGenericFunction();
     }
 
@@ -239,7 +243,10 @@ public sealed class PlayerInput : Component
         _projectorScript.isGeneratingLine = false;
         var cur = _projectorScript.currentSpline?.tube;
         if (cur != null) { cur.clipFrom = 0; cur.clipTo = 1; }
-        foreach (var s in allSplines) s.tube!.materialColor = failureColor;
+        foreach (var s in allSplines) s.tube!.materialColor = AssistPalette.failure;
+        if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
+        var at = curSplineProjector.transform.position;
+        GameManager.Instance.attempts.Failed(GameManager.Instance.selectedLevel, failCause, new Vector2(at.X, at.Y));
 
         Log.Write("LEVEL FAILED");
         var sfx = SFX_VFXManager.instance;

@@ -25,13 +25,17 @@ internal sealed class ThemeMotion : Renderer
     public const float SpiderDropAt = 5.5f, SpiderClimbAt = 11f, SpiderMoveLength = 1.5f;
     public const float ButterflyLandAt = 3f;
 
-    protected override void Update() => t += Time.deltaTime;
+    // In reduced motion the layer holds its first picture.
+    protected override void Update()
+    {
+        if (!Accessibility.reducedMotion) t += Time.deltaTime;
+    }
 
     public override void Draw(DrawContext ctx)
     {
         var r = ctx.renderer;
         float W = r.Width, H = r.Height, U = Math.Max(1f, ctx.ToPixels(1f));
-        float clock = timeline?.clock ?? t;
+        float clock = Accessibility.reducedMotion ? 0 : timeline?.clock ?? t;
         switch (style.kind)
         {
             case ThemeKind.NightSky: Night(r, W, H, U, clock); break;

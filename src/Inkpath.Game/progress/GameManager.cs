@@ -37,6 +37,8 @@ public sealed class GameManager
     public string musicString = PrefKeys.musicString;
     public string[] levelNames = LevelList.Names.ToArray();
     public string[]? levelNamesTemp;
+    /// <summary>What the last attempts on a level left behind for the next scene load (failure reason, streak).</summary>
+    public readonly Play.AttemptMemory attempts = new();
 
     private static Platform.Prefs.PrefsStore Prefs => GameContext.prefs;
 
@@ -44,6 +46,10 @@ public sealed class GameManager
     public int GetPrefValue(string prefName) => ProgressRanges.Clamp(prefName, Prefs.GetInt(prefName, 0));
     public int GetPrefValue(string prefName, int defValue) => ProgressRanges.Clamp(prefName, Prefs.GetInt(prefName, defValue));
     public void SetPrefValue(string prefName, int n) => Prefs.SetInt(prefName, n);
+
+    /// <summary>An on/off setting stored as 1 (on) or 0 (off); any other value reads as its default.</summary>
+    public bool GetSwitch(string prefName, bool defValue) => Prefs.GetInt(prefName, defValue ? 1 : 0) switch { 1 => true, 0 => false, _ => defValue };
+    public void SetSwitch(string prefName, bool on) => Prefs.SetInt(prefName, on ? 1 : 0);
 
     public int GetCoinsValue() => Prefs.GetInt(coinsString, 100);
 

@@ -475,6 +475,7 @@ public sealed class LevelScreens
             ui.CloseDialogueForecefully();
             ui.OpenRateDialogue();
         });
+        AccessibilityToggles.Add(set);
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 

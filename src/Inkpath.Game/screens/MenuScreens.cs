@@ -102,7 +102,7 @@ internal static class MenuScreens
         foreach (var c in after) { c.SetParent(null); c.SetParent(parent); }
     }
 
-    public static void BuildLevelSelection(bool paged, Action ensurePersistent)
+    public static void BuildLevelSelection(bool paged, Action ensurePersistent, LevelLibrary? levels = null)
     {
         var (canvas, _) = Base(paged ? "LevelSelectionV2Canvas" : "LevelSelectionCanvas", ensurePersistent);
         var root = canvas.transform;
@@ -143,7 +143,7 @@ internal static class MenuScreens
                 pos = new Vector2(page * 1080 + (k % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (k / Columns) * (TileSize + TileGap));
             }
             else pos = new Vector2((i % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -ListTop - (i / Columns) * (TileSize + TileGap));
-            BuildTile(content.transform, i, furthest, pos);
+            BuildTile(content.transform, i, furthest, pos, levels);
         }
         int rows = (total + Columns - 1) / Columns;
         content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(1000, rows * (TileSize + TileGap) + 40 + (ListTop - 120));
@@ -166,7 +166,7 @@ internal static class MenuScreens
         Finish(canvas);
     }
 
-    private static void BuildTile(Transform parent, int index, int furthest, Vector2 pos)
+    private static void BuildTile(Transform parent, int index, int furthest, Vector2 pos, LevelLibrary? levels)
     {
         bool unlocked = index <= furthest;
         bool hard = LevelList.HasHardDrawing(index);
@@ -182,9 +182,13 @@ internal static class MenuScreens
         {
             int i = index;
             b.onClick.AddListener(() => PlayLevel(i));
-            Label(face.transform, "Number", (index + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, 8), new Vector2(170, 110), 84, Palette.White);
+            TileFace(face.transform, index, levels?.Thumbnail(GameManager.Instance.GetLevelName(index)));
         }
-        else Icon(face.transform, "Lock", Icons.Lock, new Vector2(0, 8), 100, Palette.White.WithAlpha(0.9f));
+        else
+        {
+            Icon(face.transform, "Lock", Icons.Lock, new Vector2(0, 24), 84, Palette.White.WithAlpha(0.9f));
+            Label(face.transform, "Number", Number(index), new Vector2(0, -62), new Vector2(170, 60), 46, Palette.White.WithAlpha(0.9f)).raycastTarget = false;
+        }
         if (hard)
         {
             var badge = Add<Image>(face.transform, "Hard", new Vector2(72, 72), new Vector2(70, 70));
@@ -203,6 +207,25 @@ internal static class MenuScreens
             ring.raycastTarget = false;
             face.gameObject.AddComponent<PulseAnimation>().amplitude = 0.05f;
         }
+    }
+
+    private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>An unlocked tile's face: the level's drawing with its number small in the corner, or the number alone when the library has no drawing.</summary>
+    private static void TileFace(Transform face, int index, LevelThumbnail? thumbnail)
+    {
+        if (thumbnail == null)
+        {
+            Label(face, "Number", Number(index), new Vector2(0, 8), new Vector2(170, 110), 84, Palette.White);
+            return;
+        }
+        var drawing = Add<LevelTileDrawing>(face, "Drawing", new Vector2(6, 10), new Vector2(TileSize - 40, TileSize - 40));
+        drawing.thumbnail = thumbnail;
+        drawing.lineColor = Palette.White;
+        drawing.dotColor = Palette.White;
+        drawing.oddColor = Palette.Ink.WithAlpha(0.85f);
+        drawing.raycastTarget = false;
+        Label(face, "Number", Number(index), new Vector2(-66, -72), new Vector2(90, 50), 38, Palette.White).raycastTarget = false;
     }
 }
 

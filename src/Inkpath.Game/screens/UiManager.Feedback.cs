@@ -45,7 +45,7 @@ public sealed partial class UiManager
         if (coinsHolder != null)
         {
             var t = coinsHolder.transform;
-            t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+            t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
         }
         if (coinsValuetext != null) coinsValuetext.text = GameManager.Instance.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
     }
@@ -83,9 +83,9 @@ public sealed partial class UiManager
             var holder = text.transform.parent;
             if (holder != null)
             {
-                holder.TweenScale(PopScale, 0.2f).OnComplete(() => holder.TweenScale(OpenScale, 0.2f).OnComplete(() =>
+                holder.TweenScale(Pop(PopScale), 0.2f).OnComplete(() => holder.TweenScale(OpenScale, 0.2f).OnComplete(() =>
                 {
-                    if (coinsAddAnimUpPos != null) text.transform.TweenPosition(PointOf(coinsAddAnimUpPos), 1f).SetDelay(0.3f);
+                    if (coinsAddAnimUpPos != null && !reducedMotion) text.transform.TweenPosition(PointOf(coinsAddAnimUpPos), 1f).SetDelay(0.3f);
                     text.TweenAlpha(0, 0.5f).SetDelay(0.8f).OnComplete(() => text.gameObject.SetActive(false));
                 }));
             }
@@ -94,7 +94,7 @@ public sealed partial class UiManager
         {
             timeDelay = Range(0.1f, 0.25f);
             var coin = coinsForAnim[i];
-            coin.SetActive(true);
+            coin.SetActive(!reducedMotion);
             if (i < coinsDispersePos.Length) coin.transform.TweenPosition(PointOf(coinsDispersePos[i]), timeDelay);
             coin.transform.TweenScale(OpenScale, timeDelay);
             if (coinEndPos != null) coin.transform.TweenPosition(PointOf(coinEndPos), Range(0.5f, 0.75f)).SetDelay(timeDelay);
@@ -135,7 +135,8 @@ public sealed partial class UiManager
         activeRewPopup = curRewPopup;
         activeRewPopup.SetActive(true);
         var t = activeRewPopup.transform;
-        t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+        if (reducedMotion) t.localScale = OpenScale;
+        t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
         gm.SetPrefValue(PrefKeys.RewPopNumber, ProgressRanges.Add(index, 1));
         Vibrate(VibrationType.vibType.warning);
         var bgm = SFX_VFXManager.instance?.bgm;
@@ -167,8 +168,8 @@ public sealed partial class UiManager
         {
             var t = activeRewPopup.transform;
             var to = addOnShopBtn != null ? PointOf(addOnShopBtn.transform) : t.position;
-            t.TweenPosition(to, 0.3f).SetEase(Ease.InBack);
-            t.TweenScale(PopScale, 0.15f).OnComplete(() => t.TweenScale(ClosedScale, 0.15f).OnComplete(() =>
+            if (!reducedMotion) t.TweenPosition(to, 0.3f).SetEase(Ease.InBack);
+            t.TweenScale(Pop(PopScale), 0.15f).OnComplete(() => t.TweenScale(Pop(ClosedScale), 0.15f).OnComplete(() =>
             {
                 if (activeRewPopup != null && !activeRewPopup.destroyed) activeRewPopup.SetActive(false);
                 if (rewDialoguesParent != null && !rewDialoguesParent.destroyed) rewDialoguesParent.SetActive(false);

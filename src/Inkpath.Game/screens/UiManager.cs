@@ -168,7 +168,8 @@ public sealed partial class UiManager : Component
         activeDialogue = dummyDialogue;
         dummyDialogue.SetActive(true);
         var t = dummyDialogue.transform;
-        t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+        if (reducedMotion) t.localScale = OpenScale;
+        t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
         Vibrate(VibrationType.vibType.warning);
     }
 
@@ -176,11 +177,11 @@ public sealed partial class UiManager : Component
     {
         if (activeDialogue != null)
         {
-            activeDialogue.transform.TweenScale(PopScale, 0.15f).OnComplete(() =>
+            activeDialogue.transform.TweenScale(Pop(PopScale), 0.15f).OnComplete(() =>
             {
                 var current = activeDialogue;
                 if (current == null || current.destroyed) return;
-                current.transform.TweenScale(ClosedScale, 0.15f).OnComplete(() =>
+                current.transform.TweenScale(Pop(ClosedScale), 0.15f).OnComplete(() =>
                 {
                     if (activeDialogue != null && !activeDialogue.destroyed) activeDialogue.SetActive(false);
                     if (dialogues != null && !dialogues.destroyed) dialogues.SetActive(false);
@@ -211,8 +212,8 @@ public sealed partial class UiManager : Component
         var card = pausePanel?.transform.Find("PauseCard");
         if (card != null)
         {
-            card.localScale = ClosedScale;
-            card.TweenScale(PopScale, 0.2f).SetUpdate(true).OnComplete(() => card.TweenScale(OpenScale, 0.15f).SetUpdate(true));
+            card.localScale = Pop(ClosedScale);
+            card.TweenScale(Pop(PopScale), 0.2f).SetUpdate(true).OnComplete(() => card.TweenScale(OpenScale, 0.15f).SetUpdate(true));
         }
     }
 
@@ -286,8 +287,8 @@ public sealed partial class UiManager : Component
         rate_us_dialogue.transform.parent?.gameObject.SetActive(true);
         rate_us_dialogue.SetActive(true);
         var t = rate_us_dialogue.transform;
-        t.localScale = ClosedScale;
-        t.TweenScale(PopScale, 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+        t.localScale = Pop(ClosedScale);
+        t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
     }
 
     // Keyboard ----------------------------------------------------------------------------------------

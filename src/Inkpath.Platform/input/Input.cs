@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Inkpath.Platform.Input;
 
-public enum KeyCode { None, Escape, Enter, Space, F1, F2, F3, F4, F5, F11, F12, N, L, M, P, R, O, Backspace, Left, Right, Up, Down }
+public enum KeyCode { None, Escape, Enter, Space, F1, F2, F3, F4, F5, F11, F12, N, L, M, P, R, O, Backspace, Left, Right, Up, Down, Tab, Shift, W, A, S, D }
 
 /// <summary>The primary pointer and the keys of this frame; hosts fill it before each frame.</summary>
 public sealed class PointerState
@@ -14,6 +14,10 @@ public sealed class PointerState
     public bool releasedThisFrame;
     public float scroll;
     public readonly HashSet<KeyCode> keysDown = new();
+    /// <summary>Keys held down this frame (a level, not an edge); hosts set it whole each frame.</summary>
+    public readonly HashSet<KeyCode> keysHeld = new();
+    /// <summary>The first connected gamepad, as the host last read it.</summary>
+    public readonly GamepadState gamepad = new();
     /// <summary>Set while something other than the device drives the pointer (demos); hosts then leave it alone.</summary>
     public bool external;
 
@@ -21,6 +25,12 @@ public sealed class PointerState
     public void Move(Vector2 to) => position = to;
     public void Release(Vector2 at) { position = at; if (held) releasedThisFrame = true; held = false; }
     public void Key(KeyCode k) => keysDown.Add(k);
+    /// <summary>Holds a key down (and counts it as pressed when it was up) or lets it go.</summary>
+    public void Hold(KeyCode k, bool down)
+    {
+        if (down) { if (keysHeld.Add(k)) keysDown.Add(k); }
+        else keysHeld.Remove(k);
+    }
 
     internal void EndFrame()
     {
@@ -29,6 +39,22 @@ public sealed class PointerState
         scroll = 0;
         keysDown.Clear();
     }
+}
+
+/// <summary>A gamepad's stick and buttons, read by the host each frame; all at rest when none is connected.</summary>
+public sealed class GamepadState
+{
+    public bool connected;
+    /// <summary>Left stick, each axis −1 to 1, y up.</summary>
+    public Vector2 stick;
+    /// <summary>D-pad as a direction, each axis −1, 0 or 1, y up.</summary>
+    public Vector2 dpad;
+    /// <summary>The bottom face button (A) is held.</summary>
+    public bool a;
+    /// <summary>The start (menu) button went down this frame.</summary>
+    public bool startPressed;
+
+    public void Clear() { connected = false; stick = Vector2.Zero; dpad = Vector2.Zero; a = false; startPressed = false; }
 }
 
 /// <summary>Static pointer and key access for game code.</summary>
@@ -42,4 +68,6 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && S.releasedThisFrame;
     public static float mouseScrollDelta => S.scroll;
     public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key);
+    public static GamepadState gamepad => S.gamepad;
 }

@@ -53,15 +53,16 @@ public static class AutoplayRun
         gm.SetPrefValue(PrefKeys.HasConsented, 1);
     }
 
-    public static int Run(HeadlessHost host, IReadOnlyList<int> levels, float speed, TextWriter output, Action<AutoplayResult>? each = null)
+    public static int Run(HeadlessHost host, IReadOnlyList<int> levels, float speed, TextWriter output, Action<AutoplayResult>? each = null, bool keyboard = false)
     {
         SkipTutorials();
         var player = new Autoplayer(host) { speed = speed };
+        var keys = new KeyboardAutoplayer(host);
         int passed = 0, failed = 0;
         foreach (int index in levels)
         {
             AutoplayResult r;
-            try { r = player.Play(index); }
+            try { r = keyboard ? keys.Play(index) : player.Play(index); }
             catch (Exception e) { r = new AutoplayResult(index, GameManager.Instance.GetLevelName(index), false, 0, "error: " + e.Message); }
             if (r.completed) passed++; else failed++;
             output.WriteLine(r.ToString());

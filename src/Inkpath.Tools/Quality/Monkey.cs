@@ -56,8 +56,11 @@ public sealed class Monkey
     private string? _failure;
     private int _frame;
 
-    /// <summary>Names (or parts of names) of the objects that count as a dialogue holding the input gate.</summary>
-    public static readonly List<string> DialogueNameParts = new() { "Dialogue", "Popup", "Panel", "TutMain" };
+    /// <summary>
+    /// Names (or parts of names) of the objects that count as a dialogue holding the input gate: the first
+    /// level's tutorial (TutMain) and the hint and skip tutorials' overlay (TutParent) wait for their button.
+    /// </summary>
+    public static readonly List<string> DialogueNameParts = new() { "Dialogue", "Popup", "Panel", "TutMain", "TutParent" };
 
     /// <summary>The scenes the monkey loads; null: every scene of the registry.</summary>
     public IReadOnlyList<string>? scenes;
@@ -431,12 +434,13 @@ public sealed class Monkey
         }
         if (_failure != null) return;
         var ui = UiManager.instance;
-        if (ui != null && !ui.canTakeInput && !DialogueUp() && !(_services?.ModalUp ?? false))
+        if (ui != null && !ui.canTakeInput && !DialogueUp(engine) && !(_services?.ModalUp ?? false))
             Fail("the input gate is still closed after ten quiet seconds with no dialogue up");
         watcher.CheckStoreOnDisk();
     }
 
-    private bool DialogueUp()
+    /// <summary>Whether an object named as a dialogue (<see cref="DialogueNameParts"/>) is showing.</summary>
+    public static bool DialogueUp(Engine engine)
     {
         foreach (var go in engine.objects)
         {

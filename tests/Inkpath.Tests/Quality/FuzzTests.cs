@@ -2,6 +2,9 @@ using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Tests.Game;
 using Inkpath.Game;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
 using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
@@ -60,6 +63,33 @@ public class FuzzTests
     {
         using var g = new TestGame(QualityFixtures.All());
         return new Monkey(g.host, seed, scenes: Scenes).Run(20);
+    }
+
+    /// <summary>
+    /// The hint and skip tutorials close the input gate until their button is pressed; the monkey's
+    /// settle check must take them for dialogues, or a quiet end on the hint level fails a correct game.
+    /// </summary>
+    [Fact]
+    public void The_hint_and_skip_tutorials_count_as_dialogues_holding_the_gate()
+    {
+        using var g = Inkpath.Tests.Setup.SetupFixtures.Game(Inkpath.Tests.Setup.SetupFixtures.ScreenManager,
+            (0, Inkpath.Tests.Game.Fixtures.Triangle()), (UiTutorial.HintTutorialLevelNumber, Inkpath.Tests.Game.Fixtures.Triangle()));
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.gm.SetPrefValue(PrefKeys.levelNumber, UiTutorial.HintTutorialLevelNumber);
+        g.Load(UiTutorial.HintTutorialLevelNumber);
+        g.host.StepSeconds(10);
+        Assert.False(UiManager.instance!.canTakeInput);
+        Assert.True(Monkey.DialogueUp(g.engine), "the hint tutorial holds the gate but is not taken for a dialogue");
+
+        g.gm.SetPrefValue(PrefKeys.levelNumber, 1);
+        g.Load(0);
+        g.host.StepSeconds(1);
+        Assert.True(UiManager.instance!.canTakeInput);
+        Assert.False(Monkey.DialogueUp(g.engine));
+        g.host.Find<UiTutorial>()!.PlaySkipTutorial();
+        g.host.StepSeconds(10);
+        Assert.False(UiManager.instance.canTakeInput);
+        Assert.True(Monkey.DialogueUp(g.engine), "the skip tutorial holds the gate but is not taken for a dialogue");
     }
 
     [Theory]
