@@ -168,7 +168,7 @@ public sealed class EditorTests : IDisposable
         Tap(e, G(2, 2));
         Drag(e, G(2, 2), G(3, 2));
         Assert.Contains("Line 1", e.checkText.text);
-        Assert.Contains("short", e.checkText.text);
+        Assert.Contains("long; it need", e.checkText.text.Replace('\n', ' '));
     }
 
     [Fact]
