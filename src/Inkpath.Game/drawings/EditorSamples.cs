@@ -10,6 +10,8 @@ internal static class EditorSamples
     {
         ["editor-valid"] = _ => Show(House()),
         ["editor-invalid"] = _ => Show(Broken()),
+        // The end card of a drawing's scene, as a picture only (nothing is marked done).
+        ["drawing-complete"] = _ => Component.FindObjectOfType<DrawingEnd>()?.Show(),
     };
 
     private static void Show(LevelSketch sketch)
