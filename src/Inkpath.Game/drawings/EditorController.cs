@@ -21,7 +21,7 @@ public sealed class EditorController
     public const float StepX = (LevelGeometry.BoxRight - LevelGeometry.BoxLeft) / Columns;
     public const float StepY = (LevelGeometry.BoxTop - LevelGeometry.BoxBottom) / Rows;
     /// <summary>How near (world units) the pointer must be to take a point, a handle or a line.</summary>
-    public const float PointReach = 0.24f, HandleReach = 0.2f, LineReach = 0.16f;
+    public const float PointReach = 0.3f, HandleReach = 0.2f, LineReach = 0.16f;
     /// <summary>Undo steps kept.</summary>
     public const int HistoryLimit = 200;
 

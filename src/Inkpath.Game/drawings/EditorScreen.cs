@@ -61,24 +61,24 @@ internal sealed class EditorScreen : Component
         });
         SmallButton(root, "ClearBtn", "Clear", new Vector2(410, 735), Palette.Red, () => screen.controller.Clear(), 180);
 
-        screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
+        screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 120), SketchBoard.Size);
         screen.board.raycastTarget = true;
         screen.board.screen = screen;
 
-        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -585), new Vector2(1000, 270));
+        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -505), new Vector2(1000, 250));
         panel.color = Palette.PaperDeep;
         panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 22), new Vector2(940, 210), 30, Palette.Ink, TextAnchor.MiddleLeft);
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -108), new Vector2(940, 40), 28, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 20), new Vector2(940, 190), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -100), new Vector2(940, 40), 28, Palette.InkSoft, TextAnchor.MiddleLeft);
 
-        SmallButton(root, "PlayBtn", "Play", new Vector2(-375, -790), Palette.Green, screen.OnPlay, 230, 130);
-        SmallButton(root, "SaveBtn", "Save", new Vector2(-125, -790), Palette.Blue, screen.OnSave, 230, 130);
-        SmallButton(root, "CopyBtn", "Copy code", new Vector2(125, -790), Palette.Orange, screen.OnCopy, 230, 130);
-        SmallButton(root, "PasteBtn", "Paste code", new Vector2(375, -790), Palette.Purple, screen.OnPaste, 230, 130);
+        SmallButton(root, "PlayBtn", "Play", new Vector2(-375, -720), Palette.Green, screen.OnPlay, 230, 130);
+        SmallButton(root, "SaveBtn", "Save", new Vector2(-125, -720), Palette.Blue, screen.OnSave, 230, 130);
+        SmallButton(root, "CopyBtn", "Copy code", new Vector2(125, -720), Palette.Orange, screen.OnCopy, 230, 130);
+        SmallButton(root, "PasteBtn", "Paste code", new Vector2(375, -720), Palette.Purple, screen.OnPaste, 230, 130);
         Label(root, "Help", "Tap: point · Drag point to point: line · Drag a line's dot: bend · Right-click/Delete: remove · Ctrl+Z/Y",
-            new Vector2(0, -895), new Vector2(1020, 44), 26, Palette.InkSoft);
+            new Vector2(0, 648), new Vector2(1020, 40), 26, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
         screen.controller.Changed += screen.Refresh;
@@ -217,7 +217,7 @@ internal sealed class EditorScreen : Component
 internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHandler, IDragHandler
 {
     /// <summary>Canvas units per world unit.</summary>
-    public const float Scale = 160;
+    public const float Scale = 145;
     public const float Margin = 0.3f;
     public static readonly Vector2 Size = new(
         2 * (Math.Max(-LevelGeometry.BoxLeft, LevelGeometry.BoxRight) + Margin) * Scale,

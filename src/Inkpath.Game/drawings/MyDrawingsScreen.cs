@@ -58,7 +58,7 @@ internal static class MyDrawingsScreen
         if (saved.Count > MaxRows)
             Label(root, "More", $"and {saved.Count - MaxRows} more in {DrawingPlay.FolderName}/", new Vector2(0, 680 - MaxRows * (RowHeight + RowGap)),
                 new Vector2(900, 60), 40, Palette.InkSoft);
-        BigButton(root, "EditorBtn", "New drawing", Icons.Pencil, new Vector2(0, -820), Palette.Blue, () =>
+        BigButton(root, "EditorBtn", "New drawing", Icons.Pencil, new Vector2(0, -700), Palette.Blue, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             DrawingPlay.editing = null;
