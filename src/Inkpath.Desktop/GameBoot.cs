@@ -171,6 +171,7 @@ public static class GameBoot
             try
             {
                 var (session, start) = Attach(wh.engine, options);
+                GameContext.clipboard = new WindowClipboard();
                 wh.BeforeFrame += session.BeforeFrame;
                 if (wh.pauseOnFocusLoss)
                 {

@@ -1,6 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
+using Inkpath.Game.Drawings;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
@@ -82,6 +83,17 @@ public sealed class GameComposition
             level = (_, scene) => AssistsInstaller.DecorateLevel(scene),  // keyboard play, failure reasons, start points
             screens = AssistsInstaller.AttachScreens,                        // reason banner, Restart, keys, safe colours
             openers = AssistsInstaller.Openers,
+        },
+        new Subsystem("drawings")
+        {
+            level = (_, scene) => DrawingPlay.Decorate(scene),          // a drawing's title, no skip, its end card
+            menus = new[]
+            {
+                new SceneEntry(DrawingPlay.EditorScene, game => EditorScreen.Build(game.EnsurePersistent)),
+                new SceneEntry(DrawingPlay.DrawingScene, DrawingPlay.BuildScene),
+                new SceneEntry(DrawingPlay.MyDrawingsScene, game => MyDrawingsScreen.Build(game.EnsurePersistent)),
+            },
+            openers = EditorSamples.Openers,
         },
     };
 

@@ -29,6 +29,8 @@ public static class GameContext
     public static LowMemoryMonitor? lowMemory { get; set; }
     public static AppLifecycle lifecycle { get; set; } = new();
     public static IClock clock { get; set; } = SystemClock.Instance;
+    /// <summary>The clipboard share codes go through; the window host puts the system's in, headless runs keep one in memory.</summary>
+    public static IClipboard clipboard { get; set; } = new InMemoryClipboard();
 
     /// <summary>Testing keys are live (N: simulated network loss, L: low-memory warning); off for players.</summary>
     public static bool testKeys { get; set; }

@@ -69,6 +69,9 @@ public sealed class WindowHost : IDisposable
         (KeyCode.A, new[] { KeyboardKey.A }),
         (KeyCode.S, new[] { KeyboardKey.S }),
         (KeyCode.D, new[] { KeyboardKey.D }),
+        (KeyCode.Delete, new[] { KeyboardKey.Delete }),
+        (KeyCode.Z, new[] { KeyboardKey.Z }),
+        (KeyCode.Y, new[] { KeyboardKey.Y }),
     };
 
     private static bool _open;
@@ -333,6 +336,9 @@ public sealed class WindowHost : IDisposable
             if (!pressed && !released) input.Move(p);
         }
         input.scroll += Raylib.GetMouseWheelMove();
+        if (!taken && !input.external && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.PressSecondary(p);
+        input.control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)

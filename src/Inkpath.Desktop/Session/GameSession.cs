@@ -66,6 +66,7 @@ public sealed class GameSession : IDisposable
         GameContext.lowMemory = new LowMemoryMonitor();
         GameContext.urls = new UrlOpener();
         GameContext.testKeys = options.testKeys;
+        GameContext.clipboard = new InMemoryClipboard();
         ServicesSettings settings;
         try
         {

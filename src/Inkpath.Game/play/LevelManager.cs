@@ -41,7 +41,8 @@ public sealed partial class LevelManager : Component
             if (ui != null) ui.canTakeInput = false;
             _tutorial.ShowTutorial();
         }
-        StartSideReward(gm.selectedLevel);
+        // The side reward belongs to the numbered levels; a drawing's scene does not start one.
+        if (levelFile?.Index != Inkpath.Game.Content.LevelFile.CustomIndex) StartSideReward(gm.selectedLevel);
         if (CloudServicesManager.canShowBrainBar)
         {
             ui?.progress_Slider?.transform.parent?.gameObject.SetActive(true);

@@ -16,6 +16,9 @@ public static class PrefKeys
     /// <summary>"level_" + n: the level with the 1-based number n has been unlocked.</summary>
     public static string LevelUnlocked(int oneBasedNumber) => "level_" + oneBasedNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public const string bellSoundCounter = "bellSoundCounter";
+    /// <summary>Days in a row the daily drawing was completed, and the day number of the last one.</summary>
+    public const string dailyStreak = "inkpath.dailyStreak";
+    public const string dailyLast = "inkpath.dailyLast";
     public const string hasCompletedTut = "hasCompletedTut";
     public const string HintTutCompleted = "HintTutCompleted";
     public const string SkipTutCompleted = "SkipTutCompleted";

@@ -31,6 +31,8 @@ public static class ProgressRanges
         [PrefKeys.firstLevelAdException] = new(0, int.MaxValue),
         [PrefKeys.AdmobCount] = new(0, int.MaxValue),
         [PrefKeys.RewPopNumber] = new(0, int.MaxValue),
+        [PrefKeys.dailyStreak] = new(0, int.MaxValue),
+        [PrefKeys.dailyLast] = new(0, DateOnly.MaxValue.DayNumber),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The keys that have a range, for tests and tools.</summary>

@@ -75,6 +75,7 @@ internal static class MenuScreens
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(LevelSelectionScene());
         });
+        Drawings.DrawingMenu.AddButtons(root);
         var screens = Finish(canvas);
         var settings = IconButton(root, "SettingsBtn", Icons.Gear, Vector2.Zero, 130, Palette.Orange, () =>
         {
@@ -122,6 +123,7 @@ internal static class MenuScreens
         });
         _ = back;
         Label(head.transform, "Progress", $"{Math.Min(furthest + 1, total)} / {total}", new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
+        Drawings.DrawingMenu.AddMyDrawingsButton(head.transform);
 
         var view = Add<LevelGridView>(root, "LevelGrid", Vector2.Zero, Vector2.Zero);
         view.Stretch(40, paged ? 260 : 60, 40, 260);

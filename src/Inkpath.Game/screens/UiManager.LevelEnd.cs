@@ -15,7 +15,12 @@ public sealed partial class UiManager
     public const float FirstWait = 0.35f, JumpWait = 0.5f, ButtonsWait = 0.2f;
 
     /// <summary>Starts the level-complete sequence; stroke play calls it once per completion.</summary>
-    public void LevelCompleteGenericFunction() => StartCoroutine(LevelCompleteSequence());
+    public void LevelCompleteGenericFunction()
+    {
+        // A drawing outside the level list ends on its own card: no level advance, no pay, no ads.
+        if (Drawings.DrawingPlay.IsDrawingScene) { Drawings.DrawingPlay.Complete(this); return; }
+        StartCoroutine(LevelCompleteSequence());
+    }
 
     private IEnumerator LevelCompleteSequence()
     {

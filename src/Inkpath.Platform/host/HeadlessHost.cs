@@ -77,6 +77,16 @@ public class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screen) => engine.input.Move(screen);
     public void PointerUp(Vector2 screen) => engine.input.Release(screen);
     public void Key(Input.KeyCode key) => engine.input.Key(key);
+    /// <summary>Presses a key with Control held, for one frame.</summary>
+    public void ControlKey(Input.KeyCode key)
+    {
+        engine.input.control = true;
+        engine.input.Key(key);
+        Step();
+        engine.input.control = false;
+    }
+    /// <summary>A right-click at a screen point, seen on the next frame.</summary>
+    public void SecondaryClick(Vector2 screen) => engine.input.PressSecondary(screen);
     public void Scroll(float amount) => engine.input.scroll += amount;
 
     public Vector2 WorldToScreen(Vector2 world)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Inkpath.Platform.Input;
 
-public enum KeyCode { None, Escape, Enter, Space, F1, F2, F3, F4, F5, F11, F12, N, L, M, P, R, O, Backspace, Left, Right, Up, Down, Tab, Shift, W, A, S, D }
+public enum KeyCode { None, Escape, Enter, Space, F1, F2, F3, F4, F5, F11, F12, N, L, M, P, R, O, Backspace, Left, Right, Up, Down, Tab, Shift, W, A, S, D, Delete, Z, Y }
 
 /// <summary>The primary pointer and the keys of this frame; hosts fill it before each frame.</summary>
 public sealed class PointerState
@@ -13,6 +13,10 @@ public sealed class PointerState
     public bool pressedThisFrame;
     public bool releasedThisFrame;
     public float scroll;
+    /// <summary>The secondary (right) button went down this frame, at <see cref="position"/>.</summary>
+    public bool secondaryPressedThisFrame;
+    /// <summary>A Control (or Command) key is held during this frame; hosts set it every frame.</summary>
+    public bool control;
     public readonly HashSet<KeyCode> keysDown = new();
     /// <summary>Keys held down this frame (a level, not an edge); hosts set it whole each frame.</summary>
     public readonly HashSet<KeyCode> keysHeld = new();
@@ -31,11 +35,13 @@ public sealed class PointerState
         if (down) { if (keysHeld.Add(k)) keysDown.Add(k); }
         else keysHeld.Remove(k);
     }
+    public void PressSecondary(Vector2 at) { position = at; secondaryPressedThisFrame = true; }
 
     internal void EndFrame()
     {
         pressedThisFrame = false;
         releasedThisFrame = false;
+        secondaryPressedThisFrame = false;
         scroll = 0;
         keysDown.Clear();
     }
@@ -63,11 +69,14 @@ public static class Input
     private static PointerState S => Engine.Current?.input ?? Fallback;
     private static readonly PointerState Fallback = new();
     public static Vector3 mousePosition => new(S.position, 0);
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.pressedThisFrame;
+    /// <summary>Button 0 is the primary (left) button, 1 the secondary (right) one.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 ? S.pressedThisFrame : button == 1 && S.secondaryPressedThisFrame;
     public static bool GetMouseButton(int button) => button == 0 && S.held;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.releasedThisFrame;
     public static float mouseScrollDelta => S.scroll;
     public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
     public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key);
     public static GamepadState gamepad => S.gamepad;
+    /// <summary>Whether a Control (or Command) key is held.</summary>
+    public static bool control => S.control;
 }

@@ -37,6 +37,7 @@ public sealed class TestGame : IDisposable
         GameContext.device = device ?? new DeviceServices(probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork);
         GameContext.clock = clock ?? SystemClock.Instance;
         GameContext.lowMemory = null;
+        GameContext.clipboard = new InMemoryClipboard();
         // A test game never hands a page to the system's browser; it only logs what it would open.
         GameContext.urls = new UrlOpener(start => Inkpath.Platform.Log.Write("url: test game, not opening " + string.Join(' ', start.ArgumentList)));
         GameContext.testKeys = false;

@@ -38,6 +38,7 @@ public class StaticStateTests
         ["GameContext.clock"] = "the host's wall clock",
         ["GameContext.dataDir"] = "the host's data folder",
         ["GameContext.testKeys"] = "the host's testing-keys switch",
+        ["GameContext.clipboard"] = "the host's clipboard (the window's, or one in memory)",
         ["ServiceSet.Current"] = "the host's outside services, set on attach and cleared on dispose",
         ["Engine._global"] = "the live engine: each new engine takes it, its dispose clears it",
         // The process log.

@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Inkpath.Platform;
+using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Rewards;
+using Inkpath.Game.Screens;
+using static Inkpath.Game.Screens.UiKit;
+
+namespace Inkpath.Game.Drawings;
+
+/// <summary>Where a drawing on play came from, which decides what its end card offers.</summary>
+public enum DrawingOrigin { Editor, Saved, Daily }
+
+/// <summary>
+/// Playing drawings outside the 113: the drawing on play (held here between scene loads, so a failure
+/// reloads the same one), the editor's sketch while it is played, the player's saved drawings in the
+/// data folder's my-levels/ (in memory when progress is), and the end of a drawing, which advances no
+/// level and pays nothing: a small card, and for the daily the day marked done.
+/// </summary>
+public static class DrawingPlay
+{
+    public const string EditorScene = "Editor", DrawingScene = "Drawing", MyDrawingsScene = "MyDrawings";
+    public const string FolderName = "my-levels";
+
+    private static readonly List<LevelFile> InMemory = new();
+    private static (DateOnly day, LevelFile level, Difficulty grade)? _daily;
+
+    static DrawingPlay() => Statics.Register(() =>
+    {
+        current = null;
+        editing = null;
+        origin = DrawingOrigin.Editor;
+        dailyDay = null;
+        InMemory.Clear();
+        _daily = null;
+    });
+
+    /// <summary>The drawing the Drawing scene plays.</summary>
+    public static LevelFile? current { get; private set; }
+    public static DrawingOrigin origin { get; private set; }
+    /// <summary>The day whose daily drawing is on play, when it is one.</summary>
+    public static DateOnly? dailyDay { get; private set; }
+    /// <summary>The editor's sketch, kept while its drawing is played so "Edit" comes back to it.</summary>
+    public static LevelSketch? editing { get; set; }
+
+    /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
+    public static bool IsDrawingScene => LevelManager.instance?.levelFile?.Index == LevelFile.CustomIndex;
+
+    /// <summary>Sets the drawing to play; <see cref="Play"/> also loads its scene.</summary>
+    public static void Select(LevelFile level, DrawingOrigin from, DateOnly? day = null)
+    {
+        if (level.Index != LevelFile.CustomIndex) throw new ArgumentException("only drawings outside the level list play here", nameof(level));
+        current = level;
+        origin = from;
+        dailyDay = from == DrawingOrigin.Daily ? day : null;
+    }
+
+    public static void Play(LevelFile level, DrawingOrigin from, DateOnly? day = null)
+    {
+        Select(level, from, day);
+        SceneManager.LoadScene(DrawingScene);
+    }
+
+    /// <summary>The day's drawing and its grade, made once per day and run.</summary>
+    public static (LevelFile level, Difficulty grade) Daily(DateOnly day)
+    {
+        if (_daily is { } d && d.day == day) return (d.level, d.grade);
+        var (level, grade) = DailyLevel.For(day);
+        _daily = (day, level, grade);
+        return (level, grade);
+    }
+
+    public static void PlayDaily()
+    {
+        var day = DailyStreak.Today();
+        Play(Daily(day).level, DrawingOrigin.Daily, day);
+    }
+
+    // Saved drawings ----------------------------------------------------------------------------------
+
+    /// <summary>The folder of saved drawings, or null while progress is kept in memory only.</summary>
+    public static string? Folder => GameContext.dataDir is { } d ? Path.Combine(d, FolderName) : null;
+
+    /// <summary>The file name (without .json) a drawing of this title is saved under.</summary>
+    public static string NameFor(string title)
+    {
+        var sb = new StringBuilder("my-");
+        foreach (char c in title.Trim().ToLowerInvariant())
+        {
+            if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
+            else if (sb[^1] != '-') sb.Append('-');
+            if (sb.Length >= 40) break;
+        }
+        var s = sb.ToString().TrimEnd('-');
+        return s == "my" ? "my-drawing" : s;
+    }
+
+    /// <summary>
+    /// Keeps a checked drawing: its level file in my-levels/ (a drawing of the same title is replaced), or
+    /// in memory when there is no data folder. Returns what the player is told.
+    /// </summary>
+    public static string Save(LevelFile level)
+    {
+        string? folder = Folder;
+        if (folder == null)
+        {
+            InMemory.RemoveAll(l => l.Name == level.Name);
+            InMemory.Add(level);
+            return $"Kept \"{level.Title}\" for this session only: progress is in memory, so nothing is written.";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, level.Name + ".json");
+            string tmp = path + ".tmp";
+            File.WriteAllText(tmp, level.ToJson());
+            File.Move(tmp, path, overwrite: true);
+            Log.Write("drawings: saved " + path);
+            return $"Saved as {FolderName}/{level.Name}.json.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("drawings: could not save " + level.Name + ": " + e.Message);
+            return "Could not save: " + e.Message;
+        }
+    }
+
+    /// <summary>The saved drawings by name; files that do not read or check as levels are left out with a log line.</summary>
+    public static IReadOnlyList<LevelFile> Saved()
+    {
+        string? folder = Folder;
+        if (folder == null) return InMemory.OrderBy(l => l.Name, StringComparer.Ordinal).ToList();
+        var list = new List<LevelFile>();
+        if (!Directory.Exists(folder)) return list;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                var level = LevelFile.Load(path);
+                var errors = LevelValidator.Validate(level, Path.GetFileName(path));
+                if (errors.Count > 0 || level.Index != LevelFile.CustomIndex)
+                {
+                    Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + (errors.Count > 0 ? errors[0] : "not a drawing"));
+                    continue;
+                }
+                list.Add(level);
+            }
+            catch (LevelFormatException e)
+            {
+                Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + e.Message);
+            }
+        }
+        return list;
+    }
+
+    // The scene ---------------------------------------------------------------------------------------
+
+    /// <summary>The Drawing scene: a full level scene of the drawing on play (today's daily when none is set).</summary>
+    internal static void BuildScene(GameComposition game)
+    {
+        if (current == null)
+        {
+            var day = DailyStreak.Today();
+            Select(Daily(day).level, DrawingOrigin.Daily, day);
+        }
+        game.BuildLevel(current!);
+    }
+
+    /// <summary>What a drawing's level scene gets beyond a level's: its title on the HUD, no skip, the end card.</summary>
+    internal static void Decorate(LevelScene scene)
+    {
+        if (scene.level.Index != LevelFile.CustomIndex) return;
+        // Skipping would advance the player's level; a drawing has nothing to skip to.
+        var skip = Component.FindObjectOfType<RewSkipLevel>();
+        skip?.gameObject.SetActive(false);
+        var grade = DifficultyGrade.Of(scene.level);
+        var hud = new GameObject("DrawingHud").AddComponent<DrawingHud>();
+        hud.title = scene.level.Title + " · " + grade.Label;
+        BuildEndCard(scene.level, grade);
+    }
+
+    private static void BuildEndCard(LevelFile level, Difficulty grade)
+    {
+        var canvas = NewCanvas("DrawingEndCanvas", 40);
+        var card = Group(canvas.transform, "DrawingComplete", active: false);
+        Dim(card.transform);
+        var panel = Panel(card.transform, "Card", new Vector2(860, 700), new Vector2(0, 40));
+        Title(panel.transform, "Drawing complete", Palette.Green);
+        Label(panel.transform, "Name", level.Title, new Vector2(0, 150), new Vector2(760, 90), 62, Palette.Ink);
+        Label(panel.transform, "Grade", $"Grade {grade.Grade} · {grade.Label}", new Vector2(0, 60), new Vector2(760, 70), 50, Palette.InkSoft);
+        var streak = Label(panel.transform, "Streak", "", new Vector2(0, -20), new Vector2(760, 70), 50, Palette.Orange);
+        BigButton(panel.transform, "EditBtn", "Edit", Icons.Pencil, new Vector2(-200, -200), Palette.Blue, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            editing = origin == DrawingOrigin.Editor && editing != null ? editing : LevelSketch.FromLevel(level);
+            SceneManager.LoadScene(EditorScene);
+        }, 340, 150);
+        var next = BigButton(panel.transform, "MenuBtn", origin == DrawingOrigin.Saved ? "Next" : "Menu", Icons.Home, new Vector2(200, -200), Palette.Green,
+            () =>
+            {
+                SFX_VFXManager.instance?.PlayClickSound();
+                SceneManager.LoadScene(origin == DrawingOrigin.Saved ? MyDrawingsScene : ScreensInstaller.MainMenu);
+            }, 340, 150);
+        next.isDefault = true;
+        var end = canvas.gameObject.AddComponent<DrawingEnd>();
+        end.card = card.gameObject;
+        end.streakText = streak;
+    }
+
+    /// <summary>
+    /// The end of a drawing in place of the level-end flow: the win sound and sparkle, the daily marked
+    /// done, and the card; the level number, coins, ads and review prompts are left alone.
+    /// </summary>
+    internal static void Complete(UiManager ui)
+    {
+        ui.gamePlayTopUi?.SetActive(false);
+        ui.gamePlayBottomUi?.SetActive(false);
+        var sfx = SFX_VFXManager.instance;
+        sfx?.PlayWinSound();
+        sfx?.PlayLevelCompletionParticles();
+        int streak = 0;
+        if (origin == DrawingOrigin.Daily && dailyDay is { } day) streak = DailyStreak.Complete(day);
+        Log.Write("drawings: completed " + (current?.Name ?? "a drawing"));
+        var end = Component.FindObjectOfType<DrawingEnd>();
+        if (end == null) return;
+        if (end.streakText != null)
+            end.streakText.text = streak > 0 ? "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day" : " days") : "";
+        end.Invoke(nameof(DrawingEnd.Show), UiManager.FirstWait);
+    }
+}
+
+/// <summary>The end card of a drawing; shown a moment after the last line fills.</summary>
+internal sealed class DrawingEnd : Component
+{
+    public GameObject? card;
+    public Text? streakText;
+
+    public void Show()
+    {
+        if (card == null) return;
+        card.SetActive(true);
+        var panel = card.transform.Find("Card");
+        if (panel == null) return;
+        panel.localScale = UiManager.ClosedScale;
+        Platform.Tweens.TweenLib.TweenScale(panel, UiManager.OpenScale, 0.25f);
+    }
+
+    protected override void Update()
+    {
+        if (card != null && card.activeSelf && Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Enter))
+        {
+            var list = new List<Button>();
+            card.GetComponentsInChildren(list);
+            list.FirstOrDefault(b => b.isDefault)?.OnPointerClick();
+        }
+    }
+}
+
+/// <summary>Puts the drawing's title where the HUD shows the level number (after the HUD has set its own).</summary>
+internal sealed class DrawingHud : Component
+{
+    public string title = "";
+
+    protected override void Update()
+    {
+        var t = UiManager.instance?.levelNumberText;
+        if (t != null && t.text != title) t.text = title;
+    }
+}

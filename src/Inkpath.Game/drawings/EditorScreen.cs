@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Inkpath.Platform;
+using Inkpath.Platform.Input;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Splines;
+using Inkpath.Platform.Ui;
+using Inkpath.Game.Content;
+using Inkpath.Game.Screens;
+using static Inkpath.Game.Screens.UiKit;
+
+namespace Inkpath.Game.Drawings;
+
+/// <summary>
+/// The Editor scene: the drawing board over the level's drawing box, the tool row (undo, redo, clear),
+/// the live check panel, and Play, Save, Copy code, Paste code. The board and the buttons talk to one
+/// <see cref="EditorController"/>; the scene keeps its sketch in <see cref="DrawingPlay.editing"/> so
+/// playing the drawing and coming back finds it again.
+/// </summary>
+internal sealed class EditorScreen : Component
+{
+    public EditorController controller = null!;
+    public SketchBoard board = null!;
+    public Text checkText = null!, gradeText = null!, statusText = null!, titleText = null!;
+    /// <summary>Characters per line of the check panel's wrapped text.</summary>
+    public const int WrapAt = 60;
+
+    public static EditorScreen Build(Action ensurePersistent)
+    {
+        var camObj = new GameObject("Main Camera");
+        camObj.tag = "MainCamera";
+        camObj.transform.localPosition = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        cam.backgroundColor = StartupScreens.Background;
+        ensurePersistent();
+        var canvas = NewCanvas("EditorCanvas", 10);
+        var root = canvas.transform;
+        var bg = Add<PanelFace>(root, "Paper", Vector2.Zero, Vector2.Zero);
+        bg.Stretch(-80, -80, -80, -80);
+        bg.color = StartupScreens.Background;
+        bg.border = Color.clear;
+
+        var screen = canvas.gameObject.AddComponent<EditorScreen>();
+        screen.controller = new EditorController(DrawingPlay.editing);
+
+        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 850), 120, Palette.Orange, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            SceneManager.LoadScene(ScreensInstaller.MainMenu);
+        });
+        screen.titleText = Label(root, "Title", "Editor", new Vector2(0, 858), new Vector2(640, 110), 92, Palette.Ink);
+        screen.gradeText = Label(root, "Grade", "", new Vector2(400, 850), new Vector2(240, 70), 40, Palette.InkSoft);
+
+        SmallButton(root, "UndoBtn", "Undo", new Vector2(-330, 735), Palette.Blue, () => screen.controller.Undo());
+        SmallButton(root, "RedoBtn", "Redo", new Vector2(-80, 735), Palette.Blue, () => screen.controller.Redo());
+        SmallButton(root, "StraightenBtn", "Straighten", new Vector2(170, 735), Palette.Purple, () =>
+        {
+            if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
+        });
+        SmallButton(root, "ClearBtn", "Clear", new Vector2(410, 735), Palette.Red, () => screen.controller.Clear(), 180);
+
+        screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 120), SketchBoard.Size);
+        screen.board.raycastTarget = true;
+        screen.board.screen = screen;
+
+        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -505), new Vector2(1000, 250));
+        panel.color = Palette.PaperDeep;
+        panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
+        panel.outlineWidth = 4;
+        panel.cornerRadius = 36;
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 20), new Vector2(940, 190), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -100), new Vector2(940, 40), 28, Palette.InkSoft, TextAnchor.MiddleLeft);
+
+        SmallButton(root, "PlayBtn", "Play", new Vector2(-375, -720), Palette.Green, screen.OnPlay, 230, 130);
+        SmallButton(root, "SaveBtn", "Save", new Vector2(-125, -720), Palette.Blue, screen.OnSave, 230, 130);
+        SmallButton(root, "CopyBtn", "Copy code", new Vector2(125, -720), Palette.Orange, screen.OnCopy, 230, 130);
+        SmallButton(root, "PasteBtn", "Paste code", new Vector2(375, -720), Palette.Purple, screen.OnPaste, 230, 130);
+        Label(root, "Help", "Tap: point · Drag point to point: line · Drag a line's dot: bend · Right-click/Delete: remove · Ctrl+Z/Y",
+            new Vector2(0, 648), new Vector2(1020, 40), 26, Palette.InkSoft);
+
+        LevelScreens.BuildMenuManager(canvas);
+        screen.controller.Changed += screen.Refresh;
+        screen.Refresh();
+        if (GameContext.dataDir == null)
+            screen.statusText.text = "Progress is in memory: saved drawings last for this session only.";
+        return screen;
+    }
+
+    private static Button SmallButton(Transform parent, string name, string label, Vector2 pos, Color face, Action onClick, float width = 230, float height = 110) =>
+        BigButton(parent, name, label, null, pos, face, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            onClick();
+        }, width, height);
+
+    /// <summary>Shows the drawing's check: the problems in words, or that it is ready with its grade.</summary>
+    public void Refresh()
+    {
+        DrawingPlay.editing = controller.sketch;
+        var check = controller.check;
+        if (check.IsValid && controller.grade is { } g)
+        {
+            checkText.color = Palette.Green.Scale(0.8f);
+            checkText.text = Wrap($"Ready to play: one stroke covers all {controller.sketch.Lines.Count} lines. " +
+                                  $"Grade {g.Grade} of 5, {g.Label}.");
+            gradeText.text = $"Grade {g.Grade} · {g.Label}";
+        }
+        else
+        {
+            checkText.color = Palette.Red.Scale(0.85f);
+            var shown = check.Problems.Take(2).ToList();
+            var text = string.Join("\n", shown.Select(p => Wrap("• " + p)));
+            if (check.Problems.Count > shown.Count) text += $"\n(and {check.Problems.Count - shown.Count} more)";
+            checkText.text = text;
+            gradeText.text = "";
+        }
+    }
+
+    /// <summary>Breaks text into lines of at most <see cref="WrapAt"/> characters at spaces.</summary>
+    public static string Wrap(string text)
+    {
+        var sb = new StringBuilder();
+        int col = 0;
+        foreach (var word in text.Split(' '))
+        {
+            if (col > 0 && col + 1 + word.Length > WrapAt) { sb.Append('\n'); col = 0; }
+            else if (col > 0) { sb.Append(' '); col++; }
+            sb.Append(word);
+            col += word.Length;
+        }
+        return sb.ToString();
+    }
+
+    private void Status(string text, bool error = false)
+    {
+        statusText.text = text;
+        statusText.color = error ? Palette.Red : Palette.InkSoft;
+    }
+
+    private LevelFile? CheckedLevel(string name)
+    {
+        var check = SketchLevels.Check(controller.sketch, name);
+        return check.IsValid ? check.Level : null;
+    }
+
+    public void OnPlay()
+    {
+        var level = CheckedLevel(SketchLevels.DefaultName);
+        if (level == null) { Status("Fix what the check says before playing.", error: true); return; }
+        DrawingPlay.editing = controller.sketch.Clone();
+        DrawingPlay.Play(level, DrawingOrigin.Editor);
+    }
+
+    public void OnSave()
+    {
+        if (!controller.check.IsValid) { Status("Only a drawing that passes the check can be saved.", error: true); return; }
+        var sketch = controller.sketch;
+        // A new drawing gets a title of its own so that saving another does not replace it.
+        if (sketch.Title == new LevelSketch().Title)
+        {
+            var taken = DrawingPlay.Saved().Select(l => l.Name).ToHashSet(StringComparer.Ordinal);
+            int n = 1;
+            while (taken.Contains(DrawingPlay.NameFor("Drawing " + n.ToString(CultureInfo.InvariantCulture)))) n++;
+            sketch.Title = "Drawing " + n.ToString(CultureInfo.InvariantCulture);
+        }
+        var level = CheckedLevel(DrawingPlay.NameFor(sketch.Title))!;
+        Status(DrawingPlay.Save(level));
+        Refresh();
+    }
+
+    public void OnCopy()
+    {
+        var level = CheckedLevel(SketchLevels.DefaultName);
+        if (level == null) { Status("Only a drawing that passes the check has a code.", error: true); return; }
+        string code = ShareCode.Encode(level);
+        GameContext.clipboard.SetText(code);
+        Status($"Code copied ({code.Length} characters): {(code.Length > 30 ? code[..30] + "…" : code)}");
+    }
+
+    public void OnPaste()
+    {
+        string? text = GameContext.clipboard.GetText();
+        if (string.IsNullOrWhiteSpace(text)) { Status("The clipboard holds no code.", error: true); return; }
+        LevelFile level;
+        try
+        {
+            level = ShareCode.Decode(text.Trim(), SketchLevels.DefaultName);
+        }
+        catch (ShareCodeException e)
+        {
+            Status(e.Message, error: true);
+            return;
+        }
+        controller.Load(LevelSketch.FromLevel(level));
+        Status($"Pasted \"{level.Title}\".");
+    }
+
+    protected override void Update()
+    {
+        if (Input.control && Input.GetKeyDown(KeyCode.Z)) controller.Undo();
+        else if (Input.control && Input.GetKeyDown(KeyCode.Y)) controller.Redo();
+        if (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.Backspace))
+        {
+            var at = board.PointerWorld();
+            if (at == null || !controller.DeleteAt(at.Value)) controller.DeleteSelected();
+        }
+        if (Input.GetMouseButtonDown(1) && board.PointerWorld() is { } w) controller.DeleteAt(w);
+    }
+}
+
+/// <summary>
+/// The drawing board: the level's drawing box at a fixed scale with its grid, the drawing's lines,
+/// their bend handles and points, and the pointer's part (tap, drag a line, drag a handle).
+/// </summary>
+internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHandler, IDragHandler
+{
+    /// <summary>Canvas units per world unit.</summary>
+    public const float Scale = 145;
+    public const float Margin = 0.3f;
+    public static readonly Vector2 Size = new(
+        2 * (Math.Max(-LevelGeometry.BoxLeft, LevelGeometry.BoxRight) + Margin) * Scale,
+        2 * (Math.Max(-LevelGeometry.BoxBottom, LevelGeometry.BoxTop) + Margin) * Scale);
+
+    public EditorScreen screen = null!;
+    private Vector2 _pressWorld;
+    private EditorHit _dragFrom;
+    private Vector2? _dragAt;
+
+    private EditorController C => screen.controller;
+
+    /// <summary>A canvas point to world units: the board's centre is the world's origin.</summary>
+    public Vector2 ToWorld(Vector2 canvasPoint) => (canvasPoint - canvasCenter) / Scale;
+
+    /// <summary>The pointer in world units when it is over the board.</summary>
+    public Vector2? PointerWorld()
+    {
+        if (canvas == null) return null;
+        var m = Input.mousePosition;
+        var cp = canvas.ScreenToCanvas(new Vector2(m.X, m.Y));
+        return canvasRect.Contains(cp) ? ToWorld(cp) : null;
+    }
+
+    public void OnPointerDown(Vector2 canvasPoint) => _pressWorld = ToWorld(canvasPoint);
+
+    public void OnPointerClick() => C.Tap(_pressWorld);
+
+    public void OnBeginDrag(Vector2 canvasPoint)
+    {
+        _dragFrom = C.HitTest(_pressWorld);
+        if (_dragFrom.Kind == EditorHitKind.Line) _dragFrom = default;
+        _dragAt = ToWorld(canvasPoint);
+    }
+
+    public void OnDrag(Vector2 canvasPoint, Vector2 canvasDelta) => _dragAt = ToWorld(canvasPoint);
+
+    public void OnEndDrag(Vector2 canvasPoint)
+    {
+        var end = ToWorld(canvasPoint);
+        if (_dragFrom.Kind == EditorHitKind.Point) C.AddLine(_pressWorld, end);
+        else if (_dragFrom.Kind == EditorHitKind.Handle) C.Bend(_dragFrom.Index, end);
+        _dragFrom = default;
+        _dragAt = null;
+    }
+
+    protected override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
+    {
+        var r = ctx.renderer;
+        float k = ctx.scale;
+        var centre = new Vector2(p.x + p.width / 2, p.y + p.height / 2);
+        Vector2 Px(Vector2 w) => centre + new Vector2(w.X, -w.Y) * Scale * k;
+
+        r.FillRoundedRect(p.x, p.y, p.width, p.height, 40 * k, Palette.White.WithAlpha(opacity));
+        var tl = Px(new Vector2(LevelGeometry.BoxLeft, LevelGeometry.BoxTop));
+        var br = Px(new Vector2(LevelGeometry.BoxRight, LevelGeometry.BoxBottom));
+        r.StrokeRoundedRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, 6 * k, Math.Max(1, 3 * k), Palette.Rule.WithAlpha(opacity));
+        for (int i = 0; i <= EditorController.Columns; i++)
+            for (int j = 0; j <= EditorController.Rows; j++)
+            {
+                var g = Px(new Vector2(LevelGeometry.BoxLeft + i * EditorController.StepX, LevelGeometry.BoxBottom + j * EditorController.StepY));
+                r.FillCircle(g.X, g.Y, 5 * k, Palette.InkSoft.WithAlpha(0.45f * opacity));
+            }
+        r.StrokeRoundedRect(p.x, p.y, p.width, p.height, 40 * k, Math.Max(2, 5 * k), Palette.Ink.WithAlpha(opacity));
+
+        var sketch = C.sketch;
+        var sel = C.selected;
+        bool valid = C.check.IsValid;
+        var lineColor = (valid ? Palette.Green.Scale(0.85f) : Palette.Ink).WithAlpha(opacity);
+        for (int i = 0; i < sketch.Lines.Count; i++)
+        {
+            var cps = _dragFrom.Kind == EditorHitKind.Handle && _dragFrom.Index == i && _dragAt is { } at
+                ? Bent(sketch, C.BentAt(i, at)) : sketch.ControlPoints(i);
+            DrawCurve(r, cps, Px, (sel.Kind == EditorHitKind.Line && sel.Index == i ? Palette.Blue : lineColor).WithAlpha(opacity), 16 * k);
+        }
+        if (_dragFrom.Kind == EditorHitKind.Point && _dragAt is { } to && _dragFrom.Index < sketch.Points.Count)
+            r.Line(Px(sketch.Points[_dragFrom.Index]), Px(EditorController.InBox(to) ? EditorController.Snap(to) : to), 10 * k, Palette.Orange.WithAlpha(0.8f * opacity));
+        for (int i = 0; i < sketch.Lines.Count; i++)
+        {
+            var h = Px(_dragFrom.Kind == EditorHitKind.Handle && _dragFrom.Index == i && _dragAt is { } at ? at : C.HandleOf(i));
+            r.FillCircle(h.X, h.Y, 13 * k, Palette.White.WithAlpha(opacity));
+            r.StrokeCircle(h.X, h.Y, 13 * k, Math.Max(1, 4 * k), Palette.Purple.WithAlpha(opacity));
+        }
+        var degrees = sketch.Degrees();
+        for (int i = 0; i < sketch.Points.Count; i++)
+        {
+            var c = Px(sketch.Points[i]);
+            bool odd = degrees[i] % 2 == 1;
+            var fill = sel.Kind == EditorHitKind.Point && sel.Index == i ? Palette.Blue : odd ? Palette.Orange : Palette.Ink;
+            r.FillCircle(c.X, c.Y, 22 * k, fill.WithAlpha(opacity));
+            r.StrokeCircle(c.X, c.Y, 22 * k, Math.Max(1, 4 * k), Palette.White.WithAlpha(opacity));
+        }
+    }
+
+    private static List<Vector2> Bent(LevelSketch sketch, SketchLine line)
+    {
+        var pts = new List<Vector2> { sketch.Points[line.A] };
+        pts.AddRange(line.Inner);
+        pts.Add(sketch.Points[line.B]);
+        return pts;
+    }
+
+    private static void DrawCurve(IRenderer r, List<Vector2> controlPoints, Func<Vector2, Vector2> px, Color color, float width)
+    {
+        if (controlPoints.Count < 2) return;
+        var samples = new SplinePath(controlPoints).Samples;
+        var pts = new Vector2[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pts[i] = px(samples[i]);
+        r.Stroke(pts, width, color);
+    }
+}

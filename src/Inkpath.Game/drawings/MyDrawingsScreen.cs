@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+using Inkpath.Platform.Ui;
+using Inkpath.Game.Screens;
+using static Inkpath.Game.Screens.UiKit;
+
+namespace Inkpath.Game.Drawings;
+
+/// <summary>"My drawings": the saved drawings as rows with their grade, a tap plays one; reached from level selection.</summary>
+internal static class MyDrawingsScreen
+{
+    public const int MaxRows = 9;
+    public const float RowHeight = 150, RowGap = 24;
+
+    public static void Build(Action ensurePersistent)
+    {
+        var camObj = new GameObject("Main Camera");
+        camObj.tag = "MainCamera";
+        camObj.transform.localPosition = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        cam.backgroundColor = StartupScreens.Background;
+        ensurePersistent();
+        var canvas = NewCanvas("MyDrawingsCanvas", 10);
+        var root = canvas.transform;
+        var bg = Add<PanelFace>(root, "Paper", Vector2.Zero, Vector2.Zero);
+        bg.Stretch(-80, -80, -80, -80);
+        bg.color = StartupScreens.Background;
+        bg.border = Color.clear;
+
+        IconButton(root, "BackBtn", Icons.Grid, new Vector2(-440, 850), 120, Palette.Orange, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            SceneManager.LoadScene(GameManagerLevelSelection());
+        });
+        Label(root, "Title", "My drawings", new Vector2(0, 850), new Vector2(700, 120), 96, Palette.Ink);
+
+        var saved = DrawingPlay.Saved();
+        if (saved.Count == 0)
+        {
+            string where = DrawingPlay.Folder == null ? "Progress is in memory: drawings saved now last for this session." : "Saved drawings appear here.";
+            Label(root, "Empty", "No drawings yet. Draw one in the editor and press Save.\n" + where,
+                new Vector2(0, 200), new Vector2(960, 160), 44, Palette.InkSoft);
+        }
+        for (int i = 0; i < saved.Count && i < MaxRows; i++)
+        {
+            var level = saved[i];
+            var grade = DifficultyGrade.Of(level);
+            float y = 680 - i * (RowHeight + RowGap);
+            var row = BigButton(root, "Drawing_" + i.ToString(CultureInfo.InvariantCulture), level.Title, Icons.Play, new Vector2(-80, y),
+                Palette.Green, () => DrawingPlay.Play(level, DrawingOrigin.Saved), 760, RowHeight);
+            _ = row;
+            Label(root, "Grade_" + i.ToString(CultureInfo.InvariantCulture), $"{grade.Grade} · {grade.Label}", new Vector2(400, y + 6),
+                new Vector2(220, 70), 40, Palette.InkSoft);
+        }
+        if (saved.Count > MaxRows)
+            Label(root, "More", $"and {saved.Count - MaxRows} more in {DrawingPlay.FolderName}/", new Vector2(0, 680 - MaxRows * (RowHeight + RowGap)),
+                new Vector2(900, 60), 40, Palette.InkSoft);
+        BigButton(root, "EditorBtn", "New drawing", Icons.Pencil, new Vector2(0, -700), Palette.Blue, () =>
+        {
+            SFX_VFXManager.instance?.PlayClickSound();
+            DrawingPlay.editing = null;
+            SceneManager.LoadScene(DrawingPlay.EditorScene);
+        });
+        LevelScreens.BuildMenuManager(canvas);
+    }
+
+    private static string GameManagerLevelSelection() =>
+        Progress.GameManager.Instance.GetPrefValue(Progress.PrefKeys.levelVariantTest, 0) != 0 ? ScreensInstaller.LevelSelectionV2 : ScreensInstaller.LevelSelection;
+}
