@@ -51,7 +51,7 @@ public static partial class SketchLevels
         if (pieces > 1) problems.Add($"The drawing is in {pieces} pieces: join them with lines so it is one drawing.");
         var odd = EulerTrail.OddJunctions(adj);
         if (odd.Count != 0 && odd.Count != 2)
-            problems.Add($"{odd.Count} points have an odd number of lines ({string.Join(", ", odd.Select(j => At(junctionPos[j])))}); " +
+            problems.Add($"{odd.Count} points have an odd number of lines (marked in orange); " +
                          "one stroke needs none or exactly two: add or remove lines at them.");
         if (problems.Count > 0) return new SketchCheck(problems, null);
 
