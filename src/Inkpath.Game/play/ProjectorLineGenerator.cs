@@ -24,7 +24,10 @@ public sealed class ProjectorLineGenerator : Component
     public float minDistance;
     public int nearestSplineNumber;
 
-    protected override void Update()
+    protected override void Update() => Grow();
+
+    /// <summary>Growth: while a line is being drawn, its tube runs from its start end to the projector's percent.</summary>
+    public void Grow()
     {
         if (isGeneratingLine) SetRange(startPercentage, _splineProjector.result);
     }
@@ -125,7 +128,13 @@ public sealed class ProjectorLineGenerator : Component
 
     private bool CurrentFinished => currentSpline != null && currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted;
 
-    protected override void OnTriggerStay2D(Collider2D other)
+    protected override void OnTriggerStay2D(Collider2D other) => JunctionContact(other);
+
+    /// <summary>
+    /// A contact of the projector with another collider: at a junction, finish, switch, erase or fail.
+    /// Physics reports one every step while they overlap; the stroke's sub-steps report one at each step.
+    /// </summary>
+    public void JunctionContact(Collider2D other)
     {
         var node = other.gameObject.GetComponent<SplineNode>();
         if (node == null) return;
