@@ -186,9 +186,6 @@ public sealed class PlayerInput : Component
     private float[] _junctionReach = Array.Empty<float>();
     private CircleCollider2D? _projectorCollider;
 
-    /// <summary>Longest distance the finger moves between two sub-steps of the stroke, in world units.</summary>
-    public float subStepLength => _subStep;
-
     /// <summary>Starts a stroke at the press point.</summary>
     private void BeginStroke(Vector3 at) => _strokePoint = at;
 
