@@ -173,11 +173,13 @@ public sealed class PlayerInput : Component
 
     // The stroke is played in sub-steps. The pointer is read once per frame, so a brisk hand (or a slow
     // machine) moves it further between two reads than a junction's contact zone is wide; the stroke then
-    // walks from the last point to the new one in steps of at most a quarter of the smallest junction
-    // radius, and at every step moves the finger and projector, grows the line and meets every junction
-    // the projector overlaps, in that order. Every junction passed is met, and met in the order passed,
-    // whatever the speed or frame rate; the line rules themselves are decided at each step as before.
-    private const float SubStepShareOfJunctionRadius = 0.25f;
+    // walks from the last point to the new one in steps of at most half the smallest junction radius,
+    // and at every step within a junction's reach (and at the last) moves the finger and projector, grows
+    // the line and meets every junction the projector overlaps, in that order. Every junction passed is
+    // met, and met in the order passed, whatever the speed or frame rate; the line rules themselves are
+    // decided at each step as before. The frame's release comes after its drag, so a lift on the frame
+    // that reaches the last junction finds that junction already met.
+    private const float SubStepShareOfJunctionRadius = 0.5f;
     private const float SubStepWithoutJunctions = 0.05f;
     private Vector3 _strokePoint;
     private float _subStep = SubStepWithoutJunctions;
@@ -232,9 +234,22 @@ public sealed class PlayerInput : Component
         {
             var p = k == steps ? target : Vector3.Lerp(from, target, (float)k / steps);
             _strokePoint = p;
+            // Away from every junction a sub-step decides nothing (growth follows the projection of the
+            // point alone, and only a contact reads it), so only those in a junction's reach and the last run.
+            if (k < steps && !InJunctionReach(p)) continue;
             StrokeSubStep(p);
             if (isLevelCompleted || isLevelFailed || !isDrawing) break;
         }
+    }
+
+    private bool InJunctionReach(Vector3 p)
+    {
+        var own = _projectorCollider;
+        if (own == null) return false;
+        var c = new Vector2(p.X, p.Y) + own.offset;
+        for (int i = 0; i < _junctionColliders.Count; i++)
+            if (Vector2.DistanceSquared(c, _junctionCenters[i]) < _junctionReach[i]) return true;
+        return false;
     }
 
     /// <summary>One sub-step: the drag's own work at a point, then line growth, then junction contacts.</summary>
