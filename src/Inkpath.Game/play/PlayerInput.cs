@@ -188,24 +188,25 @@ public sealed class PlayerInput : Component
     private float[] _junctionReach = Array.Empty<float>();
     private CircleCollider2D? _projectorCollider;
 
-    /// <summary>Starts a stroke at the press point.</summary>
-    private void BeginStroke(Vector3 at) => _strokePoint = at;
+    /// <summary>Starts a stroke at the press point, with the junctions where they are now.</summary>
+    private void BeginStroke(Vector3 at)
+    {
+        _strokePoint = at;
+        MeasureJunctions();
+    }
 
     /// <summary>Takes the drawing's junctions for the sub-steps, once per attempt when the level starts.</summary>
     private void TakeJunctions()
     {
         _projectorCollider = curSplineProjector == null ? null : curSplineProjector.GetComponent<CircleCollider2D>();
         _junctionColliders.Clear();
-        float smallest = float.PositiveInfinity;
         var all = gameObject.engine.objects;
         for (int i = 0; i < all.Count; i++)
         {
             var go = all[i];
             if (go.destroyed || go.GetComponent<SplineNode>() == null) continue;
             var col = go.GetComponent<CircleCollider2D>();
-            if (col == null) continue;
-            _junctionColliders.Add(col);
-            smallest = MathF.Min(smallest, col.worldRadius);
+            if (col != null) _junctionColliders.Add(col);
         }
         int n = _junctionColliders.Count;
         if (_junctionCenters.Length < n)
@@ -213,12 +214,22 @@ public sealed class PlayerInput : Component
             _junctionCenters = new Vector2[n];
             _junctionReach = new float[n];
         }
+        MeasureJunctions();
+    }
+
+    /// <summary>The junctions' centres and contact distances, and the sub-step length they allow.</summary>
+    private void MeasureJunctions()
+    {
+        int n = _junctionColliders.Count;
         float own = _projectorCollider?.worldRadius ?? 0;
+        float smallest = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         {
             var col = _junctionColliders[i];
             _junctionCenters[i] = col.center;
-            float r = col.worldRadius + own;
+            float radius = col.worldRadius;
+            smallest = MathF.Min(smallest, radius);
+            float r = radius + own;
             _junctionReach[i] = r * r;
         }
         _subStep = n == 0 ? SubStepWithoutJunctions : MathF.Max(1e-3f, smallest * SubStepShareOfJunctionRadius);
