@@ -39,8 +39,8 @@ public sealed class Autoplayer
     /// <summary>Seed of the wobble; each level mixes in its index, so a run is the same every time.</summary>
     public int seed = 1;
 
-    /// <summary>Largest wobble a trace takes: just inside the drawn tube.</summary>
-    public const float MaxWobble = LevelGeometry.HalfTubeWidth * 0.95f;
+    /// <summary>Largest wobble a trace takes: inside the drawn tube's half-width (a value exact in binary, so it reads back as written).</summary>
+    public const float MaxWobble = 0.09375f;
 
     /// <summary>Distance along the stroke over which the wobble grows from nothing to its full size.</summary>
     public const float SettleDistance = LevelGeometry.ProjectorRadius + LevelGeometry.JunctionRadius;
