@@ -128,7 +128,7 @@ public sealed class Autoplayer
             // A speed drift that keeps the line's frame count: u runs from 0 to 1 with a slope of 1 ± SpeedDrift.
             double drift = wobble == 0 ? 0 : SpeedDrift / (2 * Math.PI);
             double phase = vp + before;
-            for (int i = pts.Count == 0 ? 0 : 1; i <= n; i++)
+            for (int i = first ? 0 : 1; i <= n; i++)
             {
                 double x = (double)i / n;
                 double u = Math.Clamp(x + drift * (Math.Sin(2 * Math.PI * x + phase) - Math.Sin(phase)), 0, 1);
