@@ -217,9 +217,10 @@ public sealed class PlayerInput : Component
         MeasureJunctions();
     }
 
-    /// <summary>The junctions' centres and contact distances, and the sub-step length they allow.</summary>
+    /// <summary>The junctions' centres and contact distances, the sub-step length they allow, and the lines' reference points.</summary>
     private void MeasureJunctions()
     {
+        foreach (var line in allSplines) line.gameObject.GetComponent<MySplineRef>()?.Measure();
         int n = _junctionColliders.Count;
         float own = _projectorCollider?.worldRadius ?? 0;
         float smallest = float.PositiveInfinity;

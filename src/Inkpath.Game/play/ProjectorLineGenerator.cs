@@ -51,18 +51,18 @@ public sealed class ProjectorLineGenerator : Component
 
     private Vector3 Finger => _playerInput.transform.position;
 
-    private static Vector3 RefPoint(Spline line, int j) => line.gameObject.GetComponent<MySplineRef>()!.splinePos[j].position;
+    private static Vector3 RefPoint(Spline line, int j) => line.gameObject.GetComponent<MySplineRef>()!.Point(j);
 
     public void SetFirstStartPercentage()
     {
         if (currentSpline == null) return;
-        var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!.splinePos;
+        var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!;
         var finger = Finger;
-        float best = Vector3.Distance(finger, refs[0].position);
+        float best = Vector3.Distance(finger, refs.Point(0));
         int bestIndex = 0;
-        for (int j = 0; j < refs.Length; j++)
+        for (int j = 0; j < refs.Count; j++)
         {
-            float d = Vector3.Distance(finger, refs[j].position);
+            float d = Vector3.Distance(finger, refs.Point(j));
             if (best > d) { best = d; bestIndex = j; }
         }
         startPercentage = bestIndex == 0 ? 0 : 1;
@@ -76,10 +76,10 @@ public sealed class ProjectorLineGenerator : Component
         nearestSplineNumber = 0;
         for (int i = 0; i < con.Count; i++)
         {
-            var refs = con[i].spline.gameObject.GetComponent<MySplineRef>()!.splinePos;
-            for (int j = 0; j < refs.Length; j++)
+            var refs = con[i].spline.gameObject.GetComponent<MySplineRef>()!;
+            for (int j = 0; j < refs.Count; j++)
             {
-                float d = Vector3.Distance(finger, refs[j].position);
+                float d = Vector3.Distance(finger, refs.Point(j));
                 if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
             }
         }
