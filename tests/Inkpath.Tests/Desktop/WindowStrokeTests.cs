@@ -15,9 +15,19 @@ public sealed class WindowStrokeTests
     {
         foreach (var fps in new[] { "60", "30" })
         {
-            var (code, so, se) = RunInkpath("autoplay", "--window", "--levels", "Level_0,Level_81", "--speed", "30", "--fps", fps, "--wobble", "0.08");
-            Assert.True(code == 0, $"at {fps} fps: exit {code}\n{so}\n{se}");
-            Assert.Contains("2 passed, 0 failed", so);
+            // A data folder of its own: completed levels unlock buttons that other window tests look for.
+            var data = Directory.CreateTempSubdirectory("inkpath-stroke");
+            try
+            {
+                var (code, so, se) = RunInkpath("autoplay", "--window", "--levels", "Level_0,Level_81", "--speed", "30", "--fps", fps, "--wobble", "0.08",
+                    "--data-dir", data.FullName);
+                Assert.True(code == 0, $"at {fps} fps: exit {code}\n{so}\n{se}");
+                Assert.Contains("2 passed, 0 failed", so);
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
         }
     }
 }
