@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Inkpath.Desktop.Host;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Levels;
@@ -16,6 +17,9 @@ public static class AutoplayVerb
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list (indices into the level list)");
         // The finger moves one frame's travel per step, so a crawl would make a path of millions of points.
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
+        var fps = Bounded.Whole(new Option<int>("--fps") { Description = "Frames per second the trace is stepped at", HelpName = "N", DefaultValueFactory = _ => 60 }, 10, 240, "frames per second");
+        var wobble = Bounded.Number(new Option<float>("--wobble") { Description = $"Sideways wobble of the finger, up to this many world units (at most {Autoplayer.MaxWobble.ToString(CultureInfo.InvariantCulture)}, inside the tube), with small speed changes", HelpName = "UNITS", DefaultValueFactory = _ => 0f }, 0f, Autoplayer.MaxWobble, "world units");
+        var seed = new Option<int>("--seed") { Description = "Seed of the wobble", HelpName = "N", DefaultValueFactory = _ => 1 };
         var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
         var files = new Option<string[]>("--file") { Description = "Play these level files (a drawing, a daily, an import) instead of the level list", HelpName = "FILE", AllowMultipleArgumentsPerToken = true };
         var input = new Option<string>("--input") { Description = "What plays: pointer (a simulated finger) or keyboard (key events only)", HelpName = "pointer|keyboard", DefaultValueFactory = _ => "pointer" };
@@ -24,6 +28,9 @@ public static class AutoplayVerb
         cmd.Options.Add(levels);
         cmd.Options.Add(files);
         cmd.Options.Add(speed);
+        cmd.Options.Add(fps);
+        cmd.Options.Add(wobble);
+        cmd.Options.Add(seed);
         cmd.Options.Add(window);
         cmd.Options.Add(input);
         cmd.SetAction(parse => Verbs.Guard(() =>
@@ -31,6 +38,9 @@ public static class AutoplayVerb
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = parse.GetValue(GlobalOptions.DataDir) == null };
             var indices = parse.GetValue(levels)!;
             float s = parse.GetValue(speed);
+            int f = parse.GetValue(fps);
+            float w = parse.GetValue(wobble);
+            int sd = parse.GetValue(seed);
             // In the window the person only watches: the finger is the autoplayer's, one drawn frame per step.
             using var game = parse.GetValue(window)
                 ? GameBoot.Open(options, HostKind.Window, new WindowHostOptions
@@ -40,7 +50,7 @@ public static class AutoplayVerb
                 : GameBoot.Open(options, HostKind.Headless);
             if (parse.GetValue(files) is { Length: > 0 } given)
                 return DrawingTool.AutoplayFiles(game.host, game.session.game, given.Select(Path.GetFullPath).ToList(), s, Console.Out);
-            return AutoplayRun.Run(game.host, indices, s, Console.Out, keyboard: parse.GetValue(input) == "keyboard");
+            return AutoplayRun.Run(game.host, indices, s, Console.Out, keyboard: parse.GetValue(input) == "keyboard", fps: f, wobble: w, seed: sd);
         }));
         return cmd;
     }

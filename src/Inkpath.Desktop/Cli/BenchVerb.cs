@@ -18,12 +18,14 @@ public static class BenchVerb
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
         var window = new Option<bool>("--window") { Description = "Measure the drawn frame (update plus draw) in the window" };
+        var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed of the autoplayed strokes in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
         var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };
         var cmd = new Command("bench", "Measure frame time, allocation and load time over autoplayed levels");
         cmd.Options.Add(levels);
         cmd.Options.Add(json);
         cmd.Options.Add(window);
         cmd.Options.Add(baseline);
+        cmd.Options.Add(speed);
         cmd.Validators.Add(r =>
         {
             if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --window too");
@@ -45,7 +47,7 @@ public static class BenchVerb
                 : GameBoot.Open(options, HostKind.Headless))
             {
                 AutoplayRun.SkipTutorials();
-                var bench = new FrameBench(game.host, new FrameBenchOptions { recordTubes = withBaseline });
+                var bench = new FrameBench(game.host, new FrameBenchOptions { recordTubes = withBaseline, speed = parse.GetValue(speed) });
                 report = bench.Run(indices, inWindow ? "drawn" : "step");
                 if (withBaseline) plain = new TubeBaseline(game.loop.presenter!, game.engine).Run(bench.recording);
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Inkpath.Platform;
 
 namespace Inkpath.Game.Play;
@@ -7,4 +8,23 @@ internal sealed class MySplineRef : Component
 {
     public bool isCompleted;
     public Transform[] splinePos = Array.Empty<Transform>();
+
+    // The reference points' world positions as last measured. The nearest-line search at a junction reads
+    // every point of every open line on every contact, and a fast stroke makes many contacts a frame; the
+    // drawing does not move while a stroke runs, so the stroke measures them when it starts.
+    private Vector3[] _measured = Array.Empty<Vector3>();
+    private bool _isMeasured;
+
+    /// <summary>Takes the reference points' world positions now (the array is made on the first call).</summary>
+    public void Measure()
+    {
+        if (_measured.Length != splinePos.Length) _measured = new Vector3[splinePos.Length];
+        for (int i = 0; i < splinePos.Length; i++) _measured[i] = splinePos[i].position;
+        _isMeasured = true;
+    }
+
+    /// <summary>Reference point <paramref name="j"/> in world space: as measured, else read from its transform.</summary>
+    public Vector3 Point(int j) => _isMeasured && _measured.Length == splinePos.Length ? _measured[j] : splinePos[j].position;
+
+    public int Count => splinePos.Length;
 }

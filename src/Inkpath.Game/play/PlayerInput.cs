@@ -44,6 +44,7 @@ public sealed class PlayerInput : Component
 
     protected override void Start()
     {
+        TakeJunctions();
         var gm = GameManager.Instance;
         var ui = UiManager.instance;
         if (gm.canShowHardLevel && ui?.hardLevel_Slider != null) ui.hardLevel_Slider.gameObject.SetActive(false);
@@ -131,6 +132,7 @@ public sealed class PlayerInput : Component
                 transform.position = new Vector3(world.X, world.Y, 0);
                 FindNearestNextSpline();
                 isDrawing = true;
+                BeginStroke(transform.position);
             }
             else isInputInBounds = false;
         }
@@ -140,15 +142,7 @@ public sealed class PlayerInput : Component
         if (isDrawing && isInputInBounds && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)))
         {
             var world = PointerWorld();
-            var p = new Vector3(world.X, world.Y, 0);
-            transform.position = p;
-            curSplineProjector.transform.position = p;
-            if (!hasSetInitialPercentage)
-            {
-                hasSetInitialPercentage = true;
-                _projectorScript.SetFirstStartPercentage();
-            }
-            _projectorScript.isGeneratingLine = true;
+            Drag(new Vector3(world.X, world.Y, 0));
         }
 
         if (Input.GetMouseButtonUp(0) && isInputInBounds && (ui == null || ui.canTakeInput))
@@ -174,6 +168,125 @@ public sealed class PlayerInput : Component
             }
             progressBrainValue = sum;
             ui.progress_Slider.TweenValue((float)progressBrainValue, 0.5f);
+        }
+    }
+
+    // The stroke is played in sub-steps. The pointer is read once per frame, so a brisk hand (or a slow
+    // machine) moves it further between two reads than a junction's contact zone is wide; the stroke then
+    // walks from the last point to the new one in steps of at most half the smallest junction radius,
+    // and at every step within a junction's reach (and at the last) moves the finger and projector, grows
+    // the line and meets every junction the projector overlaps, in that order. Every junction passed is
+    // met, and met in the order passed, whatever the speed or frame rate; the line rules themselves are
+    // decided at each step as before. The frame's release comes after its drag, so a lift on the frame
+    // that reaches the last junction finds that junction already met.
+    private const float SubStepShareOfJunctionRadius = 0.5f;
+    private const float SubStepWithoutJunctions = 0.05f;
+    private Vector3 _strokePoint;
+    private float _subStep = SubStepWithoutJunctions;
+    private readonly List<CircleCollider2D> _junctionColliders = new(64);
+    private Vector2[] _junctionCenters = Array.Empty<Vector2>();
+    private float[] _junctionReach = Array.Empty<float>();
+    private CircleCollider2D? _projectorCollider;
+
+    /// <summary>Starts a stroke at the press point, with the junctions where they are now.</summary>
+    private void BeginStroke(Vector3 at)
+    {
+        _strokePoint = at;
+        MeasureJunctions();
+    }
+
+    /// <summary>Takes the drawing's junctions for the sub-steps, once per attempt when the level starts.</summary>
+    private void TakeJunctions()
+    {
+        _projectorCollider = curSplineProjector == null ? null : curSplineProjector.GetComponent<CircleCollider2D>();
+        _junctionColliders.Clear();
+        var all = gameObject.engine.objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go.destroyed || go.GetComponent<SplineNode>() == null) continue;
+            var col = go.GetComponent<CircleCollider2D>();
+            if (col != null) _junctionColliders.Add(col);
+        }
+        int n = _junctionColliders.Count;
+        if (_junctionCenters.Length < n)
+        {
+            _junctionCenters = new Vector2[n];
+            _junctionReach = new float[n];
+        }
+        MeasureJunctions();
+    }
+
+    /// <summary>The junctions' centres and contact distances, the sub-step length they allow, and the lines' reference points.</summary>
+    private void MeasureJunctions()
+    {
+        foreach (var line in allSplines) line.gameObject.GetComponent<MySplineRef>()?.Measure();
+        int n = _junctionColliders.Count;
+        float own = _projectorCollider?.worldRadius ?? 0;
+        float smallest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var col = _junctionColliders[i];
+            _junctionCenters[i] = col.center;
+            float radius = col.worldRadius;
+            smallest = MathF.Min(smallest, radius);
+            float r = radius + own;
+            _junctionReach[i] = r * r;
+        }
+        _subStep = n == 0 ? SubStepWithoutJunctions : MathF.Max(1e-3f, smallest * SubStepShareOfJunctionRadius);
+    }
+
+    /// <summary>The drag of one frame: the finger walks from where it was to <paramref name="target"/> in sub-steps.</summary>
+    private void Drag(Vector3 target)
+    {
+        float distance = Vector3.Distance(_strokePoint, target);
+        int steps = Math.Max(1, (int)MathF.Ceiling(distance / _subStep));
+        var from = _strokePoint;
+        for (int k = 1; k <= steps; k++)
+        {
+            var p = k == steps ? target : Vector3.Lerp(from, target, (float)k / steps);
+            _strokePoint = p;
+            // Away from every junction a sub-step decides nothing (growth follows the projection of the
+            // point alone, and only a contact reads it), so only those in a junction's reach and the last run.
+            if (k < steps && !InJunctionReach(p)) continue;
+            StrokeSubStep(p);
+            if (isLevelCompleted || isLevelFailed || !isDrawing) break;
+        }
+    }
+
+    private bool InJunctionReach(Vector3 p)
+    {
+        var own = _projectorCollider;
+        if (own == null) return false;
+        var c = new Vector2(p.X, p.Y) + own.offset;
+        for (int i = 0; i < _junctionColliders.Count; i++)
+            if (Vector2.DistanceSquared(c, _junctionCenters[i]) < _junctionReach[i]) return true;
+        return false;
+    }
+
+    /// <summary>One sub-step: the drag's own work at a point, then line growth, then junction contacts.</summary>
+    private void StrokeSubStep(Vector3 p)
+    {
+        transform.position = p;
+        curSplineProjector.transform.position = p;
+        if (!hasSetInitialPercentage)
+        {
+            hasSetInitialPercentage = true;
+            _projectorScript.SetFirstStartPercentage();
+        }
+        _projectorScript.isGeneratingLine = true;
+        _projectorScript.Grow();
+
+        var own = _projectorCollider;
+        if (own == null) return;
+        var c = new Vector2(p.X, p.Y) + own.offset;
+        for (int i = 0; i < _junctionColliders.Count; i++)
+        {
+            if (!own.isActiveAndEnabled) return;
+            var col = _junctionColliders[i];
+            if (!col.isActiveAndEnabled) continue;
+            if (Vector2.DistanceSquared(c, _junctionCenters[i]) >= _junctionReach[i]) continue;
+            _projectorScript.JunctionContact(col);
         }
     }
 

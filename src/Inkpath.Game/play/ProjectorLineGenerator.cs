@@ -24,7 +24,10 @@ public sealed class ProjectorLineGenerator : Component
     public float minDistance;
     public int nearestSplineNumber;
 
-    protected override void Update()
+    protected override void Update() => Grow();
+
+    /// <summary>Growth: while a line is being drawn, its tube runs from its start end to the projector's percent.</summary>
+    public void Grow()
     {
         if (isGeneratingLine) SetRange(startPercentage, _splineProjector.result);
     }
@@ -48,18 +51,18 @@ public sealed class ProjectorLineGenerator : Component
 
     private Vector3 Finger => _playerInput.transform.position;
 
-    private static Vector3 RefPoint(Spline line, int j) => line.gameObject.GetComponent<MySplineRef>()!.splinePos[j].position;
+    private static Vector3 RefPoint(Spline line, int j) => line.gameObject.GetComponent<MySplineRef>()!.Point(j);
 
     public void SetFirstStartPercentage()
     {
         if (currentSpline == null) return;
-        var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!.splinePos;
+        var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!;
         var finger = Finger;
-        float best = Vector3.Distance(finger, refs[0].position);
+        float best = Vector3.Distance(finger, refs.Point(0));
         int bestIndex = 0;
-        for (int j = 0; j < refs.Length; j++)
+        for (int j = 0; j < refs.Count; j++)
         {
-            float d = Vector3.Distance(finger, refs[j].position);
+            float d = Vector3.Distance(finger, refs.Point(j));
             if (best > d) { best = d; bestIndex = j; }
         }
         startPercentage = bestIndex == 0 ? 0 : 1;
@@ -73,10 +76,10 @@ public sealed class ProjectorLineGenerator : Component
         nearestSplineNumber = 0;
         for (int i = 0; i < con.Count; i++)
         {
-            var refs = con[i].spline.gameObject.GetComponent<MySplineRef>()!.splinePos;
-            for (int j = 0; j < refs.Length; j++)
+            var refs = con[i].spline.gameObject.GetComponent<MySplineRef>()!;
+            for (int j = 0; j < refs.Count; j++)
             {
-                float d = Vector3.Distance(finger, refs[j].position);
+                float d = Vector3.Distance(finger, refs.Point(j));
                 if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
             }
         }
@@ -125,7 +128,13 @@ public sealed class ProjectorLineGenerator : Component
 
     private bool CurrentFinished => currentSpline != null && currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted;
 
-    protected override void OnTriggerStay2D(Collider2D other)
+    protected override void OnTriggerStay2D(Collider2D other) => JunctionContact(other);
+
+    /// <summary>
+    /// A contact of the projector with another collider: at a junction, finish, switch, erase or fail.
+    /// Physics reports one every step while they overlap; the stroke's sub-steps report one at each step.
+    /// </summary>
+    public void JunctionContact(Collider2D other)
     {
         var node = other.gameObject.GetComponent<SplineNode>();
         if (node == null) return;

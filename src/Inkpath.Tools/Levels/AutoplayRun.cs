@@ -53,10 +53,11 @@ public static class AutoplayRun
         gm.SetPrefValue(PrefKeys.HasConsented, 1);
     }
 
-    public static int Run(HeadlessHost host, IReadOnlyList<int> levels, float speed, TextWriter output, Action<AutoplayResult>? each = null, bool keyboard = false)
+    public static int Run(HeadlessHost host, IReadOnlyList<int> levels, float speed, TextWriter output, Action<AutoplayResult>? each = null, bool keyboard = false,
+        int fps = 60, float wobble = 0, int seed = 1)
     {
         SkipTutorials();
-        var player = new Autoplayer(host) { speed = speed };
+        var player = new Autoplayer(host) { speed = speed, fps = fps, wobble = wobble, seed = seed };
         var keys = new KeyboardAutoplayer(host);
         int passed = 0, failed = 0;
         foreach (int index in levels)

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Inkpath.Platform.Splines;
+using Inkpath.Game.Content;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using Inkpath.Tools.Levels;
+
+namespace Inkpath.Tests.Game;
+
+/// <summary>
+/// A correct trace completes however far the pointer moves between two frames: each frame's motion is
+/// walked in sub-steps, and the line rules are decided at every one of them.
+/// </summary>
+[Collection("Serial")]
+public class FastStrokeTests
+{
+    /// <summary>Three lines meeting at the origin: 0 ends there, 1 and 2 start there.</summary>
+    private static LevelFile Tee() => Fixtures.Level(new[]
+        {
+            Fixtures.Line(new Vector2(-1.5f, 0), new Vector2(0, 0)),
+            Fixtures.Line(new Vector2(0, 0), new Vector2(1.5f, 0)),
+            Fixtures.Line(new Vector2(0, 0), new Vector2(0, 1.5f)),
+        },
+        new LevelStep(0, false), new LevelStep(1, false), new LevelStep(2, true));
+
+    /// <summary>One straight line of length 2 with a junction at each end.</summary>
+    private static LevelFile Single() => Fixtures.Level(new[] { Fixtures.Line(new Vector2(-1, 0), new Vector2(1, 0)) }, new LevelStep(0, false));
+
+    private static TestGame Game(LevelFile level)
+    {
+        var g = new TestGame((0, level));
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.Load(0);
+        return g;
+    }
+
+    private static bool Done(PlayerInput input, int line) => input.allSplines[line].gameObject.GetComponent<MySplineRef>()!.isCompleted;
+
+    /// <summary>Presses at <paramref name="from"/> and drags straight to <paramref name="to"/>, <paramref name="step"/> units per frame.</summary>
+    private static void Drag(TestGame g, Vector2 from, Vector2 to, float step)
+    {
+        g.host.PointerDownWorld(from);
+        g.host.Step();
+        int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / step));
+        for (int i = 1; i <= n; i++)
+        {
+            g.host.PointerMoveWorld(Vector2.Lerp(from, to, (float)i / n));
+            g.host.Step();
+        }
+    }
+
+    /// <summary>Presses at the first point and moves through the others, one frame each.</summary>
+    private static void Frames(TestGame g, params Vector2[] points)
+    {
+        g.host.PointerDownWorld(points[0]);
+        g.host.Step();
+        foreach (var p in points.Skip(1))
+        {
+            g.host.PointerMoveWorld(p);
+            g.host.Step();
+        }
+    }
+
+    // The finger's x on successive frames along lines 0 and 1 (the contact zone reaches 0.3 around the
+    // junction at the origin): a slow stroke; one frame inside the zone, where a single contact can only
+    // finish the line the finger came along; and a jump over the zone, where no contact happens at all.
+    [Theory]
+    [InlineData(new[] { -1.5f, -1.2f, -0.9f, -0.6f, -0.5f, -0.4f, -0.3f, -0.2f, -0.1f, 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.6f, 0.9f })]
+    [InlineData(new[] { -1.5f, -1.0f, -0.5f, -0.2f, 0.35f, 0.9f })]
+    [InlineData(new[] { -1.5f, -1.0f, -0.4f, 0.4f, 0.9f })]
+    public void A_junction_crossed_within_a_frame_finishes_the_line_and_switches_to_the_one_the_finger_took(float[] xs)
+    {
+        using var g = Game(Tee());
+        Frames(g, xs.Select(x => new Vector2(x, 0)).ToArray());
+        g.host.Step(3);
+        var input = g.input;
+        Assert.False(input.isLevelFailed);
+        Assert.True(Done(input, 0), "the line the finger came along is not finished");
+        Assert.Same(input.allSplines[1], input._projectorScript.currentSpline);
+        Assert.Equal(0, input._projectorScript.startPercentage);
+        var t1 = input.allSplines[1].tube!;
+        Assert.Equal(0, t1.clipFrom);
+        Assert.InRange(t1.clipTo, 0.55, 0.65);
+        Assert.Equal((0.0, 0.0), (input.allSplines[2].tube!.clipFrom, input.allSplines[2].tube!.clipTo));
+    }
+
+    // A press on a junction takes the line listed first among the equally near (here line 0, which ends
+    // there); the finger then leaves along line 1. Contacts on the way out of the zone take the stroke onto
+    // line 1 from its start and erase line 0 — also when the first frame already leaves the zone.
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.75f)]
+    public void A_stroke_pressed_on_a_junction_takes_the_line_the_first_frames_leave_along(float step)
+    {
+        using var g = Game(Tee());
+        Drag(g, Vector2.Zero, new Vector2(0.75f, 0), step);
+        var input = g.input;
+        Assert.Same(input.allSplines[1], input._projectorScript.currentSpline);
+        Assert.Equal(0, input._projectorScript.startPercentage);
+        Assert.InRange(input.allSplines[1].tube!.clipTo, 0.45, 0.55);
+        Assert.Equal((0.0, 0.0), (input.allSplines[0].tube!.clipFrom, input.allSplines[0].tube!.clipTo));
+    }
+
+    // The release arrives in the frame whose motion reaches the last junction: the drag of that frame
+    // meets the junction before the release is judged. A release short of the junction's reach still fails.
+    [Theory]
+    [InlineData(1.0f, true)]
+    [InlineData(0.75f, true)]
+    [InlineData(0.65f, false)]
+    public void A_release_on_the_frame_that_reaches_the_last_junction_counts_as_reaching_it_first(float releaseX, bool completed)
+    {
+        using var g = Game(Single());
+        Drag(g, new Vector2(-1, 0), new Vector2(0, 0), 1f);
+        Assert.False(g.input.isLevelCompleted);
+        g.host.PointerUpWorld(new Vector2(releaseX, 0));
+        g.host.Step();
+        Assert.Equal(completed, g.input.isLevelCompleted);
+        Assert.Equal(!completed, g.input.isLevelFailed);
+    }
+
+    private static string LevelsDir()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Inkpath.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, "levels");
+    }
+
+    public static TheoryData<float, int> SpeedsAndFrameRates()
+    {
+        var data = new TheoryData<float, int>();
+        foreach (int fps in new[] { 60, 30 })
+            foreach (float speed in new[] { 6f, 12f, 20f, 30f, 45f })
+                data.Add(speed, fps);
+        return data;
+    }
+
+    // Every third level of the game (38 of 113, small to largest); CI runs all of them at every speed.
+    [Theory]
+    [MemberData(nameof(SpeedsAndFrameRates))]
+    public void Every_level_traced_with_a_wobbling_hand_completes_at_any_speed_and_frame_rate(float speed, int fps)
+    {
+        var indices = Enumerable.Range(0, LevelList.Names.Length).Where(i => i % 3 == 0 || i == LevelList.Names.Length - 1).ToArray();
+        var levels = indices.Select(i => (i, LevelFile.Load(Path.Combine(LevelsDir(), LevelList.Names[i] + ".json")))).ToArray();
+        using var g = new TestGame(levels);
+        var output = new StringWriter();
+        int code = AutoplayRun.Run(g.host, indices, speed, output, fps: fps, wobble: 0.08f);
+        Assert.True(code == 0, output.ToString());
+        Assert.EndsWith($"{indices.Length} passed, 0 failed", output.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void The_wobbling_finger_stays_inside_the_tube_and_close_to_each_junction_it_passes()
+    {
+        var level = Fixtures.Triangle();
+        var plain = Autoplayer.FingerPath(level, 20, 1.0 / 30, 0, new Random(1));
+        var wobbly = Autoplayer.FingerPath(level, 20, 1.0 / 30, 0.08f, new Random(1));
+        Assert.Equal(plain.Count, wobbly.Count);
+        var paths = level.Lines.Select(l => new SplinePath(l.Points)).ToArray();
+        float most = wobbly.Max(p => paths.Min(path => path.DistanceTo(p)));
+        Assert.InRange(most, 0.03f, 0.08f + 1e-4f);
+        // Over a junction the finger strays less (a fork's neighbour would otherwise be nearer).
+        Assert.InRange(Vector2.Distance(plain[^1], wobbly[^1]), 0, 0.08f * (float)Autoplayer.JunctionWobbleShare + 1e-4f);
+        Assert.Equal(new Vector2(-1.5f, -1), plain[^1]);
+        Assert.Equal(wobbly, Autoplayer.FingerPath(level, 20, 1.0 / 30, 0.08f, new Random(1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Autoplayer.FingerPath(level, 20, 1.0 / 30, LevelGeometry.HalfTubeWidth, new Random(1)));
+    }
+}
