@@ -154,14 +154,17 @@ public sealed class Autoplayer
     }
 
     /// <summary>Loads the level at <paramref name="index"/> and traces it; the scene is left as the stroke left it.</summary>
-    public AutoplayResult Play(int index)
+    public AutoplayResult Play(int index) => Trace(index, LoadLevel(_host, index));
+
+    /// <summary>Loads the level at <paramref name="index"/> as the level list names it and lets it start; returns its name.</summary>
+    public static string LoadLevel(HeadlessHost host, int index)
     {
         var gm = GameManager.Instance;
         string name = gm.GetLevelName(index);
         gm.selectedLevel = index;
-        _host.Load(name);
-        _host.Step(2);
-        return Trace(index, name);
+        host.Load(name);
+        host.Step(2);
+        return name;
     }
 
     public AutoplayResult Trace(int index, string name)

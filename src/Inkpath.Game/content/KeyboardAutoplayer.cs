@@ -31,15 +31,7 @@ public sealed class KeyboardAutoplayer
 
     public KeyboardAutoplayer(HeadlessHost host) => _host = host;
 
-    public AutoplayResult Play(int index)
-    {
-        var gm = GameManager.Instance;
-        string name = gm.GetLevelName(index);
-        gm.selectedLevel = index;
-        _host.Load(name);
-        _host.Step(2);
-        return Trace(index, name);
-    }
+    public AutoplayResult Play(int index) => Trace(index, Autoplayer.LoadLevel(_host, index));
 
     private void Hold(params KeyCode[] keys)
     {

@@ -39,7 +39,7 @@ public static class DailyLevel
         (LevelFile level, Difficulty d)? best = null;
         for (int attempt = 0; attempt < MaxTries; attempt++)
         {
-            var rng = new Rng(seed + (ulong)attempt * 0xBF58_476D_1CE4_E5B9UL);
+            var rng = new SplitMix(seed + (ulong)attempt * 0xBF58_476D_1CE4_E5B9UL);
             var sketch = Make(rng, target);
             if (sketch == null) continue;
             sketch.Title = title;
@@ -62,7 +62,7 @@ public static class DailyLevel
         (4, 5, 0.85, 0.40),
     };
 
-    private static LevelSketch? Make(Rng rng, int grade)
+    private static LevelSketch? Make(SplitMix rng, int grade)
     {
         var (cols, rows, keep, diagonals) = Shapes[grade - 1];
         float left = LevelGeometry.BoxLeft + 0.35f, right = LevelGeometry.BoxRight - 0.35f;
@@ -162,31 +162,5 @@ public static class DailyLevel
             else if (r != root) return false;
         }
         return true;
-    }
-
-    /// <summary>A small deterministic generator whose sequence never changes between runtimes.</summary>
-    private sealed class Rng(ulong state)
-    {
-        private ulong _state = state;
-
-        private ulong Next()
-        {
-            ulong z = _state += 0x9E37_79B9_7F4A_7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58_476D_1CE4_E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D0_49BB_1331_11EBUL;
-            return z ^ (z >> 31);
-        }
-
-        public double Next01() => (Next() >> 11) * (1.0 / (1UL << 53));
-        public float Range(float lo, float hi) => lo + (float)Next01() * (hi - lo);
-
-        public void Shuffle<T>(List<T> list)
-        {
-            for (int i = list.Count - 1; i > 0; i--)
-            {
-                int k = (int)(Next() % (ulong)(i + 1));
-                (list[i], list[k]) = (list[k], list[i]);
-            }
-        }
     }
 }

@@ -28,19 +28,8 @@ internal sealed class EditorScreen : Component
 
     public static EditorScreen Build(Action ensurePersistent)
     {
-        var camObj = new GameObject("Main Camera");
-        camObj.tag = "MainCamera";
-        camObj.transform.localPosition = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5;
-        cam.backgroundColor = StartupScreens.Background;
-        ensurePersistent();
-        var canvas = NewCanvas("EditorCanvas", 10);
+        var canvas = MenuScreens.PaperCanvas("EditorCanvas", ensurePersistent);
         var root = canvas.transform;
-        var bg = Add<PanelFace>(root, "Paper", Vector2.Zero, Vector2.Zero);
-        bg.Stretch(-80, -80, -80, -80);
-        bg.color = StartupScreens.Background;
-        bg.border = Color.clear;
 
         var screen = canvas.gameObject.AddComponent<EditorScreen>();
         screen.controller = new EditorController(DrawingPlay.editing);

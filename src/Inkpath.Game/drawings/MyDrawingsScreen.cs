@@ -16,19 +16,8 @@ internal static class MyDrawingsScreen
 
     public static void Build(Action ensurePersistent)
     {
-        var camObj = new GameObject("Main Camera");
-        camObj.tag = "MainCamera";
-        camObj.transform.localPosition = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 5;
-        cam.backgroundColor = StartupScreens.Background;
-        ensurePersistent();
-        var canvas = NewCanvas("MyDrawingsCanvas", 10);
+        var canvas = MenuScreens.PaperCanvas("MyDrawingsCanvas", ensurePersistent);
         var root = canvas.transform;
-        var bg = Add<PanelFace>(root, "Paper", Vector2.Zero, Vector2.Zero);
-        bg.Stretch(-80, -80, -80, -80);
-        bg.color = StartupScreens.Background;
-        bg.border = Color.clear;
 
         IconButton(root, "BackBtn", Icons.Grid, new Vector2(-440, 850), 120, Palette.Orange, () =>
         {

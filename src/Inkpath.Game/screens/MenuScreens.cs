@@ -17,7 +17,11 @@ internal static class MenuScreens
     /// <summary>From the top of the list to the first row's centre: room for the current tile's ring as it pulses.</summary>
     public const float ListTop = 135;
 
-    private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent)
+    private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent) =>
+        (PaperCanvas(canvasName, ensurePersistent), null!);
+
+    /// <summary>A menu-style scene: the camera, the run-long objects, and a canvas on plain paper.</summary>
+    internal static Canvas PaperCanvas(string canvasName, Action ensurePersistent)
     {
         var camObj = new GameObject("Main Camera");
         camObj.tag = "MainCamera";
@@ -31,7 +35,7 @@ internal static class MenuScreens
         bg.Stretch(-80, -80, -80, -80);
         bg.color = StartupScreens.Background;
         bg.border = Color.clear;
-        return (canvas, null!);
+        return canvas;
     }
 
     private static LevelScreens Finish(Canvas canvas)

@@ -172,29 +172,4 @@ public static class LevelGenerator
         return EulerTrail.From(start, adj, ends)
             ?? throw new InvalidOperationException($"{name} ({title}): the drawing is not connected");
     }
-
-    /// <summary>A small deterministic generator whose sequence never changes between runtimes.</summary>
-    internal sealed class SplitMix(ulong state)
-    {
-        private ulong _state = state;
-
-        public ulong NextULong()
-        {
-            ulong z = _state += 0x9E37_79B9_7F4A_7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58_476D_1CE4_E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D0_49BB_1331_11EBUL;
-            return z ^ (z >> 31);
-        }
-
-        public int Next(int bound) => (int)(NextULong() % (ulong)bound);
-
-        public void Shuffle<T>(List<T> list)
-        {
-            for (int i = list.Count - 1; i > 0; i--)
-            {
-                int k = Next(i + 1);
-                (list[i], list[k]) = (list[k], list[i]);
-            }
-        }
-    }
 }
