@@ -59,11 +59,19 @@ public static class FuzzVerb
             }
             var modal = sims.Context.TopModal;
             if (modal == null) return false;
-            // Another overlay (consent form, review sheet): the monkey presses where its buttons are, anywhere on it.
+            // Another overlay (consent form, review sheet): a tap on its first button (to go along) or its last
+            // one (the way out, or on to the next step), through the overlay's own hit test.
+            if (modal is SimOverlayBase overlay && overlay.Buttons(sims.Context.ScreenWidth, sims.Context.ScreenHeight) is { Count: > 0 } buttons)
+            {
+                var b = watchToEnd ? buttons[0] : buttons[^1];
+                return sims.Context.DispatchPointer(b.X + b.W / 2, b.Y + b.H / 2, true, true);
+            }
             return sims.Context.DispatchPointer(sims.Context.ScreenWidth / 2, sims.Context.ScreenHeight * 0.7f, true, true);
         }
 
         public bool ModalUp => sims.Context.TopModal != null;
+
+        public void SetRemoteValue(string key, string value) => sims.Context.Settings.remote.values[key] = value;
 
         public string? ModalName => sims.Context.TopModal switch
         {
