@@ -18,16 +18,18 @@ public static class FuzzVerb
         var seed = Bounded.Whole(new Option<int?>("--seed") { Description = "Run this one seed", HelpName = "S" }, 0, int.MaxValue);
         var seeds = Bounded.Whole(new Option<int>("--seeds") { Description = "Without --seed: run seeds 1 to K", HelpName = "K", DefaultValueFactory = _ => 5 }, 1, 10000);
         var requireAll = new Option<bool>("--require-all-dialogues") { Description = "Fail unless every dialogue was reached by some seed" };
+        var traces = new Option<bool>("--trace") { Description = "Print every input of passing seeds too" };
         var cmd = new Command("fuzz", "Throw random input at every screen and check the game's invariants every frame");
         cmd.Options.Add(seconds);
         cmd.Options.Add(seed);
         cmd.Options.Add(seeds);
         cmd.Options.Add(requireAll);
+        cmd.Options.Add(traces);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse);
             var list = parse.GetValue(seed) is { } one ? new[] { one } : Enumerable.Range(1, parse.GetValue(seeds)).ToArray();
-            return FuzzRun.Run(s => Game(options, s), list, parse.GetValue(seconds), Console.Out, requireAllDialogues: parse.GetValue(requireAll));
+            return FuzzRun.Run(s => Game(options, s), list, parse.GetValue(seconds), Console.Out, requireAllDialogues: parse.GetValue(requireAll), printTraces: parse.GetValue(traces));
         }));
         return cmd;
     }

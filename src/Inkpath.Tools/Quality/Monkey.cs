@@ -419,6 +419,9 @@ public sealed class Monkey
     private int _wait, _jumpedAt = -1, _buttonsSince = -1;
     private bool _retried;
     private int _modalSince = -1, _modalLook;
+    private readonly List<string> _errand = new();
+    private int _errandWait;
+    private bool _errandDone;
 
     /// <summary>Game time runs fast (so the ad gap passes); half the campaigns meet a server with no hard-level offer.</summary>
     private void BeginCampaign()
@@ -489,8 +492,22 @@ public sealed class Monkey
             _wait = 30 + _rng.Next(150);
             return;
         }
+        if (_errand.Count > 0)
+        {
+            // An errand: press its buttons in turn as each comes up, giving up on one that does not.
+            if (ActiveButton(_errand[0], prefix: true) is { } next) { PressButton(next); _errand.RemoveAt(0); _errandWait = 0; _wait = 20 + _rng.Next(40); }
+            else if (++_errandWait > 180) _errand.Clear();
+            return;
+        }
         if (playing != null && !playing.isLevelCompleted && !playing.isLevelFailed && ui is { canTakeInput: true } && !DialogueUp(engine))
         {
+            // Once in a campaign, well into it, a look at the settings and the game's own rating stars.
+            if (plan == MonkeyPlan.Campaign && !_errandDone && _completions >= 6)
+            {
+                _errandDone = true;
+                _errand.AddRange(new[] { "SettingsBtn", "RateBtn", "StarBtn_" + (1 + _rng.Next(5)) });
+                return;
+            }
             if (r < 0.08) StartSolution(whole: true);
             return;
         }
@@ -506,11 +523,12 @@ public sealed class Monkey
         }
     }
 
-    private Button? ActiveButton(string name)
+    private Button? ActiveButton(string name, bool prefix = false)
     {
         _buttons.Clear();
         engine.FindObjectsOfType(_buttons);
-        return _buttons.FirstOrDefault(b => b.name == name && b.isActiveAndEnabled && b.GetComponent<Widget>() is { canvas: not null });
+        return _buttons.FirstOrDefault(b => (prefix ? b.name.StartsWith(name, StringComparison.Ordinal) : b.name == name)
+            && b.isActiveAndEnabled && b.GetComponent<Widget>() is { canvas: not null });
     }
 
     private void Press()
@@ -569,14 +587,19 @@ public sealed class Monkey
         watcher.CheckStoreOnDisk();
     }
 
-    /// <summary>Whether an object named as a dialogue (<see cref="DialogueNameParts"/>) is showing.</summary>
+    /// <summary>
+    /// Whether something that may hold the input gate is on screen: one of the tracked dialogues, or an
+    /// object named as a dialogue (<see cref="DialogueNameParts"/>, in any case: the rate dialogue is
+    /// "Rate_us_dialogue").
+    /// </summary>
     public static bool DialogueUp(Engine engine)
     {
+        if (UiManager.instance is { isDestroyed: false } ui && GameDialogues.Any(d => d.up(ui, engine))) return true;
         foreach (var go in engine.objects)
         {
             if (go.destroyed || !go.activeInHierarchy) continue;
             foreach (var part in DialogueNameParts)
-                if (go.name.Contains(part, StringComparison.Ordinal)) return true;
+                if (go.name.Contains(part, StringComparison.OrdinalIgnoreCase)) return true;
         }
         return false;
     }
@@ -663,7 +686,7 @@ public static class FuzzRun
     public delegate (HeadlessHost host, IFuzzServices? services, IDisposable? session) GameFactory(int seed);
 
     public static int Run(GameFactory makeGame, IReadOnlyList<int> seeds, double seconds, TextWriter output, int traceLines = 60,
-        IReadOnlyList<string>? scenes = null, bool requireAllDialogues = false)
+        IReadOnlyList<string>? scenes = null, bool requireAllDialogues = false, bool printTraces = false)
     {
         int passed = 0, failed = 0;
         var screens = new SortedSet<string>(StringComparer.Ordinal);
@@ -684,7 +707,7 @@ public static class FuzzRun
             completions += r.completions;
             string reached = string.Create(CultureInfo.InvariantCulture,
                 $"    {r.completions} level(s) finished; screens: {string.Join(", ", r.screens.Order(StringComparer.Ordinal))}; dialogues: {string.Join(", ", Monkey.AllDialogues.Concat(Monkey.Unreachable).Where(r.dialogues.Contains))}");
-            if (Environment.GetEnvironmentVariable("MONKEY_TRACE") != null) foreach (var l in r.trace) output.WriteLine("  T " + l);
+            if (printTraces && r.passed) foreach (var line in r.trace) output.WriteLine("    " + line);
             if (r.passed)
             {
                 passed++;
