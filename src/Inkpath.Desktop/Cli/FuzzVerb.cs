@@ -34,7 +34,8 @@ public static class FuzzVerb
         return cmd;
     }
 
-    private static (HeadlessHost, IFuzzServices?, IDisposable?) Game(GameOptions options, int seed)
+    /// <summary>The game of one seed, as the verb runs it; the disposable is the <see cref="BootedGame"/>.</summary>
+    public static (HeadlessHost, IFuzzServices?, IDisposable?) Game(GameOptions options, int seed)
     {
         // The game owns the host: disposing it closes both and removes the seed's temp folder.
         var game = GameBoot.Open(options with { freshDataDir = true, seed = seed }, HostKind.Headless);
