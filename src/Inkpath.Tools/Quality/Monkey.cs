@@ -45,6 +45,8 @@ public sealed record FuzzSeedResult(int seed, bool passed, int frames, int actio
     public IReadOnlySet<string> dialogues { get; init; } = new HashSet<string>();
     /// <summary>Levels completed by the monkey's strokes.</summary>
     public int completions { get; init; }
+    /// <summary>How the seed played.</summary>
+    public MonkeyPlan plan { get; init; }
 }
 
 /// <summary>
@@ -163,7 +165,7 @@ public sealed class Monkey
         }
         return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace)
         {
-            screens = _screens, dialogues = _dialogues, completions = _completions,
+            screens = _screens, dialogues = _dialogues, completions = _completions, plan = plan,
         };
     }
 
@@ -711,7 +713,7 @@ public static class FuzzRun
             if (r.passed)
             {
                 passed++;
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: passed ({r.frames} frames, {r.actions} inputs)"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: passed ({r.frames} frames, {r.actions} inputs, plan {r.plan.ToString().ToLowerInvariant()})"));
                 output.WriteLine(reached);
                 continue;
             }
