@@ -419,6 +419,7 @@ public sealed class Monkey
     private const int FreeJumps = 4, RateUsLevel = 15;
 
     private int _wait, _jumpedAt = -1, _buttonsSince = -1;
+    private float _speed = 1;
     private bool _retried;
     private int _modalSince = -1, _modalLook;
     private readonly List<string> _errand = new();
@@ -428,8 +429,8 @@ public sealed class Monkey
     /// <summary>Game time runs fast (so the ad gap passes); half the campaigns meet a server with no hard-level offer.</summary>
     private void BeginCampaign()
     {
-        float ts = 2 + _rng.Next(3) * 0.5f;
-        Do($"timeScale {ts}", () => Time.timeScale = ts);
+        _speed = 2 + _rng.Next(3) * 0.5f;
+        Do($"timeScale {_speed}", () => Time.timeScale = _speed);
         // Without the offer the level end before a hard level keeps its buttons (the red next, replay): the
         // red next leads to the hard-level intro, and the replay after the review request to the loading panel.
         if (_services != null && (plan == MonkeyPlan.RateUs || seed % 8 == 2))
@@ -442,6 +443,8 @@ public sealed class Monkey
     /// </summary>
     private void Campaign()
     {
+        // The game puts time back to normal on its own (a level start, the pause's continue); a pause (0) is left alone.
+        if (Time.timeScale == 1f) Time.timeScale = _speed;
         if (_solution != null) { StepSolution(); return; }
         if (engine.input.held || _releaseButtonAt >= 0) return;
         if (_wait > 0) { _wait--; return; }

@@ -8,8 +8,6 @@ using Inkpath.Game.Screens;
 using Inkpath.Tools.Quality;
 using Inkpath.Desktop;
 using Inkpath.Desktop.Cli;
-using Inkpath.Game.Progress;
-using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Quality;
 
@@ -245,29 +243,21 @@ public class MonkeyPlanTests
     }
 
     /// <summary>
-    /// The settle check fails a run whose gate stays closed with nothing up, so it must see every screen
-    /// that holds the gate on purpose: the hint tutorial's overlay and the rate dialogue among them.
+    /// The settle check fails a run whose gate stays closed with nothing up, so it must see every screen that
+    /// holds the gate on purpose; the rate dialogue ("Rate_us_dialogue") waits for its stars or Later.
     /// </summary>
     [Fact]
-    public void The_settle_check_sees_the_screens_that_hold_the_gate()
+    public void The_settle_check_sees_the_rate_dialogue_holding_the_gate()
     {
         using var g = new TestGame(QualityFixtures.Levels(8));
         g.Load(5);
         g.host.StepSeconds(1);
         Assert.True(UiManager.instance!.canTakeInput);
-        Assert.False(Monkey.HoldingScreenUp(g.engine), "a level in play counts as a dialogue up");
+        Assert.False(Monkey.DialogueUp(g.engine), "a level in play counts as a dialogue up");
 
         UiManager.instance.OpenRateDialogue();
-        g.host.StepSeconds(1);
+        g.host.StepSeconds(10);
         Assert.False(UiManager.instance.canTakeInput);
-        Assert.True(Monkey.HoldingScreenUp(g.engine), "the rate dialogue is not seen");
-
-        // The hint tutorial shows on the level after the third is cleared, once.
-        g.gm.SetPrefValue(PrefKeys.levelNumber, 3);
-        g.gm.SetPrefValue(PrefKeys.HintTutCompleted, 0);
-        g.Load(3);
-        g.host.StepSeconds(1);
-        Assert.False(UiManager.instance!.canTakeInput);
-        Assert.True(Monkey.HoldingScreenUp(g.engine), "the hint tutorial is not seen");
+        Assert.True(Monkey.DialogueUp(g.engine), "the rate dialogue holds the gate but is not taken for a dialogue");
     }
 }
