@@ -424,7 +424,7 @@ public sealed class Monkey
     private int _modalSince = -1, _modalLook;
     private readonly List<string> _errand = new();
     private int _errandWait;
-    private bool _errandDone;
+    private int _errands;
 
     /// <summary>Game time runs fast (so the ad gap passes); half the campaigns meet a server with no hard-level offer.</summary>
     private void BeginCampaign()
@@ -506,10 +506,18 @@ public sealed class Monkey
         }
         if (playing != null && !playing.isLevelCompleted && !playing.isLevelFailed && ui is { canTakeInput: true } && !DialogueUp(engine))
         {
-            // Once in a campaign, well into it, a look at the settings and the game's own rating stars.
-            if (plan == MonkeyPlan.Campaign && !_errandDone && _completions >= 6)
+            // Once in a campaign a look at the shop and the missions, and later at the settings and the game's
+            // own rating stars, as a player between levels would.
+            if (plan == MonkeyPlan.Campaign && _errands == 0 && _completions >= 2)
             {
-                _errandDone = true;
+                _errands++;
+                bool shopFirst = _rng.Next(2) == 0;
+                _errand.AddRange(new[] { shopFirst ? "AddOnShopBtn" : "MissionsBtn", "CloseBtn", shopFirst ? "MissionsBtn" : "AddOnShopBtn", "CloseBtn" });
+                return;
+            }
+            if (plan == MonkeyPlan.Campaign && _errands == 1 && _completions >= 6)
+            {
+                _errands++;
                 _errand.AddRange(new[] { "SettingsBtn", "RateBtn", "StarBtn_" + (1 + _rng.Next(5)) });
                 return;
             }
