@@ -7,6 +7,7 @@ using Inkpath.Platform.Prefs;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game;
+using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
@@ -25,7 +26,17 @@ public interface IFuzzServices
     bool ModalUp { get; }
     /// <summary>Which service overlay holds the screen (one of <see cref="Monkey.ServiceDialogues"/>), or null.</summary>
     string? ModalName { get; }
+    /// <summary>Sets a value the remote configuration serves from its next fetch on (a server variant).</summary>
+    void SetRemoteValue(string key, string value);
 }
+
+/// <summary>
+/// How a seed plays. Wander throws input anywhere; Player plays on like a person between the chaos;
+/// Campaign plays the levels in order from the first (the free jumps, the first interstitial, the hard
+/// level and its intro or its offer); RateUs plays the free jumps, then the 15th level (the review
+/// request), then replays it through the loading panel.
+/// </summary>
+public enum MonkeyPlan { Wander, Player, Campaign, RateUs }
 
 /// <summary>The outcome of one seed, with the screens (scenes) and dialogues it reached.</summary>
 public sealed record FuzzSeedResult(int seed, bool passed, int frames, int actions, string? failure, IReadOnlyList<string> trace)
@@ -34,6 +45,8 @@ public sealed record FuzzSeedResult(int seed, bool passed, int frames, int actio
     public IReadOnlySet<string> dialogues { get; init; } = new HashSet<string>();
     /// <summary>Levels completed by the monkey's strokes.</summary>
     public int completions { get; init; }
+    /// <summary>How the seed played.</summary>
+    public MonkeyPlan plan { get; init; }
 }
 
 /// <summary>
@@ -72,12 +85,17 @@ public sealed class Monkey
         this.seed = seed;
         _rng = new Random(seed);
         _services = services;
-        // Half the seeds play on like a person: they trace solutions often and load the level reached, so
-        // progress climbs to the hard levels, the first interstitials and the rate-us request.
-        _player = _rng.Next(2) == 0;
+        // Seeds take turns over the plans, so any four seeds in a row hold each of them once.
+        plan = (MonkeyPlan)(seed % 4);
+        _player = plan != MonkeyPlan.Wander;
     }
 
     public int seed { get; }
+
+    /// <summary>How this seed plays (from the seed).</summary>
+    public MonkeyPlan plan { get; }
+
+    private bool Steered => plan is MonkeyPlan.Campaign or MonkeyPlan.RateUs;
 
     /// <summary>The game's own dialogues the monkey looks for, each with how to tell it is up.</summary>
     public static readonly IReadOnlyList<(string name, Func<UiManager, Engine, bool> up)> GameDialogues = new (string, Func<UiManager, Engine, bool>)[]
@@ -99,13 +117,14 @@ public sealed class Monkey
     public static readonly IReadOnlyList<string> ServiceDialogues = new[] { "interstitial ad", "rewarded ad", "app-open ad", "consent form", "review sheet" };
 
     /// <summary>
-    /// Dialogues play cannot open, left out of the required set: no code asks the level-complete sequence for
-    /// a reward pop-up (its flag is cleared and read, never set).
+    /// Dialogues play cannot open, left out of the required set (still reported when reached): no code asks
+    /// the level-complete sequence for a reward pop-up (its flag is cleared and read, never set), and no
+    /// control opens the not-enough-coins dialogue (nothing in the game costs coins).
     /// </summary>
-    public static readonly IReadOnlyList<string> Unreachable = new[] { "reward pop-up" };
+    public static readonly IReadOnlyList<string> Unreachable = new[] { "reward pop-up", "not enough coins" };
 
     /// <summary>Every dialogue a run over enough seeds must reach.</summary>
-    public static IEnumerable<string> AllDialogues => GameDialogues.Select(d => d.name).Concat(ServiceDialogues);
+    public static IEnumerable<string> AllDialogues => GameDialogues.Select(d => d.name).Concat(ServiceDialogues).Except(Unreachable);
 
     private static bool Up(GameObject? go) => go != null && !go.destroyed && go.activeInHierarchy;
 
@@ -129,6 +148,7 @@ public sealed class Monkey
         {
             var scenes = this.scenes ?? engine.Scenes.registry.Names;
             if (engine.Scenes.activeScene == null) Do($"load {scenes[0]}", () => LoadNow(scenes[0]));
+            if (Steered) BeginCampaign();
             int frames = (int)Math.Ceiling(seconds / _host.frameTime);
             var watcher = new Watch(this);
             for (int i = 0; i < frames && _failure == null; i++)
@@ -145,7 +165,7 @@ public sealed class Monkey
         }
         return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace)
         {
-            screens = _screens, dialogues = _dialogues, completions = _completions,
+            screens = _screens, dialogues = _dialogues, completions = _completions, plan = plan,
         };
     }
 
@@ -285,7 +305,7 @@ public sealed class Monkey
     private static readonly (int w, int h)[] Sizes = { (1080, 1920), (540, 960), (1920, 1080), (720, 1600), (800, 800), (320, 480) };
 
     /// <summary>Starts tracing the level's stored solution: whole most times, else cut off part way.</summary>
-    private void StartSolution()
+    private void StartSolution(bool whole = false)
     {
         var level = LevelManager.instance?.levelFile;
         var input = _host.Find<PlayerInput>();
@@ -293,7 +313,7 @@ public sealed class Monkey
         if (UiManager.instance is { canTakeInput: false }) return;
         float speed = 4 + _rng.NextSingle() * 8;
         _solution = Autoplayer.StrokePath(level, speed * (float)_host.frameTime);
-        _solutionEnd = _rng.Next(4) == 0 ? _rng.Next(1, _solution.Count) : _solution.Count;
+        _solutionEnd = !whole && _rng.Next(4) == 0 ? _rng.Next(1, _solution.Count) : _solution.Count;
         _solutionAt = 0;
         string how = _solutionEnd == _solution.Count ? "whole" : $"to point {_solutionEnd} of {_solution.Count}";
         _pointer = _host.WorldToScreen(_solution[0]);
@@ -350,6 +370,11 @@ public sealed class Monkey
     {
         var input = engine.input;
         if (_releaseButtonAt == _frame) { Do($"up {P(_pointer)}", () => _host.PointerUp(_pointer)); _releaseButtonAt = -1; }
+        if (Steered)
+        {
+            Campaign();
+            return;
+        }
         double r = _rng.NextDouble();
         if (_solution != null) StepSolution();
         else if (!input.held)
@@ -388,6 +413,137 @@ public sealed class Monkey
         }
     }
 
+    // Steered plans ------------------------------------------------------------------------------------
+
+    // The level-end rules the plans aim at: four completions jump straight on, and completing the 15th level asks for a review.
+    private const int FreeJumps = 4, RateUsLevel = 15;
+
+    private int _wait, _jumpedAt = -1, _buttonsSince = -1;
+    private float _speed = 1;
+    private bool _retried;
+    private int _modalSince = -1, _modalLook;
+    private readonly List<string> _errand = new();
+    private int _errandWait;
+    private int _errands;
+
+    /// <summary>Game time runs fast (so the ad gap passes); half the campaigns meet a server with no hard-level offer.</summary>
+    private void BeginCampaign()
+    {
+        _speed = 2 + _rng.Next(3) * 0.5f;
+        Do($"timeScale {_speed}", () => Time.timeScale = _speed);
+        // Without the offer the level end before a hard level keeps its buttons (the red next, replay): the
+        // red next leads to the hard-level intro, and the replay after the review request to the loading panel.
+        if (_services != null && (plan == MonkeyPlan.RateUs || seed % 8 == 2))
+            Do("server showRewOnHard false", () => _services.SetRemoteValue("showRewOnHard", "false"));
+    }
+
+    /// <summary>
+    /// One frame of a steered seed: trace the level whole when play allows, take the way forward on every
+    /// screen after a random pause, resolve the service overlays, and now and then still resize or press a key.
+    /// </summary>
+    private void Campaign()
+    {
+        // The game puts time back to normal on its own (a level start, the pause's continue); a pause (0) is left alone.
+        if (Time.timeScale == 1f) Time.timeScale = _speed;
+        if (_solution != null) { StepSolution(); return; }
+        if (engine.input.held || _releaseButtonAt >= 0) return;
+        if (_wait > 0) { _wait--; return; }
+        var ui = UiManager.instance;
+        var playing = _host.Find<PlayerInput>();
+        double r = _rng.NextDouble();
+        if (_services is { ModalUp: true })
+        {
+            // A moment to look at it first.
+            if (_modalSince < 0) { _modalSince = _frame; _modalLook = 10 + _rng.Next(50); }
+            if (_frame - _modalSince < _modalLook) return;
+            _modalSince = -1;
+            // The review sheet is left up a moment; an ad is closed, a rewarded one watched half the time.
+            bool watch = _services.ModalName == "rewarded ad" && _rng.Next(2) == 0;
+            Do(watch ? "ad watched" : "overlay closed", () => _services.ResolveAd(watch));
+            _wait = 20 + _rng.Next(60);
+            return;
+        }
+        if (r < 0.004) { var (w, h) = Sizes[_rng.Next(Sizes.Length)]; Do($"resize {w}x{h}", () => _host.Resize(w, h)); return; }
+        if (r < 0.005) { Do("key Escape", () => _host.Key(KeyCode.Escape)); return; }
+        var gm = GameManager.Instance;
+        // RateUs: once the free jumps are spent, on to the level whose completion asks for a review.
+        int rateLevel = RateUsLevel - 1;
+        if (plan == MonkeyPlan.RateUs && _jumpedAt < 0 && _completions >= FreeJumps && playing is { isLevelCompleted: false }
+            && rateLevel < gm.levelNames.Length)
+        {
+            var s = gm.levelNames[rateLevel];
+            _jumpedAt = _completions;
+            Do($"load {s}", () => LoadNow(s));
+            return;
+        }
+        if (ui != null && ui.leveCompleteDialBtns is { activeInHierarchy: true })
+        {
+            if (_buttonsSince < 0) _buttonsSince = _frame;
+            bool afterReview = plan == MonkeyPlan.RateUs && _jumpedAt >= 0 && !_retried;
+            if (afterReview)
+            {
+                // Stay for the review sheet, then until the ad gap opens (game time runs fast), as a person
+                // reading the screen would; then replay, which goes through the loading panel and an ad.
+                int since = _frame - _buttonsSince;
+                if (!_dialogues.Contains("review sheet") && since < 240) return;
+                if (AdsGapTimer.instance is { canShowAd: false } && since < 2400) return;
+            }
+            // Every fourth time (and after the review request) replay the level; else go on.
+            bool retry = afterReview || _rng.Next(4) == 0;
+            _retried |= afterReview;
+            _buttonsSince = -1;
+            var name = retry ? "RetryBtn" : ui.nextRedBtn is { activeInHierarchy: true } ? "NextRedBtn" : "NextSimpleBtn";
+            if (ActiveButton(name) is { } b) PressButton(b);
+            _wait = 30 + _rng.Next(150);
+            return;
+        }
+        if (_errand.Count > 0)
+        {
+            // An errand: press its buttons in turn as each comes up, giving up on one that does not.
+            if (ActiveButton(_errand[0], prefix: true) is { } next) { PressButton(next); _errand.RemoveAt(0); _errandWait = 0; _wait = 20 + _rng.Next(40); }
+            else if (++_errandWait > 180) _errand.Clear();
+            return;
+        }
+        if (playing != null && !playing.isLevelCompleted && !playing.isLevelFailed && ui is { canTakeInput: true } && !DialogueUp(engine))
+        {
+            // Once in a campaign a look at the shop and the missions, and later at the settings and the game's
+            // own rating stars, as a player between levels would.
+            if (plan == MonkeyPlan.Campaign && _errands == 0 && _completions >= 2)
+            {
+                _errands++;
+                bool shopFirst = _rng.Next(2) == 0;
+                _errand.AddRange(new[] { shopFirst ? "AddOnShopBtn" : "MissionsBtn", "CloseBtn", shopFirst ? "MissionsBtn" : "AddOnShopBtn", "CloseBtn" });
+                return;
+            }
+            if (plan == MonkeyPlan.Campaign && _errands == 1 && _completions >= 6)
+            {
+                _errands++;
+                _errand.AddRange(new[] { "SettingsBtn", "RateBtn", "StarBtn_" + (1 + _rng.Next(5)) });
+                return;
+            }
+            if (r < 0.08) StartSolution(whole: true);
+            return;
+        }
+        if (r < 0.05)
+        {
+            _buttons.Clear();
+            engine.FindObjectsOfType(_buttons);
+            _buttons.RemoveAll(b => !b.isActiveAndEnabled || b.GetComponent<Widget>() is not { canvas: not null });
+            var forward = _buttons.Where(b => IsForward(b) || b.name.Contains("Tut", StringComparison.Ordinal) || b.name is "GotIt" or "RewHardLevelBtn").ToList();
+            if (forward.Count > 0) PressButton(forward[_rng.Next(forward.Count)]);
+            // Nothing leads on (a failed level, a menu without a play button): any button, as a person would.
+            else if (_buttons.Count > 0 && _rng.Next(10) == 0) PressButton(_buttons[_rng.Next(_buttons.Count)]);
+        }
+    }
+
+    private Button? ActiveButton(string name, bool prefix = false)
+    {
+        _buttons.Clear();
+        engine.FindObjectsOfType(_buttons);
+        return _buttons.FirstOrDefault(b => (prefix ? b.name.StartsWith(name, StringComparison.Ordinal) : b.name == name)
+            && b.isActiveAndEnabled && b.GetComponent<Widget>() is { canvas: not null });
+    }
+
     private void Press()
     {
         lastPressAt = engine.time.unscaledTime;
@@ -403,6 +559,11 @@ public sealed class Monkey
         var b = _buttons[_rng.Next(_buttons.Count)];
         // A seed that plays on mostly takes the way forward (next, play, continue) when one is offered.
         if (_player && _rng.Next(3) != 0 && _buttons.FirstOrDefault(IsForward) is { } forward) b = forward;
+        PressButton(b);
+    }
+
+    private void PressButton(Button b)
+    {
         var w = b.GetComponent<Widget>()!;
         var px = w.canvas!.ToPixel(w.canvasCenter);
         _pointer = new Vector2(px.X, engine.screen.height - px.Y);
@@ -439,14 +600,19 @@ public sealed class Monkey
         watcher.CheckStoreOnDisk();
     }
 
-    /// <summary>Whether an object named as a dialogue (<see cref="DialogueNameParts"/>) is showing.</summary>
+    /// <summary>
+    /// Whether something that may hold the input gate is on screen: one of the tracked dialogues, or an
+    /// object named as a dialogue (<see cref="DialogueNameParts"/>, in any case: the rate dialogue is
+    /// "Rate_us_dialogue").
+    /// </summary>
     public static bool DialogueUp(Engine engine)
     {
+        if (UiManager.instance is { isDestroyed: false } ui && GameDialogues.Any(d => d.up(ui, engine))) return true;
         foreach (var go in engine.objects)
         {
             if (go.destroyed || !go.activeInHierarchy) continue;
             foreach (var part in DialogueNameParts)
-                if (go.name.Contains(part, StringComparison.Ordinal)) return true;
+                if (go.name.Contains(part, StringComparison.OrdinalIgnoreCase)) return true;
         }
         return false;
     }
@@ -533,7 +699,7 @@ public static class FuzzRun
     public delegate (HeadlessHost host, IFuzzServices? services, IDisposable? session) GameFactory(int seed);
 
     public static int Run(GameFactory makeGame, IReadOnlyList<int> seeds, double seconds, TextWriter output, int traceLines = 60,
-        IReadOnlyList<string>? scenes = null, bool requireAllDialogues = false)
+        IReadOnlyList<string>? scenes = null, bool requireAllDialogues = false, bool printTraces = false)
     {
         int passed = 0, failed = 0;
         var screens = new SortedSet<string>(StringComparer.Ordinal);
@@ -554,10 +720,11 @@ public static class FuzzRun
             completions += r.completions;
             string reached = string.Create(CultureInfo.InvariantCulture,
                 $"    {r.completions} level(s) finished; screens: {string.Join(", ", r.screens.Order(StringComparer.Ordinal))}; dialogues: {string.Join(", ", Monkey.AllDialogues.Concat(Monkey.Unreachable).Where(r.dialogues.Contains))}");
+            if (printTraces && r.passed) foreach (var line in r.trace) output.WriteLine("    " + line);
             if (r.passed)
             {
                 passed++;
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: passed ({r.frames} frames, {r.actions} inputs)"));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: passed ({r.frames} frames, {r.actions} inputs, plan {r.plan.ToString().ToLowerInvariant()})"));
                 output.WriteLine(reached);
                 continue;
             }

@@ -6,6 +6,8 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Tools.Quality;
+using Inkpath.Desktop;
+using Inkpath.Desktop.Cli;
 
 namespace Inkpath.Tests.Quality;
 
@@ -175,5 +177,87 @@ public class MonkeyCoverageTests
         Assert.Contains("interstitial ad", text[text.IndexOf("FAILED: dialogues", StringComparison.Ordinal)..]);
         Assert.EndsWith("2 passed, 0 failed" + Environment.NewLine, text);
         Assert.Equal(0, FuzzRun.Run(fixtures, new[] { 1 }, seconds: 5, new StringWriter()));
+    }
+}
+
+/// <summary>The steered plans on the stand-in services, as the fuzz verb runs them.</summary>
+[Collection("Serial")]
+public class MonkeyPlanTests
+{
+    private static FuzzRun.GameFactory VerbGames => s => FuzzVerb.Game(new GameOptions(), s);
+
+    [Fact]
+    public void Eight_seeds_reach_every_dialogue_play_can_open()
+    {
+        var output = new StringWriter();
+        int code = FuzzRun.Run(VerbGames, Enumerable.Range(1, 8).ToArray(), seconds: 60, output, requireAllDialogues: true);
+        var text = output.ToString();
+        Assert.True(code == 0, text);
+        int all = Monkey.AllDialogues.Count();
+        Assert.Contains($"dialogues reached: {all} of {all} (", text);
+        Assert.DoesNotContain("never:", text);
+        Assert.EndsWith("8 passed, 0 failed" + Environment.NewLine, text);
+        // The dialogues left out stay out of the requirement and are named as such.
+        Assert.Empty(Monkey.Unreachable.Intersect(Monkey.AllDialogues));
+        Assert.Contains("not reachable in play, not required: reward pop-up, not enough coins", text);
+    }
+
+    /// <summary>What a steered seed says it reached, checked against the game's and the stand-ins' own records.</summary>
+    [Theory]
+    [InlineData(2, MonkeyPlan.Campaign, "hard level")]
+    [InlineData(3, MonkeyPlan.RateUs, "review sheet")]
+    public void A_steered_seed_reaches_what_it_claims(int seed, MonkeyPlan plan, string dialogue)
+    {
+        var lines = new List<string>();
+        Action<string> note = lines.Add;
+        var (host, services, session) = FuzzVerb.Game(new GameOptions(), seed);
+        var game = (BootedGame)session!;
+        Log.Line += note;
+        try
+        {
+            var monkey = new Monkey(host, seed, services);
+            Assert.Equal(plan, monkey.plan);
+            var r = monkey.Run(60);
+            Assert.True(r.passed, r.failure);
+            Assert.Contains(dialogue, r.dialogues);
+            Assert.True(r.completions >= 5, $"{r.completions} levels finished");
+            if (dialogue == "hard level")
+            {
+                // The intro comes from the red next button, on a server without the hard-level offer.
+                Assert.Contains("HARD LEVEL", lines);
+                Assert.Contains("showRewOnHard: False", lines);
+            }
+            else
+            {
+                // The 15th level's completion asked once, and the store's sheet was shown and answered.
+                Assert.Equal(1, GameManager.Instance.GetPrefValue(PrefKeys.rateUs, 0));
+                Assert.NotEmpty(game.session.sims.StoreReview.Ratings);
+                Assert.Contains("loading", r.dialogues);
+            }
+        }
+        finally
+        {
+            Log.Line -= note;
+            game.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The settle check fails a run whose gate stays closed with nothing up, so it must see every screen that
+    /// holds the gate on purpose; the rate dialogue ("Rate_us_dialogue") waits for its stars or Later.
+    /// </summary>
+    [Fact]
+    public void The_settle_check_sees_the_rate_dialogue_holding_the_gate()
+    {
+        using var g = new TestGame(QualityFixtures.Levels(8));
+        g.Load(5);
+        g.host.StepSeconds(1);
+        Assert.True(UiManager.instance!.canTakeInput);
+        Assert.False(Monkey.DialogueUp(g.engine), "a level in play counts as a dialogue up");
+
+        UiManager.instance.OpenRateDialogue();
+        g.host.StepSeconds(10);
+        Assert.False(UiManager.instance.canTakeInput);
+        Assert.True(Monkey.DialogueUp(g.engine), "the rate dialogue holds the gate but is not taken for a dialogue");
     }
 }
