@@ -89,7 +89,11 @@ public sealed class WindowHost : IDisposable
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        Cli.StartupTrace.Mark("window host: before the window");
+        // The font's glyphs are rasterised while the window opens (the texture is made once it is open).
+        var glyphs = TextFont.RasteriseInBackground();
         Raylib.InitWindow(_options.size.width, _options.size.height, _options.title);
+        Cli.StartupTrace.Mark("window open (InitWindow)");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window: no display, or no OpenGL 3.3 driver");
         _open = true;
@@ -97,10 +101,12 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
 
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer { fontSource = glyphs };
         renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
         layers = new LayerCache(renderer);
+        Cli.StartupTrace.Mark("renderer (samples asked of GL)");
         audio = new RaylibAudio(_options.audio);
+        Cli.StartupTrace.Mark("audio");
         engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.Scenes.registry = scenes;
         engine.audio = audio;
@@ -253,6 +259,7 @@ public sealed class WindowHost : IDisposable
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
             Raylib.EndDrawing();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame shown");
         }
 
         public bool isOpen => !Raylib.WindowShouldClose();

@@ -26,7 +26,19 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     public int Height { get; private set; }
 
     /// <summary>The loaded text font (created on first use; needs an open window).</summary>
-    public TextFont Font => _font ??= TextFont.Load();
+    public TextFont Font => _font ??= LoadFont();
+
+    /// <summary>Glyphs being rasterised while the window opens; the font is made from them on first use.</summary>
+    public Task<TextFont.Glyphs?>? fontSource { get; set; }
+
+    private TextFont LoadFont()
+    {
+        var g = fontSource?.GetAwaiter().GetResult();
+        var f = fontSource != null ? TextFont.Load(g) : TextFont.Load();
+        fontSource = null;
+        Cli.StartupTrace.Mark("font loaded");
+        return f;
+    }
 
     /// <summary>
     /// Drawing resolution per render pixel: 1 draws straight to the window (antialiased by the window's
