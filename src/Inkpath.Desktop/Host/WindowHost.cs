@@ -175,6 +175,18 @@ public sealed class WindowHost : IDisposable
         _screenshots.Enqueue(Path.GetFullPath(path));
     }
 
+    /// <summary>
+    /// Shows the last frame again, from its cached layers or drawn directly, and saves it as a PNG (tests
+    /// that check the layers give the same picture as direct drawing).
+    /// </summary>
+    public void SaveLastFrame(string path, bool direct)
+    {
+        Raylib.BeginDrawing();
+        layers.ShowAgain(direct);
+        Capture(Path.GetFullPath(path));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
     public void Run()
     {

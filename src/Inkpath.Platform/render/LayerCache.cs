@@ -162,20 +162,7 @@ public sealed class LayerCache : IRenderer
             _slotKeys[run.slot] = run.key;
             layersDrawn++;
         }
-        _surface.BeginPicture(_width, _height);
-        int next = 0;
-        for (int i = 0; i < _itemCount; i++)
-        {
-            if (next < _runCount && _runs[next].first == i)
-            {
-                _surface.DrawLayer(_runs[next].slot);
-                i = _runs[next].last;
-                next++;
-                continue;
-            }
-            Play(_items[i].from, _items[i].to);
-        }
-        _surface.EndPicture();
+        ShowPicture(_runCount);
         layersShown = _runCount;
 
         if (_previous.Length < _itemCount)
@@ -191,6 +178,30 @@ public sealed class LayerCache : IRenderer
             _previous[i] = h;
         }
         _previousCount = _itemCount;
+    }
+
+    /// <summary>
+    /// Shows the last recorded frame again, from its layers or with every item drawn directly: the two
+    /// must give the same picture (tests compare them).
+    /// </summary>
+    public void ShowAgain(bool direct) => ShowPicture(direct ? 0 : layersShown);
+
+    private void ShowPicture(int runs)
+    {
+        _surface.BeginPicture(_width, _height);
+        int next = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            if (next < runs && _runs[next].first == i)
+            {
+                _surface.DrawLayer(_runs[next].slot);
+                i = _runs[next].last;
+                next++;
+                continue;
+            }
+            Play(_items[i].from, _items[i].to);
+        }
+        _surface.EndPicture();
     }
 
     /// <summary>Picks the largest runs of unchanged items, up to the surface's layers, in drawing order.</summary>
