@@ -130,22 +130,47 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         _scale = 1;
     }
 
-    void ILayerSurface.BeginPicture(int width, int height)
+    void ILayerSurface.BeginPicture(int width, int height, bool opaqueLayerFirst)
     {
         BeginFrame(width, height);
-        // Colour and depth start clear even when the first thing shown is a layer.
-        Raylib.ClearBackground(RColor.Black);
+        // Depth always starts clear; colour only when no opaque layer is about to cover it (a full clear
+        // costs as much as a layer on a software driver).
+        if (!opaqueLayerFirst || !ClearDepthOnly()) Raylib.ClearBackground(RColor.Black);
     }
 
-    void ILayerSurface.DrawLayer(int slot)
+    void ILayerSurface.DrawLayer(int slot, bool opaque)
     {
         var tex = _layers[slot].Texture;
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (opaque) Rlgl.DisableColorBlend();
+        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
+        if (opaque) Rlgl.EnableColorBlend();
+        else Raylib.EndBlendMode();
+    }
+
+    private static unsafe delegate* unmanaged<uint, void> _glClear;
+    private static bool _glClearLooked;
+
+    /// <summary>Clears the depth buffer alone (GL's own clear; raylib clears colour with it). False when GL cannot be reached.</summary>
+    private static unsafe bool ClearDepthOnly()
+    {
+        if (!_glClearLooked)
+        {
+            _glClearLooked = true;
+            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var gl)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClear", out var fn))
+                _glClear = (delegate* unmanaged<uint, void>)fn;
+        }
+        if (_glClear == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        const uint GlDepthBufferBit = 0x100;
+        _glClear(GlDepthBufferBit);
+        return true;
     }
 
     void ILayerSurface.EndPicture() => EndFrame();

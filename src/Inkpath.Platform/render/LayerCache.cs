@@ -13,10 +13,14 @@ public interface ILayerSurface
     /// <summary>Starts drawing into layer <paramref name="slot"/> (cleared to transparent) through <see cref="target"/>.</summary>
     void BeginLayer(int slot, int width, int height);
     void EndLayer(int slot);
-    /// <summary>Starts the frame's own picture (after every layer that needed drawing was drawn).</summary>
-    void BeginPicture(int width, int height);
-    /// <summary>Shows layer <paramref name="slot"/> over what the picture holds so far.</summary>
-    void DrawLayer(int slot);
+    /// <summary>
+    /// Starts the frame's own picture (after every layer that needed drawing was drawn). When
+    /// <paramref name="opaqueLayerFirst"/> the first thing shown is a layer that begins with a clear and
+    /// covers every pixel: the picture's colour need not be cleared.
+    /// </summary>
+    void BeginPicture(int width, int height, bool opaqueLayerFirst);
+    /// <summary>Shows layer <paramref name="slot"/> over what the picture holds so far (or in place of it, when <paramref name="opaque"/>).</summary>
+    void DrawLayer(int slot, bool opaque);
     void EndPicture();
     /// <summary>What the recorded draw calls are played into (layers and the picture alike).</summary>
     IRenderer target { get; }
@@ -188,13 +192,16 @@ public sealed class LayerCache : IRenderer
 
     private void ShowPicture(int runs)
     {
-        _surface.BeginPicture(_width, _height);
+        // A layer that starts the frame with an opaque clear replaces the picture's own clear.
+        bool opaque = runs > 0 && _runs[0].first == 0 && _itemCount > 0 && _items[0].to > _items[0].from
+            && _cmds[_items[0].from].op == Op.Clear && _cmds[_items[0].from].c1.a >= 1f;
+        _surface.BeginPicture(_width, _height, opaque);
         int next = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             if (next < runs && _runs[next].first == i)
             {
-                _surface.DrawLayer(_runs[next].slot);
+                _surface.DrawLayer(_runs[next].slot, opaque && next == 0);
                 i = _runs[next].last;
                 next++;
                 continue;

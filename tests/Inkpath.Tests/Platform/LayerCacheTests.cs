@@ -21,8 +21,8 @@ public class LayerCacheTests
         public IRenderer target => renderer;
         public void BeginLayer(int slot, int width, int height) { layerDraws++; drawnSlots.Add(slot); }
         public void EndLayer(int slot) { }
-        public void BeginPicture(int width, int height) { }
-        public void DrawLayer(int slot) => layersShown++;
+        public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
+        public void DrawLayer(int slot, bool opaque) => layersShown++;
         public void EndPicture() { }
     }
 

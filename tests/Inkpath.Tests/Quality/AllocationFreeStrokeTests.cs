@@ -53,8 +53,8 @@ public class AllocationFreeStrokeTests
         public IRenderer target => _target;
         public void BeginLayer(int slot, int width, int height) { }
         public void EndLayer(int slot) { }
-        public void BeginPicture(int width, int height) { }
-        public void DrawLayer(int slot) { }
+        public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
+        public void DrawLayer(int slot, bool opaque) { }
         public void EndPicture() { }
     }
 
