@@ -9,7 +9,7 @@ namespace Inkpath.Sim;
 /// </summary>
 public sealed class SimHaptics : IHaptics
 {
-    private readonly List<HapticPattern> _played = new();
+    private readonly List<HapticPattern> _played = new(SimMemory.Keep);
     private readonly HashSet<HapticPattern> _logged = new(Enum.GetValues<HapticPattern>().Length);
     // The lines are made up front: the first play of a pattern happens mid-stroke and must not allocate.
     private readonly Dictionary<HapticPattern, string> _lines = Enum.GetValues<HapticPattern>()

@@ -91,7 +91,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Cli.StartupTrace.Mark("window host: before the window");
         // The font's glyphs are rasterised while the window opens (the texture is made once it is open).
-        var glyphs = TextFont.RasteriseInBackground();
+        var glyphs = TextFont.RasteriseInBackground(TextFont.AtlasSizeFor(_options.size.height));
         Raylib.InitWindow(_options.size.width, _options.size.height, _options.title);
         Cli.StartupTrace.Mark("window open (InitWindow)");
         if (!Raylib.IsWindowReady())

@@ -10,8 +10,14 @@ namespace Inkpath.Desktop.Rendering;
 /// </summary>
 public sealed class TextFont : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; drawing scales from it.</summary>
-    public const int AtlasSize = 96;
+    /// <summary>
+    /// Pixel size the glyphs are rasterised at when nothing else is asked; drawing scales from it. The
+    /// largest text of a 960-pixel-high window (the title) is about this size.
+    /// </summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>The glyph size that serves a window of this height: its largest text, not larger (the atlas and its mipmaps grow with its square).</summary>
+    public static int AtlasSizeFor(int windowHeight) => Math.Clamp((AtlasSize * windowHeight / 960 + 7) / 8 * 8, 48, 128);
 
     private Font _font;
     private readonly bool _owned;
@@ -107,13 +113,13 @@ public sealed class TextFont : IDisposable
     }
 
     /// <summary>Loads the system's sans font (needs an open window for the texture).</summary>
-    public static TextFont Load() => Load(Rasterise());
+    public static TextFont Load() => Load(Rasterise(AtlasSize));
 
     /// <summary>
     /// Finds the font file and rasterises its glyphs into an atlas image: work for the processor alone, so
     /// a window can start it on another thread before it opens and only upload the texture once it has.
     /// </summary>
-    public static Task<Glyphs?> RasteriseInBackground() => Task.Factory.StartNew(Rasterise, CancellationToken.None,
+    public static Task<Glyphs?> RasteriseInBackground(int size) => Task.Factory.StartNew(() => Rasterise(size), CancellationToken.None,
         TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Glyph metrics and the atlas image of one font file, not yet on the GPU.</summary>
@@ -122,11 +128,11 @@ public sealed class TextFont : IDisposable
         internal GlyphInfo* glyphs;
         internal Rectangle* recs;
         internal Image atlas;
-        internal int count;
+        internal int count, size;
         internal string path = "";
     }
 
-    private static unsafe Glyphs? Rasterise()
+    private static unsafe Glyphs? Rasterise(int size)
     {
         var cps = Codepoints();
         foreach (var candidate in Candidates())
@@ -141,15 +147,15 @@ public sealed class TextFont : IDisposable
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* c = cps)
-                glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, cps.Length, FontType.Default);
+                glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
             if (glyphs == null) continue;
             Rectangle* recs = null;
             // Four pixels of padding, as raylib's own loader uses, keep filtered neighbours apart.
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, 4, 0);
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 4, 0);
             // The mipmap chain is made here too: on a software GL driver making it on the "GPU" costs
             // tens of milliseconds of the main thread.
             Raylib.ImageMipmaps(ref atlas);
-            return new Glyphs { glyphs = glyphs, recs = recs, atlas = atlas, count = cps.Length, path = candidate };
+            return new Glyphs { glyphs = glyphs, recs = recs, atlas = atlas, count = cps.Length, size = size, path = candidate };
         }
         return null;
     }
@@ -160,7 +166,7 @@ public sealed class TextFont : IDisposable
         if (g == null || g.atlas.Width <= 0) return new TextFont(Raylib.GetFontDefault(), owned: false, null);
         var font = new Font
         {
-            BaseSize = AtlasSize, GlyphCount = g.count, GlyphPadding = 4, Glyphs = g.glyphs, Recs = g.recs,
+            BaseSize = g.size, GlyphCount = g.count, GlyphPadding = 4, Glyphs = g.glyphs, Recs = g.recs,
             Texture = Raylib.LoadTextureFromImage(g.atlas),
         };
         Raylib.UnloadImage(g.atlas);
