@@ -172,6 +172,7 @@ public static class GameBoot
             {
                 var (session, start) = Attach(wh.engine, options);
                 GameContext.clipboard = new WindowClipboard();
+                Cli.StartupTrace.Mark("session attached");
                 wh.BeforeFrame += session.BeforeFrame;
                 if (wh.pauseOnFocusLoss)
                 {

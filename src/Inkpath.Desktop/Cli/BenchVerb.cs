@@ -37,6 +37,8 @@ public static class BenchVerb
             bool inWindow = parse.GetValue(window), withBaseline = parse.GetValue(baseline);
             BenchReport report;
             FrameSummary? plain = null;
+            string? bareFile = null;
+            int supersample = 1;
             // The drawn frame is the window's own loop on a fixed step, with the autoplayer's finger as its only input.
             using (var game = inWindow
                 ? GameBoot.Open(options, HostKind.Window, new WindowHostOptions
@@ -49,9 +51,30 @@ public static class BenchVerb
                 AutoplayRun.SkipTutorials();
                 var bench = new FrameBench(game.host, new FrameBenchOptions { recordTubes = withBaseline, speed = parse.GetValue(speed) });
                 report = bench.Run(indices, inWindow ? "drawn" : "step");
-                if (withBaseline) plain = new TubeBaseline(game.loop.presenter!, game.engine).Run(bench.recording);
+                if (withBaseline && game.window is { } win)
+                {
+                    // The own-renderer baseline draws straight into the renderer, past the layer cache.
+                    var baseline = new TubeBaseline(win.DirectPresenter(), game.engine);
+                    plain = baseline.Run(bench.recording);
+                    supersample = win.renderer.supersample;
+                    bareFile = Path.Combine(Path.GetTempPath(), $"inkpath-bare-{Environment.ProcessId}.bin");
+                    baseline.WriteBare(bench.recording, bareFile, win.renderer.Width, win.renderer.Height, supersample);
+                }
             }
             Console.Write(BenchReportWriter.Text(report, plain));
+            if (bareFile != null)
+            {
+                // The bare window runs next, in a process of its own (one window per process), on the same tubes.
+                try
+                {
+                    double? bare = BareWindow.Frames(bareFile);
+                    if (bare is { } b)
+                        Console.WriteLine(FormattableString.Invariant(
+                            $"bare window (Raylib-cs alone, same tubes, {(supersample > 1 ? "2x supersampled" : "multisampled")}): median {b:F1} us; ratio of medians {report.overall.medianUs / b:F2} (goal <= 1.25)"));
+                    else Console.WriteLine("bare window: could not run inkpath-bare (build bench/Inkpath.BareWindow)");
+                }
+                finally { File.Delete(bareFile); }
+            }
             if (parse.GetValue(json) is { } path)
             {
                 path = Path.GetFullPath(path);

@@ -69,7 +69,9 @@ public static class ScreenshotVerb
                 var gm = GameManager.Instance;
                 gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, sceneName));
             }
+            StartupTrace.Mark("game started (first scene chosen)");
             host.Load(sceneName);
+            StartupTrace.Mark($"scene {sceneName} loaded");
             opener?.Invoke(host.engine);
             double seconds = parse.GetValue(after);
             int frames = Math.Max(1, (int)Math.Ceiling(seconds / FrameStep - 1e-9));
@@ -78,6 +80,7 @@ public static class ScreenshotVerb
                 if (i == frames - 1) host.TakeScreenshot(path);
                 if (!host.Frame()) throw new InvalidOperationException("the window was closed before the screenshot");
             }
+            StartupTrace.Mark("screenshot written");
             Console.WriteLine($"screenshot {path}");
             return 0;
         }));

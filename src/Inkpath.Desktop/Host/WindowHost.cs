@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Inkpath.Desktop.Audio;
 using Inkpath.Desktop.Rendering;
 using Inkpath.Platform;
@@ -88,7 +89,11 @@ public sealed class WindowHost : IDisposable
         if (_options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        Cli.StartupTrace.Mark("window host: before the window");
+        // The font's glyphs are rasterised while the window opens (the texture is made once it is open).
+        var glyphs = TextFont.RasteriseInBackground(TextFont.AtlasSizeFor(_options.size.height));
         Raylib.InitWindow(_options.size.width, _options.size.height, _options.title);
+        Cli.StartupTrace.Mark("window open (InitWindow)");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window: no display, or no OpenGL 3.3 driver");
         _open = true;
@@ -96,9 +101,12 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
 
-        renderer = new RaylibRenderer();
-        renderer.supersample = _options.supersample ?? (ProbeMultisampling() ? 1 : 2);
+        renderer = new RaylibRenderer { fontSource = glyphs };
+        renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
+        layers = new LayerCache(renderer);
+        Cli.StartupTrace.Mark("renderer (samples asked of GL)");
         audio = new RaylibAudio(_options.audio);
+        Cli.StartupTrace.Mark("audio");
         engine = new Engine(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         engine.Scenes.registry = scenes;
         engine.audio = audio;
@@ -110,6 +118,8 @@ public sealed class WindowHost : IDisposable
 
     public Engine engine { get; }
     public RaylibRenderer renderer { get; }
+    /// <summary>What the game draws into: records each frame and keeps unchanged runs of items as layers.</summary>
+    public LayerCache layers { get; }
     public RaylibAudio audio { get; }
     public HostLoop loop { get; }
 
@@ -163,6 +173,18 @@ public sealed class WindowHost : IDisposable
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("screenshot path is empty", nameof(path));
         _screenshots.Enqueue(Path.GetFullPath(path));
+    }
+
+    /// <summary>
+    /// Shows the last frame again, from its cached layers or drawn directly, and saves it as a PNG (tests
+    /// that check the layers give the same picture as direct drawing).
+    /// </summary>
+    public void SaveLastFrame(string path, bool direct)
+    {
+        Raylib.BeginDrawing();
+        layers.ShowAgain(direct);
+        Capture(Path.GetFullPath(path));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
@@ -221,7 +243,7 @@ public sealed class WindowHost : IDisposable
         private int _appliedFps = -1;
         private int _rw = 1, _rh = 1;
 
-        public IRenderer renderer => host.renderer;
+        public IRenderer renderer => host.layers;
 
         public void Prepare(Engine engine)
         {
@@ -240,17 +262,39 @@ public sealed class WindowHost : IDisposable
         public void BeginDraw()
         {
             Raylib.BeginDrawing();
-            host.renderer.BeginFrame(_rw, _rh);
+            host.layers.BeginFrame(_rw, _rh);
         }
 
         public void Present()
         {
-            host.renderer.EndFrame();
+            host.layers.EndFrame();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
             Raylib.EndDrawing();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame shown");
         }
 
+        public bool isOpen => !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>
+    public IFramePresenter DirectPresenter() => new Direct(this);
+
+    private sealed class Direct(WindowHost host) : IFramePresenter
+    {
+        private readonly Presenter _fit = new(host);
+        public IRenderer renderer => host.renderer;
+        public void Prepare(Engine engine) => _fit.Prepare(engine);
+        public void BeginDraw()
+        {
+            Raylib.BeginDrawing();
+            host.renderer.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        public void Present()
+        {
+            host.renderer.EndFrame();
+            Raylib.EndDrawing();
+        }
         public bool isOpen => !Raylib.WindowShouldClose();
     }
 
@@ -281,34 +325,19 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Whether the window really antialiases: draws a slanted edge, reads it back and looks for the part-
-    /// covered pixels that only multisampling produces. The probe frame is cleared before it is shown.
+    /// Samples per pixel of the window's framebuffer, asked of GL (0 when it cannot be asked): the driver
+    /// may grant no multisampling although it was asked for (virtual framebuffers, some drivers).
     /// </summary>
-    private static bool ProbeMultisampling()
+    private static unsafe int WindowSamples()
     {
-        Raylib.BeginDrawing();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(0, 48), new Vector2(48, 13), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        int partial = 0;
-        try
-        {
-            for (int y = 0; y < Math.Min(48, image.Height); y++)
-                for (int x = 0; x < Math.Min(48, image.Width); x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 24 && c.R < 232) partial++;
-                }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        Raylib.ClearBackground(Color.Black);
-        Raylib.EndDrawing();
-        return partial >= 4;
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var gl)) return 0;
+        if (!NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var fn)) return 0;
+        const int GlSamples = 0x80A9;
+        int samples = 0;
+        ((delegate* unmanaged<int, int*, void>)fn)(GlSamples, &samples);
+        return samples;
     }
 
     private void FeedInput(int rw, int rh)

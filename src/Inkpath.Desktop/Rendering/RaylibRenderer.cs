@@ -15,7 +15,7 @@ namespace Inkpath.Desktop.Rendering;
 /// pieces are drawn with the depth test on, each a little farther than the one before, so a sample that one
 /// piece has covered rejects the later ones; each stroke starts nearer than everything drawn before it.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
 {
     private const float DepthStep = 1e-6f;
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
@@ -26,11 +26,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int Height { get; private set; }
 
     /// <summary>The loaded text font (created on first use; needs an open window).</summary>
-    public TextFont Font => _font ??= TextFont.Load();
+    public TextFont Font => _font ??= LoadFont();
+
+    /// <summary>Glyphs being rasterised while the window opens; the font is made from them on first use.</summary>
+    public Task<TextFont.Glyphs?>? fontSource { get; set; }
+
+    private TextFont LoadFont()
+    {
+        var g = fontSource?.GetAwaiter().GetResult();
+        var f = fontSource != null ? TextFont.Load(g) : TextFont.Load();
+        fontSource = null;
+        Cli.StartupTrace.Mark("font loaded");
+        return f;
+    }
 
     /// <summary>
     /// Drawing resolution per render pixel: 1 draws straight to the window (antialiased by the window's
-    /// multisampling), 2 draws into a double-size target that is filtered down when the frame ends, for
+    /// multisampling), 2 (the most) draws into a double-size target that is filtered down when the frame ends, for
     /// displays without multisampling (virtual framebuffers, some drivers).
     /// </summary>
     public int supersample { get; set; } = 1;
@@ -45,26 +57,170 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Width = Math.Max(1, renderWidth);
         Height = Math.Max(1, renderHeight);
-        _scale = Math.Clamp(supersample, 1, 4);
+        _scale = Math.Clamp(supersample, 1, LayerScale);
         Rlgl.DrawRenderBatchActive();
         if (_scale > 1)
         {
             int tw = Width * _scale, th = Height * _scale;
             if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
             {
-                if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-                _target = Raylib.LoadRenderTexture(tw, th);
-                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+                if (_hasTarget) UnloadTarget(ref _target);
+                _target = LoadTarget(tw, th);
                 _hasTarget = true;
             }
             Raylib.BeginTextureMode(_target);
         }
-        PixelProjection(Width * _scale, Height * _scale);
+        ResetState(Width * _scale, Height * _scale);
+    }
+
+    private void ResetState(int viewportWidth, int viewportHeight)
+    {
+        PixelProjection(viewportWidth, viewportHeight);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         _clips.Clear();
         _depthCursor = -1f + DepthStep;
+    }
+
+    // Layers (see LayerCache): textures at twice the render size, drawn with premultiplied alpha so that a
+    // layer shown over the picture blends exactly as its items drawn directly would; the double size gives
+    // the layer's edges the same smoothing as the supersampled (or multisampled) picture. All share one
+    // depth buffer (the frame target's when there is one), as only one is drawn into at a time.
+
+    /// <summary>Layers kept at once; 0 turns layering off.</summary>
+    public int layerCount { get; set; } = 3;
+    private const int LayerScale = 2;
+    private RenderTexture2D[] _layers = Array.Empty<RenderTexture2D>();
+    private uint _sharedDepth;
+    private int _depthW, _depthH;
+
+    int ILayerSurface.maxLayers => layerCount;
+    IRenderer ILayerSurface.target => this;
+
+    void ILayerSurface.BeginLayer(int slot, int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        int tw = Width * LayerScale, th = Height * LayerScale;
+        if (_layers.Length != layerCount) ReleaseLayers(layerCount);
+        if (_layers[slot].Id == 0 || _layers[slot].Texture.Width != tw || _layers[slot].Texture.Height != th)
+        {
+            UnloadTarget(ref _layers[slot]);
+            var made = LoadTarget(tw, th); // may drop every target of another size first
+            _layers[slot] = made;
+        }
+        _scale = LayerScale;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_layers[slot]);
+        ResetState(tw, th);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colour blends as usual; coverage adds up, so the texture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _intoTexture = true;
+    }
+
+    void ILayerSurface.EndLayer(int slot)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _intoTexture = false;
+        _scale = 1;
+    }
+
+    void ILayerSurface.BeginPicture(int width, int height, bool opaqueLayerFirst)
+    {
+        BeginFrame(width, height);
+        // Depth always starts clear; colour only when no opaque layer is about to cover it (a full clear
+        // costs as much as a layer on a software driver).
+        if (!opaqueLayerFirst || !ClearDepthOnly()) Raylib.ClearBackground(RColor.Black);
+    }
+
+    void ILayerSurface.DrawLayer(int slot, bool opaque)
+    {
+        var tex = _layers[slot].Texture;
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.EnableColorBlend();
+        else Raylib.EndBlendMode();
+    }
+
+    private static unsafe delegate* unmanaged<uint, void> _glClear;
+    private static bool _glClearLooked;
+
+    /// <summary>Clears the depth buffer alone (GL's own clear; raylib clears colour with it). False when GL cannot be reached.</summary>
+    private static unsafe bool ClearDepthOnly()
+    {
+        if (!_glClearLooked)
+        {
+            _glClearLooked = true;
+            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var gl)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClear", out var fn))
+                _glClear = (delegate* unmanaged<uint, void>)fn;
+        }
+        if (_glClear == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        const uint GlDepthBufferBit = 0x100;
+        _glClear(GlDepthBufferBit);
+        return true;
+    }
+
+    void ILayerSurface.EndPicture() => EndFrame();
+
+    /// <summary>A colour target with the shared depth buffer, filtered linearly when shown smaller.</summary>
+    private unsafe RenderTexture2D LoadTarget(int w, int h)
+    {
+        if (_sharedDepth == 0 || _depthW != w || _depthH != h)
+        {
+            // Targets of the old size go with their depth buffer.
+            ReleaseLayers(_layers.Length);
+            if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
+            _sharedDepth = Rlgl.LoadTextureDepth(w, h, false);
+            _depthW = w;
+            _depthH = h;
+        }
+        uint fbo = Rlgl.LoadFramebuffer();
+        var t = new RenderTexture2D { Id = fbo };
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, _sharedDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException($"could not make a {w}x{h} drawing target");
+        Rlgl.DisableFramebuffer();
+        t.Depth = new Texture2D { Id = _sharedDepth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return t;
+    }
+
+    private static void UnloadTarget(ref RenderTexture2D t)
+    {
+        if (t.Id == 0) return;
+        // Unloading a framebuffer deletes its depth attachment: the shared one is detached first.
+        Rlgl.FramebufferAttach(t.Id, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.UnloadFramebuffer(t.Id);
+        Rlgl.UnloadTexture(t.Texture.Id);
+        t = default;
+    }
+
+    private void ReleaseLayers(int newCount)
+    {
+        for (int i = 0; i < _layers.Length; i++) UnloadTarget(ref _layers[i]);
+        _layers = new RenderTexture2D[Math.Max(0, newCount)];
+        if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
+        if (_sharedDepth != 0) Rlgl.UnloadTexture(_sharedDepth);
+        _sharedDepth = 0;
     }
 
     /// <summary>
@@ -381,8 +537,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _font?.Dispose();
         _font = null;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        ReleaseLayers(0);
     }
 
     // Geometry helpers ------------------------------------------------------------------------------------

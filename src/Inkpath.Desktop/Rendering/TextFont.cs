@@ -1,18 +1,23 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Inkpath.Desktop.Rendering;
 
 /// <summary>
-/// The one text font: a sans TTF of the system, rasterised once at a large size with mipmaps and
+/// The one text font: a bold sans TTF of the system (found without running any helper program), rasterised once at a large size with mipmaps and
 /// trilinear filtering so that it stays crisp from small labels to big titles. Without a usable TTF
 /// raylib's built-in bitmap font is used.
 /// </summary>
 public sealed class TextFont : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; drawing scales from it.</summary>
-    public const int AtlasSize = 96;
+    /// <summary>
+    /// Pixel size the glyphs are rasterised at when nothing else is asked; drawing scales from it. The
+    /// largest text of a 960-pixel-high window (the title) is about this size.
+    /// </summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>The glyph size that serves a window of this height: its largest text, not larger (the atlas and its mipmaps grow with its square).</summary>
+    public static int AtlasSizeFor(int windowHeight) => Math.Clamp((AtlasSize * windowHeight / 960 + 7) / 8 * 8, 48, 128);
 
     private Font _font;
     private readonly bool _owned;
@@ -108,34 +113,82 @@ public sealed class TextFont : IDisposable
     }
 
     /// <summary>Loads the system's sans font (needs an open window for the texture).</summary>
-    public static TextFont Load()
+    public static TextFont Load() => Load(Rasterise(AtlasSize));
+
+    /// <summary>
+    /// Finds the font file and rasterises its glyphs into an atlas image: work for the processor alone, so
+    /// a window can start it on another thread before it opens and only upload the texture once it has.
+    /// </summary>
+    public static Task<Glyphs?> RasteriseInBackground(int size) => Task.Factory.StartNew(() => Rasterise(size), CancellationToken.None,
+        TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Glyph metrics and the atlas image of one font file, not yet on the GPU.</summary>
+    public sealed unsafe class Glyphs
     {
+        internal GlyphInfo* glyphs;
+        internal Rectangle* recs;
+        internal Image atlas;
+        internal int count, size;
+        internal string path = "";
+    }
+
+    private static unsafe Glyphs? Rasterise(int size)
+    {
+        var cps = Codepoints();
         foreach (var candidate in Candidates())
         {
             if (!File.Exists(candidate)) continue;
             var ext = Path.GetExtension(candidate).ToLowerInvariant();
             if (ext != ".ttf" && ext != ".otf") continue;
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(candidate, AtlasSize, cps, cps.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0)
-            {
-                if (font.Texture.Id != 0) Raylib.UnloadFont(font);
-                continue;
-            }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new TextFont(font, owned: true, candidate);
+            byte[] data;
+            try { data = File.ReadAllBytes(candidate); }
+            catch (IOException) { continue; }
+            catch (UnauthorizedAccessException) { continue; }
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs = null;
+            // Four pixels of padding, as raylib's own loader uses, keep filtered neighbours apart.
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 4, 0);
+            // The mipmap chain is made here too: on a software GL driver making it on the "GPU" costs
+            // tens of milliseconds of the main thread.
+            Raylib.ImageMipmaps(ref atlas);
+            return new Glyphs { glyphs = glyphs, recs = recs, atlas = atlas, count = cps.Length, size = size, path = candidate };
         }
-        return new TextFont(Raylib.GetFontDefault(), owned: false, null);
+        return null;
     }
 
-    /// <summary>Font files to try, best first: what fontconfig answers, then the usual places.</summary>
+    /// <summary>Uploads rasterised glyphs as the font's texture (needs an open window); the built-in font without them.</summary>
+    public static unsafe TextFont Load(Glyphs? g)
+    {
+        if (g == null || g.atlas.Width <= 0) return new TextFont(Raylib.GetFontDefault(), owned: false, null);
+        var font = new Font
+        {
+            BaseSize = g.size, GlyphCount = g.count, GlyphPadding = 4, Glyphs = g.glyphs, Recs = g.recs,
+            Texture = Raylib.LoadTextureFromImage(g.atlas),
+        };
+        Raylib.UnloadImage(g.atlas);
+        g.atlas = default;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new TextFont(font, owned: true, g.path);
+    }
+
+    /// <summary>Bold sans faces the game looks right in, best first, as their files are named.</summary>
+    private static readonly string[] Preferred =
+    {
+        "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "OpenSans-Bold.ttf",
+        "FreeSansBold.ttf", "Ubuntu-B.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf", "DejaVuSans.ttf",
+    };
+
+    /// <summary>
+    /// Font files to try, best first: the usual files at their usual places, then a search of the font
+    /// folders (the system's and the user's) for the same names. No helper program is run: asking
+    /// fontconfig's command line tool costs a process start on every launch.
+    /// </summary>
     public static IEnumerable<string> Candidates()
     {
-        var asked = AskFontconfig("sans:bold");
-        if (asked != null) yield return asked;
         if (OperatingSystem.IsMacOS())
         {
             yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
@@ -151,34 +204,57 @@ public sealed class TextFont : IDisposable
         }
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
+        yield return "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf";
         yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf";
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        foreach (var found in Search(FontFolders())) yield return found;
     }
 
-    /// <summary>Asks fc-match for a font file; null when fontconfig is missing or answers nothing.</summary>
-    private static string? AskFontconfig(string pattern)
+    /// <summary>Where fonts are installed on this system and for this user.</summary>
+    public static IEnumerable<string> FontFolders()
     {
-        if (OperatingSystem.IsWindows()) return null;
-        try
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
         {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return p.ExitCode == 0 && output.Length > 0 ? output : null;
+            yield return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+            yield return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts");
+            yield break;
         }
-        catch (System.ComponentModel.Win32Exception)
+        if (OperatingSystem.IsMacOS())
         {
-            return null;
+            yield return "/System/Library/Fonts";
+            yield return "/Library/Fonts";
+            yield return Path.Combine(home, "Library", "Fonts");
+            yield break;
+        }
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        yield return Path.Combine(string.IsNullOrEmpty(dataHome) ? Path.Combine(home, ".local", "share") : dataHome, "fonts");
+        yield return Path.Combine(home, ".fonts");
+        var dataDirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        foreach (var d in (string.IsNullOrEmpty(dataDirs) ? "/usr/local/share:/usr/share" : dataDirs).Split(':', StringSplitOptions.RemoveEmptyEntries))
+            yield return Path.Combine(d, "fonts");
+    }
+
+    /// <summary>The preferred faces found under <paramref name="folders"/>, best name first, then any bold sans TTF.</summary>
+    public static IEnumerable<string> Search(IEnumerable<string> folders)
+    {
+        var files = new List<string>();
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 };
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            try { files.AddRange(Directory.EnumerateFiles(folder, "*.?tf", options)); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        foreach (var name in Preferred)
+            foreach (var f in files)
+                if (string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase)) yield return f;
+        foreach (var f in files)
+        {
+            var n = Path.GetFileNameWithoutExtension(f);
+            if (n.Contains("Sans", StringComparison.OrdinalIgnoreCase) && n.Contains("Bold", StringComparison.OrdinalIgnoreCase)
+                && !n.Contains("Mono", StringComparison.OrdinalIgnoreCase)) yield return f;
         }
     }
 

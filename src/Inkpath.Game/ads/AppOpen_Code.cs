@@ -36,7 +36,7 @@ public sealed class AppOpen_Code : Component
     /// <summary>Waits half a second of game time after the ad network's start-up, then loads (never shows).</summary>
     public IEnumerator LoadAndCallFirstAd()
     {
-        yield return new WaitForSeconds(FirstLoadDelay);
+        yield return WaitForSeconds.For(FirstLoadDelay);
         LoadOpenApp();
     }
 

@@ -107,7 +107,7 @@ public sealed class PlayerInput : Component
         var sfx = SFX_VFXManager.instance;
         if (sfx != null) sfx.PlaySound(sfx.skullSound, false);
         ui?.hardLevelDialogue?.SetActive(true);
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.For(1.5f);
         ui?.hardLevelDialogue?.SetActive(false);
         if (ui != null) ui.canTakeInput = true;
     }

@@ -44,7 +44,7 @@ internal abstract class Mission : Component, IRedDotMission
         GameManager.Instance.SetPrefValue(identifier, 1);
         _hasClaimed = true;
         ChangeBtnStateClaimed();
-        yield return new WaitForSeconds(ClaimDelay);
+        yield return WaitForSeconds.For(ClaimDelay);
         GameManager.Instance.AddCoins(coinsToReward);
         RewardLinks.CloseDialogue();
         RewardLinks.SetInput(true);

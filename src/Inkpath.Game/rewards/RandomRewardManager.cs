@@ -39,21 +39,21 @@ internal sealed class RandomRewardManager : Component
     /// <summary>The side-button sequence: in at 4 s, offered for 7 s, back out at 12 s.</summary>
     public IEnumerator SubFunc_RewSideBtn()
     {
-        yield return new WaitForSeconds(StartDelay);
+        yield return WaitForSeconds.For(StartDelay);
         isOpen = true;
         RewardLinks.ShowHudControls(false);
         greenTimerImage?.TweenFill(1, 0.01f);
         MoveButton(randomRewSideBtn_InPos, SlideTime);
-        yield return new WaitForSeconds(SlideTime);
+        yield return WaitForSeconds.For(SlideTime);
 
         var sfx = SFX_VFXManager.instance;
         if (sfx != null) sfx.PlaySound(sfx.sidePopupSound, false);
         GameManager.Instance.SetPrefValue(PrefKeys.canPlayTinSound, 1);
         greenTimerImage?.TweenFill(0, OfferTime).SetEase(Ease.Linear).SetDelay(CountdownDelay);
-        yield return new WaitForSeconds(OfferTime);
+        yield return WaitForSeconds.For(OfferTime);
 
         MoveButton(randomRewSideBtn_OutPos, SlideTime);
-        yield return new WaitForSeconds(SlideTime);
+        yield return WaitForSeconds.For(SlideTime);
         isOpen = false;
         RewardLinks.ShowHudControls(true);
     }

@@ -35,7 +35,7 @@ internal sealed class MyVibrator : Component
     /// <summary>One vibration cycle: wait, play the current type's pattern unless vibration is off, repeat while continued.</summary>
     public IEnumerator waitVibration()
     {
-        yield return new WaitForSeconds(gapTime);
+        yield return WaitForSeconds.For(gapTime);
         if (GameContext.prefs.GetInt(PrefKeys.vibrations, 0) != 0) yield break;
         PlayPattern(curVibType);
         if (isVibContinued) StartCoroutine(waitVibration());

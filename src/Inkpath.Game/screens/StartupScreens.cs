@@ -50,7 +50,7 @@ public sealed class Splash : Component
     private IEnumerator Loading()
     {
         fillBar?.TweenFill(1, LoadTime).SetEase(Ease.Linear);
-        yield return new WaitForSeconds(LoadTime);
+        yield return WaitForSeconds.For(LoadTime);
         // The ad network's consent form, when it is up, is answered before play starts under it.
         var form = FindObjectOfType<ConsentFormManager>();
         if (form != null && form.isFormShowing) yield return new WaitUntil(() => form.isDestroyed || !form.isFormShowing);

@@ -69,14 +69,14 @@ public sealed partial class UiManager
         hasToShowRewPopup = false;
         gamePlayBottomUi?.SetActive(false);
 
-        yield return new WaitForSeconds(FirstWait);
+        yield return WaitForSeconds.For(FirstWait);
 
         firstAdExeption = CloudServicesManager.firstAdTest == 1 ? LevelThresholds.FirstJumpsWithFirstAdTest : LevelThresholds.FirstJumps;
         int jumped = gm.GetPrefValue(PrefKeys.firstLevelAdException, 0);
         if (jumped < firstAdExeption)
         {
             gm.SetPrefValue(PrefKeys.firstLevelAdException, ProgressRanges.Add(jumped, 1));
-            yield return new WaitForSeconds(JumpWait);
+            yield return WaitForSeconds.For(JumpWait);
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;
         }
@@ -91,13 +91,13 @@ public sealed partial class UiManager
             outside.ShowInterstitial();
         }
 
-        yield return new WaitForSeconds(ButtonsWait);
+        yield return WaitForSeconds.For(ButtonsWait);
 
         if (hasToShowRewPopup)
         {
             HideBigBanner();
             OpenRewPopUp();
-            yield return new WaitForSeconds(ButtonsWait);
+            yield return WaitForSeconds.For(ButtonsWait);
         }
         bool offerShowing = hardLevelRewardedDialogue != null && hardLevelRewardedDialogue.activeSelf;
         leveCompleteDialBtns?.SetActive(!offerShowing);

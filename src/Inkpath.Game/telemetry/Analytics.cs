@@ -78,7 +78,7 @@ public sealed class Analytics : Component
             if (ready) { ApplyVariant(); yield break; }
             if (rulesRecallTime >= AbTestRetries) yield break;
             rulesRecallTime++;
-            yield return new WaitForSeconds(AbTestRetrySeconds);
+            yield return WaitForSeconds.For(AbTestRetrySeconds);
         }
     }
 

@@ -126,7 +126,7 @@ public sealed partial class CloudServicesManager : Component
 
     private IEnumerator delay()
     {
-        yield return new WaitForSeconds(StartDelaySeconds);
+        yield return WaitForSeconds.For(StartDelaySeconds);
         InitializeServices();
     }
 

@@ -473,11 +473,16 @@ public sealed partial class Engine
         InsertionSort(_drawScratch);
         foreach (var d in _drawScratch)
         {
+            renderer.BeginItem();
             try { d.Draw(_drawContext); }
             catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
         Ui.Draw(renderer);
-        foreach (var o in overlayDrawers) o(renderer);
+        foreach (var o in overlayDrawers)
+        {
+            renderer.BeginItem();
+            o(renderer);
+        }
     }
 
     private static void InsertionSort(List<IDrawable> list)

@@ -32,6 +32,11 @@ public interface IRenderer
     /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
     void BeginClip(float x, float y, float w, float h);
     void EndClip();
+    /// <summary>
+    /// Marks where the next draw item (a drawable, a widget, an overlay) begins, so a renderer that keeps
+    /// unchanged items between frames can tell them apart; others ignore it.
+    /// </summary>
+    void BeginItem() { }
 }
 
 /// <summary>A renderer that draws nothing: the headless host's.</summary>

@@ -7,6 +7,23 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => this.seconds = seconds;
     public readonly float seconds;
+
+    private static readonly Dictionary<float, WaitForSeconds> Shared = new();
+
+    /// <summary>
+    /// A shared wait of a fixed length (the waits are read-only): a coroutine that waits the same time
+    /// again and again, or one started on every level, allocates nothing. Waits of varying length use new.
+    /// </summary>
+    public static WaitForSeconds For(float seconds)
+    {
+        lock (Shared)
+        {
+            if (Shared.TryGetValue(seconds, out var w)) return w;
+            w = new WaitForSeconds(seconds);
+            if (Shared.Count < 256) Shared[seconds] = w;
+            return w;
+        }
+    }
 }
 
 /// <summary>Wait in unscaled time.</summary>

@@ -19,8 +19,11 @@ public sealed class FrameBenchOptions
     /// host's own presenter, if any: a window host's frames are measured drawn and presented.
     /// </summary>
     public IRenderer? renderer;
-    /// <summary>Levels played untimed first, so start-up work (code generation, sound synthesis, the level library) is not counted.</summary>
-    public int warmupLevels = 1;
+    /// <summary>
+    /// Passes over every level played untimed first, so first-use work (code generation of each level's
+    /// paths and screens, sound synthesis, the level library, one-off service events) is not counted.
+    /// </summary>
+    public int warmupPasses = 1;
     /// <summary>World units the simulated finger moves per second.</summary>
     public float speed = 6f;
     /// <summary>Keeps what each stroke frame showed, for the plain-drawing baseline.</summary>
@@ -84,7 +87,8 @@ public sealed class FrameBench : IFrameMeter
 
     private BenchReport RunAll(IReadOnlyList<int> levels, string mode)
     {
-        for (int i = 0; i < _o.warmupLevels; i++) RunLevel(levels[i % levels.Count], record: false);
+        for (int pass = 0; pass < _o.warmupPasses; pass++)
+            foreach (int index in levels) RunLevel(index, record: false);
         _recording.Clear();
         var results = new List<LevelBenchResult>();
         var all = new FrameSamples();

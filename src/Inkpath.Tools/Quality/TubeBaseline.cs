@@ -66,6 +66,51 @@ public sealed class TubeBaseline
         return samples.Summarise();
     }
 
+    /// <summary>
+    /// Writes the same frames for the bare window program (bench/Inkpath.BareWindow): per frame, every guide
+    /// and visible tube as a polyline in window pixels with its thickness and colour.
+    /// </summary>
+    public void WriteBare(TubeRecording recording, string path, int width, int height, int supersample)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write(width); w.Write(height); w.Write(supersample); w.Write(recording.FrameCount);
+        float ppu = height / (2f * orthographicSize);
+        Vector2 Px(Vector2 p) => new(width / 2f + p.X * ppu, height / 2f - p.Y * ppu);
+        void Line(ReadOnlySpan<Vector2> pts, float thickness, Color c)
+        {
+            w.Write(thickness);
+            w.Write(Byte(c.r)); w.Write(Byte(c.g)); w.Write(Byte(c.b)); w.Write(Byte(c.a));
+            w.Write(pts.Length);
+            foreach (var p in pts) { var q = Px(p); w.Write(q.X); w.Write(q.Y); }
+        }
+        var world = new Vector2[16];
+        foreach (var (tubes, frames) in recording.levels)
+        {
+            int max = tubes.Max(t => t.spline.path.MaxRangePoints);
+            if (world.Length < max) world = new Vector2[max];
+            var guides = tubes.Select(t => t.spline.path.Samples.ToArray()).ToArray();
+            foreach (var frame in frames)
+            {
+                int lines = 0;
+                for (int i = 0; i < tubes.Length; i++)
+                    lines += (tubes[i].guideColor.a > 0 ? 1 : 0) + (frame[i].to - frame[i].from > 0 ? 1 : 0);
+                w.Write(lines);
+                for (int i = 0; i < tubes.Length; i++)
+                {
+                    var tube = tubes[i];
+                    float thick = tube.worldWidth * ppu;
+                    if (tube.guideColor.a > 0) Line(guides[i], thick * tube.guideWidthScale, tube.guideColor);
+                    var (from, to, color) = frame[i];
+                    if (to - from <= 0) continue;
+                    int n = tube.spline.path.Range(from, to, world);
+                    Line(world.AsSpan(0, n), thick, color);
+                }
+            }
+        }
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255), 0, 255);
+
     private float Ppu => _renderer.Height / (2f * orthographicSize);
     private Vector2 ToPixel(Vector2 w) => new(_renderer.Width / 2f + w.X * Ppu, _renderer.Height / 2f - w.Y * Ppu);
     private float ToPixels(float len) => len * Ppu;

@@ -1,3 +1,4 @@
+using Inkpath.Platform.Host;
 using Inkpath.Platform.Render;
 using Inkpath.Tests.Game;
 using Inkpath.Game.Progress;
@@ -35,5 +36,53 @@ public class AllocationFreeStrokeTests
         var bytes = samples.Bytes.ToArray();
         var allocating = Enumerable.Range(0, bytes.Length).Where(i => bytes[i] != 0).Select(i => $"frame {i}: {bytes[i]} bytes").ToList();
         Assert.True(allocating.Count == 0, string.Join("; ", allocating));
+    }
+
+    /// <summary>Draws through the window's layer cache onto a surface that discards the calls.</summary>
+    private sealed class CachedPresenter : IFramePresenter, ILayerSurface
+    {
+        private readonly NullRenderer _target = new(1080, 1920);
+        public CachedPresenter() => cache = new LayerCache(this);
+        public readonly LayerCache cache;
+        public IRenderer renderer => cache;
+        public void Prepare(Inkpath.Platform.Engine engine) { }
+        public void BeginDraw() => cache.BeginFrame(1080, 1920);
+        public void Present() => cache.EndFrame();
+        public bool isOpen => true;
+        public int maxLayers => 3;
+        public IRenderer target => _target;
+        public void BeginLayer(int slot, int width, int height) { }
+        public void EndLayer(int slot) { }
+        public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
+        public void DrawLayer(int slot, bool opaque) { }
+        public void EndPicture() { }
+    }
+
+    [Fact]
+    public void Frames_drawn_through_the_layer_cache_allocate_nothing_over_repeated_runs()
+    {
+        using var g = new TestGame(QualityFixtures.All());
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        var presenter = new CachedPresenter();
+        g.host.loop.presenter = presenter;
+        var bench = new FrameBench(g.host);
+        bench.RunLevel(0, record: false);
+        bench.RunLevel(1, record: false);
+
+        int frames = 0;
+        var allocating = new List<string>();
+        for (int run = 0; run < 3; run++)
+            for (int level = 0; level < 2; level++)
+            {
+                var (result, samples) = bench.RunLevel(level, record: false);
+                Assert.True(result.completed, $"{result.name} was not completed by the autoplayed stroke");
+                var bytes = samples.Bytes.ToArray();
+                frames += bytes.Length;
+                for (int i = 0; i < bytes.Length; i++)
+                    if (bytes[i] != 0) allocating.Add($"run {run} {result.name} frame {i}: {bytes[i]} bytes");
+            }
+        Assert.True(presenter.cache.layersShown > 0, "nothing was drawn from a layer");
+        Assert.True(frames > 300, $"only {frames} stroke frames");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join("; ", allocating));
     }
 }

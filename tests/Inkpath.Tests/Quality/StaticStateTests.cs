@@ -29,6 +29,7 @@ public class StaticStateTests
     private static readonly Dictionary<string, string> Allowed = new()
     {
         ["Statics.Resets"] = "the registered resets themselves",
+        ["WaitForSeconds.Shared"] = "read-only waits shared by length: nothing of a session is kept in them",
         // The host's context: the host sets it for its whole run (GameSession.Attach, the tests' TestGame).
         ["GameContext._prefs"] = "the host's preference store",
         ["GameContext._device"] = "the host's device",

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+// The bare window: what a plain Raylib-cs program costs, as the yardstick for the game's window.
+//   inkpath-bare first-frame OUT.png WIDTH HEIGHT   open a window, draw one frame, save it, quit
+//   inkpath-bare frames TUBES.bin                     draw recorded tubes frame by frame, print the median
+// TUBES.bin (little-endian): int width, height, supersample, frames; then per frame: int polylines, and per
+// polyline: float thickness, byte r, g, b, a, int points, points × (float x, float y) in window pixels.
+
+if (args.Length >= 4 && args[0] == "first-frame")
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(int.Parse(args[2]), int.Parse(args[3]), "bare");
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(244, 241, 234, 255));
+    Raylib.DrawCircleV(new Vector2(100, 100), 40, Color.DarkGray);
+    var image = Raylib.LoadImageFromScreen();
+    Raylib.ExportImage(image, args[1]);
+    Raylib.UnloadImage(image);
+    Raylib.EndDrawing();
+    Raylib.CloseWindow();
+    return 0;
+}
+if (args.Length >= 2 && args[0] == "frames")
+{
+    using var input = new BinaryReader(File.OpenRead(args[1]));
+    int width = input.ReadInt32(), height = input.ReadInt32(), ss = Math.Clamp(input.ReadInt32(), 1, 2), count = input.ReadInt32();
+    var frames = new (float thickness, Color color, Vector2[] points)[count][];
+    for (int f = 0; f < count; f++)
+    {
+        frames[f] = new (float, Color, Vector2[])[input.ReadInt32()];
+        for (int k = 0; k < frames[f].Length; k++)
+        {
+            float t = input.ReadSingle();
+            var c = new Color(input.ReadByte(), input.ReadByte(), input.ReadByte(), input.ReadByte());
+            var pts = new Vector2[input.ReadInt32()];
+            for (int i = 0; i < pts.Length; i++) pts[i] = new Vector2(input.ReadSingle(), input.ReadSingle());
+            frames[f][k] = (t, c, pts);
+        }
+    }
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(width, height, "bare");
+    // The same antialiasing as the game on this display: drawn at twice the size and filtered down, or straight.
+    var target = ss > 1 ? Raylib.LoadRenderTexture(width * ss, height * ss) : default;
+    if (ss > 1) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    var camera = new Camera2D { Zoom = ss };
+    var times = new double[count];
+    var background = new Color(244, 241, 234, 255);
+    for (int f = 0; f < count; f++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        if (ss > 1) { Raylib.BeginTextureMode(target); Raylib.BeginMode2D(camera); }
+        Raylib.ClearBackground(background);
+        foreach (var (thickness, color, points) in frames[f])
+        {
+            // Thick lines with round caps, and round joins where the line turns enough for a gap to show.
+            for (int i = 1; i < points.Length; i++) Raylib.DrawLineEx(points[i - 1], points[i], thickness, color);
+            Raylib.DrawCircleV(points[0], thickness / 2, color);
+            Raylib.DrawCircleV(points[^1], thickness / 2, color);
+            for (int i = 1; i + 1 < points.Length; i++)
+            {
+                var a = Vector2.Normalize(points[i] - points[i - 1]);
+                var b = Vector2.Normalize(points[i + 1] - points[i]);
+                if (Vector2.Dot(a, b) < 0.985f) Raylib.DrawCircleV(points[i], thickness / 2, color);
+            }
+        }
+        if (ss > 1)
+        {
+            Raylib.EndMode2D();
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        }
+        Raylib.EndDrawing();
+        times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+    if (ss > 1) Raylib.UnloadRenderTexture(target);
+    Raylib.CloseWindow();
+    Array.Sort(times);
+    Console.WriteLine($"bare frames {count} median_us {times[count / 2]:F1} p99_us {times[Math.Min(count - 1, (int)(count * 0.99))]:F1}");
+    return 0;
+}
+Console.Error.WriteLine("usage: inkpath-bare first-frame OUT.png WIDTH HEIGHT | frames TUBES.bin");
+return 2;

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace Inkpath.Desktop.Cli;
+
+/// <summary>
+/// Times the steps of start-up (from Main to the first frame shown) when INKPATH_STARTUP_TRACE is set,
+/// and prints them on the error stream; costs nothing otherwise.
+/// </summary>
+public static class StartupTrace
+{
+    private static readonly bool On = Environment.GetEnvironmentVariable("INKPATH_STARTUP_TRACE") is { Length: > 0 };
+    private static readonly long Start = Stopwatch.GetTimestamp();
+    private static long _last = Start;
+
+    public static void Mark(string step)
+    {
+        if (!On) return;
+        long now = Stopwatch.GetTimestamp();
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"startup {Stopwatch.GetElapsedTime(Start, now).TotalMilliseconds,7:F1} ms  +{Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds,6:F1}  {step}"));
+        _last = now;
+    }
+}

@@ -1,0 +1,431 @@
+using System.Numerics;
+
+namespace Inkpath.Platform.Render;
+
+/// <summary>
+/// Where a <see cref="LayerCache"/> keeps its layers: textures the size of the picture that a run of
+/// unchanged draw items is drawn into once and then shown as one quad per frame.
+/// </summary>
+public interface ILayerSurface
+{
+    /// <summary>How many layers the surface can keep at once.</summary>
+    int maxLayers { get; }
+    /// <summary>Starts drawing into layer <paramref name="slot"/> (cleared to transparent) through <see cref="target"/>.</summary>
+    void BeginLayer(int slot, int width, int height);
+    void EndLayer(int slot);
+    /// <summary>
+    /// Starts the frame's own picture (after every layer that needed drawing was drawn). When
+    /// <paramref name="opaqueLayerFirst"/> the first thing shown is a layer that begins with a clear and
+    /// covers every pixel: the picture's colour need not be cleared.
+    /// </summary>
+    void BeginPicture(int width, int height, bool opaqueLayerFirst);
+    /// <summary>Shows layer <paramref name="slot"/> over what the picture holds so far (or in place of it, when <paramref name="opaque"/>).</summary>
+    void DrawLayer(int slot, bool opaque);
+    void EndPicture();
+    /// <summary>What the recorded draw calls are played into (layers and the picture alike).</summary>
+    IRenderer target { get; }
+}
+
+/// <summary>
+/// Draws only what changes. The engine marks where each draw item (a world drawable, a widget, an overlay)
+/// begins; every call is recorded with its arguments and each item gets a hash of its calls. An item whose
+/// hash is the same as the frame before is unchanged; a run of consecutive unchanged items (backdrop,
+/// guides, idle dots, HUD art and text) is drawn once into a layer and shown as one quad until its content
+/// changes. Nothing here knows which widgets exist: a changed colour, text, position or size changes the
+/// hash and redraws the layer; a resize redraws all. Items drawn inside a clip are always drawn directly.
+/// Recording reuses its buffers, so a steady frame allocates nothing.
+/// </summary>
+public sealed class LayerCache : IRenderer
+{
+    private enum Op : byte
+    {
+        Clear, FillRect, Gradient, FillRounded, StrokeRounded, FillCircle, StrokeCircle, Triangle, Polygon, Line, Stroke, Text, BeginClip, EndClip,
+    }
+
+    private struct Cmd
+    {
+        public Op op;
+        public float a, b, c, d, e, f;
+        public Color c1, c2;
+        public int pts, count;
+        public string? text;
+        public TextAlign align;
+    }
+
+    private struct Item
+    {
+        public int from, to;
+        public ulong hash;
+        public bool clipped;
+    }
+
+    private struct Run
+    {
+        public int first, last, slot;
+        public ulong key;
+        public bool redraw;
+    }
+
+    private readonly ILayerSurface _surface;
+    private Cmd[] _cmds = new Cmd[1024];
+    private int _cmdCount;
+    private Vector2[] _points = new Vector2[8192];
+    private int _pointCount;
+    private Item[] _items = new Item[256];
+    private int _itemCount;
+    private ulong[] _previous = new ulong[256];
+    private int[] _steady = new int[256];
+    private int _previousCount;
+    private int _clipDepth;
+    private readonly ulong[] _slotKeys;
+    private readonly bool[] _slotUsed;
+    private readonly Run[] _runs;
+    private int _runCount;
+    private int _width, _height;
+
+    public LayerCache(ILayerSurface surface)
+    {
+        _surface = surface;
+        int n = Math.Max(0, surface.maxLayers);
+        _slotKeys = new ulong[n];
+        _slotUsed = new bool[n];
+        _runs = new Run[n];
+    }
+
+    /// <summary>Off: every item is drawn directly each frame (the reference picture in tests).</summary>
+    public bool enabled { get; set; } = true;
+    /// <summary>
+    /// Frames an item must look the same before it joins a layer: something that changes every few frames
+    /// (a filling bar, a blinking mark) stays live instead of redrawing its layer again and again.
+    /// </summary>
+    public int steadyFrames { get; set; } = 20;
+    /// <summary>Runs with fewer calls than this are drawn directly (a quad would cost as much).</summary>
+    public int minRunCalls { get; set; } = 8;
+
+    /// <summary>Layers drawn (refreshed) so far, and frames shown: a steady scene refreshes none.</summary>
+    public long layersDrawn { get; private set; }
+    public long framesShown { get; private set; }
+    /// <summary>Layers shown in the last frame.</summary>
+    public int layersShown { get; private set; }
+
+    public int Width => _width;
+    public int Height => _height;
+
+    /// <summary>Starts recording a frame of the given size; a new size drops every layer.</summary>
+    public void BeginFrame(int width, int height)
+    {
+        if (width != _width || height != _height) Invalidate();
+        _width = width;
+        _height = height;
+        _cmdCount = 0;
+        _pointCount = 0;
+        _itemCount = 0;
+        _clipDepth = 0;
+        BeginItem();
+    }
+
+    /// <summary>Forgets every layer (the surface lost them, or a test wants a fresh start).</summary>
+    public void Invalidate()
+    {
+        Array.Clear(_slotKeys);
+        _previousCount = 0;
+    }
+
+    /// <summary>Marks the start of the next draw item; the calls since the last mark belong to the item before.</summary>
+    public void BeginItem()
+    {
+        if (CloseItem()) { _items[_itemCount - 1].clipped = _clipDepth > 0; return; }
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount++] = new Item { from = _cmdCount, to = _cmdCount, clipped = _clipDepth > 0 };
+    }
+
+    /// <summary>Ends the open item; true when it drew nothing (and can be reused).</summary>
+    private bool CloseItem()
+    {
+        if (_itemCount == 0) return false;
+        ref var last = ref _items[_itemCount - 1];
+        if (last.from == _cmdCount) return true;
+        last.to = _cmdCount;
+        last.hash = HashItem(last.from, last.to);
+        return false;
+    }
+
+    /// <summary>Draws the recorded frame: refreshes the layers whose content changed, then the picture.</summary>
+    public void EndFrame()
+    {
+        if (CloseItem()) _itemCount--;
+        framesShown++;
+        PlanRuns();
+        for (int r = 0; r < _runCount; r++)
+        {
+            ref var run = ref _runs[r];
+            if (!run.redraw) continue;
+            _surface.BeginLayer(run.slot, _width, _height);
+            Play(_items[run.first].from, _items[run.last].to);
+            _surface.EndLayer(run.slot);
+            _slotKeys[run.slot] = run.key;
+            layersDrawn++;
+        }
+        ShowPicture(_runCount);
+        layersShown = _runCount;
+
+        if (_previous.Length < _itemCount)
+        {
+            Array.Resize(ref _previous, _items.Length);
+            Array.Resize(ref _steady, _items.Length);
+        }
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ulong h = _items[i].clipped ? 0 : _items[i].hash;
+            bool same = i < _previousCount && _previous[i] == h;
+            _steady[i] = same ? Math.Min(_steady[i] + 1, int.MaxValue - 1) : 0;
+            _previous[i] = h;
+        }
+        _previousCount = _itemCount;
+    }
+
+    /// <summary>
+    /// Shows the last recorded frame again, from its layers or with every item drawn directly: the two
+    /// must give the same picture (tests compare them).
+    /// </summary>
+    public void ShowAgain(bool direct) => ShowPicture(direct ? 0 : layersShown);
+
+    private void ShowPicture(int runs)
+    {
+        // A layer that starts the frame with an opaque clear replaces the picture's own clear.
+        bool opaque = runs > 0 && _runs[0].first == 0 && _itemCount > 0 && _items[0].to > _items[0].from
+            && _cmds[_items[0].from].op == Op.Clear && _cmds[_items[0].from].c1.a >= 1f;
+        _surface.BeginPicture(_width, _height, opaque);
+        int next = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            if (next < runs && _runs[next].first == i)
+            {
+                _surface.DrawLayer(_runs[next].slot, opaque && next == 0);
+                i = _runs[next].last;
+                next++;
+                continue;
+            }
+            Play(_items[i].from, _items[i].to);
+        }
+        _surface.EndPicture();
+    }
+
+    /// <summary>Picks the largest runs of unchanged items, up to the surface's layers, in drawing order.</summary>
+    private void PlanRuns()
+    {
+        _runCount = 0;
+        if (!enabled || _runs.Length == 0) return;
+        Array.Clear(_slotUsed);
+        int i = 0;
+        while (i < _itemCount)
+        {
+            if (!Unchanged(i)) { i++; continue; }
+            int first = i, calls = 0;
+            ulong key = 14695981039346656037UL ^ (ulong)first;
+            while (i < _itemCount && Unchanged(i))
+            {
+                calls += _items[i].to - _items[i].from;
+                key = (key ^ _items[i].hash) * 1099511628211UL;
+                i++;
+            }
+            if (calls < minRunCalls) continue;
+            Consider(new Run { first = first, last = i - 1, key = key }, calls);
+        }
+        // Drawing order, and a slot for each: the one already holding the run, else a free one.
+        for (int r = 1; r < _runCount; r++)
+            for (int k = r; k > 0 && _runs[k - 1].first > _runs[k].first; k--)
+                (_runs[k - 1], _runs[k], _runCalls[k - 1], _runCalls[k]) = (_runs[k], _runs[k - 1], _runCalls[k], _runCalls[k - 1]);
+        for (int r = 0; r < _runCount; r++)
+        {
+            int held = Array.IndexOf(_slotKeys, _runs[r].key);
+            if (held >= 0 && !_slotUsed[held]) { _runs[r].slot = held; _slotUsed[held] = true; }
+            else _runs[r].slot = -1;
+        }
+        for (int r = 0; r < _runCount; r++)
+        {
+            if (_runs[r].slot >= 0) continue;
+            int free = Array.IndexOf(_slotUsed, false);
+            _slotUsed[free] = true;
+            _runs[r].slot = free;
+            _runs[r].redraw = true;
+        }
+    }
+
+    private readonly int[] _runCalls = new int[16];
+
+    private void Consider(Run run, int calls)
+    {
+        if (_runCount < _runs.Length) { _runs[_runCount] = run; _runCalls[_runCount++] = calls; return; }
+        int smallest = 0;
+        for (int r = 1; r < _runCount; r++) if (_runCalls[r] < _runCalls[smallest]) smallest = r;
+        if (calls > _runCalls[smallest]) { _runs[smallest] = run; _runCalls[smallest] = calls; }
+    }
+
+    private bool Unchanged(int i)
+    {
+        ref var it = ref _items[i];
+        return !it.clipped && it.to > it.from && i < _previousCount && _previous[i] == it.hash && _steady[i] + 1 >= steadyFrames;
+    }
+
+    private void Play(int from, int to)
+    {
+        var r = _surface.target;
+        for (int i = from; i < to; i++)
+        {
+            ref var c = ref _cmds[i];
+            switch (c.op)
+            {
+                case Op.Clear: r.Clear(c.c1); break;
+                case Op.FillRect: r.FillRect(c.a, c.b, c.c, c.d, c.c1); break;
+                case Op.Gradient: r.FillRectGradientV(c.a, c.b, c.c, c.d, c.c1, c.c2); break;
+                case Op.FillRounded: r.FillRoundedRect(c.a, c.b, c.c, c.d, c.e, c.c1); break;
+                case Op.StrokeRounded: r.StrokeRoundedRect(c.a, c.b, c.c, c.d, c.e, c.f, c.c1); break;
+                case Op.FillCircle: r.FillCircle(c.a, c.b, c.c, c.c1); break;
+                case Op.StrokeCircle: r.StrokeCircle(c.a, c.b, c.c, c.d, c.c1); break;
+                case Op.Triangle: r.FillTriangle(_points[c.pts], _points[c.pts + 1], _points[c.pts + 2], c.c1); break;
+                case Op.Polygon: r.FillPolygon(_points.AsSpan(c.pts, c.count), c.c1); break;
+                case Op.Line: r.Line(_points[c.pts], _points[c.pts + 1], c.a, c.c1); break;
+                case Op.Stroke: r.Stroke(_points.AsSpan(c.pts, c.count), c.a, c.c1); break;
+                case Op.Text: r.Text(c.text!, c.a, c.b, c.c, c.c1, c.align); break;
+                case Op.BeginClip: r.BeginClip(c.a, c.b, c.c, c.d); break;
+                case Op.EndClip: r.EndClip(); break;
+            }
+        }
+    }
+
+    // Hashing: every field of every call, points included (FNV-1a over 64-bit words).
+
+    private ulong HashItem(int from, int to)
+    {
+        ulong h = 14695981039346656037UL;
+        for (int i = from; i < to; i++)
+        {
+            ref var c = ref _cmds[i];
+            h = Mix(h, (ulong)c.op | ((ulong)c.align << 8) | ((ulong)(uint)c.count << 16));
+            h = Mix(h, Bits(c.a, c.b)); h = Mix(h, Bits(c.c, c.d)); h = Mix(h, Bits(c.e, c.f));
+            h = Mix(h, Bits(c.c1.r, c.c1.g)); h = Mix(h, Bits(c.c1.b, c.c1.a));
+            h = Mix(h, Bits(c.c2.r, c.c2.g)); h = Mix(h, Bits(c.c2.b, c.c2.a));
+            if (c.text != null) h = Mix(h, (ulong)(uint)string.GetHashCode(c.text.AsSpan()) | ((ulong)(uint)c.text.Length << 32));
+            int n = c.op is Op.Triangle ? 3 : c.op is Op.Line ? 2 : c.op is Op.Polygon or Op.Stroke ? c.count : 0;
+            for (int k = 0; k < n; k++) h = Mix(h, Bits(_points[c.pts + k].X, _points[c.pts + k].Y));
+        }
+        return h == 0 ? 1 : h;
+    }
+
+    private static ulong Bits(float x, float y) => (ulong)BitConverter.SingleToUInt32Bits(x) | ((ulong)BitConverter.SingleToUInt32Bits(y) << 32);
+    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL ^ (v >> 29);
+
+    // Recording -------------------------------------------------------------------------------------
+
+    private ref Cmd Add(Op op, Color c1)
+    {
+        if (_cmdCount == _cmds.Length) Array.Resize(ref _cmds, _cmds.Length * 2);
+        ref var c = ref _cmds[_cmdCount++];
+        c = default;
+        c.op = op;
+        c.c1 = c1;
+        return ref c;
+    }
+
+    private int AddPoints(ReadOnlySpan<Vector2> points)
+    {
+        if (_pointCount + points.Length > _points.Length)
+            Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + points.Length));
+        int at = _pointCount;
+        points.CopyTo(_points.AsSpan(at));
+        _pointCount += points.Length;
+        return at;
+    }
+
+    public void Clear(Color color) => Add(Op.Clear, color);
+
+    public void FillRect(float x, float y, float w, float h, Color color)
+    {
+        ref var c = ref Add(Op.FillRect, color);
+        c.a = x; c.b = y; c.c = w; c.d = h;
+    }
+
+    public void FillRectGradientV(float x, float y, float w, float h, Color top, Color bottom)
+    {
+        ref var c = ref Add(Op.Gradient, top);
+        c.a = x; c.b = y; c.c = w; c.d = h; c.c2 = bottom;
+    }
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        ref var c = ref Add(Op.FillRounded, color);
+        c.a = x; c.b = y; c.c = w; c.d = h; c.e = radius;
+    }
+
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color)
+    {
+        ref var c = ref Add(Op.StrokeRounded, color);
+        c.a = x; c.b = y; c.c = w; c.d = h; c.e = radius; c.f = thickness;
+    }
+
+    public void FillCircle(float x, float y, float radius, Color color)
+    {
+        ref var c = ref Add(Op.FillCircle, color);
+        c.a = x; c.b = y; c.c = radius;
+    }
+
+    public void StrokeCircle(float x, float y, float radius, float thickness, Color color)
+    {
+        ref var c = ref Add(Op.StrokeCircle, color);
+        c.a = x; c.b = y; c.c = radius; c.d = thickness;
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Span<Vector2> p = stackalloc Vector2[] { a, b, c };
+        int at = AddPoints(p);
+        ref var cmd = ref Add(Op.Triangle, color);
+        cmd.pts = at; cmd.count = 3;
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        int at = AddPoints(points);
+        ref var c = ref Add(Op.Polygon, color);
+        c.pts = at; c.count = points.Length;
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        Span<Vector2> p = stackalloc Vector2[] { a, b };
+        int at = AddPoints(p);
+        ref var c = ref Add(Op.Line, color);
+        c.pts = at; c.count = 2; c.a = thickness;
+    }
+
+    public void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color)
+    {
+        int at = AddPoints(points);
+        ref var c = ref Add(Op.Stroke, color);
+        c.pts = at; c.count = points.Length; c.a = thickness;
+    }
+
+    public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left)
+    {
+        ref var c = ref Add(Op.Text, color);
+        c.text = text; c.a = x; c.b = y; c.c = size; c.align = align;
+    }
+
+    public float MeasureText(string text, float size) => _surface.target.MeasureText(text, size);
+
+    public void BeginClip(float x, float y, float w, float h)
+    {
+        ref var c = ref Add(Op.BeginClip, default);
+        c.a = x; c.b = y; c.c = w; c.d = h;
+        _clipDepth++;
+        _items[_itemCount - 1].clipped = true;
+    }
+
+    public void EndClip()
+    {
+        Add(Op.EndClip, default);
+        if (_clipDepth > 0) _clipDepth--;
+        _items[_itemCount - 1].clipped = true;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Render;
+
+namespace Inkpath.Tests.Platform;
+
+/// <summary>
+/// Which draw items the layer cache keeps and when it redraws them: unchanged runs are drawn once and
+/// then shown as a layer; any change of an item's calls (colour, text, position, points), a resize, or a
+/// change nearby redraws; items in a clip and items that keep changing are always drawn directly.
+/// </summary>
+public class LayerCacheTests
+{
+    /// <summary>A surface with three layers that counts what reaches it.</summary>
+    private sealed class Surface : ILayerSurface
+    {
+        public readonly NullRenderer renderer = new(100, 100);
+        public int layerDraws, layersShown;
+        public readonly List<int> drawnSlots = new();
+        public int maxLayers => 3;
+        public IRenderer target => renderer;
+        public void BeginLayer(int slot, int width, int height) { layerDraws++; drawnSlots.Add(slot); }
+        public void EndLayer(int slot) { }
+        public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
+        public void DrawLayer(int slot, bool opaque) => layersShown++;
+        public void EndPicture() { }
+    }
+
+    /// <summary>A scene: a backdrop of many calls, a moving tube, and a HUD label; returns the calls that reached the picture.</summary>
+    private static long Frame(LayerCache cache, Surface s, int frame, string label = "Level 3", Color? backdrop = null, int width = 100, bool clipHud = false)
+    {
+        s.layersShown = 0;
+        long before = s.renderer.Calls;
+        cache.BeginFrame(width, 100);
+        cache.Clear(Color.white);
+        cache.BeginItem();
+        for (int i = 0; i < 20; i++) cache.FillCircle(i, i, 3, backdrop ?? Color.black);
+        cache.BeginItem();
+        Span<Vector2> tube = stackalloc Vector2[] { new(0, 0), new(frame, 10) };
+        cache.Stroke(tube, 4, Color.red);
+        cache.BeginItem();
+        if (clipHud) cache.BeginClip(0, 0, 50, 50);
+        for (int i = 0; i < 10; i++) cache.Text(label, 5, i * 5, 12, Color.black);
+        if (clipHud) cache.EndClip();
+        cache.EndFrame();
+        return s.renderer.Calls - before;
+    }
+
+    private static (LayerCache cache, Surface surface) Make()
+    {
+        var s = new Surface();
+        return (new LayerCache(s) { steadyFrames = 3 }, s);
+    }
+
+    [Fact]
+    public void Unchanged_runs_are_drawn_once_and_then_shown_from_layers()
+    {
+        var (cache, s) = Make();
+        long first = Frame(cache, s, 1);
+        for (int f = 2; f <= 4; f++) Frame(cache, s, f);
+        Assert.Equal(2, s.layerDraws);      // backdrop with its clear, and the HUD; the tube changes each frame
+        long steady = 0;
+        for (int f = 5; f <= 30; f++) steady = Frame(cache, s, f);
+        Assert.Equal(2, s.layerDraws);      // nothing redrawn while nothing changed
+        Assert.Equal(2, s.layersShown);
+        Assert.Equal(1, steady);            // only the tube reaches the picture directly
+        Assert.Equal(32, first);
+    }
+
+    [Theory]
+    [InlineData("a text")]
+    [InlineData("a colour")]
+    [InlineData("a resize")]
+    public void A_change_of_content_or_size_redraws_what_it_touches(string what)
+    {
+        var (cache, s) = Make();
+        for (int f = 1; f <= 10; f++) Frame(cache, s, f);
+        int drawn = s.layerDraws;
+        string label = what == "a text" ? "Level 4" : "Level 3";
+        Color? backdrop = what == "a colour" ? Color.red : null;
+        int width = what == "a resize" ? 120 : 100;
+        // The changed item is drawn directly until it has been steady again, then its layer is redrawn once.
+        for (int f = 101; f <= 120; f++) Frame(cache, s, f, label, backdrop, width);
+        Assert.True(s.layerDraws > drawn, $"{what}: no layer was redrawn");
+        int settled = s.layerDraws;
+        for (int f = 121; f <= 140; f++) Frame(cache, s, f, label, backdrop, width);
+        Assert.Equal(settled, s.layerDraws);
+        Assert.Equal(2, s.layersShown);
+    }
+
+    [Fact]
+    public void Items_in_a_clip_are_always_drawn_directly_and_the_cache_can_be_turned_off()
+    {
+        var (cache, s) = Make();
+        long calls = 0;
+        for (int f = 1; f <= 20; f++) calls = Frame(cache, s, f, clipHud: true);
+        Assert.Equal(1, s.layersShown);     // the backdrop only
+        Assert.Equal(1 + 12, calls);        // the tube, the clip and its ten labels
+
+        cache.enabled = false;
+        Assert.Equal(32, Frame(cache, s, 21));
+        Assert.Equal(0, s.layersShown);
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        var (cache, s) = Make();
+        for (int f = 1; f <= 40; f++) Frame(cache, s, f);
+        int allocating = 0;
+        for (int f = 41; f <= 240; f++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            Frame(cache, s, f);
+            if (GC.GetAllocatedBytesForCurrentThread() != b0) allocating++;
+        }
+        Assert.Equal(0, allocating);
+    }
+}
