@@ -271,8 +271,12 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
             PixelProjection(Width, Height);
             // Render textures are stored bottom-up: a negative source height flips them.
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            // Copied, not blended: translucent layers leave the texture's alpha below one, and a blend would
+            // let the window's last frame show through them.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 

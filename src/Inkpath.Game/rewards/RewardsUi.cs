@@ -178,7 +178,7 @@ internal static class RewardsUi
         screen.addOnShop = addOn;
     }
 
-    /// <summary>A grid of item cards, four to a row: selection mark (first child), picture and, for locked items, the lock overlay.</summary>
+    /// <summary>A grid of item cards, four to a row: picture, for locked items the lock overlay, and the selection mark on top.</summary>
     private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
     {
         const int Cols = 4;
@@ -195,9 +195,6 @@ internal static class RewardsUi
             card.cornerRadius = 28;
             card.outlineColor = Palette.Ink.WithAlpha(0.25f);
             card.outlineWidth = 3;
-            var mark = Add<Image>(card.transform, "Selected", Vector2.Zero, new Vector2(Size, Size), active: false);
-            mark.sprite = RewardSprites.SelectionMark;
-            mark.raycastTarget = false;
             var pic = Add<ItemPreview>(card.transform, "Preview", Vector2.Zero, new Vector2(Size - 30, Size - 30));
             pic.kind = kind;
             pic.index = i;
@@ -212,6 +209,10 @@ internal static class RewardsUi
                 overlay.gameObject.AddComponent<Button>();
                 overlay.gameObject.AddComponent<RewItemsLock>();
             }
+            // Last, so the frame and its tick lie over the picture and any lock rather than behind them.
+            var mark = Add<Image>(card.transform, AddOnShop.MarkName, Vector2.Zero, new Vector2(Size, Size), active: false);
+            mark.sprite = RewardSprites.SelectionMark;
+            mark.raycastTarget = false;
             buttons[i] = card.gameObject;
         }
         return buttons;
