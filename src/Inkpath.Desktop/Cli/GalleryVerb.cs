@@ -42,7 +42,8 @@ public static class GalleryVerb
             new("hud", LevelScene, null, 0.5),
         };
         foreach (var name in GameBoot.Openers.Keys)
-            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : name == "coinBurst" ? 0.6 : 0.35));
+            // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).
+            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : 0.6));
         return list;
     }
 
@@ -153,6 +154,10 @@ public static class GalleryVerb
             foreach (var shot in shots)
             {
                 CloseOverlays(sims);
+                // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
+                // way out): each picture starts running, or its dialogues would never finish opening.
+                Inkpath.Platform.Time.timeScale = 1;
+                gm.isPaused = false;
                 gm.SetThemeNumber(theme);
                 if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
                     gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
