@@ -249,6 +249,7 @@ internal static class RewardsUi
         var canvas = NewCanvas("SideRewardCanvas", s.canvas.sortingOrder - 1);
         canvas.transform.SetParent(manager.transform, false);
         holder.transform.SetParent(canvas.transform, false);
+        holder.AddComponent<SideRewardVeil>();
         var coins = s.sideRewardBtn.AddComponent<RandomRewCoins>();
         OnPress(s.sideRewardBtn, coins.CallRewardedVideoAd);
         s.sideRewardTimer.fillAmount = 0;
@@ -275,5 +276,21 @@ internal sealed class MissionProgressText : Component
         _shown = have;
         var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
         if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// Hides the side reward while a level's end card is up: the card's buttons take the bottom row's place,
+/// and the button (on a canvas under the level's screens) would show through between them. The offer and
+/// its timer run on; the card's full-screen dim already keeps presses from it.
+/// </summary>
+internal sealed class SideRewardVeil : Component
+{
+    protected override void LateUpdate()
+    {
+        var w = GetComponent<Widget>();
+        if (w == null) return;
+        var card = UiManager.instance?.levelCompleteDialogue;
+        w.alpha = card != null && !card.destroyed && card.activeInHierarchy ? 0 : 1;
     }
 }

@@ -136,7 +136,7 @@ public sealed class LevelScreens
     private GameObject BottomButton(Transform parent, string name, string caption, ISprite icon, Color color, float x, Action onClick, bool rewarded,
         out GameObject adSymbol, out GameObject lockForm, bool markerFirst = false)
     {
-        var f = Add<ButtonFace>(parent, name, new Vector2(x, 135), new Vector2(150, 150));
+        var f = Add<ButtonFace>(parent, name, new Vector2(x, BottomRowY), new Vector2(150, 150));
         f.Anchor(0.5f, 0, 0.5f, 0);
         f.round = true;
         f.color = color;
@@ -176,6 +176,9 @@ public sealed class LevelScreens
         lockForm = lk.gameObject;
         return f.gameObject;
     }
+
+    /// <summary>Height of the bottom buttons' centres above the bottom row's lower edge.</summary>
+    public const float BottomRowY = 135;
 
     /// <summary>Canvas units the top bar and the bottom buttons (with the banner strip) take from the screen's edges.</summary>
     public const float TopHudHeight = 290, BottomHudHeight = BannerReserve + 215;
@@ -318,9 +321,11 @@ public sealed class LevelScreens
         sideHolder.Anchor(0.5f, 0, 0.5f, 0);
         sideHolder.anchoredPosition = new Vector2(0, 150);
         var outPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
-        outPos.transform.localPosition = new Vector3(-400, -420, 0);
+        // The button rises from below the screen into the free middle of the bottom row, level with the
+        // row's buttons (the holder sits on the row's bottom edge), between the shop and hint buttons.
+        outPos.transform.localPosition = new Vector3(0, -420, 0);
         var inPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_InPos", Vector2.Zero, new Vector2(10, 10));
-        inPos.transform.localPosition = new Vector3(-400, 0, 0);
+        inPos.transform.localPosition = new Vector3(0, BottomRowY, 0);
         sideRewardOutPos = outPos.gameObject;
         sideRewardInPos = inPos.gameObject;
         var side = Add<ButtonFace>(sideHolder.transform, "RandomRewSideBtn", Vector2.Zero, new Vector2(170, 170));

@@ -6,6 +6,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Rewards;
 
 namespace Inkpath.Tests.Screens;
 
@@ -114,5 +115,36 @@ public class LevelEndLayoutTests
         s.Step(20);
         Assert.Equal(rest, cam.orthographicSize, 4);
         Assert.Equal(restPos, cam.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 800)]
+    public void The_side_reward_rises_into_the_free_middle_of_the_bottom_row_and_hides_under_the_end_card(int w, int h)
+    {
+        using var s = new ScreensGame(1, 2);
+        s.gm.SetPrefValue(PrefKeys.firstLevelAdException, 4);
+        s.g.host.Resize(w, h);
+        s.Load(1);
+        s.Step(2);
+        var manager = RandomRewardManager.instance!;
+        var side = manager.randomRewSideBtn!;
+        // Where the offer slides it.
+        side.transform.position = manager.randomRewSideBtn_InPos!.position;
+        s.Step();
+        var button = Pixels(side.GetComponent<Widget>()!);
+        Assert.True(button.left >= 0 && button.right <= w && button.top >= 0, $"side reward {button} off the {w}x{h} screen");
+        var screens = s.ui.GetComponent<LevelScreensRef>()!.screens!;
+        float k = screens.canvas.scaleFactor;
+        Assert.True(button.bottom <= h - LevelScreens.BannerReserve * k + 0.5f, $"side reward {button} reaches into the banner's strip");
+        foreach (var b in new[] { screens.missionsBtn, screens.shopBtn, screens.hintBtn, screens.skipBtn })
+            Assert.False(Pixels(b.GetComponent<Widget>()!).Meets(button), $"side reward {button} on {b.name} {Pixels(b.GetComponent<Widget>()!)}");
+
+        var holder = side.transform.parent!.gameObject.GetComponent<Widget>()!;
+        Assert.Equal(1f, holder.alpha);
+        s.ui.LevelCompleteGenericFunction();
+        s.Step();
+        Assert.Equal(0f, holder.alpha);
     }
 }
