@@ -158,6 +158,9 @@ public static class GalleryVerb
                 // way out): each picture starts running, or its dialogues would never finish opening.
                 Inkpath.Platform.Time.timeScale = 1;
                 gm.isPaused = false;
+                // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
+                // later picture with its button gone.
+                gm.hasHint = false;
                 gm.SetThemeNumber(theme);
                 if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
                     gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));

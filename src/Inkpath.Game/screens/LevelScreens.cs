@@ -498,7 +498,7 @@ public sealed class LevelScreens
         vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
         SmallLink(set.transform, "PrivacyBtn", "Privacy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
         SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
-        SmallLink(set.transform, "RateBtn", "Rate us", Icons.Star, new Vector2(260, -290), Palette.Purple, () =>
+        SmallLink(set.transform, "RateBtn", "Rate us", Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
             ui.PlayClickSound();
             ui.CloseDialogueForecefully();
