@@ -20,6 +20,9 @@ public static class GalleryVerb
     /// <summary>The fixed frame step: coarser than play's, so that a screen settles in few drawn frames.</summary>
     public const double Step = 1.0 / 30;
 
+    /// <summary>Frames drawn before each picture (the last is the picture); the others only update.</summary>
+    public const int DrawnFrames = 2;
+
     public static readonly WindowSize[] DefaultShapes = { new(540, 960), new(1080, 1920), new(1280, 800) };
 
     /// <summary>One picture of the gallery: the scene to load, what to open on it, and how long to let it settle.</summary>
@@ -39,7 +42,8 @@ public static class GalleryVerb
             new("hud", LevelScene, null, 0.5),
         };
         foreach (var name in GameBoot.Openers.Keys)
-            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : name == "coinBurst" ? 0.6 : 0.35));
+            // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).
+            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : 0.6));
         return list;
     }
 
@@ -150,6 +154,13 @@ public static class GalleryVerb
             foreach (var shot in shots)
             {
                 CloseOverlays(sims);
+                // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
+                // way out): each picture starts running, or its dialogues would never finish opening.
+                Inkpath.Platform.Time.timeScale = 1;
+                gm.isPaused = false;
+                // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
+                // later picture with its button gone.
+                gm.hasHint = false;
                 gm.SetThemeNumber(theme);
                 if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
                     gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
@@ -159,7 +170,7 @@ public static class GalleryVerb
                 {
                     // The stand-in network takes a few seconds to fill an ad the first time.
                     for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
-                        if (!host.Frame()) throw new InvalidOperationException("the gallery window was closed");
+                        if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
                 }
                 var path = Path.Combine(dir, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
                 int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
@@ -167,8 +178,10 @@ public static class GalleryVerb
                 {
                     // The consent form asked for at start-up belongs in the consent picture only.
                     if (shot.name != "consent") AcceptConsent(sims);
+                    // Only the pictured frame and the one before it are drawn: the settling frames update alone.
+                    bool drawn = i >= frames - DrawnFrames;
                     if (i == frames - 1) host.TakeScreenshot(path);
-                    if (!host.Frame()) throw new InvalidOperationException("the gallery window was closed");
+                    if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
                 }
                 pictures.Add((theme, shot, path));
             }

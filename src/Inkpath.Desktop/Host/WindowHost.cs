@@ -210,6 +210,12 @@ public sealed class WindowHost : IDisposable
     public bool Frame() => !_disposed && loop.Frame();
 
     /// <summary>
+    /// Runs one frame that updates the game without drawing it (nothing is shown or captured); returns
+    /// false once the window should close.
+    /// </summary>
+    public bool Advance() => !_disposed && loop.Frame(draw: false);
+
+    /// <summary>
     /// The window as a stepped host for tools: frames on the fixed clock, the pointer and scene loads
     /// through the usual calls, each frame drawn and shown. Stepping a closed window throws.
     /// </summary>

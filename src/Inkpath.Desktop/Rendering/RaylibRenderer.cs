@@ -271,8 +271,12 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
             PixelProjection(Width, Height);
             // Render textures are stored bottom-up: a negative source height flips them.
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            // Copied, not blended: translucent layers leave the texture's alpha below one, and a blend would
+            // let the window's last frame show through them.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -484,6 +488,74 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         if (dedupe) EndDeduped();
     }
 
+    public void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<PColor> colors, float thickness)
+    {
+        int count = Math.Min(points.Length, colors.Length);
+        if (count == 0 || thickness <= 0) return;
+        float r = thickness / 2;
+        bool dedupe = false;
+        for (int i = 0; i < count && !dedupe; i++) dedupe = colors[i].a < 0.999f;
+        if (dedupe) BeginDeduped(2 * count + 2);
+
+        // The same pieces as a plain stroke: a quad per stretch with its two ends' colours, and round caps
+        // and join wedges in the colour of the point they sit on.
+        Vector2 prev = points[0];
+        Vector2 prevDir = Vector2.Zero;
+        var cPrev = ToRaylib(colors[0]);
+        Begin();
+        Piece();
+        bool any = false;
+        for (int i = 1; i < count; i++)
+        {
+            var p = points[i];
+            var c = ToRaylib(colors[i]);
+            var d = p - prev;
+            float len = d.Length();
+            if (len < 0.01f)
+            {
+                // A repeated point: the colour changes here without a blend.
+                cPrev = c;
+                continue;
+            }
+            var dir = d / len;
+            var n = new Vector2(-dir.Y, dir.X) * r;
+            if (!any)
+            {
+                Piece();
+                ArcFrom(prev, n, MathF.PI, ArcSegments(r, MathF.PI), cPrev, -n, dir * (r * 0.25f));
+                any = true;
+            }
+            else
+            {
+                float cross = prevDir.X * dir.Y - prevDir.Y * dir.X;
+                float turn = MathF.Atan2(cross, Vector2.Dot(prevDir, dir));
+                if (MathF.Abs(turn) > 1e-4f)
+                {
+                    var pn = new Vector2(-prevDir.Y, prevDir.X) * r;
+                    var from = turn > 0 ? -pn : pn;
+                    var to = turn > 0 ? -n : n;
+                    Piece();
+                    ArcFrom(prev, from, turn, ArcSegments(r, MathF.Abs(turn)), cPrev, to, -Vector2.Normalize(from + to) * (r * 0.25f));
+                }
+            }
+            Piece();
+            Tri(prev + n, p + n, p - n, cPrev, c, c);
+            Tri(prev + n, p - n, prev - n, cPrev, c, cPrev);
+            prev = p;
+            prevDir = dir;
+            cPrev = c;
+        }
+        if (!any) Arc(points[0], r, 0, MathF.Tau, ArcSegments(r, MathF.Tau), cPrev);
+        else
+        {
+            var n = new Vector2(-prevDir.Y, prevDir.X) * r;
+            Piece();
+            ArcFrom(prev, -n, MathF.PI, ArcSegments(r, MathF.PI), cPrev, n, -prevDir * (r * 0.25f));
+        }
+        End();
+        if (dedupe) EndDeduped();
+    }
+
     // Text ----------------------------------------------------------------------------------------------
 
     public void Text(string text, float x, float y, float size, PColor color, TextAlign align = TextAlign.Left)
@@ -597,6 +669,14 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         V(a.X, a.Y, col);
         V(b.X, b.Y, col);
         V(c.X, c.Y, col);
+    }
+
+    private void Tri(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        V(a.X, a.Y, ca);
+        V(b.X, b.Y, cb);
+        V(c.X, c.Y, cc);
     }
 
     /// <summary>A pie slice from angle <paramref name="a0"/> to <paramref name="a1"/> (radians, y down).</summary>

@@ -42,7 +42,7 @@ internal sealed class ThreadPainter
     public void Paint(IRenderer r, ReadOnlySpan<Vector2> pts, float width, float time)
     {
         // Below a pixel the pattern cannot be seen, and a zero period would never advance.
-        if (!(width >= 1f)) return;
+        if (!(width >= 1f) || pts.Length == 0) return;
         switch (look.pattern)
         {
             case ThreadPattern.Dashed: Dashes(r, pts, width, time); break;
@@ -59,30 +59,74 @@ internal sealed class ThreadPainter
         if (t.overrideColor == null) Paint(ctx.renderer, px, ctx.ToPixels(t.worldWidth), ctx.time);
     }
 
-    /// <summary>Dashes in the accent colour along the middle of the tube: on for half of each period.</summary>
-    private void Dashes(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
+    // The polyline and colours a pattern is drawn with, grown once to the longest tube seen.
+    private Vector2[] _pts = new Vector2[64];
+    private Color[] _cols = new Color[64];
+
+    private void Put(ref int n, Vector2 p, Color c)
     {
-        float period = w * 2.2f, on = period * 0.5f, thick = w * 0.32f;
-        // The phase is kept within one period and every step moves on by at least a hundredth of a
-        // pixel, so rounding can never stall the walk.
-        float phase = time * w * 0.8f % period;
+        if (n == _pts.Length)
+        {
+            Array.Resize(ref _pts, n * 2);
+            Array.Resize(ref _cols, n * 2);
+        }
+        _pts[n] = p;
+        _cols[n] = c;
+        n++;
+    }
+
+    /// <summary>
+    /// Walks the polyline by arc length and fills the pattern's buffers: every point of the line, plus a point
+    /// wherever a band of <paramref name="on"/> out of each <paramref name="period"/> begins or ends (given twice,
+    /// once in each colour, so the colour changes sharply there). <paramref name="phase"/> is how far into a
+    /// period the line's start lies.
+    /// </summary>
+    private int Bands(ReadOnlySpan<Vector2> pts, float period, float on, float phase, Color inBand, Color outBand)
+    {
+        int n = 0;
+        phase = (phase % period + period) % period;
+        Put(ref n, pts[0], phase < on ? inBand : outBand);
         for (int i = 1; i < pts.Length; i++)
         {
             var a = pts[i - 1];
             var d = pts[i] - a;
             float len = d.Length();
             if (len <= 0) continue;
-            var dir = d / len;
             float t = 0;
-            while (t < len)
+            while (true)
             {
-                bool inDash = phase < on;
-                float step = MathF.Max(MathF.Min(len - t, (inDash ? on : period) - phase), 0.01f);
-                float e = MathF.Min(len, t + step);
-                if (inDash) r.Line(a + dir * t, a + dir * e, thick, look.accent);
-                phase += step;
-                if (phase >= period) phase -= period;
-                t += step;
+                bool inside = phase < on;
+                // Every step moves on by at least a hundredth of a pixel, so rounding never stalls the walk.
+                float toEdge = MathF.Max((inside ? on : period) - phase, 0.01f);
+                if (t + toEdge >= len) { phase += len - t; break; }
+                t += toEdge;
+                phase = inside ? on : 0;
+                var p = a + d * (t / len);
+                Put(ref n, p, inside ? inBand : outBand);
+                Put(ref n, p, inside ? outBand : inBand);
+            }
+            if (phase >= period) phase -= period;
+            Put(ref n, pts[i], phase < on ? inBand : outBand);
+        }
+        return n;
+    }
+
+    /// <summary>Rounded dashes in the accent colour along the middle of the tube, following its bends: on for half of each period.</summary>
+    private void Dashes(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
+    {
+        float period = w * 2.2f, on = period * 0.5f, thick = w * 0.32f;
+        // The round caps reach a half width past each end: the dash is cut short by that much.
+        float cap = thick / 2;
+        int n = Bands(pts, period, on - 2 * cap, time * w * 0.8f - cap, look.accent, Color.clear);
+        int from = -1;
+        for (int i = 0; i <= n; i++)
+        {
+            bool inDash = i < n && _cols[i].a > 0;
+            if (inDash && from < 0) from = i;
+            else if (!inDash && from >= 0)
+            {
+                r.Stroke(_pts.AsSpan(from, i - from), thick, look.accent);
+                from = -1;
             }
         }
     }
@@ -109,46 +153,37 @@ internal sealed class ThreadPainter
         }
     }
 
-    /// <summary>Slanted bands across the tube, as on a candy stick.</summary>
+    /// <summary>Bands of the accent colour round the tube, as on a candy stick: the tube redrawn whole, its colour changing along it.</summary>
     private void Stripes(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
     {
-        float period = w * 1.1f, half = w * 0.42f, thick = w * 0.28f;
-        float next = period - time * w * 0.5f % period;
-        float s = 0;
-        var accent = look.accent.WithAlpha(0.85f);
+        float period = w * 1.1f;
+        var accent = Color.Lerp(look.color, look.accent, 0.85f);
+        int n = Bands(pts, period, period * 0.4f, time * w * 0.5f, accent, look.color);
+        r.StrokeShaded(_pts.AsSpan(0, n), _cols.AsSpan(0, n), w);
+    }
+
+    /// <summary>The tube redrawn whole with a hue that runs along its length.</summary>
+    private void Rainbow(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
+    {
+        float period = w * 9f, step = period / 36f, s = 0, shift = time * 0.25f;
+        int n = 0;
+        Put(ref n, pts[0], Hue(-shift));
         for (int i = 1; i < pts.Length; i++)
         {
             var a = pts[i - 1];
             var d = pts[i] - a;
             float len = d.Length();
             if (len <= 0) continue;
-            var dir = d / len;
-            var nrm = new Vector2(-dir.Y, dir.X);
-            while (next <= s + len)
+            // Long stretches get points in between, so the hue turns smoothly instead of fading through grey.
+            int pieces = Math.Max(1, (int)MathF.Ceiling(len / step));
+            for (int k = 1; k <= pieces; k++)
             {
-                var p = a + dir * (next - s);
-                var slant = dir * half * 0.6f;
-                r.Line(p - nrm * half - slant, p + nrm * half + slant, thick, accent);
-                next += period;
+                float t = len * k / pieces;
+                Put(ref n, a + d * (t / len), Hue((s + t) / period - shift));
             }
             s += len;
         }
-    }
-
-    /// <summary>The tube repainted segment by segment with a hue that runs along its length.</summary>
-    private static void Rainbow(IRenderer r, ReadOnlySpan<Vector2> pts, float w, float time)
-    {
-        Span<Vector2> seg = stackalloc Vector2[2];
-        float period = w * 9f, s = 0;
-        for (int i = 1; i < pts.Length; i++)
-        {
-            var a = pts[i - 1];
-            float len = Vector2.Distance(a, pts[i]);
-            seg[0] = a;
-            seg[1] = pts[i];
-            r.Stroke(seg, w * 0.92f, Hue((s + len * 0.5f) / period - time * 0.25f));
-            s += len;
-        }
+        r.StrokeShaded(_pts.AsSpan(0, n), _cols.AsSpan(0, n), w * 0.92f);
     }
 
     /// <summary>A soft halo round the tube and a bright core, breathing slowly.</summary>

@@ -1,5 +1,6 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 
@@ -37,8 +38,25 @@ internal sealed class CameraResize : Component
     /// <summary>The size the camera was given: the width-keeping size, raised by the floors.</summary>
     public float fittedSize;
 
+    /// <summary>
+    /// While a card covers the top and bottom of the screen (the level-complete card): the band left free
+    /// between them, in pixels from the top; null when no card is up. The camera then eases so that the
+    /// drawing box fits in that band, and eases back when the card goes.
+    /// </summary>
+    public Func<(float top, float bottom)?>? cardBand;
+
+    /// <summary>Seconds the camera takes to move the drawing into the card's free band (or back).</summary>
+    public const float CardEase = 0.3f;
+
+    /// <summary>How far the camera has moved towards the card's fit: 0 at rest, 1 fitted.</summary>
+    public float cardBlend;
+
     private int _fittedWidth = -1, _fittedHeight = -1;
     private float _lastFloor = -1;
+    private float _cardSize, _cardY;
+    // The camera's own position (a shake moves it from there) and where this component last put it.
+    private System.Numerics.Vector3 _restPosition, _placedAt;
+    private bool _placed;
 
     protected override void Awake() => Fit();
 
@@ -47,6 +65,46 @@ internal sealed class CameraResize : Component
         var s = gameObject.engine.screen;
         float floor = screensFloor?.Invoke() ?? 0;
         if (s.width != _fittedWidth || s.height != _fittedHeight || Math.Abs(floor - _lastFloor) > 1e-4f) Fit();
+        FollowCard();
+    }
+
+    /// <summary>
+    /// The size and height that put the drawing box (with the tube's half width around it) inside the band
+    /// of a screen W × H pixels, never larger on screen than the plain fit.
+    /// </summary>
+    public static (float size, float y) FitInto((float top, float bottom) band, float W, float H, float plainSize)
+    {
+        const float pad = LevelGeometry.HalfTubeWidth;
+        float boxH = LevelGeometry.BoxTop - LevelGeometry.BoxBottom + 2 * pad, boxW = LevelGeometry.BoxRight - LevelGeometry.BoxLeft + 2 * pad;
+        float free = Math.Max(1, band.bottom - band.top);
+        float size = Math.Max(plainSize, Math.Max(boxH * H / (2 * free), boxW * H / (2 * Math.Max(1, W))));
+        float k = H / (2 * size);
+        float boxMid = (LevelGeometry.BoxTop + LevelGeometry.BoxBottom) / 2, bandMid = (band.top + band.bottom) / 2;
+        // Pixel rows grow downwards: the box's middle lands on the band's middle.
+        return (size, boxMid - (H / 2 - bandMid) / k);
+    }
+
+    private void FollowCard()
+    {
+        if (mainCamera == null || mainCamera.isDestroyed) return;
+        var t = mainCamera.transform;
+        // Anything else that moved the camera since (a shake) moved its rest position.
+        if (!_placed || t.localPosition != _placedAt) _restPosition = t.localPosition;
+        var band = cardBand?.Invoke();
+        if (band is { } b)
+        {
+            var s = gameObject.engine.screen;
+            (_cardSize, _cardY) = FitInto(b, s.width, s.height, fittedSize);
+        }
+        float target = band != null ? 1 : 0;
+        if (cardBlend == 0 && target == 0) { _placed = false; return; }
+        float step = Time.deltaTime / CardEase;
+        cardBlend = target > cardBlend ? Math.Min(target, cardBlend + step) : Math.Max(target, cardBlend - step);
+        float e = cardBlend * cardBlend * (3 - 2 * cardBlend);
+        mainCamera.orthographicSize = fittedSize + (_cardSize - fittedSize) * e;
+        _placedAt = _restPosition with { Y = _restPosition.Y + (_cardY - _restPosition.Y) * e };
+        t.localPosition = _placedAt;
+        _placed = true;
     }
 
     /// <summary>Fits the camera to the current screen.</summary>

@@ -22,6 +22,7 @@ internal static class SetupInstaller
         fit.camSize = 5f;
         fit.minOrthographicSize = Math.Max(Math.Abs(scene.level.MinY), Math.Abs(scene.level.MaxY)) + BandMargin;
         fit.screensFloor = () => LevelScreens.CameraFloor(fit.gameObject.engine);
+        fit.cardBand = () => LevelScreens.CardBand(fit.gameObject.engine);
 
         new GameObject("CanvasFitter").AddComponent<CanvasFitter>();
 

@@ -9,6 +9,17 @@ internal static class ThemeArt
 {
     [ThreadStatic] private static Vector2[]? _poly;
 
+    /// <summary>
+    /// Pixels per world unit for the backdrop: the camera's plain fit, so the backdrop stays still while a
+    /// card moves and scales the drawing.
+    /// </summary>
+    public static float Unit(DrawContext ctx)
+    {
+        var fit = ctx.camera?.GetComponent<CameraResize>();
+        float u = fit is { fittedSize: > 0 } ? ctx.renderer.Height / (2 * fit.fittedSize) : ctx.ToPixels(1f);
+        return Math.Max(1f, u);
+    }
+
     public static void Ellipse(IRenderer r, Vector2 c, float rx, float ry, float angle, Color color)
     {
         var pts = _poly ??= new Vector2[24];
@@ -63,7 +74,7 @@ internal sealed class ThemeBackdrop : Renderer
     public override void Draw(DrawContext ctx)
     {
         var r = ctx.renderer;
-        float W = r.Width, H = r.Height, U = Math.Max(1f, ctx.ToPixels(1f));
+        float W = r.Width, H = r.Height, U = ThemeArt.Unit(ctx);
         r.FillRectGradientV(0, 0, W, H, style.top, style.bottom);
         switch (style.kind)
         {

@@ -34,7 +34,7 @@ internal sealed class ThemeMotion : Renderer
     public override void Draw(DrawContext ctx)
     {
         var r = ctx.renderer;
-        float W = r.Width, H = r.Height, U = Math.Max(1f, ctx.ToPixels(1f));
+        float W = r.Width, H = r.Height, U = ThemeArt.Unit(ctx);
         float clock = Accessibility.reducedMotion ? 0 : timeline?.clock ?? t;
         switch (style.kind)
         {

@@ -25,13 +25,14 @@ internal sealed class AddOnShop : Component
 
     protected override void OnEnable() => LoadStates();
 
-    /// <summary>Restores the pencil, thread and theme marks from the stored selections; music marks are left alone.</summary>
+    /// <summary>Restores every category's mark from the stored selections: the music playing is marked too, the default track included.</summary>
     public void LoadStates()
     {
         var gm = GameManager.Instance;
         Mark(pencilBtns, gm.GetPencilNumber());
         Mark(threadBtns, gm.GetThreadNumber());
         Mark(themesBtns, gm.GetThemeNumber());
+        Mark(musicBtns, gm.GetMusicNumber());
     }
 
     public void OnClickMenuBtns(int n)
@@ -55,15 +56,20 @@ internal sealed class AddOnShop : Component
         LevelManager.instance?.LoadAddOnsData();
     }
 
-    /// <summary>Hides every selection mark (each button's first child) of a category, then shows button n's.</summary>
+    /// <summary>Hides every selection mark of a category, then shows button n's.</summary>
     private static void Mark(GameObject[] buttons, int n)
     {
         foreach (var b in buttons) SelectionMark(b)?.SetActive(false);
         if (n >= 0 && n < buttons.Length) SelectionMark(buttons[n])?.SetActive(true);
     }
 
+    /// <summary>The name of an item card's selection mark.</summary>
+    public const string MarkName = "Selected";
+
+    /// <summary>A button's selection mark: its child named <see cref="MarkName"/>, else its first child.</summary>
     public static GameObject? SelectionMark(GameObject button) =>
-        button.transform.childCount > 0 ? button.transform.GetChild(0).gameObject : null;
+        button.transform.Find(MarkName)?.gameObject
+        ?? (button.transform.childCount > 0 ? button.transform.GetChild(0).gameObject : null);
 
     /// <summary>The face colours of menu buttons drawn from code (the level screen's shop tabs).</summary>
     public Color menuSelColor = UiKit.Palette.Orange, menuDeselColor = UiKit.Palette.Grey;

@@ -178,7 +178,7 @@ internal static class RewardsUi
         screen.addOnShop = addOn;
     }
 
-    /// <summary>A grid of item cards, four to a row: selection mark (first child), picture and, for locked items, the lock overlay.</summary>
+    /// <summary>A grid of item cards, four to a row: picture, for locked items the lock overlay, and the selection mark on top.</summary>
     private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
     {
         const int Cols = 4;
@@ -195,9 +195,6 @@ internal static class RewardsUi
             card.cornerRadius = 28;
             card.outlineColor = Palette.Ink.WithAlpha(0.25f);
             card.outlineWidth = 3;
-            var mark = Add<Image>(card.transform, "Selected", Vector2.Zero, new Vector2(Size, Size), active: false);
-            mark.sprite = RewardSprites.SelectionMark;
-            mark.raycastTarget = false;
             var pic = Add<ItemPreview>(card.transform, "Preview", Vector2.Zero, new Vector2(Size - 30, Size - 30));
             pic.kind = kind;
             pic.index = i;
@@ -212,6 +209,10 @@ internal static class RewardsUi
                 overlay.gameObject.AddComponent<Button>();
                 overlay.gameObject.AddComponent<RewItemsLock>();
             }
+            // Last, so the frame and its tick lie over the picture and any lock rather than behind them.
+            var mark = Add<Image>(card.transform, AddOnShop.MarkName, Vector2.Zero, new Vector2(Size, Size), active: false);
+            mark.sprite = RewardSprites.SelectionMark;
+            mark.raycastTarget = false;
             buttons[i] = card.gameObject;
         }
         return buttons;
@@ -248,6 +249,7 @@ internal static class RewardsUi
         var canvas = NewCanvas("SideRewardCanvas", s.canvas.sortingOrder - 1);
         canvas.transform.SetParent(manager.transform, false);
         holder.transform.SetParent(canvas.transform, false);
+        holder.AddComponent<SideRewardVeil>();
         var coins = s.sideRewardBtn.AddComponent<RandomRewCoins>();
         OnPress(s.sideRewardBtn, coins.CallRewardedVideoAd);
         s.sideRewardTimer.fillAmount = 0;
@@ -274,5 +276,21 @@ internal sealed class MissionProgressText : Component
         _shown = have;
         var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
         if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// Hides the side reward while a level's end card is up: the card's buttons take the bottom row's place,
+/// and the button (on a canvas under the level's screens) would show through between them. The offer and
+/// its timer run on; the card's full-screen dim already keeps presses from it.
+/// </summary>
+internal sealed class SideRewardVeil : Component
+{
+    protected override void LateUpdate()
+    {
+        var w = GetComponent<Widget>();
+        if (w == null) return;
+        var card = UiManager.instance?.levelCompleteDialogue;
+        w.alpha = card != null && !card.destroyed && card.activeInHierarchy ? 0 : 1;
     }
 }

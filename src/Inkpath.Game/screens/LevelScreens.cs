@@ -136,7 +136,7 @@ public sealed class LevelScreens
     private GameObject BottomButton(Transform parent, string name, string caption, ISprite icon, Color color, float x, Action onClick, bool rewarded,
         out GameObject adSymbol, out GameObject lockForm, bool markerFirst = false)
     {
-        var f = Add<ButtonFace>(parent, name, new Vector2(x, 135), new Vector2(150, 150));
+        var f = Add<ButtonFace>(parent, name, new Vector2(x, BottomRowY), new Vector2(150, 150));
         f.Anchor(0.5f, 0, 0.5f, 0);
         f.round = true;
         f.color = color;
@@ -177,6 +177,9 @@ public sealed class LevelScreens
         return f.gameObject;
     }
 
+    /// <summary>Height of the bottom buttons' centres above the bottom row's lower edge.</summary>
+    public const float BottomRowY = 135;
+
     /// <summary>Canvas units the top bar and the bottom buttons (with the banner strip) take from the screen's edges.</summary>
     public const float TopHudHeight = 290, BottomHudHeight = BannerReserve + 215;
 
@@ -199,6 +202,30 @@ public sealed class LevelScreens
             return free > 0.2f ? edge / free : edge / 0.2f;
         }
         return Math.Max(Need(Content.LevelGeometry.BoxTop, TopHudHeight * k), Need(-Content.LevelGeometry.BoxBottom, BottomHudHeight * k));
+    }
+
+    /// <summary>
+    /// The level-complete card in canvas units: its header's centre below the top edge and its height, the
+    /// button group's centre above the bottom edge and its height, and the same for the hard-level offer.
+    /// </summary>
+    public const float CardHeaderY = 250, CardHeaderHeight = 330, CardButtonsY = 330, CardButtonsHeight = 420;
+    public const float OfferY = 500, OfferHeight = 700;
+
+    /// <summary>
+    /// While the level-complete card is up: the band of the screen (pixels from the top) between its header
+    /// and its buttons, or the hard-level offer (with its ribbon) when that shows; null otherwise. The buttons' space counts
+    /// from the card's first frame, before they appear, so the drawing moves once.
+    /// </summary>
+    public static (float top, float bottom)? CardBand(Engine engine)
+    {
+        if (_hud == null || _hud.isDestroyed || _hud.gameObject.engine != engine) _hud = engine.FindObjectOfType<LevelScreensRef>(includeInactive: true);
+        var screens = _hud?.screens;
+        var card = screens?.ui.levelCompleteDialogue;
+        if (screens == null || screens.canvas.isDestroyed || card == null || !card.activeInHierarchy) return null;
+        float h = Math.Max(1, engine.screen.height), k = screens.canvas.scaleFactor, margin = 0.015f * h;
+        var offer = screens.ui.hardLevelRewardedDialogue;
+        float below = offer != null && offer.activeSelf ? OfferY + OfferHeight / 2 + RibbonHeight / 2 : CardButtonsY + CardButtonsHeight / 2;
+        return ((CardHeaderY + CardHeaderHeight / 2) * k + margin, h - below * k - margin);
     }
 
     /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
@@ -294,9 +321,11 @@ public sealed class LevelScreens
         sideHolder.Anchor(0.5f, 0, 0.5f, 0);
         sideHolder.anchoredPosition = new Vector2(0, 150);
         var outPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
-        outPos.transform.localPosition = new Vector3(-400, -420, 0);
+        // The button rises from below the screen into the free middle of the bottom row, level with the
+        // row's buttons (the holder sits on the row's bottom edge), between the shop and hint buttons.
+        outPos.transform.localPosition = new Vector3(0, -420, 0);
         var inPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_InPos", Vector2.Zero, new Vector2(10, 10));
-        inPos.transform.localPosition = new Vector3(-400, 0, 0);
+        inPos.transform.localPosition = new Vector3(0, BottomRowY, 0);
         sideRewardOutPos = outPos.gameObject;
         sideRewardInPos = inPos.gameObject;
         var side = Add<ButtonFace>(sideHolder.transform, "RandomRewSideBtn", Vector2.Zero, new Vector2(170, 170));
@@ -352,9 +381,9 @@ public sealed class LevelScreens
         dim.raycastTarget = true;
         ui.levelCompleteDialogue = group.gameObject;
 
-        var head = Add<PanelFace>(group.transform, "Header", Vector2.Zero, new Vector2(900, 330));
+        var head = Add<PanelFace>(group.transform, "Header", Vector2.Zero, new Vector2(900, CardHeaderHeight));
         head.Anchor(0.5f, 1, 0.5f, 1);
-        head.anchoredPosition = new Vector2(0, -250);
+        head.anchoredPosition = new Vector2(0, -CardHeaderY);
         head.ruled = false;
         Title(head.transform, "Well done!", Palette.Green, 620);
         for (int i = 0; i < 3; i++)
@@ -365,7 +394,7 @@ public sealed class LevelScreens
         var btns = new GameObject("LeveCompleteDialBtns", group.transform, active: false);
         var bw = btns.AddComponent<Widget>();
         bw.Anchor(0.5f, 0, 0.5f, 0);
-        bw.Place(0, 330, 1000, 420);
+        bw.Place(0, CardButtonsY, 1000, CardButtonsHeight);
         ui.leveCompleteDialBtns = btns;
         var nextGroup = Add<Widget>(btns.transform, "NextBtns", new Vector2(0, 90), new Vector2(640, 180));
         var next = BigButton(nextGroup.transform, "NextSimpleBtn", "Next", Icons.Next, Vector2.Zero, Palette.Green, ui.OnClickNext, 640, 180);
@@ -377,9 +406,9 @@ public sealed class LevelScreens
         BigButton(btns.transform, "RetryBtn", "Replay", Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
         BigButton(btns.transform, "HomeBtn", "Levels", Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
 
-        var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, 700), active: false);
+        var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, OfferHeight), active: false);
         offer.Anchor(0.5f, 0, 0.5f, 0);
-        offer.anchoredPosition = new Vector2(0, 500);
+        offer.anchoredPosition = new Vector2(0, OfferY);
         offer.transform.localScale = UiManager.ClosedScale;
         Title(offer.transform, "Hard level", Palette.Red, 560);
         var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 150), new Vector2(180, 180));
@@ -469,7 +498,7 @@ public sealed class LevelScreens
         vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
         SmallLink(set.transform, "PrivacyBtn", "Privacy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
         SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
-        SmallLink(set.transform, "RateBtn", "Rate us", Icons.Star, new Vector2(260, -290), Palette.Purple, () =>
+        SmallLink(set.transform, "RateBtn", "Rate us", Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
             ui.PlayClickSound();
             ui.CloseDialogueForecefully();

@@ -17,6 +17,12 @@ internal static class MenuScreens
     /// <summary>From the top of the list to the first row's centre: room for the current tile's ring as it pulses.</summary>
     public const float ListTop = 135;
 
+    /// <summary>
+    /// The paged grid's page buttons: their centre above the bottom edge, clear of the banner's strip
+    /// (LevelScreens.BannerReserve) below them and of the grid, which ends above them.
+    /// </summary>
+    public const float PageNavY = 250, PagedGridBottom = 340;
+
     private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent) =>
         (PaperCanvas(canvasName, ensurePersistent), null!);
 
@@ -31,6 +37,8 @@ internal static class MenuScreens
         cam.backgroundColor = StartupScreens.Background;
         ensurePersistent();
         var canvas = NewCanvas(canvasName, 10);
+        // Scaled as the level screens are: a landscape window matches the height, so nothing is cut at its top or bottom.
+        canvas.gameObject.AddComponent<Inkpath.Game.Play.MultiRez>();
         var bg = Add<PanelFace>(canvas.transform, "Paper", Vector2.Zero, Vector2.Zero);
         bg.Stretch(-80, -80, -80, -80);
         bg.color = StartupScreens.Background;
@@ -130,7 +138,15 @@ internal static class MenuScreens
         Drawings.DrawingMenu.AddMyDrawingsButton(head.transform);
 
         var view = Add<LevelGridView>(root, "LevelGrid", Vector2.Zero, Vector2.Zero);
-        view.Stretch(40, paged ? 260 : 60, 40, 260);
+        view.Stretch(40, paged ? PagedGridBottom : 60, 40, 260);
+        if (paged)
+        {
+            // One page wide: a landscape window would otherwise show the next page beside this one.
+            view.anchorMin = new Vector2(0.5f, 0);
+            view.anchorMax = new Vector2(0.5f, 1);
+            view.sizeDelta = new Vector2(1000, view.sizeDelta.Y);
+            view.anchoredPosition = new Vector2(0, view.anchoredPosition.Y);
+        }
         view.clipChildren = true;
         view.raycastTarget = true;
         view.paged = paged;
@@ -160,7 +176,7 @@ internal static class MenuScreens
             view.page = Math.Clamp(furthest / PageSize, 0, pages - 1);
             var nav = Add<Widget>(root, "PageNav", Vector2.Zero, new Vector2(1000, 200));
             nav.Anchor(0.5f, 0, 0.5f, 0);
-            nav.anchoredPosition = new Vector2(0, 150);
+            nav.anchoredPosition = new Vector2(0, PageNavY);
             IconButton(nav.transform, "PrevBtn", Icons.Play, new Vector2(-380, 0), 140, Palette.Blue, () => view.Turn(-1)).transform.localRotation = 0;
             var prevIcon = nav.transform.Find("PrevBtn")!.Find("Icon")!;
             prevIcon.localScale = new Vector3(-1, 1, 1);

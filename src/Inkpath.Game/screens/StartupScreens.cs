@@ -104,6 +104,8 @@ internal static class StartupScreens
         // Consent given before: the scene passes to the splash with nothing of its own on screen.
         if (GameManager.Instance.GetPrefValue(PrefKeys.HasConsented, 0) == 1) return new GameObject("Consent").AddComponent<Consent>();
         var canvas = NewCanvas("ConsentCanvas", 10);
+        // Scaled as the level screens are: a landscape window matches the height, so nothing is cut at its top or bottom.
+        canvas.gameObject.AddComponent<Inkpath.Game.Play.MultiRez>();
         var root = canvas.transform;
         PaperBackground(root);
         var consent = new GameObject("Consent").AddComponent<Consent>();
@@ -142,6 +144,8 @@ internal static class StartupScreens
             SplashShapeCreator.BuildFrom(drawing.transform, lines, LevelSceneBuilder.TubeOrder);
         }
         var canvas = NewCanvas("SplashCanvas", 10);
+        // Scaled as the level screens are: a landscape window matches the height, so nothing is cut at its top or bottom.
+        canvas.gameObject.AddComponent<Inkpath.Game.Play.MultiRez>();
         var root = canvas.transform;
         var title = Label(root, "Name", "Inkpath", Vector2.Zero, new Vector2(900, 190), 170, Palette.Ink);
         title.Anchor(0.5f, 1, 0.5f, 1);

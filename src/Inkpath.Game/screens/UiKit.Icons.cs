@@ -25,6 +25,8 @@ internal static partial class UiKit
         public static readonly ISprite Skip = new CodeSprite("skip", DrawSkip);
         public static readonly ISprite Star = new CodeSprite("star", (r, p, c) => DrawStar(r, p, c, true));
         public static readonly ISprite StarEmpty = new CodeSprite("star-empty", (r, p, c) => DrawStar(r, p, c, false));
+        /// <summary>The star as a button's glyph: one flat shape in the tint, as the other button icons are (the gold star is a reward).</summary>
+        public static readonly ISprite StarGlyph = new CodeSprite("star-glyph", DrawStarGlyph);
         public static readonly ISprite Shop = new CodeSprite("shop", DrawShop);
         public static readonly ISprite Flag = new CodeSprite("flag", DrawFlag);
         public static readonly ISprite Check = new CodeSprite("check", DrawCheck);
@@ -206,6 +208,14 @@ internal static partial class UiKit
                 float rad = i % 2 == 0 ? outer : inner;
                 pts[i] = b.P(cu + rad * MathF.Cos(a), cv + rad * MathF.Sin(a));
             }
+        }
+
+        private static void DrawStarGlyph(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            Span<Vector2> pts = stackalloc Vector2[10];
+            StarPoints(b, pts, 0.5f, 0.53f, 0.46f, 0.2f);
+            r.FillPolygon(pts, c);
         }
 
         private static void DrawStar(IRenderer r, RectF p, Color c, bool full)

@@ -88,12 +88,15 @@ internal static partial class UiKit
     }
 
     /// <summary>The title of a panel on a ribbon across its top edge.</summary>
+    /// <summary>Height of a title ribbon; it sits centred on its panel's top edge, so half of it rises above.</summary>
+    public const float RibbonHeight = 136;
+
     public static Text Title(Transform panel, string text, Color? ribbon = null, float width = 640)
     {
         var band = new GameObject("Ribbon", panel);
         var r = band.AddComponent<RibbonFace>();
         r.Anchor(0.5f, 1, 0.5f, 1);
-        r.Place(0, 0, width, 136);
+        r.Place(0, 0, width, RibbonHeight);
         r.color = ribbon ?? Palette.Orange;
         var t = Label(band.transform, "Title", text, Vector2.Zero, new Vector2(width - 120, 120), 72, Palette.White);
         return t;

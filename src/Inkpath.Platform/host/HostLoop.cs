@@ -95,7 +95,13 @@ public sealed class HostLoop
     public void Quit() => _quit = true;
 
     /// <summary>Runs one frame; returns false once the loop should stop (quit asked, or the picture closed).</summary>
-    public bool Frame()
+    public bool Frame() => Frame(draw: true);
+
+    /// <summary>
+    /// Runs one frame, drawn and shown or (draw false) only updated: tools that let a screen settle before
+    /// a picture skip the drawing of the frames nobody sees.
+    /// </summary>
+    public bool Frame(bool draw)
     {
         BeforeFrame?.Invoke();
         var p = presenter;
@@ -103,9 +109,9 @@ public sealed class HostLoop
         input?.Feed(engine);
         double dt = clock.NextFrameTime();
         meter?.FrameStarting();
-        p?.BeginDraw();
-        engine.Tick(dt, p?.renderer);
-        p?.Present();
+        if (draw) p?.BeginDraw();
+        engine.Tick(dt, draw ? p?.renderer : null);
+        if (draw) p?.Present();
         meter?.FrameEnded();
         frameCount++;
         AfterFrame?.Invoke();

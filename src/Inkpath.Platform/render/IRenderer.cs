@@ -27,6 +27,16 @@ public interface IRenderer
     void Line(Vector2 a, Vector2 b, float thickness, Color color);
     /// <summary>A thick polyline with round joins and caps.</summary>
     void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color);
+    /// <summary>
+    /// A thick polyline with round joins and caps whose colour runs along it: <paramref name="colors"/>[i]
+    /// at point i, blended in between; a point given twice changes colour there sharply. Patterned threads
+    /// are drawn with it as one smooth tube.
+    /// </summary>
+    void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, float thickness)
+    {
+        // Without a shading of its own a renderer draws each stretch in its starting colour.
+        for (int i = 1; i < Math.Min(points.Length, colors.Length); i++) Line(points[i - 1], points[i], thickness, colors[i - 1]);
+    }
     void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left);
     float MeasureText(string text, float size);
     /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
@@ -57,6 +67,7 @@ public sealed class NullRenderer : IRenderer
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
     public void Line(Vector2 a, Vector2 b, float thickness, Color color) => Calls++;
     public void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color) => Calls++;
+    public void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, float thickness) => Calls++;
     public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left) => Calls++;
     public float MeasureText(string text, float size) => text.Length * size * 0.55f;
     public void BeginClip(float x, float y, float w, float h) => Calls++;

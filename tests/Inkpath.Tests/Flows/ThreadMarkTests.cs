@@ -69,6 +69,7 @@ public class ThreadMarkTests
         public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => colours.Add(color);
         public void Line(Vector2 a, Vector2 b, float thickness, Color color) => colours.Add(color);
         public void Stroke(ReadOnlySpan<Vector2> points, float thickness, Color color) => colours.Add(color);
+        public void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, float thickness) { foreach (var c in colors) colours.Add(c); }
         public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left) => colours.Add(color);
         public float MeasureText(string text, float size) => 0;
         public void BeginClip(float x, float y, float w, float h) { }

@@ -126,7 +126,7 @@ public class MissionAndShopTests
         buttons.Select((b, i) => (b, i)).Where(x => AddOnShop.SelectionMark(x.b)!.activeSelf).Select(x => x.i).ToArray();
 
     [Fact]
-    public void Opening_the_shop_marks_the_stored_selections_and_leaves_music_marks_alone()
+    public void Opening_the_shop_marks_the_stored_selections_the_default_music_track_included()
     {
         using var g = new RewardsGame(0);
         g.Load(0);
@@ -139,7 +139,8 @@ public class MissionAndShopTests
         Assert.Equal(new[] { 3 }, Marked(shop.threadBtns));
         Assert.Equal(new[] { 6 }, Marked(shop.pencilBtns));
         Assert.Equal(new[] { 2 }, Marked(shop.themesBtns));
-        Assert.Equal(new[] { 1 }, Marked(shop.musicBtns));
+        // No track was ever picked: the default one plays, and a mark left from before moves to it.
+        Assert.Equal(new[] { 0 }, Marked(shop.musicBtns));
 
         shop.OnClickMenuBtns(2);
         Assert.Equal(new[] { false, false, true, false }, shop.grids.Select(x => x.activeSelf));

@@ -111,4 +111,32 @@ public class RewardsSessionTests
         Assert.Equal(ThreadLook.At(n).color, tube.color);
         Assert.Equal(1, g.RewardedAdsShown);
     }
+
+    [Fact]
+    public void The_shop_marks_the_playing_track_unpicked_and_each_mark_lies_over_its_card_picture_and_lock()
+    {
+        using var g = new RewardsGame(0);
+        g.gm.SetThemeNumber(1);
+        g.Load(0);
+        g.game.host.Step(2);
+        var screens = RewardsScreen.instance!.screens;
+        var shop = RewardsScreen.instance.addOnShop!;
+        g.game.host.Click(W(screens.shopBtn));
+        g.game.host.StepSeconds(0.6);
+        g.game.host.Click(W(screens.shopTabs[3]));
+        g.game.host.Step();
+        Assert.True(shop.grids[3].activeInHierarchy);
+        bool Marked(GameObject card) => AddOnShop.SelectionMark(card)!.activeSelf;
+        Assert.Equal(new[] { true, false, false, false }, shop.musicBtns.Select(Marked));
+
+        // Children draw in order: the mark is the last, over the picture and over the lock of a locked item.
+        foreach (var card in shop.pencilBtns.Concat(shop.threadBtns).Concat(shop.themesBtns).Concat(shop.musicBtns))
+        {
+            var mark = AddOnShop.SelectionMark(card)!;
+            Assert.Equal(AddOnShop.MarkName, mark.name);
+            Assert.Same(mark.transform, card.transform.GetChild(card.transform.childCount - 1));
+            Assert.NotNull(card.transform.Find("Preview"));
+        }
+        Assert.True(Marked(shop.themesBtns[1]));
+    }
 }
