@@ -19,7 +19,7 @@ public sealed record SceneEntry(string name, Action<GameComposition> build);
 /// </summary>
 public sealed record Subsystem(string name)
 {
-    public Action? persistent { get; init; }
+    public Action<GameComposition>? persistent { get; init; }
     public Action<GameComposition, LevelScene>? level { get; init; }
     public Action<LevelScreens>? screens { get; init; }
     public IReadOnlyList<SceneEntry> startup { get; init; } = Array.Empty<SceneEntry>();
@@ -38,7 +38,7 @@ public sealed class GameComposition
     {
         new Subsystem("core")
         {
-            persistent = PersistentObjects.Ensure,                     // sound, vibrator, asset keeper
+            persistent = _ => PersistentObjects.Ensure(),              // sound, vibrator, asset keeper
         },
         new Subsystem("screens")
         {
@@ -62,18 +62,18 @@ public sealed class GameComposition
         },
         new Subsystem("ads")
         {
-            persistent = AdsInstaller.PlaceObjects,                     // ids, managers, app-open, gap timer
+            persistent = game => AdsInstaller.PlaceObjects(game.adReports), // ids, managers, app-open, gap timer
             level = (_, scene) => AdsInstaller.DecorateLevel(scene),    // the large banner's handle
             openers = AdsShowcase.Screens,
         },
         new Subsystem("analytics")
         {
-            persistent = AnalyticsInstaller.EnsurePersistent,           // cloud services, analytics
+            persistent = _ => AnalyticsInstaller.EnsurePersistent(),    // cloud services, analytics
             level = (_, scene) => AnalyticsInstaller.DecorateLevel(scene), // connectivity gate, review manager
         },
         new Subsystem("rewards")
         {
-            persistent = RewardsInstaller.EnsurePersistent,             // side-reward manager
+            persistent = _ => RewardsInstaller.EnsurePersistent(),      // side-reward manager
             level = (_, scene) => RewardsInstaller.DecorateLevel(scene), // selections' look, side-reward link
             screens = s => RewardsUi.Attach(s),                               // rewarded HUD buttons and dialogues
             openers = RewardsInstaller.Openers,
@@ -97,19 +97,21 @@ public sealed class GameComposition
         },
     };
 
-    public GameComposition(LevelLibrary levels, IReadOnlyList<Subsystem>? subsystems = null, OutsideCalls? outside = null)
+    public GameComposition(LevelLibrary levels, IReadOnlyList<Subsystem>? subsystems = null, OutsideCalls? outside = null,
+        AdReports? adReports = null)
     {
         this.levels = levels;
         this.subsystems = subsystems ?? Standard;
         this.outside = outside ?? OutsideCalls.Direct;
-        // The ad objects report to analytics through these; every session sets them afresh.
-        AnalyticsInstaller.SetAdsHooks();
+        this.adReports = adReports ?? AdReports.Direct;
     }
 
     public LevelLibrary levels { get; }
     public IReadOnlyList<Subsystem> subsystems { get; }
     /// <summary>The ad and review calls of the screens.</summary>
     public OutsideCalls outside { get; }
+    /// <summary>Where the ad objects report revenue and ad shows (the analytics wrappers, or a test's recorder).</summary>
+    public AdReports adReports { get; }
 
     /// <summary>The screens a tool can open by name once a scene has loaded, from every subsystem of the standard game.</summary>
     public static IEnumerable<KeyValuePair<string, Action<Engine>>> Openers => Standard.SelectMany(s => s.openers);
@@ -145,7 +147,7 @@ public sealed class GameComposition
     /// <summary>Creates whatever run-long objects do not exist yet, subsystem by subsystem.</summary>
     public void EnsurePersistent()
     {
-        foreach (var s in subsystems) s.persistent?.Invoke();
+        foreach (var s in subsystems) s.persistent?.Invoke(this);
     }
 
     /// <summary>A level scene: the run-long objects, the level's drawing, then each subsystem's additions.</summary>

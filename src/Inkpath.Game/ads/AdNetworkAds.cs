@@ -16,6 +16,9 @@ namespace Inkpath.Game.Ads;
 /// </summary>
 public sealed class AdNetworkAds : Component
 {
+    /// <summary>Where this object's revenue and ad-show reports go (set when the session places the ad objects).</summary>
+    public AdReports reports = AdReports.Direct;
+
     public static IBannerView? bannerView;
     public static IInterstitialAd? interstitial;
     public static IRewardedAd? rewardedAd;
@@ -212,7 +215,7 @@ public sealed class AdNetworkAds : Component
             {
                 rewardedAd.Show(OnUserEarnedReward);
                 isPausedDuetoAd = true;
-                AdsAnalyticsHooks.RewardedEvent_AdNetwork();
+                reports.RewardedEvent_AdNetwork();
             }
             else RequesRewardAd();
         });
@@ -251,8 +254,8 @@ public sealed class AdNetworkAds : Component
     {
         double revenue = AdRevenue.FromMicros(adValue.Value);
         AdRevenue.ReportDirectImpression(AdGuard.Services, revenue);
-        AdsAnalyticsHooks.CheckTheRevenue(revenue);
-        AdsAnalyticsHooks.ReportRevenue_AdNetwork(adValue, _adFormat, _adId, _placementName);
+        reports.CheckTheRevenue(revenue);
+        reports.RevenueAdNetwork(adValue, _adFormat, _adId, _placementName);
         Log.Write($"Ad network revenue {_adFormat}: {revenue.ToString("R", CultureInfo.InvariantCulture)}");
     }
 

@@ -31,7 +31,7 @@ internal static class AdsInstaller
     public static void DecorateLevel(LevelScene scene) => new GameObject("BigBanner").AddComponent<BigBanner>();
 
     /// <summary>Creates the ad objects unless this run already has them.</summary>
-    public static void PlaceObjects()
+    public static void PlaceObjects(AdReports reports)
     {
         if (_placed) return;
         _placed = true;
@@ -39,6 +39,7 @@ internal static class AdsInstaller
         new GameObject("AdsIds").AddComponent<AdsIds>();
 
         var manager = new GameObject("AdsManager").AddComponent<AdsManager>();
+        manager.reports = reports;
         manager.mediationSdkKey = MediationSdkKey;
         manager.InterstitialAdUnitId_Android = InterstitialUnit;
         manager.RewardedAdUnitId_Android = RewardedUnit;
@@ -49,8 +50,10 @@ internal static class AdsInstaller
         // The app-open controller first, so the direct network finds it when it wakes.
         var direct = new GameObject("AdNetworkAds");
         var appOpen = direct.AddComponent<AppOpen_Code>();
+        appOpen.reports = reports;
         appOpen.AppOpenId = AppOpenUnit;
         var network = direct.AddComponent<AdNetworkAds>();
+        network.reports = reports;
         network.bannerID = DirectBannerUnit;
         network.interstitialID = DirectInterstitialUnit;
         network.rewardID = DirectRewardedUnit;

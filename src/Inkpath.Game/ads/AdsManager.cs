@@ -18,6 +18,9 @@ namespace Inkpath.Game.Ads;
 /// </summary>
 public sealed class AdsManager : Component
 {
+    /// <summary>Where this object's revenue and ad-show reports go (set when the session places the ad objects).</summary>
+    public AdReports reports = AdReports.Direct;
+
     /// <summary>A rewarded feature's grant step, run when an ad network reports the reward.</summary>
     public delegate void Rewarded();
 
@@ -211,7 +214,7 @@ public sealed class AdsManager : Component
             {
                 RaiseDirectNetworkPauseFlag();
                 ShowMediationInterstitial();
-                AdsAnalyticsHooks.IntEvent_Mediation();
+                reports.IntEvent_Mediation();
             }
             else
             {
@@ -228,7 +231,7 @@ public sealed class AdsManager : Component
         {
             direct.isPausedDuetoAd = true;
             direct.ShowInterstialAd();
-            AdsAnalyticsHooks.IntEvent_AdNetwork();
+            (instance?.reports ?? AdReports.Direct).IntEvent_AdNetwork();
         }
         else direct.RequestInterstitial();
     }
@@ -257,7 +260,7 @@ public sealed class AdsManager : Component
             {
                 RaiseDirectNetworkPauseFlag();
                 Sdk.ShowRewardedAd(RewardedAdUnitId);
-                AdsAnalyticsHooks.RewardedEvent_Mediation();
+                reports.RewardedEvent_Mediation();
             }
             else
             {
@@ -459,7 +462,7 @@ public sealed class AdsManager : Component
                 new AnalyticsParameter("ad_format", adInfo.AdFormat),
                 new AnalyticsParameter("value", revenue),
                 new AnalyticsParameter("currency", "USD"));
-            if (format == AdFormat.Interstitial) AdsAnalyticsHooks.CheckTheRevenue(revenue);
+            if (format == AdFormat.Interstitial) reports.CheckTheRevenue(revenue);
             var record = new AttributionAdRevenue("applovin_max_sdk")
             {
                 AdRevenueNetwork = adInfo.NetworkName,
@@ -467,8 +470,8 @@ public sealed class AdsManager : Component
             };
             record.SetRevenue(revenue, "USD");
             services.Attribution.TrackAdRevenue(record);
-            if (format == AdFormat.MREC) AdsAnalyticsHooks.CheckTheRevenue(revenue);
-            AdsAnalyticsHooks.ReportRevenue_Mediation(adInfo, format, _placementName);
+            if (format == AdFormat.MREC) reports.CheckTheRevenue(revenue);
+            reports.RevenueMediation(adInfo, format, _placementName);
             Log.Write($"Mediation revenue {format}: {revenue.ToString("R", CultureInfo.InvariantCulture)}");
         });
     }

@@ -15,6 +15,9 @@ namespace Inkpath.Game.Ads;
 /// </summary>
 public sealed class AppOpen_Code : Component
 {
+    /// <summary>Where this object's revenue and ad-show reports go (set when the session places the ad objects).</summary>
+    public AdReports reports = AdReports.Direct;
+
     public bool APPopendelay;
     public IAppOpenAd? _ad;
     public bool isShowingAd;
@@ -107,7 +110,7 @@ public sealed class AppOpen_Code : Component
     {
         double revenue = AdRevenue.FromMicros(adValue.Value);
         AdRevenue.ReportDirectImpression(AdGuard.Services, revenue);
-        AdsAnalyticsHooks.CheckTheRevenue(revenue);
-        AdsAnalyticsHooks.ReportRevenue_AdNetwork(adValue, adFormat, idUnit, "");
+        reports.CheckTheRevenue(revenue);
+        reports.RevenueAdNetwork(adValue, adFormat, idUnit, "");
     }
 }

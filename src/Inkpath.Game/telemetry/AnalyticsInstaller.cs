@@ -12,18 +12,6 @@ namespace Inkpath.Game.Telemetry;
 /// </summary>
 internal static class AnalyticsInstaller
 {
-    /// <summary>The ad objects report revenue and ad shows through these.</summary>
-    public static void SetAdsHooks()
-    {
-        AdsAnalyticsHooks.ReportRevenue_Mediation = RevenueAnalytics.ReportRevenue_Mediation;
-        AdsAnalyticsHooks.ReportRevenue_AdNetwork = RevenueAnalytics.ReportRevenue_AdNetwork;
-        AdsAnalyticsHooks.CheckTheRevenue = rev => CloudServicesManager.Instance?.CheckTheRevenue(rev);
-        AdsAnalyticsHooks.IntEvent_Mediation = ProgressAnalytics.IntEvent_Mediation;
-        AdsAnalyticsHooks.IntEvent_AdNetwork = ProgressAnalytics.IntEvent_AdNetwork;
-        AdsAnalyticsHooks.RewardedEvent_Mediation = ProgressAnalytics.RewardedEvent_Mediation;
-        AdsAnalyticsHooks.RewardedEvent_AdNetwork = ProgressAnalytics.RewardedEvent_AdNetwork;
-    }
-
     /// <summary>The run-long objects: the cloud services manager and progression analytics.</summary>
     public static void EnsurePersistent()
     {

@@ -35,7 +35,7 @@ public sealed class AdsTestGame : IDisposable
     {
         clock = new ManualClock(LocalTen.ToUniversalTime());
         game = new TestGame(levels.Length == 0 ? new[] { (0, Fixtures.Triangle()) } : levels,
-            prefs: prefs, device: new DeviceServices(memoryMb), clock: clock);
+            prefs: prefs, device: new DeviceServices(memoryMb), clock: clock, adReports: hooks);
         var settings = ServicesSettings.Default();
         settings.consent.required = false;
         tweak?.Invoke(settings);
@@ -44,7 +44,6 @@ public sealed class AdsTestGame : IDisposable
         sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, _dataDir, settings, clock,
             seed: 3, setAppBackground: engine.SetApplicationPaused);
         game.UseServices(sims.Set, sims.Tick);
-        hooks.Attach();
     }
 
     public HeadlessHost host => game.host;
@@ -76,48 +75,27 @@ public sealed class AdsTestGame : IDisposable
 
     public void Dispose()
     {
-        hooks.Detach();
         game.Dispose();
         sims.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
-/// <summary>Records what the ad objects hand to the analytics wrappers; puts the earlier hooks back after.</summary>
-public sealed class AdsHookRecorder
+/// <summary>Records what the ad objects hand to the analytics wrappers, in place of the wrappers.</summary>
+public sealed class AdsHookRecorder : AdReports
 {
     public readonly List<(RevenueAnalytics.AdFormat format, double revenue, string network)> mediationRevenue = new();
     public readonly List<(RevenueAnalytics.AdFormat format, long micros, string unit, string placement)> directRevenue = new();
     public readonly List<double> checkedRevenue = new();
     public readonly List<string> adEvents = new();
 
-    private Action<MediationAdInfo, RevenueAnalytics.AdFormat, string>? _m;
-    private Action<AdValue, RevenueAnalytics.AdFormat, string, string>? _d;
-    private Action<double>? _c;
-    private Action? _i1, _i2, _r1, _r2;
-
-    internal void Attach()
-    {
-        (_m, _d, _c) = (AdsAnalyticsHooks.ReportRevenue_Mediation, AdsAnalyticsHooks.ReportRevenue_AdNetwork, AdsAnalyticsHooks.CheckTheRevenue);
-        (_i1, _i2, _r1, _r2) = (AdsAnalyticsHooks.IntEvent_Mediation, AdsAnalyticsHooks.IntEvent_AdNetwork,
-            AdsAnalyticsHooks.RewardedEvent_Mediation, AdsAnalyticsHooks.RewardedEvent_AdNetwork);
-        AdsAnalyticsHooks.ReportRevenue_Mediation = (info, f, _) => mediationRevenue.Add((f, info.Revenue, info.NetworkName));
-        AdsAnalyticsHooks.ReportRevenue_AdNetwork = (v, f, unit, placement) => directRevenue.Add((f, v.Value, unit, placement));
-        AdsAnalyticsHooks.CheckTheRevenue = checkedRevenue.Add;
-        AdsAnalyticsHooks.IntEvent_Mediation = () => adEvents.Add("IntEvent_Mediation");
-        AdsAnalyticsHooks.IntEvent_AdNetwork = () => adEvents.Add("IntEvent_AdNetwork");
-        AdsAnalyticsHooks.RewardedEvent_Mediation = () => adEvents.Add("RewardedEvent_Mediation");
-        AdsAnalyticsHooks.RewardedEvent_AdNetwork = () => adEvents.Add("RewardedEvent_AdNetwork");
-    }
-
-    internal void Detach()
-    {
-        AdsAnalyticsHooks.ReportRevenue_Mediation = _m!;
-        AdsAnalyticsHooks.ReportRevenue_AdNetwork = _d!;
-        AdsAnalyticsHooks.CheckTheRevenue = _c!;
-        AdsAnalyticsHooks.IntEvent_Mediation = _i1!;
-        AdsAnalyticsHooks.IntEvent_AdNetwork = _i2!;
-        AdsAnalyticsHooks.RewardedEvent_Mediation = _r1!;
-        AdsAnalyticsHooks.RewardedEvent_AdNetwork = _r2!;
-    }
+    public override void RevenueMediation(MediationAdInfo info, RevenueAnalytics.AdFormat format, string placement) =>
+        mediationRevenue.Add((format, info.Revenue, info.NetworkName));
+    public override void RevenueAdNetwork(AdValue value, RevenueAnalytics.AdFormat format, string unit, string placement) =>
+        directRevenue.Add((format, value.Value, unit, placement));
+    public override void CheckTheRevenue(double revenue) => checkedRevenue.Add(revenue);
+    public override void IntEvent_Mediation() => adEvents.Add("IntEvent_Mediation");
+    public override void IntEvent_AdNetwork() => adEvents.Add("IntEvent_AdNetwork");
+    public override void RewardedEvent_Mediation() => adEvents.Add("RewardedEvent_Mediation");
+    public override void RewardedEvent_AdNetwork() => adEvents.Add("RewardedEvent_AdNetwork");
 }

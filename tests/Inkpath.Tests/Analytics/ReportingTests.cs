@@ -112,13 +112,15 @@ public class ReportingTests
     }
 
     [Fact]
-    public void The_ad_objects_reach_the_wrappers_through_their_hooks()
+    public void The_ad_objects_reach_the_wrappers_through_their_reports()
     {
         using var g = new AnalyticsGame();
         g.Load();
-        AdsAnalyticsHooks.ReportRevenue_Mediation(new MediationAdInfo("u", "INTER", "SimBidding", "", 0.02), AdFormat.Interstitial, "Level_End");
-        AdsAnalyticsHooks.CheckTheRevenue(0.25);
-        AdsAnalyticsHooks.IntEvent_AdNetwork();
+        var reports = AdsManager.instance!.reports;
+        Assert.Same(reports, AdNetworkAds._instance!.reports);
+        reports.RevenueMediation(new MediationAdInfo("u", "INTER", "SimBidding", "", 0.02), AdFormat.Interstitial, "Level_End");
+        reports.CheckTheRevenue(0.25);
+        reports.IntEvent_AdNetwork();
         Assert.Equal("level_end", g.sims.RevenueAnalytics.Events.Last()["placementName"]);
         Assert.Contains(g.sims.EventAnalytics.Events, e => e.Event == "custom_ad_impression" && (double)e["value"]! == 0.25);
         Assert.Equal("ADMOB", g.sims.ProgressAnalytics.Events.Last()["sdkName"]);

@@ -10,6 +10,8 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 
+using Inkpath.Game.Ads;
+
 namespace Inkpath.Tests.Game;
 
 /// <summary>
@@ -29,7 +31,8 @@ public sealed class TestGame : IDisposable
     public TestGame(params (int index, LevelFile level)[] levels) : this(levels, extra: null) { }
 
     public TestGame(IEnumerable<(int index, LevelFile level)> levels, IEnumerable<Subsystem>? extra = null,
-        OutsideCalls? outside = null, PrefsStore? prefs = null, DeviceServices? device = null, IClock? clock = null)
+        OutsideCalls? outside = null, PrefsStore? prefs = null, DeviceServices? device = null, IClock? clock = null,
+        AdReports? adReports = null)
     {
         (_oldClock, _oldDevice) = (GameContext.clock, GameContext.device);
         GameContext.prefs = prefs ?? PrefsStore.InMemory();
@@ -44,7 +47,7 @@ public sealed class TestGame : IDisposable
         ServiceSet.Current = null;
         var library = new LevelLibrary(Path.Combine(Path.GetTempPath(), "inkpath-no-levels"));
         foreach (var (index, level) in levels) library.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
-        composition = new GameComposition(library, GameComposition.Standard.Concat(extra ?? Array.Empty<Subsystem>()).ToArray(), outside);
+        composition = new GameComposition(library, GameComposition.Standard.Concat(extra ?? Array.Empty<Subsystem>()).ToArray(), outside, adReports);
         host = new HeadlessHost(composition.CreateRegistry(), 1080, 1920);
     }
 
