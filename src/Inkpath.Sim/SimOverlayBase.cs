@@ -1,3 +1,4 @@
+using Inkpath.Platform.Input;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
@@ -43,6 +44,9 @@ public abstract class SimOverlayBase : ISimOverlay
         }
         return IsModal || hit != null;
     }
+
+    /// <summary>A key while this overlay is the top modal one; by default the overlay ignores it.</summary>
+    public virtual void HandleKey(KeyCode key) { }
 
     /// <summary>Presses the button with this id as a tap would; false when the overlay has no such button now.</summary>
     public bool Tap(string id)
