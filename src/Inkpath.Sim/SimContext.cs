@@ -115,6 +115,7 @@ public sealed class SimContext : IDisposable
             var o = _overlays[i];
             if (o.IsVisible) o.Draw(renderer);
         }
+        (TopModal as SimOverlayBase)?.DrawFocus(renderer);
     }
 
     /// <summary>

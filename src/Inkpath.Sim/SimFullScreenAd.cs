@@ -68,6 +68,7 @@ public sealed class SimFullScreenAd : SimOverlayBase
     public override void HandleKey(Platform.Input.KeyCode key)
     {
         if (key == Platform.Input.KeyCode.Escape) CloseAd();
+        else base.HandleKey(key);
     }
 
     /// <summary>Watches the ad to the end and closes it, as a patient player would.</summary>

@@ -126,6 +126,7 @@ public sealed class SimReviewSheet : SimOverlayBase
     public override void HandleKey(Platform.Input.KeyCode key)
     {
         if (key == Platform.Input.KeyCode.Escape) NotNow();
+        else base.HandleKey(key);
     }
 
     private void Close(int rating)

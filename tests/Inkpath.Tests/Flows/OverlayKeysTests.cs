@@ -63,4 +63,38 @@ public class OverlayKeysTests
         host.Step();
         Assert.True(ui.pausePanel.activeSelf);
     }
+
+    /// <summary>Keys on the consent form at the first start, and the purposes they leave granted.</summary>
+    [Theory]
+    [InlineData("Enter", "", "none")]                            // no ring yet: Enter presses nothing
+    [InlineData("Tab Enter", "1111111111", "accept all")]
+    [InlineData("Tab Tab Enter", "0000000000", "reject all")]
+    [InlineData("Up Enter Tab Enter Tab Tab Enter Up Up Up Enter", "1010000000", "choose purposes 1 and 3, save")]
+    public void The_consent_form_is_answered_with_the_keyboard(string keys, string purposes, string what)
+    {
+        // A folder of its own: the consent stand-in keeps its answer there, and a form is shown once.
+        using var dir = new Inkpath.Tests.Platform.TempDir();
+        var (host, session) = GameSession.Headless(new GameOptions { inMemoryPrefs = true, scratchDir = dir.Path });
+        using var _s = session;
+        using var _h = host;
+        var ctx = session.sims.Context;
+        host.Load("Consent");
+        host.Step();
+        host.Click(host.FindObject("PlayBtn")!.GetComponent<Widget>()!);
+        for (int i = 0; i < 600 && ctx.TopModal is not SimConsentForm; i++) host.Step();
+        var form = Assert.IsType<SimConsentForm>(ctx.TopModal);
+        foreach (var key in keys.Split(' '))
+        {
+            host.Key(Enum.Parse<KeyCode>(key));
+            host.Step();
+        }
+        host.Step(2);
+        if (purposes.Length == 0)
+        {
+            Assert.True(form.IsVisible, what);
+            return;
+        }
+        Assert.False(form.IsVisible, what);
+        Assert.Equal(purposes, session.sims.Consent.ApplicationPreferences.GetString(SimConsentModule.PurposeConsentsKey));
+    }
 }
