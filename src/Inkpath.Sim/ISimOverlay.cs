@@ -1,3 +1,4 @@
+using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 
 namespace Inkpath.Sim;
@@ -21,4 +22,7 @@ public interface ISimOverlay
     /// the frame it went up. Returns true when the overlay took it.
     /// </summary>
     bool HandlePointer(float x, float y, bool pressed, bool released);
+
+    /// <summary>A key pressed while this overlay is the top modal one; the game under it never sees the key.</summary>
+    void HandleKey(KeyCode key);
 }

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 
 namespace Inkpath.Sim;
@@ -114,6 +115,7 @@ public sealed class SimContext : IDisposable
             var o = _overlays[i];
             if (o.IsVisible) o.Draw(renderer);
         }
+        (TopModal as SimOverlayBase)?.DrawFocus(renderer);
     }
 
     /// <summary>
@@ -131,6 +133,18 @@ public sealed class SimContext : IDisposable
             if (o.IsModal) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Gives this frame's key presses to the top modal overlay, if one is up, and takes them from the game:
+    /// a key meant for the ad or form on top must not pause or steer the game hidden under it.
+    /// </summary>
+    public void DispatchKeys(PointerState input)
+    {
+        var top = TopModal;
+        if (top == null || input.keysDown.Count == 0) return;
+        foreach (var key in input.keysDown) top.HandleKey(key);
+        input.keysDown.Clear();
     }
 
     // ---- background and foreground ----

@@ -64,6 +64,13 @@ public sealed class SimFullScreenAd : SimOverlayBase
         return true;
     }
 
+    /// <summary>Esc presses the close button once it is offered.</summary>
+    public override void HandleKey(Platform.Input.KeyCode key)
+    {
+        if (key == Platform.Input.KeyCode.Escape) CloseAd();
+        else base.HandleKey(key);
+    }
+
     /// <summary>Watches the ad to the end and closes it, as a patient player would.</summary>
     public void FinishAd()
     {

@@ -1,3 +1,4 @@
+using Inkpath.Platform.Input;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
@@ -42,6 +43,48 @@ public abstract class SimOverlayBase : ISimOverlay
             _armed = null;
         }
         return IsModal || hit != null;
+    }
+
+    private string? _focus;
+
+    /// <summary>The id of the button with the keyboard's focus ring, if any.</summary>
+    public string? FocusedId => _focus;
+
+    /// <summary>
+    /// A key while this overlay is the top modal one: Tab and the arrows move a focus ring over its buttons,
+    /// Enter or Space presses the one with the ring, so a player without a mouse can answer it.
+    /// </summary>
+    public virtual void HandleKey(KeyCode key)
+    {
+        var buttons = Buttons(Ctx.ScreenWidth, Ctx.ScreenHeight);
+        if (buttons.Count == 0) return;
+        int at = -1;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].Id == _focus) at = i;
+        switch (key)
+        {
+            case KeyCode.Tab or KeyCode.Down or KeyCode.Right:
+                _focus = buttons[(at + 1) % buttons.Count].Id;
+                break;
+            case KeyCode.Up or KeyCode.Left:
+                _focus = buttons[at <= 0 ? buttons.Count - 1 : at - 1].Id;
+                break;
+            case KeyCode.Enter or KeyCode.Space when at >= 0:
+                buttons[at].OnClick();
+                break;
+        }
+    }
+
+    /// <summary>Draws the focus ring around the focused button, when it is on screen.</summary>
+    public void DrawFocus(IRenderer r)
+    {
+        if (_focus == null || !IsVisible) return;
+        foreach (var b in Buttons(r.Width, r.Height))
+        {
+            if (b.Id != _focus) continue;
+            float pad = Math.Max(3, Unit(r.Width, r.Height) * 0.8f);
+            r.StrokeRoundedRect(b.X - pad, b.Y - pad, b.W + 2 * pad, b.H + 2 * pad, pad * 2, pad * 0.8f, Color.Hex(0xF5A623));
+        }
     }
 
     /// <summary>Presses the button with this id as a tap would; false when the overlay has no such button now.</summary>

@@ -122,6 +122,13 @@ public sealed class SimReviewSheet : SimOverlayBase
 
     public void NotNow() => Close(0);
 
+    /// <summary>Esc answers "not now", as the sheet's own dismissal does.</summary>
+    public override void HandleKey(Platform.Input.KeyCode key)
+    {
+        if (key == Platform.Input.KeyCode.Escape) NotNow();
+        else base.HandleKey(key);
+    }
+
     private void Close(int rating)
     {
         if (!_open) return;

@@ -84,6 +84,7 @@ public sealed class GameSession : IDisposable
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
         ServiceSet.Current = sims.Set;
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
+        engine.FrameStarted += () => sims.Context.DispatchKeys(engine.input);
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
         engine.Scenes.registry = game.CreateRegistry();
         // With testing keys on, L raises a low-memory warning, for trying the game's answer to one.

@@ -167,7 +167,9 @@ public sealed class AdsManager : Component
         AdGuard.Run("MREC set-up", () =>
         {
             var s = Sdk;
-            s.CreateMRec(MRecAdUnitId, MediationAdPosition.TopCenter);
+            // Centred: the level-complete card's header holds the top and its buttons the bottom, so the
+            // middle (where the drawing sits) is the only place the large banner covers neither.
+            s.CreateMRec(MRecAdUnitId, MediationAdPosition.Centered);
             On<Action<string, MediationAdInfo>>(h => s.OnMRecAdLoadedEvent += h, h => s.OnMRecAdLoadedEvent -= h, OnMRecAdLoadedEvent);
             On<Action<string, MediationErrorInfo>>(h => s.OnMRecAdLoadFailedEvent += h, h => s.OnMRecAdLoadFailedEvent -= h, OnMRecAdLoadFailedEvent);
             On<Action<string, MediationAdInfo>>(h => s.OnMRecAdClickedEvent += h, h => s.OnMRecAdClickedEvent -= h, OnMRecAdClickedEvent);

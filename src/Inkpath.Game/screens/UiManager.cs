@@ -296,7 +296,25 @@ public sealed partial class UiManager : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetKeyDown(KeyCode.Enter)) PressDefaultButton();
+        else if (Input.GetKeyDown(KeyCode.Enter) && !PressTutorialButton()) PressDefaultButton();
+    }
+
+    /// <summary>Enter on a tutorial presses its one button ("Got it", or the hint or skip it points at).</summary>
+    /// <remarks>A tutorial closes the input gate and hides the HUD: without this a keyboard player is stuck on it.</remarks>
+    private bool PressTutorialButton()
+    {
+        var tut = LevelManager.instance?._tutorial;
+        if (tut != null && !tut.isDestroyed && tut.tutUi != null && tut.tutUi.activeInHierarchy)
+        {
+            tut.OnClickGotIt();
+            return true;
+        }
+        var buttons = gameObject.engine.FindObjectOfType<UiTutorial>();
+        if (buttons?.tutParent == null || !buttons.tutParent.activeInHierarchy) return false;
+        if (buttons.hintTut != null && buttons.hintTut.activeSelf) buttons.OnClickHintTut();
+        else if (buttons.skipTut != null && buttons.skipTut.activeSelf) buttons.OnClickSkipTut();
+        else return false;
+        return true;
     }
 
     /// <summary>Esc: closes what is on top (pause, a pop-up, a dialogue), else opens pause during play.</summary>

@@ -52,4 +52,33 @@ public class TutorialEscapeTests
         Assert.False(UiManager.instance!.pausePanel!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void Enter_presses_got_it_on_the_first_level_tutorial_for_a_player_without_a_mouse()
+    {
+        using var g = new TestGame((0, SetupFixtures.TutorialTriangle()));
+        g.Load(0);
+        var tut = g.host.Find<Tutorial>()!;
+        Assert.True(tut.tutUi!.activeSelf);
+        g.host.Key(KeyCode.Enter);
+        g.host.Step(3);
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.hasCompletedTut, 0));
+        Assert.False(g.host.Find<Tutorial>()?.tutUi?.activeInHierarchy ?? false);
+        Assert.True(UiManager.instance!.canTakeInput);
+    }
+
+    [Fact]
+    public void Enter_presses_the_skip_tutorial_and_its_free_skip()
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()), (1, Fixtures.Triangle()));
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.Load(0);
+        var ut = g.host.Find<UiTutorial>()!;
+        ut.PlaySkipTutorial();
+        g.host.Step();
+        g.host.Key(KeyCode.Enter);
+        g.host.Step();
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.SkipTutCompleted, 0));
+        Assert.False(ut.tutParent!.activeInHierarchy);
+    }
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Inkpath.Platform.Ui;
+using Inkpath.Tests.Game;
+using Inkpath.Game;
+using Inkpath.Game.Ads;
+using Inkpath.Game.Content;
+using Inkpath.Game.Telemetry;
+using Inkpath.Game.Progress;
+using Inkpath.Game.Screens;
+using Inkpath.Game.Services;
+using Inkpath.Tools.Levels;
+
+namespace Inkpath.Tests.Ads;
+
+/// <summary>The large banner of the level end (from index 7 on) lies clear of the level-complete card and its buttons.</summary>
+[Collection("Serial")]
+public class LargeBannerPlacementTests
+{
+    private readonly record struct Box(float left, float top, float right, float bottom)
+    {
+        public bool Meets(Box o) => left < o.right && o.left < right && top < o.bottom && o.top < bottom;
+        public override string ToString() => $"[{left:0},{top:0} .. {right:0},{bottom:0}]";
+    }
+
+    private static Box Pixels(Widget w)
+    {
+        var c = w.canvas!;
+        var r = w.canvasRect;
+        var a = c.ToPixel(new Vector2(r.x, r.yMax));
+        var b = c.ToPixel(new Vector2(r.xMax, r.y));
+        return new Box(a.X, a.Y, b.X, b.Y);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1100)]
+    public void The_large_banner_leaves_the_card_header_and_its_buttons_uncovered(int w, int h)
+    {
+        var levels = Enumerable.Range(0, 9).Select(i => (i, Fixtures.Triangle())).ToArray();
+        using var g = new AdsTestGame(levels: levels);
+        AutoplayRun.SkipTutorials();
+        g.host.Resize(w, h);
+        g.Start();
+        CloudServicesManager.canShowBigbanner = 1;
+        // Past the first completions, which jump straight on: the level end waits on its buttons.
+        GameManager.Instance.SetPrefValue(PrefKeys.firstLevelAdException, 4);
+        Assert.True(new Autoplayer(g.host).Play(7).completed);
+        var ui = UiManager.instance!;
+        Assert.Equal(GameManager.Instance.GetLevelName(7), g.host.engine.Scenes.activeScene!.name);
+        for (int i = 0; i < 600 && !ui.leveCompleteDialBtns!.activeSelf; i++)
+        {
+            g.host.Step();
+            if (g.ctx.CurrentAd is { } ad && ad.CanClose) ad.CloseAd();
+        }
+        g.host.Step(40);
+        var box = g.sims.Mediation.MRecBox(AdsInstaller.MRecUnit)!;
+        Assert.True(box.Shown);
+        var r = box.Rect(w, h);
+        var banner = new Box(r.x, r.y, r.x + r.w, r.y + r.h);
+
+        var parts = new List<Widget>();
+        ui.levelCompleteDialogue!.transform.Find("Header")!.gameObject.GetComponentsInChildren(parts);
+        var buttons = new List<Widget>();
+        ui.leveCompleteDialBtns!.GetComponentsInChildren(buttons);
+        parts.AddRange(buttons);
+        Assert.True(parts.Count > 5);
+        foreach (var part in parts.Where(p => p.gameObject.activeInHierarchy))
+            Assert.False(Pixels(part).Meets(banner), $"the large banner {banner} covers {part.gameObject.name} {Pixels(part)} at {w}x{h}");
+    }
+}
