@@ -49,7 +49,12 @@ public static class BenchVerb
                 : GameBoot.Open(options, HostKind.Headless))
             {
                 AutoplayRun.SkipTutorials();
-                var bench = new FrameBench(game.host, new FrameBenchOptions { recordTubes = withBaseline, speed = parse.GetValue(speed) });
+                // Warm-up: a pass over the levels, at least 20 s of game time, and until the runtime's background recompilation has
+                // settled, so the figures are steady-state ones and compare across finger speeds.
+                var bench = new FrameBench(game.host, new FrameBenchOptions
+                {
+                    recordTubes = withBaseline, speed = parse.GetValue(speed), warmupGameSeconds = 20, warmupQuietSeconds = 1,
+                });
                 report = bench.Run(indices, inWindow ? "drawn" : "step");
                 if (withBaseline && game.window is { } win)
                 {

@@ -14,6 +14,7 @@ internal sealed class MySplineRef : Component
     // drawing does not move while a stroke runs, so the stroke measures them when it starts.
     private Vector3[] _measured = Array.Empty<Vector3>();
     private bool _isMeasured;
+    private Vector3[] _live = Array.Empty<Vector3>();
 
     /// <summary>Takes the reference points' world positions now (the array is made on the first call).</summary>
     public void Measure()
@@ -27,4 +28,16 @@ internal sealed class MySplineRef : Component
     public Vector3 Point(int j) => _isMeasured && _measured.Length == splinePos.Length ? _measured[j] : splinePos[j].position;
 
     public int Count => splinePos.Length;
+
+    /// <summary>The reference points in world space, in order: as measured, else read from their transforms now.</summary>
+    public ReadOnlySpan<Vector3> Points
+    {
+        get
+        {
+            if (_isMeasured && _measured.Length == splinePos.Length) return _measured;
+            if (_live.Length != splinePos.Length) _live = new Vector3[splinePos.Length];
+            for (int i = 0; i < splinePos.Length; i++) _live[i] = splinePos[i].position;
+            return _live;
+        }
+    }
 }

@@ -186,6 +186,7 @@ public sealed class PlayerInput : Component
     private readonly List<CircleCollider2D> _junctionColliders = new(64);
     private Vector2[] _junctionCenters = Array.Empty<Vector2>();
     private float[] _junctionReach = Array.Empty<float>();
+    private SplineNode?[] _junctionNodes = Array.Empty<SplineNode?>();
     private CircleCollider2D? _projectorCollider;
 
     /// <summary>Starts a stroke at the press point, with the junctions where they are now.</summary>
@@ -213,7 +214,10 @@ public sealed class PlayerInput : Component
         {
             _junctionCenters = new Vector2[n];
             _junctionReach = new float[n];
+            _junctionNodes = new SplineNode?[n];
         }
+        for (int i = 0; i < n; i++) _junctionNodes[i] = _junctionColliders[i].gameObject.GetComponent<SplineNode>();
+        _projectorScript?.TakeLines(allSplines, _junctionNodes.AsSpan(0, n));
         MeasureJunctions();
     }
 
@@ -280,13 +284,16 @@ public sealed class PlayerInput : Component
         var own = _projectorCollider;
         if (own == null) return;
         var c = new Vector2(p.X, p.Y) + own.offset;
+        // The distance is tested first: it is the cheap test and rules out nearly every junction.
         for (int i = 0; i < _junctionColliders.Count; i++)
         {
+            if (Vector2.DistanceSquared(c, _junctionCenters[i]) >= _junctionReach[i]) continue;
             if (!own.isActiveAndEnabled) return;
             var col = _junctionColliders[i];
             if (!col.isActiveAndEnabled) continue;
-            if (Vector2.DistanceSquared(c, _junctionCenters[i]) >= _junctionReach[i]) continue;
-            _projectorScript.JunctionContact(col);
+            var node = _junctionNodes[i];
+            if (node != null) _projectorScript.JunctionContact(node);
+            else _projectorScript.JunctionContact(col);
         }
     }
 

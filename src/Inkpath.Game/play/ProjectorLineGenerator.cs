@@ -68,6 +68,32 @@ public sealed class ProjectorLineGenerator : Component
         startPercentage = bestIndex == 0 ? 0 : 1;
     }
 
+    // Each line's record and each junction's lines' records, looked up once when the level starts. A fast
+    // stroke makes several junction contacts a frame, and each reads the record of every line at the
+    // junction; a component search per line per contact was most of a contact's cost.
+    private readonly Dictionary<Spline, MySplineRef> _lineRefs = new(64);
+    private readonly Dictionary<SplineNode, MySplineRef[]> _junctionRefs = new(64);
+    private readonly List<MySplineRef> _availableRefs = new(16);
+
+    /// <summary>Takes the lines' records for the junction contacts of this attempt.</summary>
+    internal void TakeLines(Spline[] lines, ReadOnlySpan<SplineNode?> junctions)
+    {
+        _lineRefs.Clear();
+        _junctionRefs.Clear();
+        foreach (var line in lines)
+            if (line.gameObject.GetComponent<MySplineRef>() is { } r) _lineRefs[line] = r;
+        foreach (var node in junctions)
+        {
+            if (node == null || _junctionRefs.ContainsKey(node)) continue;
+            var refs = new MySplineRef[node.connections.Count];
+            for (int i = 0; i < refs.Length; i++) refs[i] = RefOf(node.connections[i].spline);
+            _junctionRefs[node] = refs;
+        }
+    }
+
+    private MySplineRef RefOf(Spline line) =>
+        _lineRefs.TryGetValue(line, out var r) && !r.isDestroyed ? r : line.gameObject.GetComponent<MySplineRef>()!;
+
     public SplineConnection? FindNearestNextSpline(List<SplineConnection> con)
     {
         if (con.Count == 0) return null;
@@ -80,6 +106,24 @@ public sealed class ProjectorLineGenerator : Component
             for (int j = 0; j < refs.Count; j++)
             {
                 float d = Vector3.Distance(finger, refs.Point(j));
+                if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
+            }
+        }
+        return con[nearestSplineNumber];
+    }
+
+    /// <summary>The same search over connections whose records are at hand (<paramref name="refs"/>[i] is con[i]'s).</summary>
+    private SplineConnection NearestOf(List<SplineConnection> con, List<MySplineRef> refs)
+    {
+        var finger = Finger;
+        minDistance = Vector3.Distance(finger, refs[0].Point(0));
+        nearestSplineNumber = 0;
+        for (int i = 0; i < con.Count; i++)
+        {
+            var points = refs[i].Points;
+            for (int j = 0; j < points.Length; j++)
+            {
+                float d = Vector3.Distance(finger, points[j]);
                 if (minDistance > d) { minDistance = d; nearestSplineNumber = i; }
             }
         }
@@ -121,12 +165,12 @@ public sealed class ProjectorLineGenerator : Component
     {
         isGeneratingLine = false;
         if (currentSpline == null) return;
-        currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted = true;
+        RefOf(currentSpline).isCompleted = true;
         currentSpline.tube?.SetClipRange(0, 1);
         _playerInput.CheckForLevelCompletion();
     }
 
-    private bool CurrentFinished => currentSpline != null && currentSpline.gameObject.GetComponent<MySplineRef>()!.isCompleted;
+    private bool CurrentFinished => currentSpline != null && RefOf(currentSpline).isCompleted;
 
     protected override void OnTriggerStay2D(Collider2D other) => JunctionContact(other);
 
@@ -137,11 +181,25 @@ public sealed class ProjectorLineGenerator : Component
     public void JunctionContact(Collider2D other)
     {
         var node = other.gameObject.GetComponent<SplineNode>();
-        if (node == null) return;
+        if (node != null) JunctionContact(node);
+    }
+
+    /// <summary>A contact with the junction <paramref name="node"/> (the stroke's sub-steps know it already).</summary>
+    public void JunctionContact(SplineNode node)
+    {
         curNode = node;
         availableConnections.Clear();
-        foreach (var c in node.connections)
-            if (!c.spline.gameObject.GetComponent<MySplineRef>()!.isCompleted) availableConnections.Add(c);
+        _availableRefs.Clear();
+        var connections = node.connections;
+        var refs = _junctionRefs.TryGetValue(node, out var taken) && taken.Length == connections.Count ? taken : null;
+        for (int i = 0; i < connections.Count; i++)
+        {
+            var c = connections[i];
+            var r = refs != null && !refs[i].isDestroyed ? refs[i] : RefOf(c.spline);
+            if (r.isCompleted) continue;
+            availableConnections.Add(c);
+            _availableRefs.Add(r);
+        }
 
         if (availableConnections.Count == 0)
         {
@@ -150,7 +208,7 @@ public sealed class ProjectorLineGenerator : Component
             return;
         }
 
-        var next = FindNearestNextSpline(availableConnections)!.Value;
+        var next = NearestOf(availableConnections, _availableRefs);
         if (next.spline == currentSpline)
         {
             if (CanLineBeDrawn()) FinishCurrentLine();

@@ -41,6 +41,7 @@ public sealed class SplinePath
         for (int i = 1; i < _samples.Length; i++)
             _cumulative[i] = _cumulative[i - 1] + Vector2.Distance(_samples[i - 1], _samples[i]);
         Length = _cumulative[^1];
+        (_blockMin, _blockMax) = MakeBlocks();
     }
 
     public ReadOnlySpan<Vector2> ControlPoints => _points;
@@ -78,25 +79,85 @@ public sealed class SplinePath
     /// <summary>The percent of the point of the line nearest to <paramref name="p"/>.</summary>
     public double Project(Vector2 p) => Project(p, out _);
 
+    // The projection runs on every step of a stroke. The polyline is cut into blocks of a few segments with
+    // a bounding box each; a first pass takes the nearest segment's distance in the block whose box is
+    // nearest, and the scan in order then skips every block whose box is farther than that (by a margin
+    // for rounding). A skipped block holds no segment as near as the nearest, so the segment chosen (the
+    // first at the least distance) and its percent are exactly those of a scan of every segment.
+    private const int SegmentsPerBlock = 8;
+    private const int MaxBlocksOnStack = 512;
+    private readonly Vector2[] _blockMin, _blockMax;
+
+    private (Vector2[] min, Vector2[] max) MakeBlocks()
+    {
+        int segs = _samples.Length - 1;
+        int blocks = (segs + SegmentsPerBlock - 1) / SegmentsPerBlock;
+        var min = new Vector2[blocks];
+        var max = new Vector2[blocks];
+        for (int k = 0; k < blocks; k++)
+        {
+            int first = k * SegmentsPerBlock, last = Math.Min(segs, first + SegmentsPerBlock);
+            Vector2 lo = _samples[first], hi = lo;
+            for (int i = first + 1; i <= last; i++) { lo = Vector2.Min(lo, _samples[i]); hi = Vector2.Max(hi, _samples[i]); }
+            min[k] = lo;
+            max[k] = hi;
+        }
+        return (min, max);
+    }
+
     public double Project(Vector2 p, out float distance)
     {
         float best = float.MaxValue;
         float bestAlong = 0;
-        for (int i = 1; i < _samples.Length; i++)
+        int segs = _samples.Length - 1;
+        var bmin = _blockMin;
+        var bmax = _blockMax;
+        int blocks = bmin.Length;
+        if (blocks < 2 || blocks > MaxBlocksOnStack)
         {
-            var a = _samples[i - 1];
-            var ab = _samples[i] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
-            float d2 = Vector2.DistanceSquared(p, a + ab * t);
-            if (d2 < best)
+            for (int i = 1; i <= segs; i++) Consider(p, i, ref best, ref bestAlong);
+        }
+        else
+        {
+            Span<float> boxDistance = stackalloc float[blocks];
+            int seed = 0;
+            for (int k = 0; k < blocks; k++)
             {
-                best = d2;
-                bestAlong = _cumulative[i - 1] + (_cumulative[i] - _cumulative[i - 1]) * t;
+                var outside = Vector2.Max(Vector2.Max(bmin[k] - p, p - bmax[k]), Vector2.Zero);
+                boxDistance[k] = outside.Length();
+                if (boxDistance[k] < boxDistance[seed]) seed = k;
+            }
+            // The least distance of the seed block's segments bounds the nearest from above.
+            float bound = float.MaxValue, unused = 0;
+            int seedFirst = seed * SegmentsPerBlock + 1, seedEnd = Math.Min(segs, seedFirst + SegmentsPerBlock - 1);
+            for (int i = seedFirst; i <= seedEnd; i++) Consider(p, i, ref bound, ref unused);
+            float margin = 1e-3f + 1e-5f * MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
+            for (int k = 0; k < blocks; k++)
+            {
+                float near = boxDistance[k] - margin;
+                if (near > 0 && near * near > bound) continue;
+                int first = k * SegmentsPerBlock + 1, end = Math.Min(segs, first + SegmentsPerBlock - 1);
+                for (int i = first; i <= end; i++) Consider(p, i, ref best, ref bestAlong);
             }
         }
         distance = MathF.Sqrt(best);
         return Length <= 0 ? 0 : bestAlong / Length;
+    }
+
+    /// <summary>Segment <paramref name="i"/> (samples i-1 to i): takes it if it is nearer than <paramref name="best"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Consider(Vector2 p, int i, ref float best, ref float bestAlong)
+    {
+        var a = _samples[i - 1];
+        var ab = _samples[i] - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
+        float d2 = Vector2.DistanceSquared(p, a + ab * t);
+        if (d2 < best)
+        {
+            best = d2;
+            bestAlong = _cumulative[i - 1] + (_cumulative[i] - _cumulative[i - 1]) * t;
+        }
     }
 
     /// <summary>Distance from a point to the nearest point of the line.</summary>

@@ -24,6 +24,21 @@ public sealed class FrameBenchOptions
     /// paths and screens, sound synthesis, the level library, one-off service events) is not counted.
     /// </summary>
     public int warmupPasses = 1;
+    /// <summary>
+    /// Game time the warm-up plays at least, after its passes (levels repeated as needed): the services'
+    /// one-off events of a session's first seconds fall in it however fast the finger is, so they are not
+    /// charged to strokes.
+    /// </summary>
+    public double warmupGameSeconds;
+    /// <summary>
+    /// With a positive value the warm-up goes on until the runtime has compiled no new code for this long
+    /// (wall time; at most <see cref="warmupMaxSeconds"/>): the runtime first runs methods unoptimised and
+    /// recompiles the busy ones in the background, so a short run would time mostly unoptimised code, and a
+    /// fast stroke (fewer frames a level) more of it than a slow one.
+    /// </summary>
+    public double warmupQuietSeconds;
+    /// <summary>Wall time after which the warm-up stops waiting for the runtime to settle.</summary>
+    public double warmupMaxSeconds = 20;
     /// <summary>World units the simulated finger moves per second.</summary>
     public float speed = 6f;
     /// <summary>Keeps what each stroke frame showed, for the plain-drawing baseline.</summary>
@@ -87,8 +102,7 @@ public sealed class FrameBench : IFrameMeter
 
     private BenchReport RunAll(IReadOnlyList<int> levels, string mode)
     {
-        for (int pass = 0; pass < _o.warmupPasses; pass++)
-            foreach (int index in levels) RunLevel(index, record: false);
+        WarmUp(levels);
         _recording.Clear();
         var results = new List<LevelBenchResult>();
         var all = new FrameSamples();
@@ -103,6 +117,25 @@ public sealed class FrameBench : IFrameMeter
         self.Refresh();
         return new BenchReport(mode, MachineInfo.Current(), results, all.Summarise(),
             FrameSamples.Percentile(loads, 0.5), loads[^1], self.PeakWorkingSet64, GC.GetTotalMemory(false));
+    }
+
+    private void WarmUp(IReadOnlyList<int> levels)
+    {
+        var time = _host.engine.time;
+        double gameStart = time.unscaledTime;
+        long wallStart = Stopwatch.GetTimestamp(), quietSince = wallStart;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int i = 0; ; i++)
+        {
+            bool levelsDone = i >= _o.warmupPasses * levels.Count;
+            bool timeDone = time.unscaledTime - gameStart >= _o.warmupGameSeconds;
+            bool codeDone = _o.warmupQuietSeconds <= 0 || Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= _o.warmupQuietSeconds;
+            if (levelsDone && timeDone && codeDone) break;
+            if (levelsDone && Stopwatch.GetElapsedTime(wallStart).TotalSeconds >= _o.warmupMaxSeconds) break;
+            RunLevel(levels[i % levels.Count], record: false);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quietSince = Stopwatch.GetTimestamp(); }
+        }
     }
 
     /// <summary>Loads one level (timed), settles it, and traces its solution, timing each frame.</summary>
