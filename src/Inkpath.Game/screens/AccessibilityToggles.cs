@@ -12,10 +12,10 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal static class AccessibilityToggles
 {
-    public const float DialogueHeight = 1600;
+    public const float DialogueHeight = 1560;
 
     /// <summary>How far the grown dialogue sits above the centre, so its foot stays clear of the banner strip.</summary>
-    public const float DialogueRaise = 70;
+    public const float DialogueRaise = 110;
 
     /// <summary>Grows the settings dialogue, moves its rows up and adds the section under them.</summary>
     public static void Add(PanelFace dialogue)
@@ -23,19 +23,19 @@ internal static class AccessibilityToggles
         var t = dialogue.transform;
         dialogue.sizeDelta = new Vector2(dialogue.sizeDelta.X, DialogueHeight);
         dialogue.anchoredPosition = new Vector2(dialogue.anchoredPosition.X, dialogue.anchoredPosition.Y + DialogueRaise);
-        Move(t, "SoundBtn", 540);
-        Move(t, "MusicBtn", 385);
-        Move(t, "VibBtn", 230);
+        Move(t, "SoundBtn", 525);
+        Move(t, "MusicBtn", 375);
+        Move(t, "VibBtn", 225);
         foreach (var name in new[] { "PrivacyBtn", "MoreGamesBtn", "RateBtn" })
         {
             var w = t.Find(name)?.gameObject.GetComponent<Widget>();
-            if (w != null) w.anchoredPosition = new Vector2(w.anchoredPosition.X, -545);
+            if (w != null) w.anchoredPosition = new Vector2(w.anchoredPosition.X, -530);
         }
-        var head = Label(t, "AccessibilityHeader", "Accessibility", new Vector2(0, 120), new Vector2(760, 70), 50, Palette.InkSoft);
+        var head = Label(t, "AccessibilityHeader", "Accessibility", new Vector2(0, 115), new Vector2(760, 70), 50, Palette.InkSoft);
         head.raycastTarget = false;
         Row(t, "ColourBlindBtn", "Colour-blind safe", Icons.Check, 0, () => Accessibility.colourBlind, v => Accessibility.colourBlind = v);
-        Row(t, "ReducedMotionBtn", "Reduced motion", Icons.Pause, -155, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
-        Row(t, "StartPointsBtn", "Start points", Icons.Flag, -310, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
+        Row(t, "ReducedMotionBtn", "Reduced motion", Icons.Pause, -150, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
+        Row(t, "StartPointsBtn", "Start points", Icons.Flag, -300, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
         foreach (var name in new[] { "SoundBtn", "MusicBtn", "VibBtn", "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" })
             if (t.Find(name) is { } row) Widen(row);
     }

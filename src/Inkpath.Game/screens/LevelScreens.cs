@@ -209,7 +209,7 @@ public sealed class LevelScreens
     /// button group's centre above the bottom edge and its height, and the same for the hard-level offer.
     /// </summary>
     public const float CardHeaderY = 250, CardHeaderHeight = 330, CardButtonsY = 330, CardButtonsHeight = 420;
-    public const float OfferY = 500, OfferHeight = 700;
+    public const float OfferY = 530, OfferHeight = 700;
 
     /// <summary>
     /// While the level-complete card is up: the band of the screen (pixels from the top) between its header
