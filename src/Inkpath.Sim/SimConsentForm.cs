@@ -159,16 +159,35 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
                 default:
                     int i = int.Parse(b.Id.AsSpan("purpose".Length), CultureInfo.InvariantCulture) - 1;
                     float sw = b.H * 1.6f, sh = b.H * 0.7f, sx = b.X + b.W - sw, sy = b.Y + (b.H - sh) / 2;
-                    // The name shrinks to fit beside its switch.
+                    // The name fits beside its switch: on one line, else on two lines at a slightly smaller size.
                     float ts = Math.Min(b.H * 0.4f, u * 3.6f), room = b.W - sw - u * 3;
-                    float tw = r.MeasureText(PurposeNames[i], ts);
-                    if (tw > room && tw > 0) ts *= room / tw;
-                    r.Text(PurposeNames[i], b.X, b.Y + (b.H - ts) / 2, ts, Ink);
+                    string name = PurposeNames[i];
+                    float tw = r.MeasureText(name, ts);
+                    if (tw <= room || tw <= 0) r.Text(name, b.X, b.Y + (b.H - ts) / 2, ts, Ink);
+                    else
+                    {
+                        var (first, second) = SplitNearMiddle(name);
+                        float t2 = ts * 0.85f;
+                        float wider = Math.Max(r.MeasureText(first, t2), r.MeasureText(second, t2));
+                        if (wider > room && wider > 0) t2 *= room / wider;
+                        float top = b.Y + (b.H - t2 * 2.2f) / 2;
+                        r.Text(first, b.X, top, t2, Ink);
+                        r.Text(second, b.X, top + t2 * 1.2f, t2, Ink);
+                    }
                     r.FillRoundedRect(sx, sy, sw, sh, sh / 2, _purposes[i] ? Accent : Color.Hex(0xC9CED6));
                     float knob = sh * 0.42f;
                     r.FillCircle(_purposes[i] ? sx + sw - sh / 2 : sx + sh / 2, sy + sh / 2, knob, Color.white);
                     break;
             }
         }
+    }
+
+    /// <summary>A purpose name cut at the space nearest its middle.</summary>
+    private static (string first, string second) SplitNearMiddle(string name)
+    {
+        int best = -1;
+        for (int k = 0; k < name.Length; k++)
+            if (name[k] == ' ' && (best < 0 || Math.Abs(k - name.Length / 2) < Math.Abs(best - name.Length / 2))) best = k;
+        return best < 0 ? (name, "") : (name[..best], name[(best + 1)..]);
     }
 }
