@@ -51,11 +51,12 @@ public class ConsentFlowTests
         form.ChoosePurposes();
         var r = new TextLog();
         form.Draw(r);
-        Assert.Contains("Store and/or access information on a device", r.texts);
-        Assert.Contains("Select basic ads", r.texts);
-        Assert.Contains("Select personalised ads", r.texts);
-        Assert.Contains("Measure ad performance", r.texts);
-        Assert.Equal(SimConsentModule.PurposeCount, r.texts.Count(t => SimConsentForm.PurposeNames.Contains(t)));
+        // A long name may wrap onto two lines: it is then drawn as two texts in a row.
+        var texts = r.texts.ToList();
+        bool Drawn(string name) => texts.Contains(name) || texts.Zip(texts.Skip(1)).Any(p => p.First + " " + p.Second == name);
+        foreach (var name in new[] { "Store and/or access information on a device", "Select basic ads", "Select personalised ads", "Measure ad performance" })
+            Assert.True(Drawn(name), name);
+        Assert.Equal(SimConsentModule.PurposeCount, SimConsentForm.PurposeNames.Count(Drawn));
         Assert.DoesNotContain(r.texts, t => t.StartsWith("Purpose ", StringComparison.Ordinal));
     }
 
