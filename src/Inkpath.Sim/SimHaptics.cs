@@ -10,17 +10,21 @@ namespace Inkpath.Sim;
 public sealed class SimHaptics : IHaptics
 {
     private readonly List<HapticPattern> _played = new(SimMemory.Keep);
-    private readonly HashSet<HapticPattern> _logged = new(Enum.GetValues<HapticPattern>().Length);
-    // The lines are made up front: the first play of a pattern happens mid-stroke and must not allocate.
-    private readonly Dictionary<HapticPattern, string> _lines = Enum.GetValues<HapticPattern>()
-        .ToDictionary(p => p, p => $"haptics: {p.ToString().ToLowerInvariant()} (first play)");
+    // The lines are made up front and looked up by the pattern's number: the first play of a pattern happens
+    // mid-stroke and must not allocate (a set or dictionary keyed by the enum makes its comparer on first use).
+    private static readonly HapticPattern[] Patterns = Enum.GetValues<HapticPattern>();
+    private readonly bool[] _logged = new bool[Patterns.Length];
+    private readonly string[] _lines = Array.ConvertAll(Patterns, p => $"haptics: {p.ToString().ToLowerInvariant()} (first play)");
 
     public IReadOnlyList<HapticPattern> Played => _played;
 
     public void Play(HapticPattern pattern)
     {
         SimMemory.Add(_played, pattern);
-        if (_logged.Add(pattern))
-            Log.Write(_lines.TryGetValue(pattern, out var line) ? line : $"haptics: {pattern.ToString().ToLowerInvariant()} (first play)");
+        int i = (int)pattern;
+        if (i < 0 || i >= _logged.Length) return;
+        if (_logged[i]) return;
+        _logged[i] = true;
+        Log.Write(_lines[i]);
     }
 }

@@ -91,12 +91,17 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Cli.StartupTrace.Mark("window host: before the window");
         // The font's glyphs are rasterised while the window opens (the texture is made once it is open).
-        var glyphs = TextFont.RasteriseInBackground(TextFont.AtlasSizeFor(_options.size.height));
+        int atlasSize = TextFont.AtlasSizeFor(_options.size.height);
+        var glyphs = TextFont.RasteriseInBackground(atlasSize);
         Raylib.InitWindow(_options.size.width, _options.size.height, _options.title);
         Cli.StartupTrace.Mark("window open (InitWindow)");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("could not open a window: no display, or no OpenGL 3.3 driver");
         _open = true;
+        // The atlas serves the window's pixels: on a high-DPI display the render height is the logical
+        // height times the display's scale, and the glyphs are made again at that size.
+        int pixelAtlasSize = TextFont.AtlasSizeFor(Raylib.GetRenderHeight());
+        if (pixelAtlasSize != atlasSize) glyphs = TextFont.Resize(glyphs, pixelAtlasSize);
         // Escape belongs to the game (pause, close a dialogue), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);

@@ -128,6 +128,52 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         Raylib.EndTextureMode();
         _intoTexture = false;
         _scale = 1;
+        if (Math.Clamp(supersample, 1, LayerScale) == 1) FilterDown(slot);
+    }
+
+    // A window that draws at one sample per render pixel shows each layer from a copy at that size,
+    // filtered down once when the layer is drawn: every frame then reads a quarter of the texels, one
+    // per pixel, for the same picture (the 2x2 average the bilinear quad took each frame).
+    private RenderTexture2D[] _shown = Array.Empty<RenderTexture2D>();
+
+    private unsafe void FilterDown(int slot)
+    {
+        if (_shown.Length != _layers.Length)
+        {
+            for (int i = 0; i < _shown.Length; i++) UnloadTarget(ref _shown[i]);
+            _shown = new RenderTexture2D[_layers.Length];
+        }
+        ref var copy = ref _shown[slot];
+        if (copy.Id == 0 || copy.Texture.Width != Width || copy.Texture.Height != Height)
+        {
+            UnloadTarget(ref copy);
+            uint fbo = Rlgl.LoadFramebuffer();
+            var t = new RenderTexture2D { Id = fbo };
+            t.Texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Rlgl.EnableFramebuffer(fbo);
+            Rlgl.FramebufferAttach(fbo, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+                Rlgl.UnloadTexture(t.Texture.Id);
+                return; // shown from the double-size layer instead
+            }
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
+            copy = t;
+        }
+        var tex = _layers[slot].Texture;
+        Raylib.BeginTextureMode(copy);
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
     }
 
     void ILayerSurface.BeginPicture(int width, int height, bool opaqueLayerFirst)
@@ -138,14 +184,25 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         if (!opaqueLayerFirst || !ClearDepthOnly()) Raylib.ClearBackground(RColor.Black);
     }
 
-    void ILayerSurface.DrawLayer(int slot, bool opaque)
+    void ILayerSurface.DrawLayer(int slot, bool opaque, ReadOnlySpan<PixelRect> areas)
     {
         var tex = _layers[slot].Texture;
+        int k = LayerScale;
+        if (_scale == 1 && slot < _shown.Length && _shown[slot].Id != 0 && _shown[slot].Texture.Width == Width && _shown[slot].Texture.Height == Height)
+        {
+            tex = _shown[slot].Texture;
+            k = 1;
+        }
         Rlgl.DrawRenderBatchActive();
         if (opaque) Rlgl.DisableColorBlend();
         else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
+        // The texture is stored bottom row first: a picture rectangle's source starts that far from the
+        // bottom, with a negative height to flip it. Whole-pixel edges sample only the layer's own texels.
+        foreach (var a in areas)
+        {
+            var src = new Rectangle(a.x * k, (Height - a.y - a.height) * k, a.width * k, -a.height * k);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(a.x, a.y, a.width, a.height), Vector2.Zero, 0, RColor.White);
+        }
         Rlgl.DrawRenderBatchActive();
         if (opaque) Rlgl.EnableColorBlend();
         else Raylib.EndBlendMode();
@@ -218,6 +275,8 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     {
         for (int i = 0; i < _layers.Length; i++) UnloadTarget(ref _layers[i]);
         _layers = new RenderTexture2D[Math.Max(0, newCount)];
+        for (int i = 0; i < _shown.Length; i++) UnloadTarget(ref _shown[i]);
+        _shown = new RenderTexture2D[_layers.Length];
         if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
         if (_sharedDepth != 0) Rlgl.UnloadTexture(_sharedDepth);
         _sharedDepth = 0;

@@ -122,6 +122,21 @@ public sealed class TextFont : IDisposable
     public static Task<Glyphs?> RasteriseInBackground(int size) => Task.Factory.StartNew(() => Rasterise(size), CancellationToken.None,
         TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
+    /// <summary>
+    /// Glyphs at another size in place of <paramref name="pending"/> (once it is done, its memory freed):
+    /// the window's pixel height is known only once it is open, and a high-DPI display needs larger glyphs
+    /// than its logical height asked for.
+    /// </summary>
+    public static Task<Glyphs?> Resize(Task<Glyphs?> pending, int size) => pending.ContinueWith(t =>
+    {
+        if (t.IsCompletedSuccessfully && t.Result is { } old)
+        {
+            if (old.size == size) return old;
+            old.Free();
+        }
+        return Rasterise(size);
+    }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Glyph metrics and the atlas image of one font file, not yet on the GPU.</summary>
     public sealed unsafe class Glyphs
     {
@@ -130,6 +145,17 @@ public sealed class TextFont : IDisposable
         internal Image atlas;
         internal int count, size;
         internal string path = "";
+
+        /// <summary>Frees glyphs that will not be uploaded.</summary>
+        internal void Free()
+        {
+            if (atlas.Width > 0) Raylib.UnloadImage(atlas);
+            atlas = default;
+            if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
+            glyphs = null;
+            if (recs != null) Raylib.MemFree(recs);
+            recs = null;
+        }
     }
 
     private static unsafe Glyphs? Rasterise(int size)

@@ -19,11 +19,27 @@ public interface ILayerSurface
     /// covers every pixel: the picture's colour need not be cleared.
     /// </summary>
     void BeginPicture(int width, int height, bool opaqueLayerFirst);
-    /// <summary>Shows layer <paramref name="slot"/> over what the picture holds so far (or in place of it, when <paramref name="opaque"/>).</summary>
-    void DrawLayer(int slot, bool opaque);
+    /// <summary>
+    /// Shows layer <paramref name="slot"/> over what the picture holds so far (or in place of it, when
+    /// <paramref name="opaque"/>), only within <paramref name="areas"/>: disjoint rectangles in render
+    /// pixels that hold everything the layer's items drew (outside them the layer is transparent).
+    /// </summary>
+    void DrawLayer(int slot, bool opaque, ReadOnlySpan<PixelRect> areas);
     void EndPicture();
     /// <summary>What the recorded draw calls are played into (layers and the picture alike).</summary>
     IRenderer target { get; }
+}
+
+/// <summary>A rectangle of whole render pixels.</summary>
+public readonly record struct PixelRect(int x, int y, int width, int height)
+{
+    public long area => (long)width * height;
+    public bool Overlaps(PixelRect o) => x < o.x + o.width && o.x < x + width && y < o.y + o.height && o.y < y + height;
+    public PixelRect Union(PixelRect o)
+    {
+        int x0 = Math.Min(x, o.x), y0 = Math.Min(y, o.y);
+        return new PixelRect(x0, y0, Math.Max(x + width, o.x + o.width) - x0, Math.Max(y + height, o.y + o.height) - y0);
+    }
 }
 
 /// <summary>
@@ -34,12 +50,16 @@ public interface ILayerSurface
 /// changes. Nothing here knows which widgets exist: a changed colour, text, position or size changes the
 /// hash and redraws the layer; a resize redraws all. Items drawn inside a clip are always drawn directly.
 /// Recording reuses its buffers, so a steady frame allocates nothing.
+///
+/// A layer is shown only over the rectangles its items cover (a few, disjoint): a HUD of a top bar and a
+/// bottom row costs two strips per frame, not a window-sized quad, which on a software driver costs as
+/// much as the tubes themselves.
 /// </summary>
 public sealed class LayerCache : IRenderer
 {
     private enum Op : byte
     {
-        Clear, FillRect, Gradient, FillRounded, StrokeRounded, FillCircle, StrokeCircle, Triangle, Polygon, Line, Stroke, Text, BeginClip, EndClip,
+        Clear, FillRect, Gradient, FillRounded, StrokeRounded, FillCircle, StrokeCircle, Triangle, Polygon, Line, Stroke, StrokeShaded, Text, BeginClip, EndClip,
     }
 
     private struct Cmd
@@ -70,6 +90,8 @@ public sealed class LayerCache : IRenderer
     private Cmd[] _cmds = new Cmd[1024];
     private int _cmdCount;
     private Vector2[] _points = new Vector2[8192];
+    /// <summary>Colours of shaded strokes, at the same index as their points.</summary>
+    private Color[] _colors = new Color[8192];
     private int _pointCount;
     private Item[] _items = new Item[256];
     private int _itemCount;
@@ -79,6 +101,10 @@ public sealed class LayerCache : IRenderer
     private int _clipDepth;
     private readonly ulong[] _slotKeys;
     private readonly bool[] _slotUsed;
+    /// <summary>Most rectangles a layer is shown through; more items are merged into these.</summary>
+    public const int MaxAreas = 4;
+    private readonly PixelRect[] _slotAreas;
+    private readonly int[] _slotAreaCount;
     private readonly Run[] _runs;
     private int _runCount;
     private int _width, _height;
@@ -90,6 +116,8 @@ public sealed class LayerCache : IRenderer
         _slotKeys = new ulong[n];
         _slotUsed = new bool[n];
         _runs = new Run[n];
+        _slotAreas = new PixelRect[n * MaxAreas];
+        _slotAreaCount = new int[n];
     }
 
     /// <summary>Off: every item is drawn directly each frame (the reference picture in tests).</summary>
@@ -107,6 +135,11 @@ public sealed class LayerCache : IRenderer
     public long framesShown { get; private set; }
     /// <summary>Layers shown in the last frame.</summary>
     public int layersShown { get; private set; }
+    /// <summary>Pixels the layers' quads covered in the last frame, as a share of the picture (a full-window layer is 1).</summary>
+    public double layerCoverage { get; private set; }
+
+    /// <summary>The rectangles layer <paramref name="slot"/> is shown through (as last drawn).</summary>
+    public ReadOnlySpan<PixelRect> AreasOf(int slot) => _slotAreas.AsSpan(slot * MaxAreas, _slotAreaCount[slot]);
 
     public int Width => _width;
     public int Height => _height;
@@ -164,6 +197,7 @@ public sealed class LayerCache : IRenderer
             Play(_items[run.first].from, _items[run.last].to);
             _surface.EndLayer(run.slot);
             _slotKeys[run.slot] = run.key;
+            MeasureAreas(run.slot, run.first, run.last);
             layersDrawn++;
         }
         ShowPicture(_runCount);
@@ -197,11 +231,16 @@ public sealed class LayerCache : IRenderer
             && _cmds[_items[0].from].op == Op.Clear && _cmds[_items[0].from].c1.a >= 1f;
         _surface.BeginPicture(_width, _height, opaque);
         int next = 0;
+        long covered = 0;
+        Span<PixelRect> whole = stackalloc PixelRect[] { new PixelRect(0, 0, _width, _height) };
         for (int i = 0; i < _itemCount; i++)
         {
             if (next < runs && _runs[next].first == i)
             {
-                _surface.DrawLayer(_runs[next].slot, opaque && next == 0);
+                int slot = _runs[next].slot;
+                ReadOnlySpan<PixelRect> areas = opaque && next == 0 ? whole : AreasOf(slot);
+                for (int a = 0; a < areas.Length; a++) covered += areas[a].area;
+                _surface.DrawLayer(slot, opaque && next == 0, areas);
                 i = _runs[next].last;
                 next++;
                 continue;
@@ -209,6 +248,110 @@ public sealed class LayerCache : IRenderer
             Play(_items[i].from, _items[i].to);
         }
         _surface.EndPicture();
+        layerCoverage = _width > 0 && _height > 0 ? covered / ((double)_width * _height) : 0;
+    }
+
+    // Where a layer's items drew ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Keeps for <paramref name="slot"/> a few disjoint rectangles covering what items
+    /// <paramref name="first"/>..<paramref name="last"/> drew: each call's bounds, merged where that
+    /// adds the least area, then merged again wherever two overlap (an overlap would show the layer twice).
+    /// </summary>
+    private void MeasureAreas(int slot, int first, int last)
+    {
+        Span<PixelRect> rects = stackalloc PixelRect[MaxAreas + 1];
+        int n = 0;
+        var whole = new PixelRect(0, 0, _width, _height);
+        for (int k = _items[first].from; k < _items[last].to; k++)
+        {
+            if (!CallBounds(k, out var b)) continue;
+            if (b.area * 10 >= whole.area * 9) { n = -1; break; }
+            rects[n++] = b;
+            if (n > MaxAreas) n = MergeCheapest(rects, n);
+        }
+        if (n > 0)
+        {
+            // Merging two can make the union overlap a third: repeat until no two overlap.
+            for (bool merged = true; merged;)
+            {
+                merged = false;
+                for (int a = 0; a < n && !merged; a++)
+                    for (int b = a + 1; b < n && !merged; b++)
+                        if (rects[a].Overlaps(rects[b])) { rects[a] = rects[a].Union(rects[b]); rects[b] = rects[--n]; merged = true; }
+            }
+            long area = 0;
+            for (int a = 0; a < n; a++) area += rects[a].area;
+            if (area * 10 >= whole.area * 9) n = -1;
+        }
+        if (n < 0) { rects[0] = whole; n = 1; }
+        rects[..n].CopyTo(_slotAreas.AsSpan(slot * MaxAreas));
+        _slotAreaCount[slot] = n;
+    }
+
+    private static int MergeCheapest(Span<PixelRect> rects, int n)
+    {
+        int ba = 0, bb = 1;
+        long best = long.MaxValue;
+        for (int a = 0; a < n; a++)
+            for (int b = a + 1; b < n; b++)
+            {
+                long grow = rects[a].Union(rects[b]).area - rects[a].area - rects[b].area;
+                if (grow < best) { best = grow; ba = a; bb = b; }
+            }
+        rects[ba] = rects[ba].Union(rects[bb]);
+        rects[bb] = rects[n - 1];
+        return n - 1;
+    }
+
+    /// <summary>The whole pixels call <paramref name="k"/> can have touched (antialiased edges included), within the picture.</summary>
+    private bool CallBounds(int k, out PixelRect bounds)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Grow(float ax, float ay, float bx, float by)
+        {
+            x0 = Math.Min(x0, Math.Min(ax, bx)); y0 = Math.Min(y0, Math.Min(ay, by));
+            x1 = Math.Max(x1, Math.Max(ax, bx)); y1 = Math.Max(y1, Math.Max(ay, by));
+        }
+        {
+            ref var c = ref _cmds[k];
+            switch (c.op)
+            {
+                case Op.Clear: Grow(0, 0, _width, _height); break;
+                case Op.FillRect or Op.Gradient or Op.FillRounded or Op.BeginClip: Grow(c.a, c.b, c.a + c.c, c.b + c.d); break;
+                case Op.StrokeRounded: Grow(c.a - c.f, c.b - c.f, c.a + c.c + c.f, c.b + c.d + c.f); break;
+                case Op.FillCircle: Grow(c.a - c.c, c.b - c.c, c.a + c.c, c.b + c.c); break;
+                case Op.StrokeCircle: Grow(c.a - c.c - c.d, c.b - c.c - c.d, c.a + c.c + c.d, c.b + c.c + c.d); break;
+                case Op.Triangle or Op.Polygon or Op.Line or Op.Stroke or Op.StrokeShaded:
+                {
+                    float t = c.op is Op.Line or Op.Stroke or Op.StrokeShaded ? c.a : 0;
+                    for (int p = 0; p < c.count; p++)
+                    {
+                        var v = _points[c.pts + p];
+                        Grow(v.X - t, v.Y - t, v.X + t, v.Y + t);
+                    }
+                    break;
+                }
+                case Op.Text:
+                {
+                    // Glyphs start at whole pixels from the left edge (or end at the right one); a line is
+                    // 1.15 sizes high. A margin of a size on each side holds overhangs and rounding.
+                    string text = c.text!;
+                    float w = _surface.target.MeasureText(text, c.c);
+                    float left = c.align switch { TextAlign.Center => c.a - w / 2, TextAlign.Right => c.a - w, _ => c.a };
+                    int lines = 1;
+                    foreach (char ch in text) if (ch == '\n') lines++;
+                    Grow(left - c.c, c.b - c.c, left + w + c.c, c.b + (lines * 1.15f + 1) * c.c);
+                    break;
+                }
+            }
+        }
+        if (x0 > x1 || !float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1)) { bounds = default; return false; }
+        // Two pixels more for edge smoothing and the whole-pixel rounding of shapes and glyphs.
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 2), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int ix1 = Math.Min(_width, (int)MathF.Ceiling(x1) + 2), iy1 = Math.Min(_height, (int)MathF.Ceiling(y1) + 2);
+        bounds = new PixelRect(ix0, iy0, ix1 - ix0, iy1 - iy0);
+        return bounds.width > 0 && bounds.height > 0;
     }
 
     /// <summary>Picks the largest runs of unchanged items, up to the surface's layers, in drawing order.</summary>
@@ -287,6 +430,7 @@ public sealed class LayerCache : IRenderer
                 case Op.Polygon: r.FillPolygon(_points.AsSpan(c.pts, c.count), c.c1); break;
                 case Op.Line: r.Line(_points[c.pts], _points[c.pts + 1], c.a, c.c1); break;
                 case Op.Stroke: r.Stroke(_points.AsSpan(c.pts, c.count), c.a, c.c1); break;
+                case Op.StrokeShaded: r.StrokeShaded(_points.AsSpan(c.pts, c.count), _colors.AsSpan(c.pts, c.count), c.a); break;
                 case Op.Text: r.Text(c.text!, c.a, c.b, c.c, c.c1, c.align); break;
                 case Op.BeginClip: r.BeginClip(c.a, c.b, c.c, c.d); break;
                 case Op.EndClip: r.EndClip(); break;
@@ -309,6 +453,13 @@ public sealed class LayerCache : IRenderer
             if (c.text != null) h = Mix(h, (ulong)(uint)string.GetHashCode(c.text.AsSpan()) | ((ulong)(uint)c.text.Length << 32));
             int n = c.op is Op.Triangle ? 3 : c.op is Op.Line ? 2 : c.op is Op.Polygon or Op.Stroke ? c.count : 0;
             for (int k = 0; k < n; k++) h = Mix(h, Bits(_points[c.pts + k].X, _points[c.pts + k].Y));
+            if (c.op is Op.StrokeShaded)
+                for (int k = 0; k < c.count; k++)
+                {
+                    var col = _colors[c.pts + k];
+                    h = Mix(h, Bits(_points[c.pts + k].X, _points[c.pts + k].Y));
+                    h = Mix(h, Bits(col.r, col.g)); h = Mix(h, Bits(col.b, col.a));
+                }
         }
         return h == 0 ? 1 : h;
     }
@@ -331,7 +482,10 @@ public sealed class LayerCache : IRenderer
     private int AddPoints(ReadOnlySpan<Vector2> points)
     {
         if (_pointCount + points.Length > _points.Length)
+        {
             Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + points.Length));
+            Array.Resize(ref _colors, _points.Length);
+        }
         int at = _pointCount;
         points.CopyTo(_points.AsSpan(at));
         _pointCount += points.Length;
@@ -404,6 +558,15 @@ public sealed class LayerCache : IRenderer
         int at = AddPoints(points);
         ref var c = ref Add(Op.Stroke, color);
         c.pts = at; c.count = points.Length; c.a = thickness;
+    }
+
+    public void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<Color> colors, float thickness)
+    {
+        int n = Math.Min(points.Length, colors.Length);
+        int at = AddPoints(points[..n]);
+        colors[..n].CopyTo(_colors.AsSpan(at));
+        ref var c = ref Add(Op.StrokeShaded, default);
+        c.pts = at; c.count = n; c.a = thickness;
     }
 
     public void Text(string text, float x, float y, float size, Color color, TextAlign align = TextAlign.Left)

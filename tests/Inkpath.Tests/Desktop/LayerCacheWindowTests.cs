@@ -36,6 +36,9 @@ public sealed class LayerCacheWindowTests
 
             Open("Level_3");
             Check(win, dir.FullName, "steady level");
+            // The backdrop covers the window; the layers after it are shown only where their items drew.
+            Assert.True(win.layers.layersShown < 2 || win.layers.layerCoverage < win.layers.layersShown - 0.1,
+                $"{win.layers.layersShown} layers shown over {win.layers.layerCoverage:F2} windows");
 
             Raylib.SetWindowSize(420, 700);
             Check(win, dir.FullName, "after a resize");

@@ -22,7 +22,13 @@ public class LayerCacheTests
         public void BeginLayer(int slot, int width, int height) { layerDraws++; drawnSlots.Add(slot); }
         public void EndLayer(int slot) { }
         public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
-        public void DrawLayer(int slot, bool opaque) => layersShown++;
+        public readonly List<(bool opaque, PixelRect[] areas)> shown = new();
+        public bool keepAreas;
+        public void DrawLayer(int slot, bool opaque, ReadOnlySpan<PixelRect> areas)
+        {
+            layersShown++;
+            if (keepAreas) shown.Add((opaque, areas.ToArray()));
+        }
         public void EndPicture() { }
     }
 
@@ -30,6 +36,7 @@ public class LayerCacheTests
     private static long Frame(LayerCache cache, Surface s, int frame, string label = "Level 3", Color? backdrop = null, int width = 100, bool clipHud = false)
     {
         s.layersShown = 0;
+        s.shown.Clear();
         long before = s.renderer.Calls;
         cache.BeginFrame(width, 100);
         cache.Clear(Color.white);
@@ -100,6 +107,60 @@ public class LayerCacheTests
         cache.enabled = false;
         Assert.Equal(32, Frame(cache, s, 21));
         Assert.Equal(0, s.layersShown);
+    }
+
+    /// <summary>
+    /// A layer is shown only where its items drew: the opaque backdrop over the whole picture, a HUD of a
+    /// top bar and a bottom row (one item or many) through disjoint strips holding every one of its calls.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Layers_are_shown_only_over_what_their_items_cover(bool manyItems)
+    {
+        var (cache, s) = Make();
+        s.keepAreas = true;
+        var drawn = new List<PixelRect>();
+        var tube = new Vector2[2];
+        for (int f = 1; f <= 10; f++)
+        {
+            drawn.Clear();
+            s.shown.Clear();
+            cache.BeginFrame(200, 200);
+            cache.Clear(Color.white);
+            for (int i = 0; i < 10; i++) cache.FillCircle(20 * i, 100, 4, Color.black);
+            cache.BeginItem();
+            tube[0] = new(50, 50);
+            tube[1] = new(50 + f, 120);
+            cache.Stroke(tube, 6, Color.red);
+            // The HUD: a bar with a title and buttons, a row of dots and a label at the bottom.
+            cache.BeginItem();
+            cache.FillRect(0, 0, 200, 16, Color.black);
+            cache.Text("Level 12", 100, 2, 10, Color.black, TextAlign.Center);
+            drawn.Add(new PixelRect(0, 0, 200, 16));
+            for (int i = 0; i < (manyItems ? 8 : 3); i++)
+            {
+                if (manyItems) cache.BeginItem();
+                cache.FillRoundedRect(4 + 24 * i, 176, 20, 20, 4, Color.red);
+                cache.StrokeCircle(14 + 24 * i, 186, 6, 2, Color.white);
+                drawn.Add(new PixelRect(4 + 24 * i, 176, 20, 20));
+            }
+            cache.Line(new Vector2(10, 172), new Vector2(190, 172), 2, Color.black);
+            drawn.Add(new PixelRect(10, 171, 180, 2));
+            cache.EndFrame();
+        }
+        Assert.Equal(2, s.shown.Count);
+        Assert.True(s.shown[0].opaque);
+        Assert.Equal(new[] { new PixelRect(0, 0, 200, 200) }, s.shown[0].areas);
+        var hud = s.shown[1].areas;
+        Assert.False(s.shown[1].opaque);
+        for (int a = 0; a < hud.Length; a++)
+            for (int b = a + 1; b < hud.Length; b++)
+                Assert.False(hud[a].Overlaps(hud[b]), $"{hud[a]} overlaps {hud[b]}: the layer would be shown twice there");
+        foreach (var d in drawn)
+            Assert.True(hud.Any(r => r.x <= d.x && r.y <= d.y && r.x + r.width >= d.x + d.width && r.y + r.height >= d.y + d.height), $"{d} is not shown");
+        Assert.True(hud.Sum(r => r.area) <= 0.4 * 200 * 200, $"the HUD is shown over {hud.Sum(r => r.area)} pixels");
+        Assert.Equal((200.0 * 200 + hud.Sum(r => r.area)) / (200 * 200), cache.layerCoverage, 6);
     }
 
     [Fact]

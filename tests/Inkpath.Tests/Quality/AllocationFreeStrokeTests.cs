@@ -1,6 +1,8 @@
+using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Render;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Tools.Quality;
 
@@ -54,34 +56,50 @@ public class AllocationFreeStrokeTests
         public void BeginLayer(int slot, int width, int height) { }
         public void EndLayer(int slot) { }
         public void BeginPicture(int width, int height, bool opaqueLayerFirst) { }
-        public void DrawLayer(int slot, bool opaque) { }
+        public void DrawLayer(int slot, bool opaque, ReadOnlySpan<PixelRect> areas) { }
         public void EndPicture() { }
     }
 
-    [Fact]
-    public void Frames_drawn_through_the_layer_cache_allocate_nothing_over_repeated_runs()
+    /// <summary>
+    /// Repeated runs, drawn through the layer cache or headless, with the second level played as a hard
+    /// level each time: its notice starts a timed sequence, blocks input and ends before the stroke.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stroke_frames_allocate_nothing_over_repeated_runs_hard_levels_included(bool cached)
     {
         using var g = new TestGame(QualityFixtures.All());
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         var presenter = new CachedPresenter();
-        g.host.loop.presenter = presenter;
+        if (cached) g.host.loop.presenter = presenter;
         var bench = new FrameBench(g.host);
+        void Hard()
+        {
+            g.gm.SetPrefValue(PrefKeys.levelNumber, LevelList.HardEvery);
+            g.gm.canShowHardLevel = true;
+        }
         bench.RunLevel(0, record: false);
+        Hard();
         bench.RunLevel(1, record: false);
 
-        int frames = 0;
+        int frames = 0, notices = 0;
         var allocating = new List<string>();
         for (int run = 0; run < 3; run++)
             for (int level = 0; level < 2; level++)
             {
+                if (level == 1) Hard();
+                Log.Clear();
                 var (result, samples) = bench.RunLevel(level, record: false);
+                if (level == 1 && Log.Lines().Contains("HARD LEVEL")) notices++;
                 Assert.True(result.completed, $"{result.name} was not completed by the autoplayed stroke");
                 var bytes = samples.Bytes.ToArray();
                 frames += bytes.Length;
                 for (int i = 0; i < bytes.Length; i++)
                     if (bytes[i] != 0) allocating.Add($"run {run} {result.name} frame {i}: {bytes[i]} bytes");
             }
-        Assert.True(presenter.cache.layersShown > 0, "nothing was drawn from a layer");
+        Assert.Equal(3, notices);
+        if (cached) Assert.True(presenter.cache.layersShown > 0, "nothing was drawn from a layer");
         Assert.True(frames > 300, $"only {frames} stroke frames");
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join("; ", allocating));
     }

@@ -258,8 +258,11 @@ public class SimLoggingTests
     {
         Log.Clear();
         var h = new SimHaptics();
+        // A first play happens mid-stroke: its log line is made up front and nothing else allocates.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         h.Play(HapticPattern.Warning);
         h.Play(HapticPattern.Success);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         h.Play(HapticPattern.Warning);
         h.Play(HapticPattern.Warning);
         Assert.Equal(new[] { HapticPattern.Warning, HapticPattern.Success, HapticPattern.Warning, HapticPattern.Warning }, h.Played);
