@@ -156,6 +156,14 @@ public sealed class Autoplayer
     /// <summary>Loads the level at <paramref name="index"/> and traces it; the scene is left as the stroke left it.</summary>
     public AutoplayResult Play(int index) => Trace(index, LoadLevel(_host, index));
 
+    /// <summary>Steps until the input gate opens (a hard-level intro or a tutorial closes it), at most 600 frames; returns the frames stepped.</summary>
+    public static int WaitForInputGate(HeadlessHost host)
+    {
+        int frames = 0;
+        while (frames < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput) { host.Step(); frames++; }
+        return frames;
+    }
+
     /// <summary>Loads the level at <paramref name="index"/> as the level list names it and lets it start; returns its name.</summary>
     public static string LoadLevel(HeadlessHost host, int index)
     {
@@ -171,9 +179,7 @@ public sealed class Autoplayer
     {
         var level = LevelManager.instance?.levelFile;
         if (level == null) return new AutoplayResult(index, name, false, 0, "no level in the scene");
-        int frames = 0;
-        // Wait for the input gate (a hard-level intro or a tutorial closes it).
-        for (int i = 0; i < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput; i++) { _host.Step(); frames++; }
+        int frames = WaitForInputGate(_host);
         var input = _host.Find<PlayerInput>();
         if (input == null) return new AutoplayResult(index, name, false, frames, "no stroke input in the scene");
         double frameTime = _host.frameTime;

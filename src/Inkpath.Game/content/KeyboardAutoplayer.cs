@@ -52,8 +52,7 @@ public sealed class KeyboardAutoplayer
     {
         var level = LevelManager.instance?.levelFile;
         if (level == null) return new AutoplayResult(index, name, false, 0, "no level in the scene");
-        int frames = 0;
-        for (int i = 0; i < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput; i++) { _host.Step(); frames++; }
+        int frames = Autoplayer.WaitForInputGate(_host);
         var input = _host.Find<PlayerInput>();
         var pencil = _host.Find<KeyboardStroke>();
         if (input == null || pencil?.graph == null) return new AutoplayResult(index, name, false, frames, "no keyboard stroke in the scene");
