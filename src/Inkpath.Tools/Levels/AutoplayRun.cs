@@ -12,11 +12,11 @@ public static class AutoplayRun
     /// Reads "all", "A-B", "N" or a comma list of those into level indices. An entry may also be a level's
     /// scene name ("Level_128"), so a level can be named as its file is named.
     /// </summary>
-    public static int[] ParseLevels(string? spec, int count)
+    public static int[] ParseLevels(string? range, int count)
     {
-        if (string.IsNullOrWhiteSpace(spec) || spec.Trim() == "all") return Enumerable.Range(0, count).ToArray();
+        if (string.IsNullOrWhiteSpace(range) || range.Trim() == "all") return Enumerable.Range(0, count).ToArray();
         var result = new List<int>();
-        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var raw in range.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int dash = raw.IndexOf('-', 1);
             if (dash > 0)
