@@ -43,9 +43,15 @@ public static class GalleryVerb
         };
         foreach (var name in GameBoot.Openers.Keys)
             // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).
-            list.Add(new(name, LevelScene, name, IsAd(name) ? 0.3 : 0.6));
+            list.Add(new(name, SceneOf(name), name, IsAd(name) ? 0.3 : 0.6));
         return list;
     }
+
+    // The editor's samples open on the editor, a drawing's end card on a drawing (today's daily); the rest on a level.
+    private static string SceneOf(string open) =>
+        open.StartsWith("editor-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.EditorScene
+        : open.StartsWith("drawing-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.DrawingScene
+        : LevelScene;
 
     private static bool IsAd(string name) => name is "interstitial" or "rewarded" or "mrec" or "banner" or "app-open";
 
