@@ -77,6 +77,8 @@ public sealed partial class UiManager
         {
             gm.SetPrefValue(PrefKeys.firstLevelAdException, ProgressRanges.Add(jumped, 1));
             yield return WaitForSeconds.For(JumpWait);
+            // The large banner belongs to the card; the next level must not open under it.
+            HideBigBanner();
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;
         }

@@ -12,7 +12,8 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Ads;
 
-/// <summary>The large banner of the level end (from index 7 on) lies clear of the level-complete card and its buttons.</summary>
+/// <summary>The large banner of the level end (from index 7 on) lies clear of the level-complete card and its buttons,
+/// and goes away with the card.</summary>
 [Collection("Serial")]
 public class LargeBannerPlacementTests
 {
@@ -68,5 +69,23 @@ public class LargeBannerPlacementTests
         Assert.True(parts.Count > 5);
         foreach (var part in parts.Where(p => p.gameObject.activeInHierarchy))
             Assert.False(Pixels(part).Meets(banner), $"the large banner {banner} covers {part.gameObject.name} {Pixels(part)} at {w}x{h}");
+    }
+
+    [Fact]
+    public void A_completion_that_jumps_straight_on_leaves_no_large_banner_over_the_next_level()
+    {
+        var levels = Enumerable.Range(0, 9).Select(i => (i, Fixtures.Triangle())).ToArray();
+        using var g = new AdsTestGame(levels: levels);
+        AutoplayRun.SkipTutorials();
+        g.Start();
+        CloudServicesManager.canShowBigbanner = 1;
+        // Progress reached without the early completions (skips, a copied save): this completion still jumps.
+        GameManager.Instance.SetPrefValue(PrefKeys.firstLevelAdException, 0);
+        Assert.True(new Autoplayer(g.host).Play(7).completed);
+        var next = GameManager.Instance.GetLevelName(8);
+        for (int i = 0; i < 600 && g.host.engine.Scenes.activeScene!.name != next; i++) g.host.Step();
+        g.host.Step(40);
+        Assert.Equal(next, g.host.engine.Scenes.activeScene!.name);
+        Assert.False(g.sims.Mediation.MRecBox(AdsInstaller.MRecUnit)!.Shown);
     }
 }
