@@ -198,7 +198,7 @@ public static class DrawingPlay
             editing = origin == DrawingOrigin.Editor && editing != null ? editing : LevelSketch.FromLevel(level);
             SceneManager.LoadScene(EditorScene);
         }, 340, 150);
-        var next = BigButton(panel.transform, "MenuBtn", origin == DrawingOrigin.Saved ? "Next" : "Menu", Icons.Home, new Vector2(200, -200), Palette.Green,
+        var next = BigButton(panel.transform, "MenuBtn", origin == DrawingOrigin.Saved ? "Drawings" : "Menu", origin == DrawingOrigin.Saved ? Icons.Grid : Icons.Home, new Vector2(200, -200), Palette.Green,
             () =>
             {
                 SFX_VFXManager.instance?.PlayClickSound();
