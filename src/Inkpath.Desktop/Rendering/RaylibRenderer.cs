@@ -485,89 +485,37 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     public void Stroke(ReadOnlySpan<Vector2> points, float thickness, PColor color)
     {
         if (points.Length == 0 || thickness <= 0 || color.a <= 0) return;
-        float r = thickness / 2;
-        var c = ToRaylib(color);
-        bool dedupe = color.a < 0.999f;
-        if (dedupe) BeginDeduped(2 * points.Length + 2);
-
-        // Round cap at the start.
-        Vector2 prev = points[0];
-        Vector2 prevDir = Vector2.Zero;
-        Begin();
-        Piece();
-        bool any = false;
-        for (int i = 1; i < points.Length; i++)
-        {
-            var p = points[i];
-            var d = p - prev;
-            float len = d.Length();
-            if (len < 0.01f) continue;
-            var dir = d / len;
-            var n = new Vector2(-dir.Y, dir.X) * r;
-            if (!any)
-            {
-                // Start cap: the half circle behind the first point.
-                Piece();
-                ArcFrom(points[0], n, MathF.PI, ArcSegments(r, MathF.PI), c, -n, dir * (r * 0.25f));
-                any = true;
-            }
-            else
-            {
-                // Join: fill the wedge on the outer side of the bend with an arc.
-                float cross = prevDir.X * dir.Y - prevDir.Y * dir.X;
-                float dot = Vector2.Dot(prevDir, dir);
-                float turn = MathF.Atan2(cross, dot);
-                if (MathF.Abs(turn) > 1e-4f)
-                {
-                    var pn = new Vector2(-prevDir.Y, prevDir.X) * r;
-                    // Turning towards +normal puts the outside on the -normal side, and the other way round.
-                    var from = turn > 0 ? -pn : pn;
-                    var to = turn > 0 ? -n : n;
-                    Piece();
-                    ArcFrom(prev, from, turn, ArcSegments(r, MathF.Abs(turn)), c, to, -Vector2.Normalize(from + to) * (r * 0.25f));
-                }
-            }
-            Piece();
-            Tri(prev + n, p + n, p - n, c);
-            Tri(prev + n, p - n, prev - n, c);
-            prev = p;
-            prevDir = dir;
-        }
-        if (!any)
-        {
-            Arc(points[0], r, 0, MathF.Tau, ArcSegments(r, MathF.Tau), c);
-        }
-        else
-        {
-            var n = new Vector2(-prevDir.Y, prevDir.X) * r;
-            Piece();
-            ArcFrom(prev, -n, MathF.PI, ArcSegments(r, MathF.PI), c, n, -prevDir * (r * 0.25f));
-        }
-        End();
-        if (dedupe) EndDeduped();
+        StrokePath(points, ReadOnlySpan<PColor>.Empty, ToRaylib(color), thickness / 2, color.a < 0.999f);
     }
 
     public void StrokeShaded(ReadOnlySpan<Vector2> points, ReadOnlySpan<PColor> colors, float thickness)
     {
         int count = Math.Min(points.Length, colors.Length);
         if (count == 0 || thickness <= 0) return;
-        float r = thickness / 2;
         bool dedupe = false;
         for (int i = 0; i < count && !dedupe; i++) dedupe = colors[i].a < 0.999f;
+        StrokePath(points[..count], colors[..count], default, thickness / 2, dedupe);
+    }
+
+    /// <summary>
+    /// A stroke's pieces: a quad per stretch with its two ends' colours, round caps and join wedges in the
+    /// colour of the point they sit on. Without <paramref name="colors"/> every point has <paramref name="flat"/>.
+    /// </summary>
+    private void StrokePath(ReadOnlySpan<Vector2> points, ReadOnlySpan<PColor> colors, RColor flat, float r, bool dedupe)
+    {
+        int count = points.Length;
         if (dedupe) BeginDeduped(2 * count + 2);
 
-        // The same pieces as a plain stroke: a quad per stretch with its two ends' colours, and round caps
-        // and join wedges in the colour of the point they sit on.
         Vector2 prev = points[0];
         Vector2 prevDir = Vector2.Zero;
-        var cPrev = ToRaylib(colors[0]);
+        var cPrev = colors.IsEmpty ? flat : ToRaylib(colors[0]);
         Begin();
         Piece();
         bool any = false;
         for (int i = 1; i < count; i++)
         {
             var p = points[i];
-            var c = ToRaylib(colors[i]);
+            var c = colors.IsEmpty ? flat : ToRaylib(colors[i]);
             var d = p - prev;
             float len = d.Length();
             if (len < 0.01f)
