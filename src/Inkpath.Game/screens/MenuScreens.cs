@@ -97,8 +97,10 @@ internal static class MenuScreens
         var sw = settings.GetComponent<Widget>()!;
         sw.Anchor(1, 1, 1, 1);
         sw.anchoredPosition = new Vector2(-110, -110);
+        StatisticsScreen.AddMenuButton(root, screens);
         // The settings button must sit under the dialogues in drawing order.
         MoveBehind(settings.gameObject, screens.ui.dialogues!);
+        MoveBehind(root.Find("StatisticsBtn")!.gameObject, screens.ui.dialogues!);
     }
 
     /// <summary>Re-parents so that <paramref name="go"/> is drawn before <paramref name="front"/> (same parent).</summary>

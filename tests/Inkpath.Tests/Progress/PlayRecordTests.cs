@@ -108,6 +108,10 @@ public class PlayRecordTests
             foreach (var id in new[] { "firstLine", "toughNut", "nudge", "onwards" })
                 Assert.True(Achievements.Has(Achievements.All.Single(a => a.id == id)), id);
             Assert.False(Achievements.Has(Achievements.All.Single(a => a.id == "tenDown")));
+            var rows = StatisticsScreen.RecordRows().ToDictionary(r => r.name, r => r.value);
+            Assert.Equal("9 / 112", rows["Levels solved"]);
+            Assert.Equal("1 / 22", rows["Hard levels solved"]);
+            Assert.Equal("10 (1 failed)", rows["Attempts"]);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
