@@ -236,7 +236,7 @@ public static class DrawingPlay
         if (end == null) return;
         if (end.streakText != null)
             end.streakText.text = streak > 0 ? "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day" : " days") : "";
-        end.Invoke(nameof(DrawingEnd.Show), UiManager.FirstWait);
+        end.Invoke(end.Show, UiManager.FirstWait);
     }
 }
 

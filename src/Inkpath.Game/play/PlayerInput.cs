@@ -389,7 +389,7 @@ public sealed class PlayerInput : Component
         gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
         gm.failCount++;
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Fail");
-        Invoke(nameof(Replay), 0.35f);
+        Invoke(Replay, 0.35f);
     }
 
     public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);

@@ -56,8 +56,8 @@ internal sealed partial class RewHint : Component
     /// <summary>The reward step: the hint is granted 0.7 s later, once; a repeat while it is pending keeps the first schedule.</summary>
     public void VideoWatches()
     {
-        if (IsInvoking(nameof(DelayedVideoWatches))) return;
-        Invoke(nameof(DelayedVideoWatches), GrantDelay);
+        if (IsInvoking(DelayedVideoWatches)) return;
+        Invoke(DelayedVideoWatches, GrantDelay);
     }
 
     public void DelayedVideoWatches()

@@ -146,7 +146,7 @@ public sealed partial class UiManager
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         GameObject.Find("Main")?.SetActive(false);
         LoadingPanel?.SetActive(true);
-        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        if (showAds) Invoke(ShowAdWithWait, 1f);
         ShowBigBanner();
         FillLoadingBar(() =>
         {
@@ -159,7 +159,7 @@ public sealed partial class UiManager
     {
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         LoadingPanel?.SetActive(true);
-        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        if (showAds) Invoke(ShowAdWithWait, 1f);
         FillLoadingBar(() => SceneManager.LoadScene(_SceneName));
     }
 
@@ -167,7 +167,7 @@ public sealed partial class UiManager
     {
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         LoadingPanel?.SetActive(true);
-        Invoke(nameof(ShowAdWithWait), 0.8f);
+        Invoke(ShowAdWithWait, 0.8f);
         ShowBigBanner();
         FillLoadingBar(() =>
         {
