@@ -67,6 +67,7 @@ internal sealed partial class RewHint : Component
         RewardLinks.Report("Hint" + n, "Hint", n);
         // Every granted hint counts towards the use-hints mission, free or watched.
         gm.SetPrefValue(PrefKeys.HintsUsedCounter, ProgressRanges.Add(gm.GetPrefValue(PrefKeys.HintsUsedCounter), 1));
+        gm.record.HintUsed();
         gameObject.SetActive(false);
         LevelManager.instance?._hint?.ShowHint();
         RewardLinks.ResetGapTimer();

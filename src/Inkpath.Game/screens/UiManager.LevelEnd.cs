@@ -35,6 +35,8 @@ public sealed partial class UiManager
         string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         ProgressAnalytics.LevelCompleteEvent("level_" + n);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + n, "Complete");
+        var solve = gm.record.lastSolve;
+        ShowSolveStars(solve.level == gm.selectedLevel ? solve.kind : SolveKind.Unaided);
 
         if (gm.selectedLevel >= LevelThresholds.AdTimer2From) outside.SetTimeLeft((float)CloudServicesManager.AdTimer2);
         if (gm.GetLevelNumber() == LevelThresholds.SkipTutorialLevel) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
