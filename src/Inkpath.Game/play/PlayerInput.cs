@@ -55,6 +55,7 @@ public sealed class PlayerInput : Component
         }
         if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = LevelList.HardProgress(gm.selectedLevel);
 
+        gm.record.AttemptStarted();
         ProgressAnalytics.LevelStartEvent(LevelLabel);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Start");
 
@@ -392,6 +393,7 @@ public sealed class PlayerInput : Component
             t.materialColor = AssistPalette.success;
         }
         var gm = GameManager.Instance;
+        if (!Drawings.DrawingPlay.IsDrawingScene) gm.record.Solved(gm.selectedLevel);
         gm.hasHint = false;
         gm.failCount = 0;
         gm.attempts.Completed(gm.selectedLevel);
@@ -413,6 +415,7 @@ public sealed class PlayerInput : Component
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;
         GameManager.Instance.attempts.Failed(GameManager.Instance.selectedLevel, failCause, new Vector2(at.X, at.Y));
+        GameManager.Instance.record.Failed(Drawings.DrawingPlay.IsDrawingScene ? -1 : GameManager.Instance.selectedLevel);
 
         Log.Write("LEVEL FAILED");
         var sfx = SFX_VFXManager.instance;
@@ -432,7 +435,7 @@ public sealed class PlayerInput : Component
         gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
         gm.failCount++;
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Fail");
-        Invoke(nameof(Replay), 0.35f);
+        Invoke(Replay, 0.35f);
     }
 
     public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
