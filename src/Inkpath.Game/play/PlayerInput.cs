@@ -21,8 +21,10 @@ namespace Inkpath.Game.Play;
 /// </summary>
 public sealed class PlayerInput : Component
 {
-    public static readonly Color successColor = new(0, 1, 0, 1);
-    public static readonly Color failureColor = new(1, 0, 0, 1);
+    // A leaf green and a brick red from the game's palette rather than pure screen primaries: a finished or
+    // failed drawing keeps the look of the page, and its casing keeps it readable on every backdrop.
+    public static readonly Color successColor = Color.Hex(0x2FA84F);
+    public static readonly Color failureColor = Color.Hex(0xD64533);
 
     public ProjectorLineGenerator _projectorScript = null!;
     public GameObject curSplineProjector = null!;
