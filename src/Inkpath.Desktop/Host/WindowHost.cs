@@ -318,6 +318,7 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: game stepped");
             Raylib.BeginDrawing();
             host.layers.BeginFrame(_rw, _rh);
         }
@@ -325,8 +326,10 @@ public sealed class WindowHost : IDisposable
         public void Present()
         {
             host.layers.EndFrame();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
             host.StallFrame();
             Raylib.EndDrawing();
             host._pump.Read();
@@ -370,6 +373,7 @@ public sealed class WindowHost : IDisposable
         public void Prepare(Engine engine) => _fit.Prepare(engine);
         public void BeginDraw()
         {
+            
             Raylib.BeginDrawing();
             host.renderer.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
@@ -494,6 +498,7 @@ public sealed class WindowHost : IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        Cli.StartupTrace.Mark("screenshot: pixels read back");
         try
         {
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
@@ -509,9 +514,11 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         engine.Dispose();
+        Cli.StartupTrace.Mark("closed: engine");
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Cli.StartupTrace.Mark("closed: window");
         _pump.Dispose();
         _stall.Dispose();
         _open = false;

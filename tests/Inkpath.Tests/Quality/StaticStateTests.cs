@@ -50,6 +50,7 @@ public class StaticStateTests
         ["Log.Warning"] = "the process's warning listener: the data folder's log file, held by the session that owns the folder",
         // Caches of things that are the same in every session.
         ["PersistentObjects.Clips"] = "sound clips generated from fixed recipes",
+        ["PersistentObjects._synthesis"] = "the same clips being generated in the background, handed to Clips on first use",
         ["MusicLibrary.Tracks"] = "music tracks generated from fixed recipes",
         ["SoundRecipes.byName"] = "the fixed index of sound recipes, built once",
         ["ThreadPainter._painters"] = "painters of the fixed thread looks, built once",
