@@ -508,6 +508,7 @@ public sealed class LevelScreens
             ui.OpenRateDialogue();
         });
         AccessibilityToggles.Add(set);
+        MoreSettingsScreen.AddButton(set.transform, ui);
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 
