@@ -311,7 +311,7 @@ public sealed class LevelScreens
         var up = Add<Widget>(holder.transform, "CoinsAddAnimUpPos", Vector2.Zero, new Vector2(10, 10));
         up.transform.localPosition = new Vector3(0, 110, 0);
         ui.coinsAddAnimUpPos = up.transform;
-        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldDeep);
+        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldInk);
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
