@@ -82,6 +82,9 @@ public class SettingsAndTransferTests
         foreach (var (a, k) in new[] { (GameKey.PencilDown, KeyCode.F), (GameKey.NextStart, KeyCode.Q), (GameKey.Right, KeyCode.J),
                      (GameKey.Left, KeyCode.G), (GameKey.Up, KeyCode.I), (GameKey.Down, KeyCode.K), (GameKey.UpAlt, KeyCode.T) })
             Assert.True(KeyBindings.TryBind(a, k, out var why), why);
+        // The pause panel's prompt names the keys in use.
+        Assert.Contains("Q / I/K/G/J: choose where to start", AssistsInstaller.KeysText());
+        Assert.Contains("Hold F: pencil down · I/K/G/J / T/S/A/D: draw", AssistsInstaller.KeysText());
 
         g.Load(0);
         g.host.Step();

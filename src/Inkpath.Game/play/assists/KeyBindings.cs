@@ -104,4 +104,16 @@ public static class KeyBindings
     };
 
     public static string Name(GameKey a) => Name(Key(a));
+
+    /// <summary>"arrows" while the four directions have their arrow keys, else the four keys (up, down, left, right).</summary>
+    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, "arrows");
+
+    /// <summary>"WASD" while the second direction keys are W, A, S and D, else the four keys.</summary>
+    public static string SecondArrowNames() => Four(GameKey.UpAlt, GameKey.DownAlt, GameKey.LeftAlt, GameKey.RightAlt, "WASD");
+
+    private static string Four(GameKey up, GameKey down, GameKey left, GameKey right, string defaults)
+    {
+        var keys = new[] { up, down, left, right };
+        return keys.All(k => Key(k) == Of(k).defaultKey) ? defaults : string.Join('/', keys.Select(Name));
+    }
 }
