@@ -151,6 +151,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         _pump.recording = _options.deviceInput;
         Raylib.SetWindowMinSize(240, 320);
+        SetWindowIcon();
 
         renderer = new RaylibRenderer { fontSource = glyphs };
         renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
@@ -165,6 +166,31 @@ public sealed class WindowHost : IDisposable
         _realClock = new RealClock(this);
         loop = new HostLoop(engine, _realClock, _options.deviceInput ? new DeviceInput(this) : null, new Presenter(this));
         fixedFrameTime = _options.fixedFrameTime;
+    }
+
+    /// <summary>Icon sizes given to the window manager (title bar, task switcher), from icons/ beside the program.</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 64, 128 };
+
+    /// <summary>Gives the window the program's icon; a missing file leaves the system's default (said in the log).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var images = new List<Image>();
+        foreach (int size in WindowIconSizes)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icons", $"inkpath-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0) images.Add(image);
+        }
+        if (images.Count == 0)
+        {
+            Inkpath.Platform.Log.Warn($"window: no icon in {Path.Combine(AppContext.BaseDirectory, "icons")}; the window keeps the system's default");
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Image* p = array) Raylib.SetWindowIcons(p, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
+        Cli.StartupTrace.Mark("window icon");
     }
 
     public Engine engine { get; }
