@@ -13,9 +13,8 @@ namespace Inkpath.Game.Progress;
 /// </summary>
 public sealed class GameManager
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameRun.Slot<GameManager>(); set => GameRun.SetSlot(value); }
 
-    static GameManager() => Statics.Register(() => instance = null);
 
     public static GameManager Instance => instance ??= new GameManager();
 

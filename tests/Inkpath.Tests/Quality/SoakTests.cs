@@ -3,7 +3,6 @@ using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 
-[Collection("Serial")]
 public class SoakTests
 {
     [Fact]
