@@ -39,8 +39,6 @@ public class StaticStateTests
         ["ThreadPainter._painters"] = "painters of the fixed thread looks, built once",
         ["ThemeArt._poly"] = "a scratch buffer of the thread that draws",
         ["RevenueAnalytics._stringBuilder"] = "the JSON builds' text builder of the thread, cleared before each build",
-        ["Component.MethodCache"] = "compiled calls of component methods, per type",
-        ["HookFlags.Cache"] = "which frame methods a component type overrides, per type",
         ["RaylibRenderer._glClear"] = "the GL clear entry point, looked up once",
         ["RaylibRenderer._glClearLooked"] = "whether the GL clear entry point was looked up",
     };
