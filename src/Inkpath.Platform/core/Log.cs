@@ -6,9 +6,10 @@ namespace Inkpath.Platform;
 /// game caught and played on through) are also raised on <see cref="Warning"/>, which the data folder's
 /// log file records.
 /// <para>
-/// Books are per flow of work: an engine (one run of the game) and <see cref="Clear"/> give the flow that
-/// calls them a book of its own, so runs side by side in one process (tests in parallel) never read or
-/// hear each other's lines. Lines written outside any such flow go to the process's book.
+/// Each engine (one run of the game) has a book of its own, and <see cref="Clear"/> gives the flow of work
+/// that calls it one before any engine exists (the next engine of that flow carries it on), so runs side by
+/// side in one process (tests in parallel) never read or hear each other's lines. Lines written outside
+/// any engine or such flow go to the process's book.
 /// </para>
 /// </summary>
 public static class Log
@@ -16,11 +17,17 @@ public static class Log
     private static readonly LogBook ProcessBook = new();
     private static readonly AsyncLocal<LogBook?> FlowBook = new();
 
-    /// <summary>The book lines go to now: the running frame's engine's, else this flow's, else the process's.</summary>
-    public static LogBook Book => Engine.FrameEngine?.log ?? FlowBook.Value ?? ProcessBook;
+    /// <summary>The book lines go to now: the current engine's, else this flow's, else the process's.</summary>
+    public static LogBook Book => Engine.Current?.log ?? FlowBook.Value ?? ProcessBook;
 
-    /// <summary>Gives the calling flow a book of its own unless it has one; returns it.</summary>
-    public static LogBook Isolate() => FlowBook.Value ??= new LogBook();
+    /// <summary>The book of a new engine: the one its flow started and no engine has taken yet, else a new one.</summary>
+    internal static LogBook ForNewEngine()
+    {
+        var book = FlowBook.Value is { taken: false } started ? started : new LogBook();
+        book.taken = true;
+        FlowBook.Value = book;
+        return book;
+    }
 
     /// <summary>When set, lines are also written here (standard error, say, from the command line).</summary>
     public static TextWriter? Echo { get; set; }
@@ -58,10 +65,10 @@ public static class Log
     /// <summary>A copy of the current book's lines, oldest first.</summary>
     public static List<string> Lines() => Book.Lines();
 
-    /// <summary>Empties the calling flow's book (giving the flow one of its own first).</summary>
+    /// <summary>Empties the current book (giving the calling flow one of its own when no engine runs).</summary>
     public static void Clear()
     {
-        var book = Engine.FrameEngine?.log ?? Isolate();
+        var book = Engine.Current?.log ?? (FlowBook.Value ??= new LogBook());
         book.Clear();
     }
 }
@@ -76,6 +83,9 @@ public sealed class LogBook
 
     public event Action<string>? Line;
     public event Action<string>? Warning;
+
+    /// <summary>An engine writes to this book.</summary>
+    internal bool taken;
 
     public void Write(string line)
     {

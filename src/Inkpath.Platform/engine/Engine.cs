@@ -21,9 +21,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>The engine of the running frame, else the one the calling flow created last.</summary>
     public static Engine? Current => _current ?? Ambient.Value;
 
-    /// <summary>The engine whose frame runs on this thread, if any.</summary>
-    internal static Engine? FrameEngine => _current;
-
     /// <summary>Makes this engine the calling flow's own until the scope ends (code that drives two engines side by side).</summary>
     public Scope MakeCurrent() => new(this);
 
@@ -62,7 +59,7 @@ public sealed partial class Engine : IDisposable
         Physics = new Physics2D(this);
         Ui = new UiSystem(this);
         Ambient.Value = this;
-        log = Log.Isolate();
+        log = Log.ForNewEngine();
     }
 
     public TimeState time { get; } = new();
