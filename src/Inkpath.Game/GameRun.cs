@@ -27,7 +27,7 @@ public sealed class GameRun
     public GameComposition? composition { get; internal set; }
 
     /// <summary>The run of <paramref name="engine"/>: the one started on it, or a bare one with defaults.</summary>
-    public static GameRun Of(Engine engine) => engine.services.GetOrAdd(() => new GameRun(engine));
+    public static GameRun Of(Engine engine) => engine.services.GetOrAdd(static e => new GameRun(e), engine);
 
     /// <summary>The run of the current engine, or null when no engine is running.</summary>
     public static GameRun? Find() => Engine.Current is { } e ? Of(e) : null;
@@ -73,7 +73,7 @@ public sealed class GameRun
     public void Set<T>(T? value) where T : class => _objects.Set(value);
 
     /// <summary>The run's <typeparamref name="T"/>, made the first time it is asked for.</summary>
-    public T Ensure<T>() where T : class, new() => _objects.GetOrAdd(static () => new T());
+    public T Ensure<T>() where T : class, new() => _objects.Get<T>() ?? _objects.GetOrAdd(static () => new T());
 
     /// <summary>The current run's object of type <typeparamref name="T"/>; null when no game is running or none was set.</summary>
     public static T? Slot<T>() where T : class => Find()?._objects.Get<T>();

@@ -20,5 +20,10 @@ public sealed class EngineServices
     }
 
     /// <summary>The object of type <typeparamref name="T"/>, made by <paramref name="make"/> the first time it is asked for.</summary>
-    public T GetOrAdd<T>(Func<T> make) where T : class => (T)_byType.GetOrAdd(typeof(T), _ => make());
+    public T GetOrAdd<T>(Func<T> make) where T : class =>
+        _byType.TryGetValue(typeof(T), out var o) ? (T)o : (T)_byType.GetOrAdd(typeof(T), _ => make());
+
+    /// <summary>As <see cref="GetOrAdd{T}(Func{T})"/>, made from <paramref name="arg"/> (no closure per look-up).</summary>
+    public T GetOrAdd<T, TArg>(Func<TArg, T> make, TArg arg) where T : class =>
+        _byType.TryGetValue(typeof(T), out var o) ? (T)o : (T)_byType.GetOrAdd(typeof(T), static (_, a) => a.make(a.arg)!, (make, arg));
 }
