@@ -110,8 +110,7 @@ public sealed class GamepadState
 /// <summary>Static pointer and key access for game code.</summary>
 public static class Input
 {
-    private static PointerState S => Engine.Current?.input ?? Fallback;
-    private static readonly PointerState Fallback = new();
+    private static PointerState S => Engine.Current?.input ?? new PointerState();
     public static Vector3 mousePosition => new(S.position, 0);
     /// <summary>Button 0 is the primary (left) button, 1 the secondary (right) one.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 ? S.pressedThisFrame : button == 1 && S.secondaryPressedThisFrame;
