@@ -84,7 +84,9 @@ public sealed class GameSession : IDisposable
             GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
         ServiceSet.Current = sims.Set;
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
-        engine.FrameStarted += () => sims.Context.DispatchKeys(engine.input);
+        // The services' screens (test ads, the privacy form, the review sheet) take their turn on the game's stack.
+        sims.Context.Modals = engine.Modals;
+        engine.Modals.passesThrough = GameContext.IsTestingKey;
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
         engine.Scenes.registry = game.CreateRegistry();
         // With testing keys on, L raises a low-memory warning, for trying the game's answer to one.

@@ -80,9 +80,17 @@ public sealed class AdNetworkAds : Component
         _appOpen = GetComponent<AppOpen_Code>();
     }
 
-    protected override void Start()
+    protected override void Start() => StartSdk();
+
+    /// <summary>Starts the SDK once ads may be requested: nothing is asked of it before the privacy choices are answered.</summary>
+    public void StartSdk()
     {
         if (Off) return;
+        if (!AdGuard.MayRequestAds)
+        {
+            Invoke(nameof(StartSdk), AdGuard.ConsentPoll);
+            return;
+        }
         AdGuard.Run("ad network start", () =>
         {
             Sdk.SetiOSAppPauseOnBackground(true);

@@ -85,12 +85,20 @@ public sealed partial class UiManager
         if (gm.selectedLevel == LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
         {
             gm.SetPrefValue(PrefKeys.rateUs, 1);
-            outside.Review();
+            // The store's sheet waits for a card that is up (the hard-level offer) to be answered; it may
+            // then come in the next scene, so the request belongs to no scene object.
+            var calls = outside;
+            gameObject.engine.Modals.Request(ReviewRequest, () => calls.Review());
         }
         else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == LevelThresholds.FirstAdTestQuietLevel) && !hasToShowRewPopup)
         {
-            outside.ResetTimer();
-            outside.ShowInterstitial();
+            // An interstitial never covers a card that asks the player something; it waits for the answer
+            // while this scene lasts.
+            gameObject.engine.Modals.Request(InterstitialRequest, () =>
+            {
+                outside.ResetTimer();
+                outside.ShowInterstitial();
+            }, gameObject);
         }
 
         yield return WaitForSeconds.For(ButtonsWait);
@@ -104,6 +112,9 @@ public sealed partial class UiManager
         bool offerShowing = hardLevelRewardedDialogue != null && hardLevelRewardedDialogue.activeSelf;
         leveCompleteDialBtns?.SetActive(!offerShowing);
     }
+
+    /// <summary>Names of the level end's requests on the stack of screens.</summary>
+    public const string ReviewRequest = "store review", InterstitialRequest = "interstitial";
 
     public void OnClickNext()
     {

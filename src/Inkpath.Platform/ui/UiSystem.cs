@@ -30,6 +30,8 @@ public sealed class UiSystem
 
     public bool IsPointerOverUi()
     {
+        // A modal screen covers play: the pointer counts as over it wherever it is.
+        if (_engine.Modals.Top != null) return true;
         var p = _engine.input.position;
         foreach (var (w, r) in _hits)
             if (w.isActiveAndEnabled && r.Contains(w.canvas!.ScreenToCanvas(p))) return true;
@@ -51,6 +53,9 @@ public sealed class UiSystem
     {
         Pass(null);
         if (!pointerEnabled) return;
+        // Only the widgets of the screen on top take the pointer; under a service's screen none do.
+        if (_engine.Modals.Top != null)
+            _hits.RemoveAll(h => !_engine.Modals.PointerReaches(h.w));
         var input = _engine.input;
         if (input.scroll != 0)
         {

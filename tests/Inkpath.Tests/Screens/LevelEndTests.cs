@@ -92,6 +92,12 @@ public class LevelEndTests
             s.ui.LevelCompleteGenericFunction();
             s.Step(40);
             Assert.Equal(15, s.gm.selectedLevel);
+            // The next level is a hard one: its offer is the one card on top, and the review (or the
+            // interstitial) waits until it is answered.
+            Assert.Equal("hard-level offer", s.ui.modalOnTop?.name);
+            Assert.Equal(0, s.reviews + s.interstitials - pass);
+            s.ui.hardLevelRewardedDialogue!.SetActive(false);
+            s.Step(2);
         }
         Assert.Equal(1, s.reviews);
         Assert.Equal(1, s.gm.GetPrefValue(PrefKeys.rateUs));
