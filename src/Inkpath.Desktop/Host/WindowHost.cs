@@ -30,6 +30,11 @@ public sealed class WindowHostOptions
     public double? fixedFrameTime;
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
+    /// <summary>
+    /// Stall every drawn frame this long before it is shown, without reading input meanwhile, as a slow
+    /// or busy machine does (hand tests of slow frames); zero for none.
+    /// </summary>
+    public TimeSpan frameDelay = TimeSpan.Zero;
 }
 
 /// <summary>
@@ -77,6 +82,9 @@ public sealed class WindowHost : IDisposable
 
     private static bool _open;
     private readonly WindowHostOptions _options;
+    private readonly InputPump _pump = new(KeyMap);
+    // Blocks the frame stall of WindowHostOptions.frameDelay; nothing sets it, input does not end it.
+    private readonly ManualResetEvent _stall = new(false);
     private readonly Queue<string> _screenshots = new();
     private readonly RealClock _realClock;
     private bool _disposed;
@@ -104,7 +112,11 @@ public sealed class WindowHost : IDisposable
         if (pixelAtlasSize != atlasSize) glyphs = TextFont.Resize(glyphs, pixelAtlasSize);
         // Escape belongs to the game (pause, close a dialogue), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Frames are paced here, polling input while they wait (InputPump), not inside raylib's frame end.
+        Raylib.SetTargetFPS(0);
+        _pump.recording = _options.deviceInput;
         Raylib.SetWindowMinSize(240, 320);
+        SetWindowIcon();
 
         renderer = new RaylibRenderer { fontSource = glyphs };
         renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
@@ -121,12 +133,39 @@ public sealed class WindowHost : IDisposable
         fixedFrameTime = _options.fixedFrameTime;
     }
 
+    /// <summary>Icon sizes given to the window manager (title bar, task switcher), from icons/ beside the program.</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 64, 128 };
+
+    /// <summary>Gives the window the program's icon; a missing file leaves the system's default (said in the log).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var images = new List<Image>();
+        foreach (int size in WindowIconSizes)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icons", $"inkpath-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0) images.Add(image);
+        }
+        if (images.Count == 0)
+        {
+            Inkpath.Platform.Log.Warn($"window: no icon in {Path.Combine(AppContext.BaseDirectory, "icons")}; the window keeps the system's default");
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Image* p = array) Raylib.SetWindowIcons(p, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
+        Cli.StartupTrace.Mark("window icon");
+    }
+
     public Engine engine { get; }
     public RaylibRenderer renderer { get; }
     /// <summary>What the game draws into: records each frame and keeps unchanged runs of items as layers.</summary>
     public LayerCache layers { get; }
     public RaylibAudio audio { get; }
     public HostLoop loop { get; }
+    /// <summary>The system's input between frames, and the loop's one way of waiting.</summary>
+    public InputPump input => _pump;
 
     /// <summary>Called at the start of every frame, before input is read (service stand-ins tick here).</summary>
     public event Action? BeforeFrame
@@ -154,11 +193,6 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
@@ -190,6 +224,7 @@ public sealed class WindowHost : IDisposable
         layers.ShowAgain(direct);
         Capture(Path.GetFullPath(path));
         Raylib.EndDrawing();
+        _pump.Read();
     }
 
     /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
@@ -245,21 +280,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>Real time between frames, capped so a stall or a dragged window does not jump the game.</summary>
     private sealed class RealClock(WindowHost host) : IFrameClock
     {
-        public double NextFrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0, host.maxFrameTime);
+        private long _last;
+
+        public double NextFrameTime()
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double dt = _last == 0 ? 1.0 / Math.Max(1, host.engine.screen.targetFrameRate) : (now - _last) / (double)System.Diagnostics.Stopwatch.Frequency;
+            _last = now;
+            return Math.Clamp(dt, 0, host.maxFrameTime);
+        }
     }
 
     /// <summary>The window's picture: frame-rate cap, render size and DPI, audio streams, drawing, screenshots, buffer swap.</summary>
     private sealed class Presenter(WindowHost host) : IFramePresenter
     {
-        private int _appliedFps = -1;
         private int _rw = 1, _rh = 1;
 
         public IRenderer renderer => host.layers;
 
         public void Prepare(Engine engine)
         {
-            int fps = host._options.throttle ? engine.screen.targetFrameRate : 0;
-            if (fps != _appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); _appliedFps = fps; }
+            host.PaceFrame(engine);
 
             _rw = Math.Max(1, Raylib.GetRenderWidth());
             _rh = Math.Max(1, Raylib.GetRenderHeight());
@@ -281,11 +322,37 @@ public sealed class WindowHost : IDisposable
             host.layers.EndFrame();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            host.StallFrame();
             Raylib.EndDrawing();
+            host._pump.Read();
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame shown");
         }
 
         public bool isOpen => !Raylib.WindowShouldClose();
+    }
+
+    private long _frameDue;
+
+    /// <summary>
+    /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
+    /// the system about every millisecond meanwhile; an unthrottled frame still polls once.
+    /// </summary>
+    private void PaceFrame(Engine engine)
+    {
+        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
+        if (fps <= 0) { _pump.Poll(); return; }
+        long period = System.Diagnostics.Stopwatch.Frequency / fps;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
+        if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
+        _pump.WaitUntil(_frameDue);
+        _frameDue += period;
+    }
+
+    /// <summary>The slow-frame test option: the frame is held before it is shown, and no input is read meanwhile.</summary>
+    private void StallFrame()
+    {
+        if (_options.frameDelay > TimeSpan.Zero) _stall.WaitOne(_options.frameDelay);
     }
 
     /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>
@@ -304,7 +371,9 @@ public sealed class WindowHost : IDisposable
         public void Present()
         {
             host.renderer.EndFrame();
+            host.StallFrame();
             Raylib.EndDrawing();
+            host._pump.Read();
         }
         public bool isOpen => !Raylib.WindowShouldClose();
     }
@@ -326,8 +395,9 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            bool fullscreen = host._pump.keyPresses.Contains(KeyCode.F11);
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
                 host._away.FullscreenToggled();
@@ -351,47 +421,51 @@ public sealed class WindowHost : IDisposable
         return samples;
     }
 
+    /// <summary>
+    /// Hands what the pump kept since the last frame to the game, in order and each where it happened:
+    /// mouse positions come in window coordinates and are scaled to render pixels and flipped to y up.
+    /// </summary>
     private void FeedInput(int rw, int rh)
     {
         var input = engine.input;
-        var m = Raylib.GetMousePosition();
-        // Mouse positions come in window coordinates; scale to render pixels and flip to y up.
         float sx = rw / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = rh / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var p = new Vector2(m.X * sx, rh - m.Y * sy);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-        // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-        bool taken = PointerOverlay != null && PointerOverlay(m.X * sx, m.Y * sy, pressed, released);
-        if (taken)
+        foreach (var c in _pump.pointer)
         {
-            if (input.held && !down) input.Release(p);
+            float x = c.window.X * sx, y = c.window.Y * sy;
+            var p = new Vector2(x, rh - y);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
+            if (input.external) continue;
+            switch (c.kind)
+            {
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
+                case InputPump.Kind.Release: input.Release(p); break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
+            }
         }
-        else if (!input.external)
+        // A button the game still holds that the device let go of meanwhile (the pointer was driven by
+        // something else) comes up where the pointer is.
+        if (!input.external && input.held && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            if (pressed || (down && !input.held)) input.Press(p);
-            if (released || (!down && input.held)) input.Release(p);
-            if (!pressed && !released) input.Move(p);
+            var m = Raylib.GetMousePosition();
+            input.Release(new Vector2(m.X * sx, rh - m.Y * sy));
         }
-        input.scroll += Raylib.GetMouseWheelMove();
-        if (!taken && !input.external && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.PressSecondary(p);
+        input.scroll += _pump.wheel;
         input.control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
-        foreach (var (code, keys) in KeyMap)
-            foreach (var k in keys)
-                if (Raylib.IsKeyPressed(k)) { input.Key(code); break; }
+        foreach (var code in _pump.keyPresses) input.Key(code);
         input.keysHeld.Clear();
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)
                 if (Raylib.IsKeyDown(k)) { input.keysHeld.Add(code); break; }
-        FeedGamepad(input.gamepad);
+        FeedGamepad(input.gamepad, _pump.startPressed);
+        _pump.Clear();
     }
 
     /// <summary>The first gamepad: left stick (with a dead zone), D-pad, the A button and start.</summary>
-    private static void FeedGamepad(GamepadState pad)
+    private static void FeedGamepad(GamepadState pad, bool startPressed)
     {
         pad.Clear();
         if (!Raylib.IsGamepadAvailable(0)) return;
@@ -402,7 +476,7 @@ public sealed class WindowHost : IDisposable
         float dy = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) ? 1 : 0);
         pad.dpad = new Vector2(dx, dy);
         pad.a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        pad.startPressed = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        pad.startPressed = startPressed;
     }
 
     private static void Capture(string path)
@@ -428,6 +502,8 @@ public sealed class WindowHost : IDisposable
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        _pump.Dispose();
+        _stall.Dispose();
         _open = false;
     }
 }

@@ -88,7 +88,7 @@ public sealed class AdNetworkAds : Component
         if (Off) return;
         if (!AdGuard.MayRequestAds)
         {
-            Invoke(nameof(StartSdk), AdGuard.ConsentPoll);
+            Invoke(StartSdk, AdGuard.ConsentPoll);
             return;
         }
         AdGuard.Run("ad network start", () =>
@@ -233,7 +233,7 @@ public sealed class AdNetworkAds : Component
     {
         isreward = true;
         AdsManager.instance?.GrantPendingReward();
-        if (!isDestroyed) Invoke(nameof(DelayRequest), RewardReloadDelay);
+        if (!isDestroyed) Invoke(DelayRequest, RewardReloadDelay);
     }
 
     public bool HasRewardedAvaiable()

@@ -93,7 +93,7 @@ public sealed class AdsManager : Component
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
-        Invoke(nameof(LoadAds), StartDelay);
+        Invoke(LoadAds, StartDelay);
     }
 
     public void LoadAds()
@@ -102,7 +102,7 @@ public sealed class AdsManager : Component
         // No ad is requested, shown or reported before the player has answered the privacy choices.
         if (!AdGuard.MayRequestAds)
         {
-            Invoke(nameof(LoadAds), AdGuard.ConsentPoll);
+            Invoke(LoadAds, AdGuard.ConsentPoll);
             return;
         }
         InterstitialAdUnitId = InterstitialAdUnitId_Android;
@@ -364,13 +364,13 @@ public sealed class AdsManager : Component
     {
         if (interRequestTime > MaxRetries - 1) return;
         interRequestTime++;
-        Invoke(nameof(LoadInterstitial), RetryDelay);
+        Invoke(LoadInterstitial, RetryDelay);
         Time.timeScale = 1;
     }
 
     private void OnInterstitialHiddenEvent(string adUnitId, MediationAdInfo info)
     {
-        Invoke(nameof(LoadInterstitial), ReloadAfterCloseDelay);
+        Invoke(LoadInterstitial, ReloadAfterCloseDelay);
         // Game time a pause screen had stopped runs again after the ad.
         Time.timeScale = 1;
     }
@@ -388,7 +388,7 @@ public sealed class AdsManager : Component
         TellCallbackFalse();
         if (rewardRequestTime > MaxRetries - 1) return;
         rewardRequestTime++;
-        Invoke(nameof(LoadRewardedAd), RetryDelay);
+        Invoke(LoadRewardedAd, RetryDelay);
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, MediationErrorInfo error, MediationAdInfo info) => TellCallbackFalse();

@@ -87,14 +87,17 @@ public sealed record LevelFile(
         return LevelDocument.Read(utf8, fileName);
     }
 
+    /// <summary>A JSON string literal, escaped as the serializer's default encoder escapes it.</summary>
+    private static string JsonString(string value) => "\"" + JsonEncodedText.Encode(value).ToString() + "\"";
+
     /// <summary>The file's text: stable field order, numbers rounded to four decimals, one line per entry.</summary>
     public string ToJson()
     {
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name)).Append(",\n");
+        sb.Append("  \"name\": ").Append(JsonString(Name)).Append(",\n");
         sb.Append("  \"index\": ").Append(Index.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"title\": ").Append(JsonSerializer.Serialize(Title)).Append(",\n");
+        sb.Append("  \"title\": ").Append(JsonString(Title)).Append(",\n");
         sb.Append("  \"hard\": ").Append(Hard ? "true" : "false").Append(",\n");
         sb.Append("  \"minY\": ").Append(Num(MinY)).Append(", \"maxY\": ").Append(Num(MaxY)).Append(",\n");
         sb.Append("  \"lines\": [\n");

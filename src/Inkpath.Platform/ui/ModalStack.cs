@@ -203,13 +203,10 @@ public sealed class ModalStack
     {
         OpenWaiting();
         var top = Top;
-        float x = input.position.X, y = _engine.screen.height - input.position.Y;
         if (top == null)
         {
             _pointerWasModal = false;
-            if (aboveGame != null && (input.pressedThisFrame || input.releasedThisFrame || input.held)
-                && aboveGame(x, y, input.pressedThisFrame, input.releasedThisFrame))
-                TakePointer(input);
+            if (aboveGame != null && Feed(input, aboveGame)) TakePointer(input);
             return;
         }
         _pointerWasModal = true;
@@ -217,7 +214,8 @@ public sealed class ModalStack
         {
             if (top.pointer != null)
             {
-                top.pointer(x, y, input.pressedThisFrame, input.releasedThisFrame);
+                var to = top.pointer;
+                Feed(input, (x, y, pressed, released) => { to(x, y, pressed, released); return true; });
                 TakePointer(input);
             }
             if (input.keysDown.Count == 0) return;
@@ -232,11 +230,27 @@ public sealed class ModalStack
         });
     }
 
+    /// <summary>
+    /// Hands the frame's pointer events, in order and in window pixels (origin top-left), to a screen drawn
+    /// above the game; a frame without events hands it the pointer where it rests. True when it took one.
+    /// </summary>
+    private bool Feed(PointerState input, Func<float, float, bool, bool, bool> to)
+    {
+        float h = _engine.screen.height;
+        bool taken = false;
+        if (input.events.Count == 0)
+            return input.held && to(input.position.X, h - input.position.Y, false, false);
+        foreach (var e in input.events)
+            taken |= to(e.position.X, h - e.position.Y, e.kind == PointerEventKind.Press, e.kind == PointerEventKind.Release);
+        return taken;
+    }
+
     /// <summary>True while the pointer of this frame belongs to a modal screen: play sees no press, hold or release.</summary>
     public bool PointerIsModal => _pointerWasModal;
 
     private static void TakePointer(PointerState input)
     {
+        input.events.Clear();
         input.pressedThisFrame = false;
         input.releasedThisFrame = false;
         input.secondaryPressedThisFrame = false;
