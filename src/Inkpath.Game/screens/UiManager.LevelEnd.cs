@@ -84,13 +84,13 @@ public sealed partial class UiManager
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;
         }
-        if (gm.selectedLevel == LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
+        // The store's sheet never covers a card that asks the player something (the hard-level offer that
+        // follows the 15th level): it then comes at the first later level end with nothing on top.
+        if (gm.selectedLevel >= LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0
+            && gameObject.engine.Modals.Top == null)
         {
             gm.SetPrefValue(PrefKeys.rateUs, 1);
-            // The store's sheet waits for a card that is up (the hard-level offer) to be answered; it may
-            // then come in the next scene, so the request belongs to no scene object.
-            var calls = outside;
-            gameObject.engine.Modals.Request(ReviewRequest, () => calls.Review());
+            outside.Review();
         }
         else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == LevelThresholds.FirstAdTestQuietLevel) && !hasToShowRewPopup)
         {
@@ -115,8 +115,8 @@ public sealed partial class UiManager
         leveCompleteDialBtns?.SetActive(!offerShowing);
     }
 
-    /// <summary>Names of the level end's requests on the stack of screens.</summary>
-    public const string ReviewRequest = "store review", InterstitialRequest = "interstitial";
+    /// <summary>Name of the level end's interstitial request on the stack of screens.</summary>
+    public const string InterstitialRequest = "interstitial";
 
     public void OnClickNext()
     {
