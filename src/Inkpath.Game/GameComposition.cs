@@ -101,6 +101,7 @@ public sealed class GameComposition
             menus = new[]
             {
                 new SceneEntry(StatisticsScreen.Scene, game => StatisticsScreen.Build(game.EnsurePersistent)),
+                new SceneEntry(MoreSettingsScreen.Scene, game => MoreSettingsScreen.Build(game.EnsurePersistent)),
             },
         },
     };

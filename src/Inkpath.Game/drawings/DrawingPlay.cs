@@ -258,7 +258,7 @@ internal sealed class DrawingEnd : Component
 
     protected override void Update()
     {
-        if (card != null && card.activeSelf && Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Enter))
+        if (card != null && card.activeSelf && KeyBindings.Down(GameKey.Confirm))
         {
             var list = new List<Button>();
             card.GetComponentsInChildren(list);

@@ -508,6 +508,7 @@ public sealed class LevelScreens
             ui.OpenRateDialogue();
         });
         AccessibilityToggles.Add(set);
+        MoreSettingsScreen.AddButton(set.transform, ui);
         // Which build this is, for a player's report of a problem.
         var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -700), new Vector2(760, 50), 32, Palette.InkSoft);
         version.raycastTarget = false;

@@ -75,7 +75,7 @@ internal static class StatisticsScreen
         back.isDefault = true;
 
         var view = Add<LevelGridView>(root, "StatisticsList", Vector2.Zero, Vector2.Zero);
-        view.Stretch(40, 60, 40, 240);
+        view.Stretch(40, LevelScreens.BannerReserve + 10, 40, 240);   // clear of the banner strip
         view.clipChildren = true;
         view.raycastTarget = true;
         var content = Add<Widget>(view.transform, "Content", Vector2.Zero, Vector2.Zero);

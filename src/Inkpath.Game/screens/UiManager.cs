@@ -301,6 +301,10 @@ public sealed partial class UiManager : Component
     private void WatchScreens()
     {
         var modals = gameObject.engine.Modals;
+        // The keys bound to pause and to the default button mean Esc and Enter to a screen on top.
+        modals.keyMeaning ??= static k => KeyBindings.capturing ? KeyCode.None
+            : k == KeyBindings.Key(GameKey.Pause) ? KeyCode.Escape
+            : k == KeyBindings.Key(GameKey.Confirm) ? KeyCode.Enter : k;
         void Watch(string name, Func<GameObject?> root, Action? escape)
             => modals.Watch(new ModalScreen(name, () => root() is { destroyed: false, activeInHierarchy: true }) { root = root, escape = escape, owner = gameObject });
         modals.Watch(new ModalScreen("dialogue", () => dialogues is { destroyed: false, activeSelf: true } && activeDialogue is { destroyed: false, activeInHierarchy: true })
@@ -324,8 +328,8 @@ public sealed partial class UiManager : Component
     /// <summary>Keys that reach the game: nothing modal is up (the stack of screens answers those).</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetKeyDown(KeyCode.Enter)) PressDefaultButton();
+        if (KeyBindings.Down(GameKey.Pause)) OnEscape();
+        else if (KeyBindings.Down(GameKey.Confirm)) PressDefaultButton();
     }
 
     /// <summary>Esc during play opens pause; a screen on top has Esc first, and at a level's end it does nothing.</summary>

@@ -422,6 +422,8 @@ public sealed class ScreenInfo
     public int height;
     public float dpi = 96;
     public int targetFrameRate = 60;
+    /// <summary>The player's interface scale: every canvas is drawn this much larger (1 = as laid out).</summary>
+    public float uiScale = 1;
 }
 
 public sealed partial class Engine

@@ -72,6 +72,9 @@ public sealed class ModalStack
     /// <summary>Keys that are never a modal screen's (testing keys); the game still sees them.</summary>
     public Func<KeyCode, bool>? passesThrough;
 
+    /// <summary>What a pressed key means to a game screen on top (a rebound pause key means Esc); None: nothing.</summary>
+    public Func<KeyCode, KeyCode>? keyMeaning;
+
     /// <summary>The screen on top, or null when play has the input.</summary>
     public ModalScreen? Top
     {
@@ -225,7 +228,7 @@ public sealed class ModalStack
             {
                 if (Top != top) break;
                 if (top.key != null) top.key(k);
-                else GameScreenKey(top, k);
+                else GameScreenKey(top, keyMeaning?.Invoke(k) ?? k);
             }
         });
     }
