@@ -21,8 +21,10 @@ internal static class MoreSettingsScreen
     public const string Scene = "MoreSettings";
     public const float RowHeight = 104, KeyRowHeight = 84;
 
-    public static string returnTo = ScreensInstaller.MainMenu;
-    static MoreSettingsScreen() => Statics.Register(() => returnTo = ScreensInstaller.MainMenu);
+    public static string returnTo { get => GameRun.State<Return>().scene; set => GameRun.State<Return>().scene = value; }
+
+    // Where this run's settings page goes back to.
+    private sealed class Return { public string scene = ScreensInstaller.MainMenu; }
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 

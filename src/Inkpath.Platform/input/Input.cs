@@ -110,11 +110,9 @@ public sealed class GamepadState
 /// <summary>Static pointer and key access for game code.</summary>
 public static class Input
 {
-    private static PointerState S => Engine.Current?.input ?? Fallback;
-    private static readonly PointerState Fallback = new();
+    private static PointerState S => Engine.Current?.input ?? new PointerState();
     /// <summary>While a modal screen has the pointer, play polling sees no press, hold or release.</summary>
-    private static PointerState P => Engine.Current is { } e && e.Modals.PointerIsModal ? Covered : S;
-    private static readonly PointerState Covered = new();
+    private static PointerState P => Engine.Current is { } e ? (e.Modals.PointerIsModal ? e.Modals.covered : e.input) : new PointerState();
     public static Vector3 mousePosition => new(S.position, 0);
     /// <summary>Button 0 is the primary (left) button, 1 the secondary (right) one.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 ? P.pressedThisFrame : button == 1 && P.secondaryPressedThisFrame;

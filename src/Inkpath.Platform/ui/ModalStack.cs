@@ -248,6 +248,9 @@ public sealed class ModalStack
         return taken;
     }
 
+    /// <summary>What play's pointer polling reads while a modal screen has the pointer: nothing pressed or held.</summary>
+    internal readonly PointerState covered = new();
+
     /// <summary>True while the pointer of this frame belongs to a modal screen: play sees no press, hold or release.</summary>
     public bool PointerIsModal => _pointerWasModal;
 

@@ -11,7 +11,6 @@ using Inkpath.Tests.Game;
 namespace Inkpath.Tests.Progress;
 
 /// <summary>The desktop settings in the store, key rebinding in play, and moving progress between data folders.</summary>
-[Collection("Serial")]
 public class SettingsAndTransferTests
 {
     private static string TempDir() => Directory.CreateTempSubdirectory("inkpath-settings-").FullName;
