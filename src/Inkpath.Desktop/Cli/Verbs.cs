@@ -23,6 +23,7 @@ public static class Verbs
         SoakVerb.Create,
         CrashPlayVerb.Create,
         CrashSoakVerb.Create,
+        ProgressVerb.Create,
     };
 
     public static RootCommand CreateRoot()

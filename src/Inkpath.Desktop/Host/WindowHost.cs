@@ -78,6 +78,41 @@ public sealed class WindowHost : IDisposable
         (KeyCode.Delete, new[] { KeyboardKey.Delete }),
         (KeyCode.Z, new[] { KeyboardKey.Z }),
         (KeyCode.Y, new[] { KeyboardKey.Y }),
+        // The rest a player may bind an action to.
+        (KeyCode.B, new[] { KeyboardKey.B }),
+        (KeyCode.C, new[] { KeyboardKey.C }),
+        (KeyCode.E, new[] { KeyboardKey.E }),
+        (KeyCode.F, new[] { KeyboardKey.F }),
+        (KeyCode.G, new[] { KeyboardKey.G }),
+        (KeyCode.H, new[] { KeyboardKey.H }),
+        (KeyCode.I, new[] { KeyboardKey.I }),
+        (KeyCode.J, new[] { KeyboardKey.J }),
+        (KeyCode.K, new[] { KeyboardKey.K }),
+        (KeyCode.Q, new[] { KeyboardKey.Q }),
+        (KeyCode.T, new[] { KeyboardKey.T }),
+        (KeyCode.U, new[] { KeyboardKey.U }),
+        (KeyCode.V, new[] { KeyboardKey.V }),
+        (KeyCode.X, new[] { KeyboardKey.X }),
+        (KeyCode.Alpha0, new[] { KeyboardKey.Zero, KeyboardKey.Kp0 }),
+        (KeyCode.Alpha1, new[] { KeyboardKey.One, KeyboardKey.Kp1 }),
+        (KeyCode.Alpha2, new[] { KeyboardKey.Two, KeyboardKey.Kp2 }),
+        (KeyCode.Alpha3, new[] { KeyboardKey.Three, KeyboardKey.Kp3 }),
+        (KeyCode.Alpha4, new[] { KeyboardKey.Four, KeyboardKey.Kp4 }),
+        (KeyCode.Alpha5, new[] { KeyboardKey.Five, KeyboardKey.Kp5 }),
+        (KeyCode.Alpha6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
+        (KeyCode.Alpha7, new[] { KeyboardKey.Seven, KeyboardKey.Kp7 }),
+        (KeyCode.Alpha8, new[] { KeyboardKey.Eight, KeyboardKey.Kp8 }),
+        (KeyCode.Alpha9, new[] { KeyboardKey.Nine, KeyboardKey.Kp9 }),
+        (KeyCode.F6, new[] { KeyboardKey.F6 }),
+        (KeyCode.F7, new[] { KeyboardKey.F7 }),
+        (KeyCode.F8, new[] { KeyboardKey.F8 }),
+        (KeyCode.F9, new[] { KeyboardKey.F9 }),
+        (KeyCode.F10, new[] { KeyboardKey.F10 }),
+        (KeyCode.Home, new[] { KeyboardKey.Home }),
+        (KeyCode.End, new[] { KeyboardKey.End }),
+        (KeyCode.PageUp, new[] { KeyboardKey.PageUp }),
+        (KeyCode.PageDown, new[] { KeyboardKey.PageDown }),
+        (KeyCode.Insert, new[] { KeyboardKey.Insert }),
     };
 
     private static bool _open;
@@ -116,6 +151,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(0);
         _pump.recording = _options.deviceInput;
         Raylib.SetWindowMinSize(240, 320);
+        SetWindowIcon();
 
         renderer = new RaylibRenderer { fontSource = glyphs };
         renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
@@ -130,6 +166,31 @@ public sealed class WindowHost : IDisposable
         _realClock = new RealClock(this);
         loop = new HostLoop(engine, _realClock, _options.deviceInput ? new DeviceInput(this) : null, new Presenter(this));
         fixedFrameTime = _options.fixedFrameTime;
+    }
+
+    /// <summary>Icon sizes given to the window manager (title bar, task switcher), from icons/ beside the program.</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 64, 128 };
+
+    /// <summary>Gives the window the program's icon; a missing file leaves the system's default (said in the log).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var images = new List<Image>();
+        foreach (int size in WindowIconSizes)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icons", $"inkpath-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0) images.Add(image);
+        }
+        if (images.Count == 0)
+        {
+            Inkpath.Platform.Log.Warn($"window: no icon in {Path.Combine(AppContext.BaseDirectory, "icons")}; the window keeps the system's default");
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Image* p = array) Raylib.SetWindowIcons(p, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
+        Cli.StartupTrace.Mark("window icon");
     }
 
     public Engine engine { get; }
@@ -167,15 +228,26 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
     public Action<bool>? WindowAwayChanged;
+
+    /// <summary>The player's frame limit in place of the game's frame rate (0 = unlimited); null keeps the game's.</summary>
+    public int? frameLimit;
+
+    /// <summary>Called with the new state after the window went into or out of borderless full screen.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Into or out of borderless full screen (the F11 key's action).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _away.FullscreenToggled();
+        FullscreenChanged?.Invoke(isFullscreen);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long frameCount => loop.frameCount;
@@ -318,7 +390,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void PaceFrame(Engine engine)
     {
-        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
+        int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
         if (fps <= 0) { _pump.Poll(); _frameStart = System.Diagnostics.Stopwatch.GetTimestamp(); return; }
         long period = System.Diagnostics.Stopwatch.Frequency / fps;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -378,13 +450,10 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            bool fullscreen = host._pump.keyPresses.Contains(KeyCode.F11);
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
+                && !Inkpath.Game.Play.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                host._away.FullscreenToggled();
-            }
+            if (fullscreen) host.ToggleFullscreen();
         }
     }
 
@@ -417,19 +486,14 @@ public sealed class WindowHost : IDisposable
         {
             float x = c.window.X * sx, y = c.window.Y * sy;
             var p = new Vector2(x, rh - y);
-            // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-            // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-            bool taken = PointerOverlay != null && c.kind != InputPump.Kind.SecondaryPress
-                && PointerOverlay(x, y, c.kind == InputPump.Kind.Press, c.kind == InputPump.Kind.Release);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
             if (input.external) continue;
             switch (c.kind)
             {
-                case InputPump.Kind.Press: if (!taken) input.Press(p); break;
-                case InputPump.Kind.Move: if (!taken) input.Move(p); break;
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
                 case InputPump.Kind.Release: input.Release(p); break;
-                case InputPump.Kind.SecondaryPress:
-                    if (PointerOverlay == null || !PointerOverlay(x, y, false, false)) input.PressSecondary(p);
-                    break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by
