@@ -21,8 +21,10 @@ namespace Inkpath.Game.Play;
 /// </summary>
 public sealed class PlayerInput : Component
 {
-    public static readonly Color successColor = new(0, 1, 0, 1);
-    public static readonly Color failureColor = new(1, 0, 0, 1);
+    // A leaf green and a brick red from the game's palette rather than pure screen primaries: a finished or
+    // failed drawing keeps the look of the page, and its casing keeps it readable on every backdrop.
+    public static readonly Color successColor = Color.Hex(0x2FA84F);
+    public static readonly Color failureColor = Color.Hex(0xD64533);
 
     public ProjectorLineGenerator _projectorScript = null!;
     public GameObject curSplineProjector = null!;
@@ -55,6 +57,7 @@ public sealed class PlayerInput : Component
         }
         if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = LevelList.HardProgress(gm.selectedLevel);
 
+        gm.record.AttemptStarted();
         ProgressAnalytics.LevelStartEvent(LevelLabel);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Start");
 
@@ -346,6 +349,7 @@ public sealed class PlayerInput : Component
             t.materialColor = AssistPalette.success;
         }
         var gm = GameManager.Instance;
+        if (!Drawings.DrawingPlay.IsDrawingScene) gm.record.Solved(gm.selectedLevel);
         gm.hasHint = false;
         gm.failCount = 0;
         gm.attempts.Completed(gm.selectedLevel);
@@ -367,6 +371,7 @@ public sealed class PlayerInput : Component
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;
         GameManager.Instance.attempts.Failed(GameManager.Instance.selectedLevel, failCause, new Vector2(at.X, at.Y));
+        GameManager.Instance.record.Failed(Drawings.DrawingPlay.IsDrawingScene ? -1 : GameManager.Instance.selectedLevel);
 
         Log.Write("LEVEL FAILED");
         var sfx = SFX_VFXManager.instance;
@@ -386,7 +391,7 @@ public sealed class PlayerInput : Component
         gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
         gm.failCount++;
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Fail");
-        Invoke(nameof(Replay), 0.35f);
+        Invoke(Replay, 0.35f);
     }
 
     public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Render;
@@ -91,10 +90,6 @@ public sealed partial class Engine : IDisposable
 
     internal void RegisterComponent(Component c)
     {
-        var flags = HookFlags.For(c.GetType());
-        c.HasUpdate = flags.update;
-        c.HasFixedUpdate = flags.fixedUpdate;
-        c.HasLateUpdate = flags.lateUpdate;
         _components.Add(c);
         if (c is Collider2D col) Physics.Add(col);
         if (c is IDrawable d) Drawables.Add(d);
@@ -412,29 +407,6 @@ public sealed partial class Engine : IDisposable
         Statics.ResetAll();
         if (_current == this) _current = null;
         if (_global == this) _global = null;
-    }
-
-    // Hooks: which frame steps a component type actually overrides, so empty ones cost nothing.
-    private static class HookFlags
-    {
-        private static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> Cache = new();
-
-        public static (bool update, bool fixedUpdate, bool lateUpdate) For(Type t)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var f)) return f;
-                f = (Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"));
-                Cache[t] = f;
-                return f;
-            }
-        }
-
-        private static bool Overrides(Type t, string method)
-        {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Component);
-        }
     }
 }
 

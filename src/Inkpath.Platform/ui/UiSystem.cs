@@ -138,7 +138,13 @@ public sealed class UiSystem
         return null;
     }
 
-    internal void Draw(IRenderer renderer) => Pass(renderer);
+    // Counts drawn passes, so a widget's drawn frame tells whether it was on the last picture.
+    private long _drawCount;
+
+    /// <summary>The number of the last drawn pass (compare with <see cref="Widget.drawnFrame"/>).</summary>
+    public long drawCount => _drawCount;
+
+    internal void Draw(IRenderer renderer) { _drawCount++; Pass(renderer); }
 
     /// <summary>One traversal: layout (always), hit list (always), drawing (when a renderer is given).</summary>
     private void Pass(IRenderer? renderer)
@@ -224,6 +230,10 @@ public sealed class UiSystem
                 var tl = canvas.ToPixel(new Vector2(final.x, final.yMax));
                 var px = new RectF(tl.X, tl.Y, final.width * k, final.height * k);
                 _ctx.scale = k * MathF.Min(MathF.Abs(s2.X), MathF.Abs(s2.Y));
+                w.drawnPixels = px;
+                w.drawnScale = _ctx.scale;
+                w.drawnOpacity = op;
+                w.drawnFrame = _drawCount;
                 _drawRenderer.BeginItem();
                 try { w.DrawWidget(_ctx, px, op); }
                 catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
