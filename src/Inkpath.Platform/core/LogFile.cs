@@ -16,6 +16,7 @@ public sealed class LogFile : IDisposable
 
     private readonly object gate = new();
     private readonly IClock clock;
+    private LogBook? book;
     private FileStream? stream;
     private bool broken;
 
@@ -33,7 +34,8 @@ public sealed class LogFile : IDisposable
     public static LogFile Attach(string dataDir, IClock? clock = null, long maxBytes = DefaultMaxBytes)
     {
         var file = new LogFile(Path.Combine(Path.GetFullPath(dataDir), FileName), clock ?? SystemClock.Instance, maxBytes);
-        Log.Warning += file.Append;
+        file.book = Log.Book;
+        file.book.Warning += file.Append;
         return file;
     }
 
@@ -79,7 +81,7 @@ public sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        Log.Warning -= Append;
+        if (book != null) book.Warning -= Append;
         lock (gate)
         {
             stream?.Dispose();
