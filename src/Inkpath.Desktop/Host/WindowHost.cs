@@ -78,6 +78,41 @@ public sealed class WindowHost : IDisposable
         (KeyCode.Delete, new[] { KeyboardKey.Delete }),
         (KeyCode.Z, new[] { KeyboardKey.Z }),
         (KeyCode.Y, new[] { KeyboardKey.Y }),
+        // The rest a player may bind an action to.
+        (KeyCode.B, new[] { KeyboardKey.B }),
+        (KeyCode.C, new[] { KeyboardKey.C }),
+        (KeyCode.E, new[] { KeyboardKey.E }),
+        (KeyCode.F, new[] { KeyboardKey.F }),
+        (KeyCode.G, new[] { KeyboardKey.G }),
+        (KeyCode.H, new[] { KeyboardKey.H }),
+        (KeyCode.I, new[] { KeyboardKey.I }),
+        (KeyCode.J, new[] { KeyboardKey.J }),
+        (KeyCode.K, new[] { KeyboardKey.K }),
+        (KeyCode.Q, new[] { KeyboardKey.Q }),
+        (KeyCode.T, new[] { KeyboardKey.T }),
+        (KeyCode.U, new[] { KeyboardKey.U }),
+        (KeyCode.V, new[] { KeyboardKey.V }),
+        (KeyCode.X, new[] { KeyboardKey.X }),
+        (KeyCode.Alpha0, new[] { KeyboardKey.Zero, KeyboardKey.Kp0 }),
+        (KeyCode.Alpha1, new[] { KeyboardKey.One, KeyboardKey.Kp1 }),
+        (KeyCode.Alpha2, new[] { KeyboardKey.Two, KeyboardKey.Kp2 }),
+        (KeyCode.Alpha3, new[] { KeyboardKey.Three, KeyboardKey.Kp3 }),
+        (KeyCode.Alpha4, new[] { KeyboardKey.Four, KeyboardKey.Kp4 }),
+        (KeyCode.Alpha5, new[] { KeyboardKey.Five, KeyboardKey.Kp5 }),
+        (KeyCode.Alpha6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
+        (KeyCode.Alpha7, new[] { KeyboardKey.Seven, KeyboardKey.Kp7 }),
+        (KeyCode.Alpha8, new[] { KeyboardKey.Eight, KeyboardKey.Kp8 }),
+        (KeyCode.Alpha9, new[] { KeyboardKey.Nine, KeyboardKey.Kp9 }),
+        (KeyCode.F6, new[] { KeyboardKey.F6 }),
+        (KeyCode.F7, new[] { KeyboardKey.F7 }),
+        (KeyCode.F8, new[] { KeyboardKey.F8 }),
+        (KeyCode.F9, new[] { KeyboardKey.F9 }),
+        (KeyCode.F10, new[] { KeyboardKey.F10 }),
+        (KeyCode.Home, new[] { KeyboardKey.Home }),
+        (KeyCode.End, new[] { KeyboardKey.End }),
+        (KeyCode.PageUp, new[] { KeyboardKey.PageUp }),
+        (KeyCode.PageDown, new[] { KeyboardKey.PageDown }),
+        (KeyCode.Insert, new[] { KeyboardKey.Insert }),
     };
 
     private static bool _open;
@@ -202,6 +237,22 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
     public Action<bool>? WindowAwayChanged;
+
+    /// <summary>The player's frame limit in place of the game's frame rate (0 = unlimited); null keeps the game's.</summary>
+    public int? frameLimit;
+
+    /// <summary>Called with the new state after the window went into or out of borderless full screen.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Into or out of borderless full screen (the F11 key's action).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _away.FullscreenToggled();
+        FullscreenChanged?.Invoke(isFullscreen);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long frameCount => loop.frameCount;
@@ -344,7 +395,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void PaceFrame(Engine engine)
     {
-        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
+        int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
         if (fps <= 0) { _pump.Poll(); return; }
         long period = System.Diagnostics.Stopwatch.Frequency / fps;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -400,13 +451,10 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            bool fullscreen = host._pump.keyPresses.Contains(KeyCode.F11);
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
+                && !Inkpath.Game.Play.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                host._away.FullscreenToggled();
-            }
+            if (fullscreen) host.ToggleFullscreen();
         }
     }
 

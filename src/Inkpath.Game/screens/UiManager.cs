@@ -19,8 +19,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 public sealed partial class UiManager : Component
 {
-    public static UiManager? instance;
-    static UiManager() => Statics.Register(() => instance = null);
+    public static UiManager? instance { get => GameRun.Slot<UiManager>(); set => GameRun.SetSlot(value); }
 
     public static readonly Vector3 ClosedScale = new(0.3f, 0.3f, 1);
     public static readonly Vector3 PopScale = new(1.2f, 1.2f, 1);
@@ -295,8 +294,8 @@ public sealed partial class UiManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetKeyDown(KeyCode.Enter) && !PressTutorialButton()) PressDefaultButton();
+        if (KeyBindings.Down(GameKey.Pause)) OnEscape();
+        else if (KeyBindings.Down(GameKey.Confirm) && !PressTutorialButton()) PressDefaultButton();
     }
 
     /// <summary>Enter on a tutorial presses its one button ("Got it", or the hint or skip it points at).</summary>

@@ -17,6 +17,7 @@ public sealed class LogFile : IDisposable
 
     private readonly object gate = new();
     private readonly IClock clock;
+    private LogBook? book;
     private FileStream? stream;
     private bool broken;
     private DateTime retryAt;
@@ -39,7 +40,8 @@ public sealed class LogFile : IDisposable
     public static LogFile Attach(string dataDir, IClock? clock = null, long maxBytes = DefaultMaxBytes)
     {
         var file = new LogFile(Path.Combine(Path.GetFullPath(dataDir), FileName), clock ?? SystemClock.Instance, maxBytes);
-        Log.Warning += file.Append;
+        file.book = Log.Book;
+        file.book.Warning += file.Append;
         return file;
     }
 
@@ -101,7 +103,7 @@ public sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        Log.Warning -= Append;
+        if (book != null) book.Warning -= Append;
         lock (gate)
         {
             stream?.Dispose();

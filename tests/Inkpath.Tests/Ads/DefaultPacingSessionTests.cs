@@ -10,7 +10,6 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Ads;
 
-[Collection("Serial")]
 public class DefaultPacingSessionTests
 {
     /// <summary>

@@ -11,7 +11,6 @@ namespace Inkpath.Tests.Game;
 /// A correct trace completes however far the pointer moves between two frames: each frame's motion is
 /// walked in sub-steps, and the line rules are decided at every one of them.
 /// </summary>
-[Collection("Serial")]
 public class FastStrokeTests
 {
     /// <summary>Three lines meeting at the origin: 0 ends there, 1 and 2 start there.</summary>

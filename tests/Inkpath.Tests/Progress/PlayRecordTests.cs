@@ -10,7 +10,6 @@ using Inkpath.Tests.Game;
 namespace Inkpath.Tests.Progress;
 
 /// <summary>The player's record kept by real play: stars per solve, counters, per-level bests, achievements.</summary>
-[Collection("Serial")]
 public class PlayRecordTests
 {
     private static TestGame TenLevels(PrefsStore? prefs = null)

@@ -7,7 +7,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class LevelEndTests
 {
     [Fact]

@@ -250,7 +250,6 @@ public class SimAnalyticsTests
     }
 }
 
-[Collection("Serial")]
 public class SimLoggingTests
 {
     [Fact]
