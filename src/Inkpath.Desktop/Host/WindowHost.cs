@@ -228,11 +228,6 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
@@ -487,19 +482,14 @@ public sealed class WindowHost : IDisposable
         {
             float x = c.window.X * sx, y = c.window.Y * sy;
             var p = new Vector2(x, rh - y);
-            // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-            // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-            bool taken = PointerOverlay != null && c.kind != InputPump.Kind.SecondaryPress
-                && PointerOverlay(x, y, c.kind == InputPump.Kind.Press, c.kind == InputPump.Kind.Release);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
             if (input.external) continue;
             switch (c.kind)
             {
-                case InputPump.Kind.Press: if (!taken) input.Press(p); break;
-                case InputPump.Kind.Move: if (!taken) input.Move(p); break;
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
                 case InputPump.Kind.Release: input.Release(p); break;
-                case InputPump.Kind.SecondaryPress:
-                    if (PointerOverlay == null || !PointerOverlay(x, y, false, false)) input.PressSecondary(p);
-                    break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by
