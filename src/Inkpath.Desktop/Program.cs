@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
 
@@ -9,10 +10,24 @@ public static partial class Program
     {
         Cli.StartupTrace.Mark("main");
         if (OperatingSystem.IsWindows()) AttachToParentConsole();
+        SpeakInvariant();
         StartJitProfile();
         int code = Cli.Verbs.Invoke(args);
         Cli.StartupTrace.Mark("exit");
         return code;
+    }
+
+    /// <summary>
+    /// The command line, its help and its messages speak one language whatever the locale; numbers in its
+    /// output are written the same way everywhere. The game's own words follow the player's language
+    /// setting, whose default is read from <see cref="CultureInfo.InstalledUICulture"/>, which this leaves as it is.
+    /// </summary>
+    private static void SpeakInvariant()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
     }
 
     /// <summary>

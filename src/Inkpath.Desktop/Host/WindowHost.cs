@@ -31,10 +31,10 @@ public sealed class WindowHostOptions
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
     /// <summary>
-    /// Stall every drawn frame this long before it is shown, without reading input meanwhile, as a slow
-    /// or busy machine does (hand tests of slow frames); zero for none.
+    /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
+    /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
     /// </summary>
-    public TimeSpan frameDelay = TimeSpan.Zero;
+    public TimeSpan slowFrame = TimeSpan.Zero;
 }
 
 /// <summary>
@@ -78,12 +78,47 @@ public sealed class WindowHost : IDisposable
         (KeyCode.Delete, new[] { KeyboardKey.Delete }),
         (KeyCode.Z, new[] { KeyboardKey.Z }),
         (KeyCode.Y, new[] { KeyboardKey.Y }),
+        // The rest a player may bind an action to.
+        (KeyCode.B, new[] { KeyboardKey.B }),
+        (KeyCode.C, new[] { KeyboardKey.C }),
+        (KeyCode.E, new[] { KeyboardKey.E }),
+        (KeyCode.F, new[] { KeyboardKey.F }),
+        (KeyCode.G, new[] { KeyboardKey.G }),
+        (KeyCode.H, new[] { KeyboardKey.H }),
+        (KeyCode.I, new[] { KeyboardKey.I }),
+        (KeyCode.J, new[] { KeyboardKey.J }),
+        (KeyCode.K, new[] { KeyboardKey.K }),
+        (KeyCode.Q, new[] { KeyboardKey.Q }),
+        (KeyCode.T, new[] { KeyboardKey.T }),
+        (KeyCode.U, new[] { KeyboardKey.U }),
+        (KeyCode.V, new[] { KeyboardKey.V }),
+        (KeyCode.X, new[] { KeyboardKey.X }),
+        (KeyCode.Alpha0, new[] { KeyboardKey.Zero, KeyboardKey.Kp0 }),
+        (KeyCode.Alpha1, new[] { KeyboardKey.One, KeyboardKey.Kp1 }),
+        (KeyCode.Alpha2, new[] { KeyboardKey.Two, KeyboardKey.Kp2 }),
+        (KeyCode.Alpha3, new[] { KeyboardKey.Three, KeyboardKey.Kp3 }),
+        (KeyCode.Alpha4, new[] { KeyboardKey.Four, KeyboardKey.Kp4 }),
+        (KeyCode.Alpha5, new[] { KeyboardKey.Five, KeyboardKey.Kp5 }),
+        (KeyCode.Alpha6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
+        (KeyCode.Alpha7, new[] { KeyboardKey.Seven, KeyboardKey.Kp7 }),
+        (KeyCode.Alpha8, new[] { KeyboardKey.Eight, KeyboardKey.Kp8 }),
+        (KeyCode.Alpha9, new[] { KeyboardKey.Nine, KeyboardKey.Kp9 }),
+        (KeyCode.F6, new[] { KeyboardKey.F6 }),
+        (KeyCode.F7, new[] { KeyboardKey.F7 }),
+        (KeyCode.F8, new[] { KeyboardKey.F8 }),
+        (KeyCode.F9, new[] { KeyboardKey.F9 }),
+        (KeyCode.F10, new[] { KeyboardKey.F10 }),
+        (KeyCode.Home, new[] { KeyboardKey.Home }),
+        (KeyCode.End, new[] { KeyboardKey.End }),
+        (KeyCode.PageUp, new[] { KeyboardKey.PageUp }),
+        (KeyCode.PageDown, new[] { KeyboardKey.PageDown }),
+        (KeyCode.Insert, new[] { KeyboardKey.Insert }),
     };
 
     private static bool _open;
     private readonly WindowHostOptions _options;
     private readonly InputPump _pump = new(KeyMap);
-    // Blocks the frame stall of WindowHostOptions.frameDelay; nothing sets it, input does not end it.
+    // Blocks the frame stall of WindowHostOptions.slowFrame; nothing sets it, input does not end it.
     private readonly ManualResetEvent _stall = new(false);
     private readonly Queue<string> _screenshots = new();
     private readonly RealClock _realClock;
@@ -193,15 +228,26 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
     public Action<bool>? WindowAwayChanged;
+
+    /// <summary>The player's frame limit in place of the game's frame rate (0 = unlimited); null keeps the game's.</summary>
+    public int? frameLimit;
+
+    /// <summary>Called with the new state after the window went into or out of borderless full screen.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Into or out of borderless full screen (the F11 key's action).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _away.FullscreenToggled();
+        FullscreenChanged?.Invoke(isFullscreen);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long frameCount => loop.frameCount;
@@ -339,7 +385,7 @@ public sealed class WindowHost : IDisposable
         public bool isOpen => !Raylib.WindowShouldClose();
     }
 
-    private long _frameDue;
+    private long _frameDue, _frameStart;
 
     /// <summary>
     /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
@@ -347,20 +393,24 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void PaceFrame(Engine engine)
     {
-        int fps = _options.throttle ? engine.screen.targetFrameRate : 0;
-        if (fps <= 0) { _pump.Poll(); return; }
+        int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
+        if (fps <= 0) { _pump.Poll(); _frameStart = System.Diagnostics.Stopwatch.GetTimestamp(); return; }
         long period = System.Diagnostics.Stopwatch.Frequency / fps;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
         _pump.WaitUntil(_frameDue);
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
 
     /// <summary>The slow-frame test option: the frame is held before it is shown, and no input is read meanwhile.</summary>
     private void StallFrame()
     {
-        if (_options.frameDelay > TimeSpan.Zero) _stall.WaitOne(_options.frameDelay);
+        if (_options.slowFrame <= TimeSpan.Zero) return;
+        long until = _frameStart + (long)(_options.slowFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+        if (left > 0) _stall.WaitOne(TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>
@@ -404,13 +454,10 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            bool fullscreen = host._pump.keyPresses.Contains(KeyCode.F11);
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
+                && !Inkpath.Game.Play.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                host._away.FullscreenToggled();
-            }
+            if (fullscreen) host.ToggleFullscreen();
         }
     }
 
@@ -443,19 +490,14 @@ public sealed class WindowHost : IDisposable
         {
             float x = c.window.X * sx, y = c.window.Y * sy;
             var p = new Vector2(x, rh - y);
-            // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-            // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-            bool taken = PointerOverlay != null && c.kind != InputPump.Kind.SecondaryPress
-                && PointerOverlay(x, y, c.kind == InputPump.Kind.Press, c.kind == InputPump.Kind.Release);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
             if (input.external) continue;
             switch (c.kind)
             {
-                case InputPump.Kind.Press: if (!taken) input.Press(p); break;
-                case InputPump.Kind.Move: if (!taken) input.Move(p); break;
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
                 case InputPump.Kind.Release: input.Release(p); break;
-                case InputPump.Kind.SecondaryPress:
-                    if (PointerOverlay == null || !PointerOverlay(x, y, false, false)) input.PressSecondary(p);
-                    break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by
