@@ -411,8 +411,7 @@ public sealed class PlayerInput : Component
         var col = curSplineProjector.GetComponent<CircleCollider2D>();
         if (col != null) col.enabled = false;
         _projectorScript.isGeneratingLine = false;
-        var cur = _projectorScript.currentSpline?.tube;
-        if (cur != null) { cur.clipFrom = 0; cur.clipTo = 1; }
+        // The line the finger was on stays drawn as far as the stroke went: the red tube ends at the lift's cross.
         foreach (var s in allSplines) s.tube!.materialColor = AssistPalette.failure;
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;
