@@ -176,6 +176,8 @@ public sealed class PlayerInput : Component
             return false;
         }
         isInputInBounds = true;
+        // A stroke the keys drive presses through the same pointer, marked as driven from outside.
+        if (!gameObject.engine.input.external) GameManager.Instance.attempts.strokeInput = StrokeInput.Pointer;
         if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
         transform.position = new Vector3(world.X, world.Y, 0);
         FindNearestNextSpline();
