@@ -58,6 +58,8 @@ internal static class MoreSettingsScreen
     public static void Build(Action ensurePersistent)
     {
         var canvas = MenuScreens.PaperCanvas("MoreSettingsCanvas", ensurePersistent);
+        // This page keeps its size whatever the UI scale, so its own control can always be reached.
+        canvas.followsUiScale = false;
         var root = canvas.transform;
         var page = canvas.gameObject.AddComponent<MoreSettingsPage>();
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 220));
@@ -93,7 +95,7 @@ internal static class MoreSettingsScreen
         page.vsyncValue = ChoiceRow(c, "Vsync", ref y, () => page.Flip(() => DesktopSettings.vsync = !DesktopSettings.vsync));
         page.frameLimitValue = StepRow(c, "Frame limit", ref y, d => page.StepFrameLimit(d));
         page.uiScaleValue = StepRow(c, "UI scale", ref y, d => page.StepUiScale(d));
-        Note(c, "Full screen is a borderless window; the window's size and place are kept.", ref y);
+        Note(c, "Full screen is a borderless window; size and place are kept.\nThis page keeps its size at any UI scale.", ref y, 90);
 
         Section(c, "Keys", ref y);
         foreach (var a in KeyBindings.All) page.keyButtons[a.id] = KeyRow(c, a, ref y, page);
