@@ -206,7 +206,7 @@ public sealed partial class UiManager : Component
     {
         GameManager.Instance.isPaused = true;
         pausePanel?.SetActive(true);
-        Time.timeScale = 0;
+        GameTime.Stop();
         // The card pops on real time, since game time stands still while paused.
         var card = pausePanel?.transform.Find("PauseCard");
         if (card != null)
@@ -218,7 +218,7 @@ public sealed partial class UiManager : Component
 
     public void OnClickContinue_PauseD()
     {
-        Time.timeScale = 1;
+        GameTime.Run();
         PlayClickSound();
         pausePanel?.SetActive(false);
         GameManager.Instance.isPaused = false;
