@@ -8,6 +8,7 @@ using Inkpath.Game;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
 using Inkpath.Game.Services;
 
 namespace Inkpath.Game.Screens;
