@@ -181,7 +181,6 @@ public static class GameBoot
                 if (wh.pauseOnFocusLoss)
                 {
                     wh.WindowAwayChanged = session.WindowAwayChanged;
-                    wh.PointerOverlay = session.sims.Context.DispatchPointer;
                 }
                 return new BootedGame(null, wh, session, new Lazy<GameStart>(start), temp);
             }

@@ -25,6 +25,9 @@ public static class GameContext
     /// <summary>Testing keys are live (N: simulated network loss, L: low-memory warning); off for players.</summary>
     public static bool testKeys { get => GameRun.Find()?.testKeys ?? false; set => Run.testKeys = value; }
 
+    /// <summary>The testing keys (N: network loss, L: low memory) reach the game even under a modal screen.</summary>
+    public static bool IsTestingKey(Platform.Input.KeyCode key) => testKeys && key is Platform.Input.KeyCode.N or Platform.Input.KeyCode.L;
+
     /// <summary>The data folder of this run, for service files (analytics logs).</summary>
     public static string? dataDir { get => GameRun.Find()?.dataDir; set => Run.dataDir = value; }
 }

@@ -83,7 +83,9 @@ public sealed class GameSession : IDisposable
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
             clock, options.seed, background => engine.SetApplicationPaused(background));
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
-        engine.FrameStarted += () => sims.Context.DispatchKeys(engine.input);
+        // The services' screens (test ads, the privacy form, the review sheet) take their turn on the game's stack.
+        sims.Context.Modals = engine.Modals;
+        engine.Modals.passesThrough = GameContext.IsTestingKey;
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
         var run = game.StartSession(engine, run =>
         {

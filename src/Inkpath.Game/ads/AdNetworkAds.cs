@@ -82,9 +82,17 @@ public sealed class AdNetworkAds : Component
         _appOpen = GetComponent<AppOpen_Code>();
     }
 
-    protected override void Start()
+    protected override void Start() => StartSdk();
+
+    /// <summary>Starts the SDK once ads may be requested: nothing is asked of it before the privacy choices are answered.</summary>
+    public void StartSdk()
     {
         if (Off) return;
+        if (!AdGuard.MayRequestAds)
+        {
+            Invoke(StartSdk, AdGuard.ConsentPoll);
+            return;
+        }
         AdGuard.Run("ad network start", () =>
         {
             Sdk.SetiOSAppPauseOnBackground(true);

@@ -100,6 +100,12 @@ public sealed class AdsManager : Component
     public void LoadAds()
     {
         if (SdkOff) return;
+        // No ad is requested, shown or reported before the player has answered the privacy choices.
+        if (!AdGuard.MayRequestAds)
+        {
+            Invoke(LoadAds, AdGuard.ConsentPoll);
+            return;
+        }
         InterstitialAdUnitId = InterstitialAdUnitId_Android;
         RewardedAdUnitId = RewardedAdUnitId_Android;
         AdGuard.Run("mediation start", () =>

@@ -7,7 +7,8 @@ namespace Inkpath.Platform;
 
 /// <summary>
 /// The running world: objects, components, scenes and the frame loop. A frame runs, in order:
-/// main-thread work posted by services → pointer dispatch to widgets → physics steps of 0.02 s scaled
+/// main-thread work posted by services → the input to the screen on top (<see cref="ModalStack"/>) →
+/// pointer dispatch to widgets → physics steps of 0.02 s scaled
 /// time (physics step hooks, then overlap reports) → starts of new components → frame steps → timed
 /// sequences → delayed calls → tweens → late steps → draw → end-of-frame destroys → a requested scene load.
 /// </summary>
@@ -58,6 +59,7 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new Physics2D(this);
         Ui = new UiSystem(this);
+        Modals = new ModalStack(this);
         Ambient.Value = this;
         log = Log.ForNewEngine();
     }
@@ -71,6 +73,8 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public Physics2D Physics { get; }
     public UiSystem Ui { get; }
+    /// <summary>The one owner of what is on top: the screen that gets this frame's pointer and keys.</summary>
+    public ModalStack Modals { get; }
     public SceneManagerCore Scenes { get; } = new();
     public Random random { get; set; } = new(12345);
 
@@ -265,6 +269,7 @@ public sealed partial class Engine : IDisposable
         time.Advance(unscaledDelta);
         FrameStarted?.Invoke();
         mainThread.Drain();
+        Modals.Route(input);
         Ui.DispatchPointer();
 
         Physics.Step(time.deltaTime);
@@ -490,6 +495,7 @@ public sealed partial class Engine
             catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
         Ui.Draw(renderer);
+        Modals.DrawFocus(renderer);
         foreach (var o in overlayDrawers)
         {
             renderer.BeginItem();
