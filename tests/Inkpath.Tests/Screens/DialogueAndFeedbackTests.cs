@@ -2,6 +2,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
 

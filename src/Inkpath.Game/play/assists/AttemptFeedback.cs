@@ -107,7 +107,7 @@ public sealed class AttemptFeedback : Renderer
         var gm = GameManager.Instance;
         if (gm.isPaused)
         {
-            Time.timeScale = 1;
+            GameTime.Run();
             UiManager.instance?.pausePanel?.SetActive(false);
             gm.isPaused = false;
         }
