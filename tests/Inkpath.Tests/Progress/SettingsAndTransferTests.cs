@@ -279,4 +279,22 @@ public class SettingsAndTransferTests
         Assert.Equal(ScreensInstaller.MainMenu, g.engine.Scenes.activeScene?.name);
         Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
     }
+
+    [Fact]
+    public void Import_reads_only_a_regular_file_within_its_cap()
+    {
+        string dir = TempDir();
+        try
+        {
+            using var g = new TestGame(Array.Empty<(int, LevelFile)>());
+            Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(dir)).Message);
+            Assert.Contains("no such file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(Path.Combine(dir, "none.json"))).Message);
+            string big = Path.Combine(dir, "big.json");
+            using (var f = File.Create(big)) f.SetLength(ProgressTransfer.MaxFileBytes + 1);
+            Assert.Contains("over the limit", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(big)).Message);
+            if (!OperatingSystem.IsWindows())
+                Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read("/dev/zero")).Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
