@@ -31,10 +31,10 @@ public sealed class WindowHostOptions
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
     /// <summary>
-    /// Stall every drawn frame this long before it is shown, without reading input meanwhile, as a slow
-    /// or busy machine does (hand tests of slow frames); zero for none.
+    /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
+    /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
     /// </summary>
-    public TimeSpan frameDelay = TimeSpan.Zero;
+    public TimeSpan slowFrame = TimeSpan.Zero;
 }
 
 /// <summary>
@@ -118,7 +118,7 @@ public sealed class WindowHost : IDisposable
     private static bool _open;
     private readonly WindowHostOptions _options;
     private readonly InputPump _pump = new(KeyMap);
-    // Blocks the frame stall of WindowHostOptions.frameDelay; nothing sets it, input does not end it.
+    // Blocks the frame stall of WindowHostOptions.slowFrame; nothing sets it, input does not end it.
     private readonly ManualResetEvent _stall = new(false);
     private readonly Queue<string> _screenshots = new();
     private readonly RealClock _realClock;
@@ -382,7 +382,7 @@ public sealed class WindowHost : IDisposable
         public bool isOpen => !Raylib.WindowShouldClose();
     }
 
-    private long _frameDue;
+    private long _frameDue, _frameStart;
 
     /// <summary>
     /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
@@ -391,19 +391,23 @@ public sealed class WindowHost : IDisposable
     private void PaceFrame(Engine engine)
     {
         int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
-        if (fps <= 0) { _pump.Poll(); return; }
+        if (fps <= 0) { _pump.Poll(); _frameStart = System.Diagnostics.Stopwatch.GetTimestamp(); return; }
         long period = System.Diagnostics.Stopwatch.Frequency / fps;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
         _pump.WaitUntil(_frameDue);
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
 
     /// <summary>The slow-frame test option: the frame is held before it is shown, and no input is read meanwhile.</summary>
     private void StallFrame()
     {
-        if (_options.frameDelay > TimeSpan.Zero) _stall.WaitOne(_options.frameDelay);
+        if (_options.slowFrame <= TimeSpan.Zero) return;
+        long until = _frameStart + (long)(_options.slowFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+        if (left > 0) _stall.WaitOne(TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>

@@ -214,7 +214,8 @@ public sealed class Autoplayer
         return new AutoplayResult(index, name, false, frames, "failed: " + where);
     }
 
-    private static string Describe(PlayerInput input)
+    /// <summary>Which lines of the attempt are still open and which is being drawn.</summary>
+    public static string Describe(PlayerInput input)
     {
         int open = 0;
         var names = new List<string>();
