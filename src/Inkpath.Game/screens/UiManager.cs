@@ -319,6 +319,9 @@ public sealed partial class UiManager : Component
         Watch("loading", () => LoadingPanel, null);
     }
 
+    /// <summary>What Esc does on a menu scene with nothing on top (a page's Back); null: nothing.</summary>
+    public Action? menuEscape;
+
     /// <summary>The screen on top of this scene (a dialogue, a card, a service's screen), or null during play.</summary>
     public ModalScreen? modalOnTop => gameObject.engine.Modals.Top;
 
@@ -340,6 +343,8 @@ public sealed partial class UiManager : Component
             gameObject.engine.Modals.AsAnswer(() => top.escape?.Invoke());
             return;
         }
+        // A menu scene has no pause panel: Esc goes back where the page says, and never stops game time.
+        if (pausePanel == null) { menuEscape?.Invoke(); return; }
         if (levelCompleteDialogue != null && levelCompleteDialogue.activeSelf) return;
         var input = LevelManager.instance?._playerInput;
         if (input != null && (input.isLevelCompleted || input.isLevelFailed)) return;
