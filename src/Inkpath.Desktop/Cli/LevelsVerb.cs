@@ -56,7 +56,6 @@ public static class LevelsVerb
                 try { levels.Add(LevelFile.Load(file)); }
                 catch (LevelFormatException e) { throw new InvalidOperationException(e.Message); }
             }
-            Host.Display.Require("levels sheet");
             var (w, h) = LevelSheet.Render(levels, path);
             Console.WriteLine($"sheet {path} ({w}x{h}, {levels.Count} levels)");
             return 0;

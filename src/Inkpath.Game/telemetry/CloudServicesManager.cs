@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 using Inkpath.Platform;
@@ -226,16 +225,15 @@ public sealed partial class CloudServicesManager : Component
     /// The range of each whole-number key the game can use: gaps in seconds up to an hour, a count of
     /// interstitials, switches of 0 or 1. A value outside it (or not a whole number) keeps the built-in value.
     /// </summary>
-    public static readonly FrozenDictionary<string, (long min, long max)> RemoteRanges = new Dictionary<string, (long min, long max)>
+    public static (long min, long max) RemoteRange(string key) => key switch
     {
-        ["adtimer"] = (0, 3600),
-        ["adtimertwo"] = (0, 3600),
-        ["admobcounter"] = (0, 10_000),
-        ["firstad"] = (0, 1),
-        ["rewpopupfreq"] = (0, 1000),
-        ["bigbanner"] = (0, 1),
-        ["rewcointest"] = (0, 1_000_000),
-    }.ToFrozenDictionary();
+        "adtimer" or "adtimertwo" => (0, 3600),
+        "admobcounter" => (0, 10_000),
+        "firstad" or "bigbanner" => (0, 1),
+        "rewpopupfreq" => (0, 1000),
+        "rewcointest" => (0, 1_000_000),
+        _ => (long.MinValue, long.MaxValue),
+    };
 
     /// <summary>
     /// A whole-number remote value in its key's range. A key the server lacks reads as 0, as the service
@@ -244,7 +242,7 @@ public sealed partial class CloudServicesManager : Component
     private static long Whole(IRemoteConfigService remote, string key, long builtIn)
     {
         var v = remote.GetValue(key);
-        var (min, max) = RemoteRanges[key];
+        var (min, max) = RemoteRange(key);
         if (v.Source == ValueSource.StaticValue) return 0;
         string text = v.StringValue.Trim();
         bool whole = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
