@@ -272,6 +272,9 @@ public sealed partial class UiManager : Component
 
     // Rate dialogue ---------------------------------------------------------------------------------
 
+    /// <summary>Seconds a low rating's thanks stays on the rate dialogue before it closes.</summary>
+    public const float ThanksSeconds = 1.2f;
+
     public void OnClickStars(int n)
     {
         if (n >= 1)
@@ -279,6 +282,20 @@ public sealed partial class UiManager : Component
             for (int i = 0; i < n && i < stars.Length; i++) stars[i].SetActive(true);
             if (n >= 4) outside.Review();
         }
+        // A low rating opens nothing: the player is thanked for it, then play goes on.
+        var thanks = n is >= 1 and < 4 ? rate_us_dialogue?.transform.Find("Thanks")?.gameObject : null;
+        if (thanks == null)
+        {
+            CloseRate();
+            return;
+        }
+        thanks.SetActive(true);
+        StartCoroutine(CloseRateAfterThanks());
+    }
+
+    private System.Collections.IEnumerator CloseRateAfterThanks()
+    {
+        yield return WaitForSeconds.For(ThanksSeconds);
         CloseRate();
     }
 

@@ -43,7 +43,7 @@ public sealed class AttemptFeedback : Renderer
         var cause = gm.attempts.TakePending(gm.selectedLevel);
         if (cause != FailCause.None)
         {
-            reason = AttemptMemory.Reason(cause);
+            reason = AttemptMemory.Reason(cause, gm.attempts.strokeInput);
             reasonLeft = ReasonSeconds;
             _crossAt = gm.attempts.lastPoint;
         }
