@@ -473,14 +473,14 @@ public sealed partial class Engine
         InsertionSort(_drawScratch);
         foreach (var d in _drawScratch)
         {
-            renderer.BeginItem();
+            renderer.BeginItem(d);
             try { d.Draw(_drawContext); }
             catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
         Ui.Draw(renderer);
         foreach (var o in overlayDrawers)
         {
-            renderer.BeginItem();
+            renderer.BeginItem(o);
             o(renderer);
         }
     }

@@ -94,6 +94,8 @@ public sealed class LayerCache : IRenderer
     private Color[] _colors = new Color[8192];
     private int _pointCount;
     private Item[] _items = new Item[256];
+    /// <summary>What drew each item (for the profiler), at the item's index.</summary>
+    private object?[] _sources = new object?[256];
     private int _itemCount;
     private ulong[] _previous = new ulong[256];
     private int[] _steady = new int[256];
@@ -129,6 +131,9 @@ public sealed class LayerCache : IRenderer
     public int steadyFrames { get; set; } = 20;
     /// <summary>Runs with fewer calls than this are drawn directly (a quad would cost as much).</summary>
     public int minRunCalls { get; set; } = 8;
+
+    /// <summary>When set, every layer drawn, layer shown and item drawn directly is a section of its own.</summary>
+    public IFrameProfiler? profiler { get; set; }
 
     /// <summary>Layers drawn (refreshed) so far, and frames shown: a steady scene refreshes none.</summary>
     public long layersDrawn { get; private set; }
@@ -167,9 +172,20 @@ public sealed class LayerCache : IRenderer
     /// <summary>Marks the start of the next draw item; the calls since the last mark belong to the item before.</summary>
     public void BeginItem()
     {
-        if (CloseItem()) { _items[_itemCount - 1].clipped = _clipDepth > 0; return; }
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (CloseItem()) { _items[_itemCount - 1].clipped = _clipDepth > 0; _sources[_itemCount - 1] = null; return; }
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _sources, _items.Length);
+        }
+        _sources[_itemCount] = null;
         _items[_itemCount++] = new Item { from = _cmdCount, to = _cmdCount, clipped = _clipDepth > 0 };
+    }
+
+    public void BeginItem(object source)
+    {
+        BeginItem();
+        _sources[_itemCount - 1] = source;
     }
 
     /// <summary>Ends the open item; true when it drew nothing (and can be reused).</summary>
@@ -193,6 +209,7 @@ public sealed class LayerCache : IRenderer
         {
             ref var run = ref _runs[r];
             if (!run.redraw) continue;
+            profiler?.Enter("layer drawn", _sources[run.first]);
             _surface.BeginLayer(run.slot, _width, _height);
             Play(_items[run.first].from, _items[run.last].to);
             _surface.EndLayer(run.slot);
@@ -218,6 +235,17 @@ public sealed class LayerCache : IRenderer
         _previousCount = _itemCount;
     }
 
+    /// <summary>Plays every call of the last recorded frame into <paramref name="into"/>, in order (a bare program's copy of the picture).</summary>
+    public void Replay(IRenderer into)
+    {
+        var keep = _replayInto;
+        _replayInto = into;
+        try { Play(0, _cmdCount); }
+        finally { _replayInto = keep; }
+    }
+
+    private IRenderer? _replayInto;
+
     /// <summary>
     /// Shows the last recorded frame again, from its layers or with every item drawn directly: the two
     /// must give the same picture (tests compare them).
@@ -229,6 +257,8 @@ public sealed class LayerCache : IRenderer
         // A layer that starts the frame with an opaque clear replaces the picture's own clear.
         bool opaque = runs > 0 && _runs[0].first == 0 && _itemCount > 0 && _items[0].to > _items[0].from
             && _cmds[_items[0].from].op == Op.Clear && _cmds[_items[0].from].c1.a >= 1f;
+        var prof = profiler;
+        prof?.Enter(opaque ? "picture start (depth clear)" : "picture start (clear)");
         _surface.BeginPicture(_width, _height, opaque);
         int next = 0;
         long covered = 0;
@@ -240,14 +270,18 @@ public sealed class LayerCache : IRenderer
                 int slot = _runs[next].slot;
                 ReadOnlySpan<PixelRect> areas = opaque && next == 0 ? whole : AreasOf(slot);
                 for (int a = 0; a < areas.Length; a++) covered += areas[a].area;
+                prof?.Enter(opaque && next == 0 ? "layer shown (opaque)" : "layer shown", _sources[i]);
                 _surface.DrawLayer(slot, opaque && next == 0, areas);
                 i = _runs[next].last;
                 next++;
                 continue;
             }
+            prof?.Enter("drawn", _sources[i]);
             Play(_items[i].from, _items[i].to);
         }
+        prof?.Enter("picture end");
         _surface.EndPicture();
+        prof?.Enter("present (resolve, swap, input)");
         layerCoverage = _width > 0 && _height > 0 ? covered / ((double)_width * _height) : 0;
     }
 
@@ -413,7 +447,7 @@ public sealed class LayerCache : IRenderer
 
     private void Play(int from, int to)
     {
-        var r = _surface.target;
+        var r = _replayInto ?? _surface.target;
         for (int i = from; i < to; i++)
         {
             ref var c = ref _cmds[i];

@@ -224,7 +224,7 @@ public sealed class UiSystem
                 var tl = canvas.ToPixel(new Vector2(final.x, final.yMax));
                 var px = new RectF(tl.X, tl.Y, final.width * k, final.height * k);
                 _ctx.scale = k * MathF.Min(MathF.Abs(s2.X), MathF.Abs(s2.Y));
-                _drawRenderer.BeginItem();
+                _drawRenderer.BeginItem(w);
                 try { w.DrawWidget(_ctx, px, op); }
                 catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
                 if (w.clipChildren && !clipped)
