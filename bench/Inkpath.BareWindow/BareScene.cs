@@ -45,18 +45,23 @@ sealed class BareScene
         using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
         if (r.ReadInt32() != 0x534B5049) throw new InvalidDataException($"{path} is not a file of recorded frames");
         var s = new BareScene { width = r.ReadInt32(), height = r.ReadInt32(), supersample = Math.Clamp(r.ReadInt32(), 1, 2), _fontPath = r.ReadString() };
-        int groupCount = r.ReadInt32();
-        for (int g = 0; g < groupCount; g++)
+        string? name = null;
+        var frames = new List<Call[]>();
+        for (byte kind; (kind = r.ReadByte()) != 0;)
         {
-            string name = r.ReadString();
-            var frames = new Call[r.ReadInt32()][];
-            for (int f = 0; f < frames.Length; f++)
+            if (kind == 1)
             {
-                frames[f] = new Call[r.ReadInt32()];
-                for (int k = 0; k < frames[f].Length; k++) frames[f][k] = ReadCall(r);
+                if (name != null) s.groups.Add((name, frames.ToArray()));
+                name = r.ReadString();
+                frames.Clear();
+                continue;
             }
-            s.groups.Add((name, frames));
+            if (kind != 2) throw new InvalidDataException($"unknown record {kind}");
+            var calls = new Call[r.ReadInt32()];
+            for (int k = 0; k < calls.Length; k++) calls[k] = ReadCall(r);
+            frames.Add(calls);
         }
+        if (name != null) s.groups.Add((name, frames.ToArray()));
         return s;
     }
 

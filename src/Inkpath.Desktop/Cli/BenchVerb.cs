@@ -42,7 +42,7 @@ public static class BenchVerb
             BenchReport report;
             FrameSummary? plain = null;
             string? bareFile = null, sceneFile = null;
-            string? sectionTable = null;
+            string? sectionTable = null, layerLine = null;
             int supersample = 1;
             // The drawn frame is the window's own loop on a fixed step, with the autoplayer's finger as its only input.
             using (var game = inWindow
@@ -70,6 +70,9 @@ public static class BenchVerb
                 });
                 report = bench.Run(indices, inWindow ? "drawn" : "step");
                 scene?.Dispose();
+                if (game.window is { } lw)
+                    layerLine = FormattableString.Invariant(
+                        $"layers: {lw.renderer.layerPath}; {lw.layers.layersHeld} held at the end ({lw.renderer.layerBytes / 1048576.0:F1} MiB), window {lw.renderer.Width}x{lw.renderer.Height}");
                 if (withBaseline && game.window is { } win)
                 {
                     // The own-renderer baseline draws straight into the renderer, past the layer cache.
@@ -89,6 +92,7 @@ public static class BenchVerb
                 }
             }
             Console.Write(BenchReportWriter.Text(report, plain));
+            if (layerLine != null) Console.WriteLine(layerLine);
             if (sectionTable != null) Console.Write(sectionTable);
             if (bareFile != null)
             {

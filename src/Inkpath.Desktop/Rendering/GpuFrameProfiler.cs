@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
@@ -94,20 +93,5 @@ public sealed class GpuFrameProfiler : IFrameProfiler
         return name;
     }
 
-    private static unsafe delegate* unmanaged<void> _glFinish;
-    private static bool _looked;
-
-    private static unsafe void Finish()
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (!_looked)
-        {
-            _looked = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var gl) && NativeLibrary.TryGetExport(gl, "glFinish", out var fn))
-                _glFinish = (delegate* unmanaged<void>)fn;
-        }
-        if (_glFinish != null) _glFinish();
-    }
+    private static void Finish() => Gl.Finish();
 }

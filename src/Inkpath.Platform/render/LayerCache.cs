@@ -14,6 +14,13 @@ public interface ILayerSurface
     void BeginLayer(int slot, int width, int height);
     void EndLayer(int slot);
     /// <summary>
+    /// After the layer's items were played: true when the surface needs them played once more (and only
+    /// once) into the same layer, e.g. for the layer's coverage.
+    /// </summary>
+    bool NextLayerPass(int slot) => false;
+    /// <summary>Frees what layer <paramref name="slot"/> holds (it has not been shown for a while); a later <see cref="BeginLayer"/> makes it again.</summary>
+    void ReleaseLayer(int slot) { }
+    /// <summary>
     /// Starts the frame's own picture (after every layer that needed drawing was drawn). When
     /// <paramref name="opaqueLayerFirst"/> the first thing shown is a layer that begins with a clear and
     /// covers every pixel: the picture's colour need not be cleared.
@@ -103,6 +110,9 @@ public sealed class LayerCache : IRenderer
     private int _clipDepth;
     private readonly ulong[] _slotKeys;
     private readonly bool[] _slotUsed;
+    /// <summary>Slots whose layer the surface holds, and frames since each was last shown.</summary>
+    private readonly bool[] _slotHeld;
+    private readonly int[] _slotIdle;
     /// <summary>Most rectangles a layer is shown through; more items are merged into these.</summary>
     public const int MaxAreas = 4;
     private readonly PixelRect[] _slotAreas;
@@ -117,6 +127,8 @@ public sealed class LayerCache : IRenderer
         int n = Math.Max(0, surface.maxLayers);
         _slotKeys = new ulong[n];
         _slotUsed = new bool[n];
+        _slotHeld = new bool[n];
+        _slotIdle = new int[n];
         _runs = new Run[n];
         _slotAreas = new PixelRect[n * MaxAreas];
         _slotAreaCount = new int[n];
@@ -131,6 +143,13 @@ public sealed class LayerCache : IRenderer
     public int steadyFrames { get; set; } = 20;
     /// <summary>Runs with fewer calls than this are drawn directly (a quad would cost as much).</summary>
     public int minRunCalls { get; set; } = 8;
+    /// <summary>
+    /// Frames a layer may go unshown before its texture is freed: a scene that shows fewer layers than the
+    /// one before does not keep the others' memory.
+    /// </summary>
+    public int releaseFrames { get; set; } = 60;
+    /// <summary>Layers whose textures are held now.</summary>
+    public int layersHeld { get { int n = 0; foreach (var h in _slotHeld) if (h) n++; return n; } }
 
     /// <summary>When set, every layer drawn, layer shown and item drawn directly is a section of its own.</summary>
     public IFrameProfiler? profiler { get; set; }
@@ -212,11 +231,14 @@ public sealed class LayerCache : IRenderer
             profiler?.Enter("layer drawn", _sources[run.first]);
             _surface.BeginLayer(run.slot, _width, _height);
             Play(_items[run.first].from, _items[run.last].to);
+            if (_surface.NextLayerPass(run.slot)) Play(_items[run.first].from, _items[run.last].to);
             _surface.EndLayer(run.slot);
             _slotKeys[run.slot] = run.key;
             MeasureAreas(run.slot, run.first, run.last);
+            _slotHeld[run.slot] = true;
             layersDrawn++;
         }
+        ReleaseIdleLayers();
         ShowPicture(_runCount);
         layersShown = _runCount;
 
@@ -245,6 +267,20 @@ public sealed class LayerCache : IRenderer
     }
 
     private IRenderer? _replayInto;
+
+    private void ReleaseIdleLayers()
+    {
+        for (int slot = 0; slot < _slotHeld.Length; slot++)
+        {
+            bool shown = false;
+            for (int r = 0; r < _runCount; r++) shown |= _runs[r].slot == slot;
+            _slotIdle[slot] = shown ? 0 : _slotIdle[slot] + 1;
+            if (!_slotHeld[slot] || shown || _slotIdle[slot] < releaseFrames) continue;
+            _surface.ReleaseLayer(slot);
+            _slotHeld[slot] = false;
+            _slotKeys[slot] = 0;
+        }
+    }
 
     /// <summary>
     /// Shows the last recorded frame again, from its layers or with every item drawn directly: the two

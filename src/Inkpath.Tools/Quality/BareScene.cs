@@ -13,9 +13,10 @@ namespace Inkpath.Tools.Quality;
 /// </summary>
 /// <remarks>
 /// The file (little-endian): int magic "IPKS", int width, height, supersample, string font path (.NET
-/// length-prefixed UTF-8), int groups; per group: string name, int frames; per frame: int calls, then per
-/// call a byte <see cref="Op"/> and its fields: colours as four bytes, floats, point lists as int count and
-/// (x, y) pairs, text as a string, in window pixels with the origin at the top-left.
+/// length-prefixed UTF-8); then records: byte 1 and a string (a group starts), byte 2, int calls and the
+/// calls (a frame), byte 0 (the end). A call is a byte <see cref="Op"/> and its fields: colours as four
+/// bytes, floats, point lists as int count and (x, y) pairs, text as a string, in window pixels with the
+/// origin at the top-left. Frames go to the file as they come, so the recording costs no memory.
 /// </remarks>
 public sealed class BareSceneWriter : IRenderer, IDisposable
 {
@@ -29,8 +30,8 @@ public sealed class BareSceneWriter : IRenderer, IDisposable
     private readonly BinaryWriter _file;
     private readonly MemoryStream _frameBytes = new();
     private readonly BinaryWriter _frame;
-    private readonly List<(string name, List<byte[]> frames)> _groups = new();
-    private int _calls;
+    private int _calls, _frames;
+    private bool _inGroup;
     private readonly Func<string, float, float> _measure;
 
     public BareSceneWriter(string path, int width, int height, int supersample, string fontPath, Func<string, float, float> measure)
@@ -45,33 +46,32 @@ public sealed class BareSceneWriter : IRenderer, IDisposable
 
     public int Width { get; }
     public int Height { get; }
-    public int frameCount => _groups.Sum(g => g.frames.Count);
+    public int frameCount => _frames;
 
     /// <summary>Starts a group of frames (a level, a screen).</summary>
-    public void BeginGroup(string name) => _groups.Add((name, new List<byte[]>()));
+    public void BeginGroup(string name)
+    {
+        _file.Write((byte)1);
+        _file.Write(name);
+        _inGroup = true;
+    }
 
     /// <summary>Takes one frame: <paramref name="draw"/> plays the frame's calls into this writer.</summary>
     public void Frame(Action<IRenderer> draw)
     {
-        if (_groups.Count == 0) BeginGroup("frames");
+        if (!_inGroup) BeginGroup("frames");
         _frameBytes.SetLength(0);
         _calls = 0;
         draw(this);
-        var bytes = new byte[4 + _frameBytes.Length];
-        BitConverter.TryWriteBytes(bytes, _calls);
-        _frameBytes.GetBuffer().AsSpan(0, (int)_frameBytes.Length).CopyTo(bytes.AsSpan(4));
-        _groups[^1].frames.Add(bytes);
+        _file.Write((byte)2);
+        _file.Write(_calls);
+        _file.Write(_frameBytes.GetBuffer(), 0, (int)_frameBytes.Length);
+        _frames++;
     }
 
     public void Dispose()
     {
-        _file.Write(_groups.Count);
-        foreach (var (name, frames) in _groups)
-        {
-            _file.Write(name);
-            _file.Write(frames.Count);
-            foreach (var f in frames) _file.Write(f);
-        }
+        _file.Write((byte)0);
         _file.Dispose();
         _frame.Dispose();
     }
