@@ -95,6 +95,15 @@ public sealed class GameComposition
             },
             openers = EditorSamples.Openers,
         },
+        new Subsystem("record")
+        {
+            screens = StatisticsScreen.AttachPause,                          // Statistics on the pause panel
+            menus = new[]
+            {
+                new SceneEntry(StatisticsScreen.Scene, game => StatisticsScreen.Build(game.EnsurePersistent)),
+                new SceneEntry(MoreSettingsScreen.Scene, game => MoreSettingsScreen.Build(game.EnsurePersistent)),
+            },
+        },
     };
 
     public GameComposition(LevelLibrary levels, IReadOnlyList<Subsystem>? subsystems = null, OutsideCalls? outside = null,

@@ -3,6 +3,7 @@ using Inkpath.Desktop.Host;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Sim;
+using Inkpath.Tools.Quality;
 using Raylib_cs;
 
 namespace Inkpath.Desktop.Cli;
@@ -70,12 +71,18 @@ public static class GalleryVerb
             HelpName = "WxH,...",
         };
         var only = new Option<string?>("--screens") { Description = "Only these screens, separated by commas", HelpName = "NAME,..." };
+        var check = new Option<bool>("--check")
+        {
+            Description = "Check the layout rules on every picture (overlaps, text size and place, contrast on the pixels); "
+                + "lists each failure and exits with 1 when there is one",
+        };
 
         var cmd = new Command("gallery", "Picture every screen in every theme and window shape, with a contact sheet");
         cmd.Arguments.Add(output);
         cmd.Options.Add(themes);
         cmd.Options.Add(shapes);
         cmd.Options.Add(only);
+        cmd.Options.Add(check);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
@@ -92,6 +99,7 @@ public static class GalleryVerb
                 shots = shots.Where(s => want.Contains(s.name, StringComparer.OrdinalIgnoreCase)).ToList();
             }
             Directory.CreateDirectory(dir);
+            var findings = parse.GetValue(check) ? new List<LayoutFinding>() : null;
             var sheets = new List<(WindowSize shape, List<(int theme, Shot shot, string path)> pictures)>();
             var index = Path.Combine(dir, "index.png");
             for (int s = 0; s < shapeList.Length; s++)
@@ -99,7 +107,7 @@ public static class GalleryVerb
                 var shape = shapeList[s];
                 bool last = s == shapeList.Length - 1;
                 // The sheets are drawn while a window is open: the image text needs its font.
-                RunShape(options with { window = shape }, shape, dir, themeList, shots, pictures =>
+                RunShape(options with { window = shape }, shape, dir, themeList, shots, findings, pictures =>
                 {
                     var sheet = Path.Combine(dir, $"index-{shape}.png");
                     ContactSheet(sheet, $"Inkpath gallery {shape}", new[] { (shape, pictures) });
@@ -109,7 +117,14 @@ public static class GalleryVerb
                 });
             }
             Console.WriteLine($"gallery {index}");
-            return 0;
+            if (findings == null) return 0;
+            var report = Path.Combine(dir, "layout-check.txt");
+            File.WriteAllLines(report, findings.Select(f => f.ToString()));
+            foreach (var f in findings) Console.WriteLine("layout: " + f);
+            Console.WriteLine(findings.Count == 0
+                ? "layout check: every picture passes"
+                : $"layout check: {findings.Count} failures on {findings.Select(f => (f.screen, f.theme, f.shape)).Distinct().Count()} pictures (list in {report})");
+            return findings.Count == 0 ? 0 : 1;
         }));
         return cmd;
     }
@@ -139,7 +154,7 @@ public static class GalleryVerb
     private static string FileName(string s) => new(s.Select(c => char.IsLetterOrDigit(c) || c == '-' ? char.ToLowerInvariant(c) : '-').ToArray());
 
     private static void RunShape(GameOptions options, WindowSize shape, string dir, int[] themes, IReadOnlyList<Shot> shots,
-        Action<List<(int theme, Shot shot, string path)>> done)
+        List<LayoutFinding>? findings, Action<List<(int theme, Shot shot, string path)>> done)
     {
         var pictures = new List<(int, Shot, string)>();
         using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions
@@ -190,10 +205,27 @@ public static class GalleryVerb
                     if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
                 }
                 pictures.Add((theme, shot, path));
+                if (findings != null)
+                    findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, shot.name, ThemeCatalog.Names[theme], shape.ToString()));
             }
         }
         CloseOverlays(sims);
         done(pictures);
+    }
+
+    /// <summary>A saved picture's pixels, as the layout check reads them.</summary>
+    private static unsafe PixelImage ReadPixels(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            if (img.Width == 0) throw new IOException($"could not read the picture {path}");
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new PixelImage(img.Width, img.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     private static bool AdShowing(string name, SimContext sims) => name switch

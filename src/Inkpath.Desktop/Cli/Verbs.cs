@@ -22,6 +22,7 @@ public static class Verbs
         SoakVerb.Create,
         CrashPlayVerb.Create,
         CrashSoakVerb.Create,
+        ProgressVerb.Create,
     };
 
     public static RootCommand CreateRoot()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Host;
@@ -56,6 +57,8 @@ public sealed class GameSession : IDisposable
         // One process per data folder; the lock comes first, so the log and the store have one writer.
         DataFolderLock? folderLock = options.inMemoryPrefs ? null : DataFolderLock.Take(dataDir);
         LogFile? logFile = folderLock != null ? LogFile.Attach(dataDir, GameContext.clock) : null;
+        // Each session's lines begin with the build that wrote them.
+        logFile?.Append($"inkpath {DeviceServices.ProgramVersion} started ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir, GameContext.clock);
         GameContext.prefs = prefs;
         Game.Progress.ProgressRanges.Repair(prefs);

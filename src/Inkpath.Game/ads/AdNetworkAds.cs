@@ -225,7 +225,7 @@ public sealed class AdNetworkAds : Component
     {
         isreward = true;
         AdsManager.instance?.GrantPendingReward();
-        if (!isDestroyed) Invoke(nameof(DelayRequest), RewardReloadDelay);
+        if (!isDestroyed) Invoke(DelayRequest, RewardReloadDelay);
     }
 
     public bool HasRewardedAvaiable()

@@ -93,7 +93,7 @@ public sealed class AdsManager : Component
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
-        Invoke(nameof(LoadAds), StartDelay);
+        Invoke(LoadAds, StartDelay);
     }
 
     public void LoadAds()
@@ -358,13 +358,13 @@ public sealed class AdsManager : Component
     {
         if (interRequestTime > MaxRetries - 1) return;
         interRequestTime++;
-        Invoke(nameof(LoadInterstitial), RetryDelay);
+        Invoke(LoadInterstitial, RetryDelay);
         Time.timeScale = 1;
     }
 
     private void OnInterstitialHiddenEvent(string adUnitId, MediationAdInfo info)
     {
-        Invoke(nameof(LoadInterstitial), ReloadAfterCloseDelay);
+        Invoke(LoadInterstitial, ReloadAfterCloseDelay);
         // Game time a pause screen had stopped runs again after the ad.
         Time.timeScale = 1;
     }
@@ -382,7 +382,7 @@ public sealed class AdsManager : Component
         TellCallbackFalse();
         if (rewardRequestTime > MaxRetries - 1) return;
         rewardRequestTime++;
-        Invoke(nameof(LoadRewardedAd), RetryDelay);
+        Invoke(LoadRewardedAd, RetryDelay);
     }
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, MediationErrorInfo error, MediationAdInfo info) => TellCallbackFalse();

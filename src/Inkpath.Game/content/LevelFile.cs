@@ -57,7 +57,7 @@ public sealed record LevelFile(
     /// <summary>The index of a drawing outside the level list (made in the editor, shared as a code, or a daily drawing).</summary>
     public const int CustomIndex = -1;
 
-    /// <summary>Reads a level file; one over <see cref="LevelCaps.MaxFileBytes"/> is refused before it is read.</summary>
+    /// <summary>Reads a level file; one over <see cref="LevelLimits.MaxFileBytes"/> is refused before it is read.</summary>
     public static LevelFile Load(string path)
     {
         string fileName = Path.GetFileName(path);
@@ -65,8 +65,8 @@ public sealed record LevelFile(
         try
         {
             long size = new FileInfo(path).Length;
-            if (size > LevelCaps.MaxFileBytes)
-                throw new LevelFormatException(fileName, "", $"{size} bytes is over the limit of {LevelCaps.MaxFileBytes} bytes for a level file");
+            if (size > LevelLimits.MaxFileBytes)
+                throw new LevelFormatException(fileName, "", $"{size} bytes is over the limit of {LevelLimits.MaxFileBytes} bytes for a level file");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,7 +79,7 @@ public sealed record LevelFile(
         return LevelDocument.Read(JsonFaults.WithoutBom(bytes), fileName);
     }
 
-    /// <summary>Reads a level from its text; the list caps of <see cref="LevelCaps"/> stop the read where they are passed.</summary>
+    /// <summary>Reads a level from its text; the list caps of <see cref="LevelLimits"/> stop the read where they are passed.</summary>
     public static LevelFile Parse(string text, string fileName)
     {
         byte[] utf8 = JsonFaults.Utf8(text, out int bad);
@@ -87,14 +87,17 @@ public sealed record LevelFile(
         return LevelDocument.Read(utf8, fileName);
     }
 
+    /// <summary>A JSON string literal, escaped as the serializer's default encoder escapes it.</summary>
+    private static string JsonString(string value) => "\"" + JsonEncodedText.Encode(value).ToString() + "\"";
+
     /// <summary>The file's text: stable field order, numbers rounded to four decimals, one line per entry.</summary>
     public string ToJson()
     {
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name)).Append(",\n");
+        sb.Append("  \"name\": ").Append(JsonString(Name)).Append(",\n");
         sb.Append("  \"index\": ").Append(Index.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"title\": ").Append(JsonSerializer.Serialize(Title)).Append(",\n");
+        sb.Append("  \"title\": ").Append(JsonString(Title)).Append(",\n");
         sb.Append("  \"hard\": ").Append(Hard ? "true" : "false").Append(",\n");
         sb.Append("  \"minY\": ").Append(Num(MinY)).Append(", \"maxY\": ").Append(Num(MaxY)).Append(",\n");
         sb.Append("  \"lines\": [\n");

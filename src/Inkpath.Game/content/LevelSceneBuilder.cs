@@ -16,8 +16,14 @@ namespace Inkpath.Game.Content;
 public static class LevelSceneBuilder
 {
     public const int TubeOrder = 10, HintOrder = 15, JunctionOrder = 20, PencilOrder = 100;
-    public static readonly Color GuideColor = Color.Hex(0xCFC8BA);
-    public static readonly Color JunctionColor = Color.Hex(0xA79F90);
+    public static readonly Color GuideColor = Color.Hex(0x857A6B);
+    public static readonly Color JunctionColor = Color.Hex(0x6B6152);
+    public static readonly Color EdgeColor = Color.Hex(0x4A3728);
+    public static readonly Color HintColor = Color.Hex(0xB55400);
+
+    /// <summary>An untraced line is drawn at this share of a traced one's width, and a traced one gets a casing
+    /// (<see cref="EdgeWidth"/> world units): drawn and still to draw differ in shape, not only in colour.</summary>
+    public const float GuideWidthScale = 0.45f, EdgeWidth = 0.035f;
     public static readonly Vector3 ParkedProjector = new(0, -50, 0);
 
     public static LevelScene Build(LevelFile level)
@@ -116,7 +122,9 @@ public static class LevelSceneBuilder
         tube.clipTo = 0;
         tube.order = TubeOrder;
         tube.guideColor = GuideColor;
-        tube.guideWidthScale = 1.0f;
+        tube.guideWidthScale = GuideWidthScale;
+        tube.edgeColor = EdgeColor;
+        tube.edgeWidth = EdgeWidth;
         tube.color = ThreadLook.At(GameManager.Instance.GetThreadNumber()).color;
         var reference = go.AddComponent<MySplineRef>();
         reference.splinePos = new Transform[line.Refs.Count];
@@ -136,8 +144,8 @@ public static class LevelSceneBuilder
         var hint = hintRoot.AddComponent<Hint>();
         var hintObject = new GameObject("HintObject", hintRoot.transform, active: false);
         hint.HintObject = hintObject;
-        (hint.allSplines, hint.allTubes) = BuildTubes(hintObject.transform, "HintLine_", level.Hint, HintOrder,
-            Color.Hex(0xFFB020, 0.75f), Color.clear, 0.22f);
+        (hint.allSplines, hint.allTubes) = BuildTubes(hintObject.transform, ThemeManager.HintLinePrefix, level.Hint, HintOrder,
+            HintColor, Color.clear, 0.22f);
         return hint;
     }
 
@@ -148,6 +156,7 @@ public static class LevelSceneBuilder
         var tutMain = new GameObject("TutMain", tutObj.transform, active: false);
         (tut.allSplines, tut.allTubes) = BuildTubes(tutMain.transform, "TutLine_", level.Tutorial!, TubeOrder,
             ThreadLook.At(GameManager.Instance.GetThreadNumber()).color, GuideColor);
+        foreach (var t in tut.allTubes) { t.edgeColor = EdgeColor; t.edgeWidth = EdgeWidth; }
         tut.projector = BuildDemoPencil(tutMain.transform, "TutPencil", tut.allSplines[0], PencilOrder);
         tut.levelMain = levelMain;
         tut.tutMain = tutMain;
@@ -176,6 +185,7 @@ public static class LevelSceneBuilder
             t.size = size;
             t.order = order;
             t.guideColor = guide;
+            t.guideWidthScale = GuideWidthScale;
             t.color = color;
             splines[i] = s;
             tubes[i] = t;

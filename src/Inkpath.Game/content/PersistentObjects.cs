@@ -22,6 +22,7 @@ internal static class PersistentObjects
         if (MyVibrator.instance == null) new GameObject("MyVibrator").AddComponent<MyVibrator>();
         if (DataManager.instance == null) new GameObject("DataManager").AddComponent<DataManager>();
         if (SaveNotice.instance == null) SaveNotice.Create();
+        if (RecordKeeper.instance == null) RecordKeeper.Create();
     }
 
     public static AudioClip Clip(string name)

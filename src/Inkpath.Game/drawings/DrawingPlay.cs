@@ -4,6 +4,7 @@ using System.Text;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
+using Inkpath.Game.Progress;
 using Inkpath.Game.Play;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
@@ -109,6 +110,7 @@ public static class DrawingPlay
         {
             InMemory.RemoveAll(l => l.Name == level.Name);
             InMemory.Add(level);
+            GameManager.Instance.record.DrawingMade();
             return $"Kept \"{level.Title}\" for this session only: progress is in memory, so nothing is written.";
         }
         try
@@ -119,6 +121,7 @@ public static class DrawingPlay
             File.WriteAllText(tmp, level.ToJson());
             File.Move(tmp, path, overwrite: true);
             Log.Write("drawings: saved " + path);
+            GameManager.Instance.record.DrawingMade();
             return $"Saved as {FolderName}/{level.Name}.json.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -222,13 +225,18 @@ public static class DrawingPlay
         sfx?.PlayWinSound();
         sfx?.PlayLevelCompletionParticles();
         int streak = 0;
-        if (origin == DrawingOrigin.Daily && dailyDay is { } day) streak = DailyStreak.Complete(day);
+        if (origin == DrawingOrigin.Daily && dailyDay is { } day)
+        {
+            streak = DailyStreak.Complete(day);
+            PlayRecord.DailyDone(day, streak);
+        }
+        else GameManager.Instance.record.DrawingSolved();
         Log.Write("drawings: completed " + (current?.Name ?? "a drawing"));
         var end = Component.FindObjectOfType<DrawingEnd>();
         if (end == null) return;
         if (end.streakText != null)
             end.streakText.text = streak > 0 ? "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day" : " days") : "";
-        end.Invoke(nameof(DrawingEnd.Show), UiManager.FirstWait);
+        end.Invoke(end.Show, UiManager.FirstWait);
     }
 }
 
@@ -250,7 +258,7 @@ internal sealed class DrawingEnd : Component
 
     protected override void Update()
     {
-        if (card != null && card.activeSelf && Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Enter))
+        if (card != null && card.activeSelf && KeyBindings.Down(GameKey.Confirm))
         {
             var list = new List<Button>();
             card.GetComponentsInChildren(list);

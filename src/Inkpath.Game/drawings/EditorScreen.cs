@@ -165,6 +165,7 @@ internal sealed class EditorScreen : Component
         if (level == null) { Status("Only a drawing that passes the check has a code.", error: true); return; }
         string code = ShareCode.Encode(level);
         GameContext.clipboard.SetText(code);
+        Progress.GameManager.Instance.record.DrawingShared();
         Status($"Code copied ({code.Length} characters): {(code.Length > 30 ? code[..30] + "…" : code)}");
     }
 

@@ -48,7 +48,7 @@ public sealed class Hint : Component
             curTube = 0;
             foreach (var t in allTubes) t.clipTo = 0;
             isTutDoneOnce = true;
-            Invoke(nameof(RestartTut), 0.5f);
+            Invoke(RestartTut, 0.5f);
         }
     }
 

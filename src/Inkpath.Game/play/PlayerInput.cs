@@ -21,8 +21,10 @@ namespace Inkpath.Game.Play;
 /// </summary>
 public sealed class PlayerInput : Component
 {
-    public static readonly Color successColor = new(0, 1, 0, 1);
-    public static readonly Color failureColor = new(1, 0, 0, 1);
+    // A leaf green and a brick red from the game's palette rather than pure screen primaries: a finished or
+    // failed drawing keeps the look of the page, and its casing keeps it readable on every backdrop.
+    public static readonly Color successColor = Color.Hex(0x2FA84F);
+    public static readonly Color failureColor = Color.Hex(0xD64533);
 
     public ProjectorLineGenerator _projectorScript = null!;
     public GameObject curSplineProjector = null!;
@@ -55,6 +57,7 @@ public sealed class PlayerInput : Component
         }
         if (ui?.hardLevel_Slider != null) ui.hardLevel_Slider.value = LevelList.HardProgress(gm.selectedLevel);
 
+        gm.record.AttemptStarted();
         ProgressAnalytics.LevelStartEvent(LevelLabel);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Start");
 
@@ -112,52 +115,99 @@ public sealed class PlayerInput : Component
         if (ui != null) ui.canTakeInput = true;
     }
 
+    // The frame's pointer events are played in the order the hand made them, each at the position where
+    // it happened: the press where the button went down, every move, the release where it came up. A
+    // frame's single sample would put a press that moves at once a little way up the line, and a chord
+    // between two samples across a junction the hand went round.
     protected override void Update()
     {
         var ui = UiManager.instance;
-        // Over a widget nothing starts, but a lift during a stroke still ends it: one stroke per attempt.
-        bool liftDuringStroke = isDrawing && Input.GetMouseButtonUp(0);
-        if ((EventSystem.IsPointerOverGameObject() && !liftDuringStroke) || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
+        if (isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
 
-        if (Input.GetMouseButtonDown(0))
+        var events = Input.pointerEvents;
+        bool dragged = false;
+        for (int i = 0; i < events.Count && !isLevelCompleted && !isLevelFailed; i++)
         {
-            var world = PointerWorld();
-            var lm = LevelManager.instance;
-            float lo = lm?.minY?.position.Y ?? float.NegativeInfinity;
-            float hi = lm?.maxY?.position.Y ?? float.PositiveInfinity;
-            if (world.Y > lo && world.Y < hi)
+            var e = events[i];
+            switch (e.kind)
             {
-                isInputInBounds = true;
-                if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
-                transform.position = new Vector3(world.X, world.Y, 0);
-                FindNearestNextSpline();
-                isDrawing = true;
-                BeginStroke(transform.position);
+                case PointerEventKind.Press:
+                    // Over a widget nothing starts.
+                    if (!EventSystem.IsPointerOverGameObject(e.position)) dragged |= PressAt(e.position);
+                    break;
+                case PointerEventKind.Move:
+                    // A stroke does not follow the pointer over a widget; it picks it up again beyond.
+                    if (isDrawing && isInputInBounds && !EventSystem.IsPointerOverGameObject(e.position))
+                    {
+                        var world = PointerWorld(e.position);
+                        Drag(new Vector3(world.X, world.Y, 0));
+                        dragged = true;
+                    }
+                    break;
+                case PointerEventKind.Release:
+                    // A lift ends the stroke wherever it is made, over a widget too: one stroke per attempt.
+                    ReleaseAt(e.position, ui);
+                    dragged = true;
+                    break;
             }
-            else isInputInBounds = false;
         }
 
-        // The drag also runs on the release frame, so the finger ends where it left the screen; a mouse
-        // hovering with its button up does not draw.
-        if (isDrawing && isInputInBounds && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)))
+        // A pointer held still: the stroke stays where it is and keeps meeting the junction it is on.
+        if (!dragged && isDrawing && isInputInBounds && Input.GetMouseButton(0) && !isLevelCompleted && !isLevelFailed
+            && !EventSystem.IsPointerOverGameObject())
         {
-            var world = PointerWorld();
+            var world = PointerWorld(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
             Drag(new Vector3(world.X, world.Y, 0));
         }
 
-        if (Input.GetMouseButtonUp(0) && isInputInBounds && (ui == null || ui.canTakeInput))
-        {
-            isDrawing = false;
-            _projectorScript.isGeneratingLine = false;
-            CheckForLevelCompletion();
-            if (!isLevelCompleted)
-            {
-                Log.Write("FAILED CALLED");
-                if (!isLevelFailed) failCause = FailCause.LiftedEarly;
-                LevelFailed();
-            }
-        }
+        UpdateProgressBar(ui);
+    }
 
+    /// <summary>A press at a screen point: inside the band it starts the stroke there (and its first drag); returns whether it did.</summary>
+    private bool PressAt(Vector2 screen)
+    {
+        var world = PointerWorld(screen);
+        var lm = LevelManager.instance;
+        float lo = lm?.minY?.position.Y ?? float.NegativeInfinity;
+        float hi = lm?.maxY?.position.Y ?? float.PositiveInfinity;
+        if (!(world.Y > lo && world.Y < hi))
+        {
+            isInputInBounds = false;
+            return false;
+        }
+        isInputInBounds = true;
+        if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
+        transform.position = new Vector3(world.X, world.Y, 0);
+        FindNearestNextSpline();
+        isDrawing = true;
+        BeginStroke(transform.position);
+        // The press frame is the stroke's first drag frame: the line's start end is chosen here.
+        Drag(new Vector3(world.X, world.Y, 0));
+        return true;
+    }
+
+    /// <summary>A release at a screen point: the finger ends there, then the attempt completes or fails.</summary>
+    private void ReleaseAt(Vector2 screen, UiManager? ui)
+    {
+        if (isDrawing && isInputInBounds)
+        {
+            var world = PointerWorld(screen);
+            Drag(new Vector3(world.X, world.Y, 0));
+        }
+        if (!isInputInBounds || (ui != null && !ui.canTakeInput)) return;
+        isDrawing = false;
+        _projectorScript.isGeneratingLine = false;
+        CheckForLevelCompletion();
+        if (!isLevelCompleted)
+        {
+            Log.Write("FAILED CALLED");
+            if (!isLevelFailed) failCause = FailCause.LiftedEarly;
+            LevelFailed();
+        }
+    }
+
+    private void UpdateProgressBar(UiManager? ui)
+    {
         if (CloudServicesManager.canShowBrainBar && ui?.progress_Slider != null && allSplines.Length > 0)
         {
             double sum = 0;
@@ -297,11 +347,10 @@ public sealed class PlayerInput : Component
         }
     }
 
-    private Vector3 PointerWorld()
+    private Vector3 PointerWorld(Vector2 screen)
     {
-        var m = Input.mousePosition;
         var cam = Camera.main;
-        return cam == null ? m : cam.ScreenToWorldPoint(new Vector3(m.X, m.Y, screenPoint.Z));
+        return cam == null ? new Vector3(screen, 0) : cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, screenPoint.Z));
     }
 
     public void FindNearestNextSpline()
@@ -346,6 +395,7 @@ public sealed class PlayerInput : Component
             t.materialColor = AssistPalette.success;
         }
         var gm = GameManager.Instance;
+        if (!Drawings.DrawingPlay.IsDrawingScene) gm.record.Solved(gm.selectedLevel);
         gm.hasHint = false;
         gm.failCount = 0;
         gm.attempts.Completed(gm.selectedLevel);
@@ -367,6 +417,7 @@ public sealed class PlayerInput : Component
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;
         GameManager.Instance.attempts.Failed(GameManager.Instance.selectedLevel, failCause, new Vector2(at.X, at.Y));
+        GameManager.Instance.record.Failed(Drawings.DrawingPlay.IsDrawingScene ? -1 : GameManager.Instance.selectedLevel);
 
         Log.Write("LEVEL FAILED");
         var sfx = SFX_VFXManager.instance;
@@ -386,7 +437,7 @@ public sealed class PlayerInput : Component
         gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
         gm.failCount++;
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, LevelLabel, "Fail");
-        Invoke(nameof(Replay), 0.35f);
+        Invoke(Replay, 0.35f);
     }
 
     public void Replay() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);

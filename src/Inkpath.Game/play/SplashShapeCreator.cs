@@ -24,7 +24,7 @@ internal sealed class SplashShapeCreator : Component
     protected override void Update()
     {
         if (!canIterateTutorial || isTutDoneOnce) return;
-        DemoLoop.Step(this, allSplines, allTubes, projector, ref curTube, Step, false, nameof(RestartTut), ref isTutDoneOnce);
+        DemoLoop.Step(this, allSplines, allTubes, projector, ref curTube, Step, false, RestartTut, ref isTutDoneOnce);
     }
 
     public void RestartTut() => isTutDoneOnce = false;

@@ -56,7 +56,10 @@ internal sealed class ThemeManager : Component
         ApplyDrawingColours(ThemeStyle.At(index));
     }
 
-    /// <summary>Recolours the guides under the lines, the junction dots and the clear colour for a theme.</summary>
+    /// <summary>The name prefix of the hint's lines (they take the theme's hint colour).</summary>
+    public const string HintLinePrefix = "HintLine_";
+
+    /// <summary>Recolours the guides under the lines, the casings, the hint, the junction dots and the clear colour for a theme.</summary>
     public static void ApplyDrawingColours(ThemeStyle style)
     {
         var engine = Engine.Current;
@@ -64,7 +67,11 @@ internal sealed class ThemeManager : Component
         var tubes = new List<TubeMesh>();
         engine.FindObjectsOfType(tubes, includeInactive: true);
         foreach (var t in tubes)
+        {
             if (t.guideColor.a > 0) t.guideColor = style.guide;
+            if (t.edgeColor.a > 0) t.edgeColor = style.edge;
+            if (t.gameObject.name.StartsWith(HintLinePrefix, StringComparison.Ordinal)) t.color = style.hint;
+        }
         var nodes = new List<SplineNode>();
         engine.FindObjectsOfType(nodes, includeInactive: true);
         foreach (var n in nodes)

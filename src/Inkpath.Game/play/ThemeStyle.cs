@@ -7,22 +7,25 @@ internal enum ThemeKind { Paper, NightSky, Ocean, Halloween, Garden }
 /// <summary>
 /// The colours of a theme: its sky gradient, the drawing colours that read well on it, and the HUD's label
 /// colours: captions drawn straight over the backdrop sit on a plate of <see cref="labelPlate"/>, opaque
-/// enough that the label reads over any colour the animated backdrop shows beneath it.
+/// enough that the label reads over any colour the animated backdrop shows beneath it. The untraced guide,
+/// the junction dots, the casing round a traced line (<see cref="edge"/>) and the hint each stand at least
+/// 3:1 against the backdrop, so a drawing reads whichever thread is chosen.
 /// </summary>
-internal sealed record ThemeStyle(string name, ThemeKind kind, Color top, Color bottom, Color guide, Color junction, Color label, Color labelPlate)
+internal sealed record ThemeStyle(string name, ThemeKind kind, Color top, Color bottom, Color guide, Color junction, Color label,
+    Color labelPlate, Color edge, Color hint)
 {
     public static readonly ThemeStyle[] All =
     {
-        new("Paper", ThemeKind.Paper, Color.Hex(0xFBF8F0), Color.Hex(0xF0E9DA), Color.Hex(0xCFC8BA), Color.Hex(0xA79F90),
-            Color.Hex(0x4A3728), Color.Hex(0xFFF8EC, 0.9f)),
-        new("Night Sky", ThemeKind.NightSky, Color.Hex(0x0A0F2C), Color.Hex(0x2C3170), Color.Hex(0x5A63A0), Color.Hex(0x9AA3DD),
-            Color.Hex(0xF4EEDC), Color.Hex(0x0A0F2C, 0.9f)),
-        new("Ocean", ThemeKind.Ocean, Color.Hex(0x8ED8F2), Color.Hex(0x1F6CA6), Color.Hex(0xE4F6FC, 0.6f), Color.Hex(0xFFFFFF, 0.85f),
-            Color.Hex(0xFFFFFF), Color.Hex(0x0B3A5E, 0.9f)),
-        new("Halloween", ThemeKind.Halloween, Color.Hex(0x22123D), Color.Hex(0xD8702C), Color.Hex(0xEADCF7, 0.5f), Color.Hex(0xF6EBFF, 0.9f),
-            Color.Hex(0xFFEBD2), Color.Hex(0x22123D, 0.9f)),
-        new("Garden", ThemeKind.Garden, Color.Hex(0xBDE6FF), Color.Hex(0xEDF8DE), Color.Hex(0xB4CBA8), Color.Hex(0x86A37B),
-            Color.Hex(0x36452C), Color.Hex(0xFBFDF4, 0.9f)),
+        new("Paper", ThemeKind.Paper, Color.Hex(0xFBF8F0), Color.Hex(0xF0E9DA), Color.Hex(0x857A6B), Color.Hex(0x6B6152),
+            Color.Hex(0x4A3728), Color.Hex(0xFFF8EC, 0.9f), Color.Hex(0x4A3728), Color.Hex(0xB55400)),
+        new("Night Sky", ThemeKind.NightSky, Color.Hex(0x0A0F2C), Color.Hex(0x2C3170), Color.Hex(0xA9B0E8), Color.Hex(0xD4D9FF),
+            Color.Hex(0xF4EEDC), Color.Hex(0x0A0F2C, 0.9f), Color.Hex(0xF4EEDC), Color.Hex(0xFFC24A)),
+        new("Ocean", ThemeKind.Ocean, Color.Hex(0x2878B4), Color.Hex(0x134E80), Color.Hex(0xE8F7FF), Color.Hex(0xFFFFFF),
+            Color.Hex(0xFFFFFF), Color.Hex(0x0B3A5E, 0.9f), Color.Hex(0xFFFFFF), Color.Hex(0xFFE680)),
+        new("Halloween", ThemeKind.Halloween, Color.Hex(0x22123D), Color.Hex(0xB0541C), Color.Hex(0xF6EBFF), Color.Hex(0xFFFFFF),
+            Color.Hex(0xFFEBD2), Color.Hex(0x22123D, 0.9f), Color.Hex(0xFFF4E8), Color.Hex(0xFFD060)),
+        new("Garden", ThemeKind.Garden, Color.Hex(0xBDE6FF), Color.Hex(0xEDF8DE), Color.Hex(0x4F6B45), Color.Hex(0x3A5232),
+            Color.Hex(0x36452C), Color.Hex(0xFBFDF4, 0.9f), Color.Hex(0x2E3B26), Color.Hex(0xA84800)),
     };
 
     public static ThemeStyle At(int index) => All[((index % All.Length) + All.Length) % All.Length];

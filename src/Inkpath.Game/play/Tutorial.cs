@@ -34,7 +34,7 @@ public sealed class Tutorial : Component
     protected override void Update()
     {
         if (!canIterateTutorial || isTutDoneOnce) return;
-        DemoLoop.Step(this, allSplines, allTubes, projector, ref curTube, Step, true, nameof(RestartTut), ref isTutDoneOnce);
+        DemoLoop.Step(this, allSplines, allTubes, projector, ref curTube, Step, true, RestartTut, ref isTutDoneOnce);
     }
 
     public void RestartTut() => isTutDoneOnce = false;
@@ -60,7 +60,7 @@ public sealed class Tutorial : Component
 internal static class DemoLoop
 {
     public static void Step(Component owner, Spline[] splines, TubeMesh[] tubes, SplineProjector? projector,
-        ref int curTube, double step, bool logReset, string restartMethod, ref bool isDone)
+        ref int curTube, double step, bool logReset, Action restart, ref bool isDone)
     {
         if (tubes.Length == 0) return;
         var tube = tubes[curTube];
@@ -86,7 +86,7 @@ internal static class DemoLoop
                 projector.SetPercent(0);
             }
             isDone = true;
-            owner.Invoke(restartMethod, 0.5f);
+            owner.Invoke(restart, 0.5f);
         }
     }
 }

@@ -39,6 +39,8 @@ public sealed class GameManager
     public string[]? levelNamesTemp;
     /// <summary>What the last attempts on a level left behind for the next scene load (failure reason, streak).</summary>
     public readonly Play.AttemptMemory attempts = new();
+    /// <summary>The player's record: statistics, stars and bests in the store, and the attempt on screen.</summary>
+    public readonly PlayRecord record = new();
 
     private static Platform.Prefs.PrefsStore Prefs => GameContext.prefs;
 

@@ -56,8 +56,8 @@ internal sealed partial class RewHint : Component
     /// <summary>The reward step: the hint is granted 0.7 s later, once; a repeat while it is pending keeps the first schedule.</summary>
     public void VideoWatches()
     {
-        if (IsInvoking(nameof(DelayedVideoWatches))) return;
-        Invoke(nameof(DelayedVideoWatches), GrantDelay);
+        if (IsInvoking(DelayedVideoWatches)) return;
+        Invoke(DelayedVideoWatches, GrantDelay);
     }
 
     public void DelayedVideoWatches()
@@ -67,6 +67,7 @@ internal sealed partial class RewHint : Component
         RewardLinks.Report("Hint" + n, "Hint", n);
         // Every granted hint counts towards the use-hints mission, free or watched.
         gm.SetPrefValue(PrefKeys.HintsUsedCounter, ProgressRanges.Add(gm.GetPrefValue(PrefKeys.HintsUsedCounter), 1));
+        gm.record.HintUsed();
         gameObject.SetActive(false);
         LevelManager.instance?._hint?.ShowHint();
         RewardLinks.ResetGapTimer();

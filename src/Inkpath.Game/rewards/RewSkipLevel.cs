@@ -50,6 +50,7 @@ internal sealed class RewSkipLevel : Component
         var gm = GameManager.Instance;
         string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         RewardLinks.Report("LevelSkip" + n, "LevelSkip", n);
+        gm.record.Skipped(gm.selectedLevel);
         gm.AdvanceLevelBySkip();
         RewardLinks.ResetGapTimer();
         gm.hasHint = false;

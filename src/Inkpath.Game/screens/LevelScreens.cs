@@ -311,7 +311,7 @@ public sealed class LevelScreens
         var up = Add<Widget>(holder.transform, "CoinsAddAnimUpPos", Vector2.Zero, new Vector2(10, 10));
         up.transform.localPosition = new Vector3(0, 110, 0);
         ui.coinsAddAnimUpPos = up.transform;
-        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldDeep);
+        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldInk);
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -386,10 +386,13 @@ public sealed class LevelScreens
         head.anchoredPosition = new Vector2(0, -CardHeaderY);
         head.ruled = false;
         Title(head.transform, "Well done!", Palette.Green, 620);
+        var cardStars = new Image[3];
         for (int i = 0; i < 3; i++)
-            Icon(head.transform, "Star_" + i, Icons.Star, new Vector2(-190 + i * 190, i == 1 ? -10 : -30), i == 1 ? 150 : 120);
-        var sub = Label(head.transform, "Solved", "Drawing complete", new Vector2(0, -125), new Vector2(700, 70), 52, Palette.InkSoft);
+            cardStars[i] = Icon(head.transform, "Star_" + i, Icons.Star, new Vector2(-190 + i * 190, i == 1 ? -10 : -30), i == 1 ? 150 : 120);
+        ui.completeStars = cardStars;
+        var sub = Label(head.transform, "Solved", "Drawing complete", new Vector2(0, -125), new Vector2(760, 70), 48, Palette.InkSoft);
         sub.raycastTarget = false;
+        ui.completeReason = sub;
 
         var btns = new GameObject("LeveCompleteDialBtns", group.transform, active: false);
         var bw = btns.AddComponent<Widget>();
@@ -505,6 +508,10 @@ public sealed class LevelScreens
             ui.OpenRateDialogue();
         });
         AccessibilityToggles.Add(set);
+        MoreSettingsScreen.AddButton(set.transform, ui);
+        // Which build this is, for a player's report of a problem.
+        var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -700), new Vector2(760, 50), 32, Palette.InkSoft);
+        version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 

@@ -97,8 +97,10 @@ internal static class MenuScreens
         var sw = settings.GetComponent<Widget>()!;
         sw.Anchor(1, 1, 1, 1);
         sw.anchoredPosition = new Vector2(-110, -110);
+        StatisticsScreen.AddMenuButton(root, screens);
         // The settings button must sit under the dialogues in drawing order.
         MoveBehind(settings.gameObject, screens.ui.dialogues!);
+        MoveBehind(root.Find("StatisticsBtn")!.gameObject, screens.ui.dialogues!);
     }
 
     /// <summary>Re-parents so that <paramref name="go"/> is drawn before <paramref name="front"/> (same parent).</summary>
@@ -205,6 +207,7 @@ internal static class MenuScreens
             int i = index;
             b.onClick.AddListener(() => PlayLevel(i));
             TileFace(face.transform, index, levels?.Thumbnail(GameManager.Instance.GetLevelName(index)));
+            TileStars(face.transform, PlayRecord.Stars(index));
         }
         else
         {
@@ -229,6 +232,18 @@ internal static class MenuScreens
             ring.raycastTarget = false;
             face.gameObject.AddComponent<PulseAnimation>().amplitude = 0.05f;
         }
+    }
+
+    /// <summary>A passed level's stars in a row along the tile's lower edge, on a dark strip so empty ones read.</summary>
+    private static void TileStars(Transform face, int stars)
+    {
+        if (stars <= 0) return;
+        var strip = Add<Image>(face, "Stars", new Vector2(44, -76), new Vector2(124, 46));
+        strip.color = Palette.Ink.WithAlpha(0.45f);
+        strip.cornerRadius = 23;
+        strip.raycastTarget = false;
+        for (int i = 0; i < 3; i++)
+            Icon(strip.transform, "Star_" + i.ToString(CultureInfo.InvariantCulture), i < stars ? Icons.Star : Icons.StarEmpty, new Vector2(-38 + i * 38, 0), 38);
     }
 
     private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);

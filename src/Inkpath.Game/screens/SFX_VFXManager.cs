@@ -48,6 +48,7 @@ internal sealed class SFX_VFXManager : Component
             if (s.isPlaying) continue;
             s.clip = clip;
             s.loop = loopable;
+            s.gain = SoundVolumes.effects;
             s.Play();
             return;
         }

@@ -79,6 +79,7 @@ internal static class ScreensInstaller
         ui.gamePlayTopUi?.SetActive(false);
         ui.gamePlayBottomUi?.SetActive(false);
         ui.levelCompleteDialogue?.SetActive(true);
+        ui.ShowSolveStars(SolveKind.Unaided);
         if (offer)
         {
             ui.nextSimpleBtn?.transform.parent?.gameObject.SetActive(false);

@@ -13,7 +13,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal static partial class UiKit
 {
-    /// <summary>The palette: cream paper, brown ink, and a few bright accents for buttons, each dark enough for white labels on it.</summary>
+    /// <summary>The palette: cream paper, brown ink, and a few accents for buttons, each at least 5:1 against the white of their labels.</summary>
     internal static class Palette
     {
         public static readonly Color Paper = Color.Hex(0xFBF3E4);
@@ -24,14 +24,16 @@ internal static partial class UiKit
         public static readonly Color InkSoft = Color.Hex(0x705B4B);
         public static readonly Color Shadow = Color.Hex(0x2B1D12, 0.28f);
         public static readonly Color Overlay = Color.Hex(0x1E140C, 0.62f);
-        public static readonly Color Orange = Color.Hex(0xD9700F);
-        public static readonly Color Green = Color.Hex(0x4A9438);
-        public static readonly Color Red = Color.Hex(0xE0533D);
-        public static readonly Color Blue = Color.Hex(0x3D86C6);
-        public static readonly Color Purple = Color.Hex(0x8C5BC2);
+        public static readonly Color Orange = Color.Hex(0xA8540A);
+        public static readonly Color Green = Color.Hex(0x3A7A2B);
+        public static readonly Color Red = Color.Hex(0xB93A28);
+        public static readonly Color Blue = Color.Hex(0x2E6DA6);
+        public static readonly Color Purple = Color.Hex(0x7A4AB0);
         public static readonly Color Gold = Color.Hex(0xF6C142);
         public static readonly Color GoldDeep = Color.Hex(0xC8901C);
-        public static readonly Color Grey = Color.Hex(0xB7AC9C);
+        public static readonly Color Grey = Color.Hex(0x766B5E);
+        /// <summary>Gold for text on paper (the coin's own golds are too light for it).</summary>
+        public static readonly Color GoldInk = Color.Hex(0x8A5A00);
         public static readonly Color White = Color.Hex(0xFFFDF8);
         public static readonly Color HudStrip = Color.Hex(0xFFF8EC, 0.94f);
     }
@@ -332,7 +334,8 @@ internal static partial class UiKit
             r.FillRoundedRect(p.x, p.y + lipPx + 4 * k, p.width, body.height, rad2, Palette.Shadow.WithAlpha(Palette.Shadow.a * opacity));
             r.FillRoundedRect(p.x, p.y + lipPx, p.width, body.height, rad2, dark);
             r.FillRoundedRect(body.x, body.y, body.width, body.height, rad2, c);
-            r.FillRoundedRect(body.x + 18 * k, body.y + 10 * k, body.width - 36 * k, body.height * 0.32f, rad2 * 0.6f, Color.white.WithAlpha(0.22f * opacity));
+            // The gloss stays in the top fifth, clear of the label, so it does not pale the face behind the text.
+            r.FillRoundedRect(body.x + 18 * k, body.y + 8 * k, body.width - 36 * k, body.height * 0.16f, rad2 * 0.4f, Color.white.WithAlpha(0.16f * opacity));
             r.StrokeRoundedRect(p.x, p.y, p.width, p.height, rad2, Math.Max(2, 5 * k), ink);
         }
     }

@@ -35,6 +35,8 @@ public sealed partial class UiManager
         string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         ProgressAnalytics.LevelCompleteEvent("level_" + n);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, "level_" + n, "Complete");
+        var solve = gm.record.lastSolve;
+        ShowSolveStars(solve.level == gm.selectedLevel ? solve.kind : SolveKind.Unaided);
 
         if (gm.selectedLevel >= LevelThresholds.AdTimer2From) outside.SetTimeLeft((float)CloudServicesManager.AdTimer2);
         if (gm.GetLevelNumber() == LevelThresholds.SkipTutorialLevel) gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
@@ -144,7 +146,7 @@ public sealed partial class UiManager
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         GameObject.Find("Main")?.SetActive(false);
         LoadingPanel?.SetActive(true);
-        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        if (showAds) Invoke(ShowAdWithWait, 1f);
         ShowBigBanner();
         FillLoadingBar(() =>
         {
@@ -157,7 +159,7 @@ public sealed partial class UiManager
     {
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         LoadingPanel?.SetActive(true);
-        if (showAds) Invoke(nameof(ShowAdWithWait), 1f);
+        if (showAds) Invoke(ShowAdWithWait, 1f);
         FillLoadingBar(() => SceneManager.LoadScene(_SceneName));
     }
 
@@ -165,7 +167,7 @@ public sealed partial class UiManager
     {
         if (fillBarLoading != null) fillBarLoading.fillAmount = 0;
         LoadingPanel?.SetActive(true);
-        Invoke(nameof(ShowAdWithWait), 0.8f);
+        Invoke(ShowAdWithWait, 0.8f);
         ShowBigBanner();
         FillLoadingBar(() =>
         {

@@ -295,8 +295,8 @@ public sealed partial class UiManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetKeyDown(KeyCode.Enter) && !PressTutorialButton()) PressDefaultButton();
+        if (KeyBindings.Down(GameKey.Pause)) OnEscape();
+        else if (KeyBindings.Down(GameKey.Confirm) && !PressTutorialButton()) PressDefaultButton();
     }
 
     /// <summary>Enter on a tutorial presses its one button ("Got it", or the hint or skip it points at).</summary>

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Inkpath.Platform;
 
@@ -44,9 +44,11 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
+    // The frame steps a type leaves alone cost nothing: the empty base step, once run, tells the engine
+    // to skip it from then on. An override therefore never calls the base step.
+    protected internal virtual void Update() => HasUpdate = false;
+    protected internal virtual void FixedUpdate() => HasFixedUpdate = false;
+    protected internal virtual void LateUpdate() => HasLateUpdate = false;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
@@ -56,7 +58,7 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
 
-    internal bool HasUpdate, HasFixedUpdate, HasLateUpdate;
+    internal bool HasUpdate = true, HasFixedUpdate = true, HasLateUpdate = true;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
@@ -68,36 +70,24 @@ public abstract class Component
     public void StopCoroutine(Coroutine? c) { if (c != null) gameObject.engine.Coroutines.Stop(c); }
     public void StopAllCoroutines() => gameObject.engine.Coroutines.StopAll(this);
 
-    // Delayed calls by name ------------------------------------------------------------------------
+    // Delayed calls ---------------------------------------------------------------------------------
 
-    /// <summary>Runs the parameterless method <paramref name="methodName"/> of this component after a delay in scaled time.</summary>
-    public void Invoke(string methodName, float delay) =>
-        gameObject.engine.DelayedCalls.Add(this, methodName, ResolveMethod(methodName), delay, -1);
+    /// <summary>
+    /// Runs <paramref name="method"/> (a method group of this component, as <c>Invoke(LoadAds, 0.5f)</c>) after a
+    /// delay in scaled time. The returned handle cancels this one call; <see cref="CancelInvoke(Action)"/> cancels
+    /// every pending call of the method. The name is only for log lines.
+    /// </summary>
+    public DelayedCall Invoke(Action method, float delay, [CallerArgumentExpression(nameof(method))] string name = "") =>
+        gameObject.engine.DelayedCalls.Add(this, method, name, delay, -1);
 
-    /// <summary>Runs the method after a delay, then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        gameObject.engine.DelayedCalls.Add(this, methodName, ResolveMethod(methodName), delay, repeatRate);
+    /// <summary>Runs the method after a delay, then every <paramref name="repeatRate"/> seconds until cancelled.</summary>
+    public DelayedCall InvokeRepeating(Action method, float delay, float repeatRate, [CallerArgumentExpression(nameof(method))] string name = "") =>
+        gameObject.engine.DelayedCalls.Add(this, method, name, delay, repeatRate);
 
-    public void CancelInvoke(string methodName) => gameObject.engine.DelayedCalls.Cancel(this, methodName);
+    /// <summary>Cancels every pending call of <paramref name="method"/> on this component.</summary>
+    public void CancelInvoke(Action method) => gameObject.engine.DelayedCalls.Cancel(this, method);
     public void CancelInvoke() => gameObject.engine.DelayedCalls.Cancel(this, null);
-    public bool IsInvoking(string methodName) => gameObject.engine.DelayedCalls.IsPending(this, methodName);
-
-    private static readonly Dictionary<(Type, string), Action<Component>> MethodCache = new();
-
-    private Action<Component> ResolveMethod(string methodName)
-    {
-        var key = (GetType(), methodName);
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue(key, out var a)) return a;
-            var m = GetType().GetMethod(methodName,
-                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new MissingMethodException(GetType().Name, methodName);
-            a = c => m.Invoke(c, null);
-            MethodCache[key] = a;
-            return a;
-        }
-    }
+    public bool IsInvoking(Action method) => gameObject.engine.DelayedCalls.IsPending(this, method);
 
     // Object helpers --------------------------------------------------------------------------------
 

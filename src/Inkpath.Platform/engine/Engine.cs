@@ -1,4 +1,3 @@
-using System.Reflection;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Render;
@@ -91,10 +90,6 @@ public sealed partial class Engine : IDisposable
 
     internal void RegisterComponent(Component c)
     {
-        var flags = HookFlags.For(c.GetType());
-        c.HasUpdate = flags.update;
-        c.HasFixedUpdate = flags.fixedUpdate;
-        c.HasLateUpdate = flags.lateUpdate;
         _components.Add(c);
         if (c is Collider2D col) Physics.Add(col);
         if (c is IDrawable d) Drawables.Add(d);
@@ -413,29 +408,6 @@ public sealed partial class Engine : IDisposable
         if (_current == this) _current = null;
         if (_global == this) _global = null;
     }
-
-    // Hooks: which frame steps a component type actually overrides, so empty ones cost nothing.
-    private static class HookFlags
-    {
-        private static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> Cache = new();
-
-        public static (bool update, bool fixedUpdate, bool lateUpdate) For(Type t)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var f)) return f;
-                f = (Overrides(t, "Update"), Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate"));
-                Cache[t] = f;
-                return f;
-            }
-        }
-
-        private static bool Overrides(Type t, string method)
-        {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Component);
-        }
-    }
 }
 
 /// <summary>The screen's size in pixels; hosts keep it current.</summary>
@@ -445,6 +417,8 @@ public sealed class ScreenInfo
     public int height;
     public float dpi = 96;
     public int targetFrameRate = 60;
+    /// <summary>The player's interface scale: every canvas is drawn this much larger (1 = as laid out).</summary>
+    public float uiScale = 1;
 }
 
 public sealed partial class Engine

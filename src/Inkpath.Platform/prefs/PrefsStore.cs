@@ -123,6 +123,12 @@ public sealed class PrefsStore : IDisposable
         return values.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : defaultValue;
     }
 
+    /// <summary>Every stored value, by key in ordinal order: a number, or a text (the other is null).</summary>
+    public IReadOnlyList<(string key, int? number, string? text)> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => (kv.Key, kv.Value.Kind == KindInt ? (int?)kv.Value.Int : null, kv.Value.Kind == KindText ? kv.Value.Text : null))
+            .ToList();
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

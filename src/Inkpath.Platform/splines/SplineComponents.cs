@@ -40,6 +40,10 @@ public sealed class TubeMesh : Renderer
     public static readonly float widthPerSize = 0.7f;
     public Color guideColor = Color.clear;
     public float guideWidthScale = 1.0f;
+    /// <summary>A casing drawn round the visible stretch (when visible), <see cref="edgeWidth"/> world units each side,
+    /// so the line stands out from the backdrop whatever its colour.</summary>
+    public Color edgeColor = Color.clear;
+    public float edgeWidth;
     /// <summary>Optional pattern: dashes or dots along the tube, drawn over the colour.</summary>
     public Action<DrawContext, TubeMesh, ReadOnlySpan<Vector2>>? decorate;
 
@@ -75,6 +79,7 @@ public sealed class TubeMesh : Renderer
         if (clipTo - clipFrom <= 0) return;
         int n = VisiblePoints(out var pts);
         for (int i = 0; i < n; i++) _pixels[i] = ctx.ToPixel(pts[i]);
+        if (edgeColor.a > 0 && edgeWidth > 0) ctx.renderer.Stroke(_pixels.AsSpan(0, n), w + 2 * ctx.ToPixels(edgeWidth), edgeColor);
         ctx.renderer.Stroke(_pixels.AsSpan(0, n), w, overrideColor ?? color);
         decorate?.Invoke(ctx, this, _pixels.AsSpan(0, n));
     }

@@ -1,21 +1,30 @@
 namespace Inkpath.Platform;
 
-/// <summary>Methods invoked by name after a delay in scaled time, with cancel and a pending test.</summary>
+/// <summary>
+/// One scheduled call of a component's method. <see cref="Cancel"/> stops it (a repeating call for good);
+/// <see cref="pending"/> says whether it will still run.
+/// </summary>
+public sealed class DelayedCall
+{
+    internal Component owner = null!;
+    internal Action call = null!;
+    internal string name = "";
+    internal double due;
+    internal float repeat;
+    internal bool cancelled;
+
+    /// <summary>True until the call has run (a one-off call), been cancelled, or its owner destroyed.</summary>
+    public bool pending => !cancelled && !owner.isDestroyed;
+
+    public void Cancel() => cancelled = true;
+}
+
+/// <summary>Methods called after a delay in scaled time, with cancel and a pending test; found by delegate, never by name.</summary>
 public sealed class DelayedCallRunner
 {
     private const double Epsilon = 1e-6; // float delays (0.1f) meet double clocks
     private readonly Engine _engine;
-    private readonly List<Entry> _entries = new();
-
-    private sealed class Entry
-    {
-        public Component owner = null!;
-        public string name = "";
-        public Action<Component> call = null!;
-        public double due;
-        public float repeat;
-        public bool cancelled;
-    }
+    private readonly List<DelayedCall> _entries = new();
 
     internal DelayedCallRunner(Engine engine) => _engine = engine;
 
@@ -24,25 +33,29 @@ public sealed class DelayedCallRunner
         get { int n = 0; foreach (var e in _entries) if (!e.cancelled) n++; return n; }
     }
 
-    internal void Add(Component owner, string name, Action<Component> call, float delay, float repeat)
+    internal DelayedCall Add(Component owner, Action call, string name, float delay, float repeat)
     {
-        _entries.Add(new Entry
+        ArgumentNullException.ThrowIfNull(call);
+        var e = new DelayedCall
         {
-            owner = owner, name = name, call = call,
+            owner = owner, call = call, name = name,
             due = _engine.time.time + Math.Max(0, delay), repeat = repeat,
-        });
+        };
+        _entries.Add(e);
+        return e;
     }
 
-    internal void Cancel(Component owner, string? name)
+    /// <summary>Cancels the owner's pending calls of <paramref name="call"/> (a method group compares equal to itself), or all of them.</summary>
+    internal void Cancel(Component owner, Action? call)
     {
         foreach (var e in _entries)
-            if (e.owner == owner && (name == null || e.name == name)) e.cancelled = true;
+            if (e.owner == owner && (call == null || e.call.Equals(call))) e.cancelled = true;
     }
 
-    internal bool IsPending(Component owner, string name)
+    internal bool IsPending(Component owner, Action call)
     {
         foreach (var e in _entries)
-            if (!e.cancelled && e.owner == owner && e.name == name) return true;
+            if (!e.cancelled && e.owner == owner && e.call.Equals(call)) return true;
         return false;
     }
 
@@ -57,8 +70,8 @@ public sealed class DelayedCallRunner
             if (now + Epsilon < e.due) continue;
             if (e.repeat > 0) e.due += e.repeat;
             else e.cancelled = true;
-            try { e.call(e.owner); }
-            catch (Exception ex) { Log.Warn($"delayed call {e.name} on {e.owner} failed: {(ex.InnerException ?? ex).Message}"); }
+            try { e.call(); }
+            catch (Exception ex) { Log.Warn($"delayed call {e.name} on {e.owner} failed: {ex.Message}"); }
         }
         _entries.RemoveAll(static e => e.cancelled);
     }

@@ -29,7 +29,7 @@ public sealed class Canvas : Component
             var s = gameObject.engine.screen;
             float lw = MathF.Log2(Math.Max(1, s.width) / referenceResolution.X);
             float lh = MathF.Log2(Math.Max(1, s.height) / referenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight) * Math.Clamp(s.uiScale, 0.5f, 2f);
         }
     }
 

@@ -27,6 +27,12 @@ public class Widget : Component
     /// <summary>Final rectangle in canvas units after the scales of the object and its parents.</summary>
     public RectF canvasRect { get; internal set; }
     public Canvas? canvas { get; internal set; }
+    /// <summary>Where the widget was last drawn, in window pixels (top-left origin), its pixel scale and opacity then,
+    /// and the frame it was drawn in (layout checks read these after a frame).</summary>
+    public RectF drawnPixels { get; internal set; }
+    public float drawnScale { get; internal set; }
+    public float drawnOpacity { get; internal set; }
+    public long drawnFrame { get; internal set; } = -1;
 
     /// <summary>Centre of the final rectangle in canvas units.</summary>
     public Vector2 canvasCenter => canvasRect.center;

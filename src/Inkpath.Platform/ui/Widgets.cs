@@ -75,6 +75,37 @@ public class Image : Widget
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
+/// <summary>
+/// The few text sizes of every screen, in canvas units of the 1080 × 1920 reference (a 540 × 960 window
+/// draws them at half). A text is drawn at the step nearest its asked size; a text too wide for its box
+/// wraps at its words, and only when the wrapped lines are too tall does it step down the scale, never
+/// below <see cref="Smallest"/>.
+/// </summary>
+public static class TypeScale
+{
+    public const float Caption = 30, Body = 40, Label = 52, Heading = 64, Title = 80, Display = 150;
+    public const float Smallest = Caption;
+
+    /// <summary>The steps, smallest first.</summary>
+    public static ReadOnlySpan<float> Steps => new[] { Caption, Body, Label, Heading, Title, Display };
+
+    /// <summary>The step nearest a size (ties go to the larger).</summary>
+    public static float Snap(float size)
+    {
+        var steps = Steps;
+        float best = steps[0];
+        foreach (var s in steps)
+            if (Math.Abs(s - size) <= Math.Abs(best - size)) best = s;
+        return best;
+    }
+}
+
+/// <summary>How a text is laid out in its box: the size in pixels and its lines.</summary>
+public readonly record struct TextLayout(float size, string[] lines, float widest, float lineHeight)
+{
+    public float height => lineHeight * lines.Length;
+}
+
 /// <summary>A text in the canvas.</summary>
 public class Text : Widget
 {
@@ -82,17 +113,86 @@ public class Text : Widget
     public float fontSize = 48;
     public Color color = Color.black;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
-    /// <summary>Shrinks the font so that the longest line fits the width.</summary>
+    /// <summary>Fits the text to its box: wraps at words, then steps down the type scale (never below its smallest).</summary>
     public bool bestFit = true;
 
-    // The lines of a multi-line text, split again only when the text changes (drawn every frame).
-    private string? _splitOf;
-    private string[] _lines = Array.Empty<string>();
+    // The last layout, kept while the text, size and box stay the same (a text is drawn every frame).
+    private string? _layoutOf;
+    private float _layoutScale, _layoutW, _layoutH, _layoutFont;
+    private bool _layoutFit;
+    private TextLayout _layout;
 
-    private string[] Lines()
+    public const float LineSpacing = 1.15f;
+
+    /// <summary>The layout of the text in a box of <paramref name="p"/> pixels at a pixel scale.</summary>
+    public TextLayout LayoutIn(IRenderer r, float scale, RectF p)
     {
-        if (!ReferenceEquals(_splitOf, text)) { _lines = text.Split('\n'); _splitOf = text; }
-        return _lines;
+        if (ReferenceEquals(_layoutOf, text) && _layoutScale == scale && _layoutW == p.width && _layoutH == p.height
+            && _layoutFont == fontSize && _layoutFit == bestFit)
+            return _layout;
+        _layout = Fit(r, text, TypeScale.Snap(fontSize), scale, p, bestFit);
+        (_layoutOf, _layoutScale, _layoutW, _layoutH, _layoutFont, _layoutFit) = (text, scale, p.width, p.height, fontSize, bestFit);
+        return _layout;
+    }
+
+    /// <summary>
+    /// At each step from the asked one down: the plain lines when they fit the width, else the lines wrapped at
+    /// words when they fit the height; at the smallest step the wrapped lines whatever their height.
+    /// </summary>
+    public static TextLayout Fit(IRenderer r, string text, float asked, float scale, RectF p, bool fit)
+    {
+        var plain = text.Split('\n');
+        if (!fit || p.width <= 0) return Make(r, plain, asked * scale);
+        TextLayout last = default;
+        var steps = TypeScale.Steps;
+        for (int i = steps.Length - 1; i >= 0; i--)
+        {
+            float step = steps[i];
+            if (step > asked) continue;
+            float size = step * scale;
+            var a = Make(r, plain, size);
+            if (a.widest <= p.width + 0.5f) return a;
+            var wrapped = Make(r, Wrap(r, plain, size, p.width), size);
+            if (wrapped.height <= p.height + 0.5f && wrapped.widest <= p.width + 0.5f) return wrapped;
+            last = wrapped;
+            if (step <= TypeScale.Smallest) break;
+        }
+        return last.lines == null ? Make(r, plain, asked * scale) : last;
+    }
+
+    private static TextLayout Make(IRenderer r, string[] lines, float size)
+    {
+        float widest = 0;
+        foreach (var l in lines) widest = Math.Max(widest, r.MeasureText(l, size));
+        return new TextLayout(size, lines, widest, size * LineSpacing);
+    }
+
+    /// <summary>Greedy word wrap of each line to a width; a word wider than the width keeps a line of its own.</summary>
+    public static string[] Wrap(IRenderer r, string[] lines, float size, float width)
+    {
+        var output = new List<string>();
+        foreach (var line in lines)
+        {
+            var words = line.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var tryLine = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && r.MeasureText(tryLine, size) > width) { output.Add(current); current = word; }
+                else current = tryLine;
+            }
+            output.Add(current);
+        }
+        return output.ToArray();
+    }
+
+    /// <summary>The pixels the text's lines cover in a box, as laid out there.</summary>
+    public RectF InkBounds(TextLayout l, RectF p)
+    {
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => p.y, 1 => p.y + (p.height - l.height) / 2, _ => p.y + p.height - l.height };
+        float x = col switch { 0 => p.x, 1 => p.x + (p.width - l.widest) / 2, _ => p.x + p.width - l.widest };
+        return new RectF(x, y, l.widest, l.height);
     }
 
     protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
@@ -101,27 +201,13 @@ public class Text : Widget
         var c = color.WithAlpha(color.a * opacity);
         if (c.a <= 0.001f) return;
         var r = ctx.renderer;
-        float size = fontSize * ctx.scale;
-        int lines = 1;
-        foreach (char ch in text) if (ch == '\n') lines++;
-        if (bestFit && p.width > 0)
-        {
-            float widest = r.MeasureText(text, size);
-            if (lines > 1)
-            {
-                widest = 0;
-                foreach (var line in Lines()) widest = Math.Max(widest, r.MeasureText(line, size));
-            }
-            if (widest > p.width) size *= p.width / widest;
-        }
-        float lineH = size * 1.15f;
-        float total = lineH * lines;
+        var l = LayoutIn(r, ctx.scale, p);
+        float size = l.size, lineH = l.lineHeight, total = l.height;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float y = row switch { 0 => p.y, 1 => p.y + (p.height - total) / 2, _ => p.y + p.height - total };
         var align = col switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
         float x = col switch { 0 => p.x, 1 => p.x + p.width / 2, _ => p.x + p.width };
-        if (lines == 1) { r.Text(text, x, y + (lineH - size) / 2, size, c, align); return; }
-        foreach (var line in Lines())
+        foreach (var line in l.lines)
         {
             r.Text(line, x, y + (lineH - size) / 2, size, c, align);
             y += lineH;

@@ -131,7 +131,7 @@ public class AdsManagerTests
 
         Assert.Equal(4, failures.Count);
         Assert.Equal(3, g.manager.interRequestTime);
-        Assert.False(g.manager.IsInvoking(nameof(AdsManager.LoadInterstitial)));
+        Assert.False(g.manager.IsInvoking(g.manager.LoadInterstitial));
         // Each retry is asked 5 s after a failure and answers after the stand-in's 1 s load delay (plus the
         // frames a callback takes to reach the main thread).
         for (int i = 1; i < failures.Count; i++)
@@ -156,7 +156,7 @@ public class AdsManagerTests
         Assert.True(g.ctx.CurrentAd!.CloseAd());
         g.host.Step();
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(g.manager.IsInvoking(nameof(AdsManager.LoadInterstitial)));
+        Assert.True(g.manager.IsInvoking(g.manager.LoadInterstitial));
         Assert.Equal(0, g.manager.interRequestTime);
         g.host.StepSeconds(0.5 + 1.1);
         Assert.True(g.sims.Mediation.IsInterstitialReady(AdsManager.InterstitialAdUnitId));

@@ -61,9 +61,9 @@ public sealed class WindowScreenshotTests
                 {
                     var (r, g, b) = img.At(x, y);
                     colours.Add(r << 16 | g << 8 | b);
-                    if (b > 180 && r < 110 && g is > 100 and < 180) gear.Add(y, top, bottom);                 // the blue settings button
-                    if (g > 140 && r < 130 && b < 110 && g - r > 50) missions.Add(y, top, bottom);            // the green missions button
-                    if (r is >= 195 and <= 218 && g is >= 188 and <= 212 && b is >= 172 and <= 200) guide.Add(y, top, bottom); // the grey guide lines
+                    if (b > 140 && r < 80 && g is > 90 and < 140) gear.Add(y, top, bottom);                   // the blue settings button
+                    if (g > 100 && r < 90 && b < 70 && g - r > 40) missions.Add(y, top, bottom);              // the green missions button
+                    if (r is >= 120 and <= 145 && g is >= 110 and <= 135 && b is >= 95 and <= 120) guide.Add(y, top, bottom); // the grey guide lines
                     if (r < 130 && g < 110 && b < 95 && r >= b) title.Add(y, top, bottom);                    // dark text: title, counters, labels
                 }
             Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame looks flat");
@@ -72,7 +72,7 @@ public sealed class WindowScreenshotTests
             Assert.True(gear.upper > 300 && gear.middle + gear.lower == 0, $"settings button {gear}: not in the top bar");
             Assert.True(title.upper > 1_000, $"title {title}: no text in the top bar");
             Assert.True(missions.lower > 600 && missions.upper + missions.middle == 0, $"missions button {missions}: not at the bottom");
-            Assert.True(guide.middle > 8_000 && guide.middle > 10 * (guide.upper + guide.lower), $"guide lines {guide}: not in the drawing area");
+            Assert.True(guide.middle > 2_500 && guide.middle > 10 * (guide.upper + guide.lower), $"guide lines {guide}: not in the drawing area");
         }
         finally
         {

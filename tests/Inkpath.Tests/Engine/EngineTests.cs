@@ -94,7 +94,7 @@ public class EngineTests : IDisposable
         _host.Step();
         var resumed = new List<int>();
         p!.StartCoroutine(p.Waiting(0.1f, resumed));
-        p.Invoke(nameof(Probe.Ping), 0.1f);
+        p.Invoke(p.Ping, 0.1f);
         p.transform.TweenPosition(new Vector3(10, 0, 0), 0.2f);
         int fixedBefore = p.fixedUpdates;
         Time.timeScale = 0;
@@ -111,6 +111,71 @@ public class EngineTests : IDisposable
     }
 
     [Fact]
+    public void A_scheduled_call_is_a_delegate_whose_handle_cancels_it_alone()
+    {
+        Probe? p = null;
+        BuildA = _ => p = Make("p");
+        _host.Load("A");
+        _host.Step();
+        // Two calls of one method and a repeating one: the handle stops only its own call.
+        var first = p!.Invoke(p.Ping, 0.1f);
+        var second = p.Invoke(p.Ping, 0.2f);
+        int ticks = 0;
+        var repeating = p.InvokeRepeating(() => ticks++, 0.05f, 0.05f);
+        Assert.True(first.pending && second.pending && p.IsInvoking(p.Ping));
+        first.Cancel();
+        Assert.False(first.pending);
+        Assert.True(p.IsInvoking(p.Ping));
+        _host.Step(13); // 13/60 s: past 0.2 s
+        Assert.Equal(1, p.calls);
+        Assert.False(second.pending);
+        Assert.False(p.IsInvoking(p.Ping));
+        Assert.Equal(4, ticks);
+        repeating.Cancel();
+        _host.Step(12);
+        Assert.Equal(4, ticks);
+        // Cancelling by method leaves other methods' calls alone; destroying the owner ends what is left.
+        p.Invoke(p.Ping, 0.1f);
+        var other = p.Invoke(() => ticks++, 0.1f);
+        p.CancelInvoke(p.Ping);
+        Assert.False(p.IsInvoking(p.Ping));
+        Assert.True(other.pending);
+        _host.Step(7);
+        Assert.Equal((1, 5), (p.calls, ticks));
+        var last = p.Invoke(p.Ping, 0.1f);
+        Component.DestroyImmediate(p.gameObject);
+        Assert.False(last.pending);
+        _host.Step(7);
+        Assert.Equal(1, p.calls);
+    }
+
+    private sealed class Quiet : Component { }
+    private class Stepping : Component { public int steps; protected internal override void Update() => steps++; }
+    private sealed class Inherits : Stepping { }
+
+    [Fact]
+    public void Frame_steps_run_every_frame_for_types_that_have_them_inherited_or_not()
+    {
+        Stepping? own = null;
+        Inherits? inherited = null;
+        Quiet? quiet = null;
+        BuildA = e =>
+        {
+            var go = new GameObject("g");
+            own = go.AddComponent<Stepping>();
+            inherited = go.AddComponent<Inherits>();
+            quiet = go.AddComponent<Quiet>();
+        };
+        _host.Load("A");
+        _host.Step(5);
+        Assert.Equal(own!.steps, inherited!.steps);
+        Assert.True(own.steps >= 4);
+        // The empty base step runs once at most, then the engine skips it.
+        Assert.False(quiet!.HasUpdate || quiet.HasLateUpdate);
+        Assert.True(own.HasUpdate && inherited.HasUpdate);
+    }
+
+    [Fact]
     public void A_wait_ends_on_the_first_frame_whose_elapsed_time_reaches_it()
     {
         Probe? p = null;
@@ -120,7 +185,7 @@ public class EngineTests : IDisposable
         var resumed = new List<int>();
         int start = Time.frameCount;
         p!.StartCoroutine(p.Waiting(0.35f, resumed));
-        p.Invoke(nameof(Probe.Ping), 0.35f);
+        p.Invoke(p.Ping, 0.35f);
         _host.Step(20);
         Assert.Empty(resumed);
         Assert.Equal(0, p.calls);
@@ -243,6 +308,43 @@ public class EngineTests : IDisposable
         before = a.stays;
         _host.Step(30);
         Assert.Equal(before, a.stays);
+    }
+
+    // What the pointer did between two frames, in order (a quick click goes down and up within one
+    // frame), and which of the two widgets it clicked: each event counts where it happened.
+    [Theory]
+    [InlineData("down 700, up 700", 1, 0)]
+    [InlineData("down 700, up 700, move 1000", 1, 0)]
+    [InlineData("move 360, down 360, up 360, move 700", 0, 1)]
+    [InlineData("down 700, move 360, up 360", 0, 0)]
+    [InlineData("down 700, up 700, down 360, up 360", 1, 1)]
+    public void Pointer_events_within_one_frame_click_where_they_happened(string events, int front, int back)
+    {
+        int backClicks = 0, frontClicks = 0;
+        BuildA = _ =>
+        {
+            var canvasObj = new GameObject("Canvas");
+            canvasObj.AddComponent<Canvas>();
+            var b = new GameObject("back", canvasObj.transform);
+            b.AddComponent<Image>().Place(-300, 0, 400, 400);
+            b.AddComponent<Button>().onClick.AddListener(() => backClicks++);
+            var f = new GameObject("front", canvasObj.transform);
+            f.AddComponent<Image>().Place(100, 0, 400, 400);
+            f.AddComponent<Button>().onClick.AddListener(() => frontClicks++);
+        };
+        _host.Load("A");
+        _host.PointerMove(new Vector2(1000, 100));
+        _host.Step();
+        foreach (var e in events.Split(", "))
+        {
+            var parts = e.Split(' ');
+            var at = new Vector2(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 960);
+            if (parts[0] == "down") _host.PointerDown(at);
+            else if (parts[0] == "up") _host.PointerUp(at);
+            else _host.PointerMove(at);
+        }
+        _host.Step();
+        Assert.Equal((front, back), (frontClicks, backClicks));
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public class ThreadMarkTests
         foreach (var s in input.allSplines)
         {
             var tube = s.tube!;
-            tube.guideColor = Color.clear;   // the faint guide under the line is not part of the mark
+            tube.guideColor = Color.clear;   // the guide under the line and the casing round it are not part of the mark
+            tube.edgeColor = Color.clear;
             tube.Draw(ctx);
         }
         Assert.NotEmpty(r.colours);

@@ -84,6 +84,28 @@ public class FastStrokeTests
         Assert.Equal((0.0, 0.0), (input.allSplines[2].tube!.clipFrom, input.allSplines[2].tube!.clipTo));
     }
 
+    // The whole stroke in one frame, as the window delivers it after a stall: press at the start of line
+    // 0, move along it to the junction, turn and go up line 2. The events are played in order, so the
+    // stroke goes round the corner the hand went round (the chord from the press to the last point would
+    // cross neither line), and the tube's head and the pencil are at the last event when the frame ends.
+    [Fact]
+    public void A_frame_plays_its_pointer_events_in_order_and_ends_where_the_last_one_put_the_pointer()
+    {
+        using var g = Game(Tee());
+        g.host.PointerDownWorld(new Vector2(-1.5f, 0));
+        for (float x = -1.4f; x <= 0.001f; x += 0.1f) g.host.PointerMoveWorld(new Vector2(x, 0));
+        for (float y = 0.1f; y <= 0.901f; y += 0.1f) g.host.PointerMoveWorld(new Vector2(0, y));
+        g.host.Step();
+        var input = g.input;
+        Assert.False(input.isLevelFailed);
+        Assert.True(Done(input, 0));
+        Assert.Same(input.allSplines[2], input._projectorScript.currentSpline);
+        Assert.Equal(0, input._projectorScript.startPercentage);
+        Assert.InRange(input.allSplines[2].tube!.clipTo, 0.59, 0.61);
+        var pencil = g.host.Find<PencilView>()!;
+        Assert.InRange(Vector2.Distance(pencil.TipWorld(), new Vector2(0, 0.9f)), 0, 0.01f);
+    }
+
     // A press on a junction takes the line listed first among the equally near (here line 0, which ends
     // there); the finger then leaves along line 1. Contacts on the way out of the zone take the stroke onto
     // line 1 from its start and erase line 0 — also when the first frame already leaves the zone.

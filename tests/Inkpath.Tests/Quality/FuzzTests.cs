@@ -23,7 +23,7 @@ public sealed class ThrowsOnPress : Component
 /// <summary>Logs a guard's failure line from a delayed call, as a swallowed exception would.</summary>
 public sealed class FailsInDelayedCall : Component
 {
-    protected internal override void Start() => Invoke(nameof(Boom), 0.5f);
+    protected internal override void Start() => Invoke(Boom, 0.5f);
     public void Boom() => throw new InvalidOperationException("planted delayed fault");
 }
 

@@ -53,8 +53,6 @@ public class StaticStateTests
         ["MusicLibrary.Tracks"] = "music tracks generated from fixed recipes",
         ["SoundRecipes.byName"] = "the fixed index of sound recipes, built once",
         ["ThreadPainter._painters"] = "painters of the fixed thread looks, built once",
-        ["Component.MethodCache"] = "compiled calls of component methods, per type",
-        ["HookFlags.Cache"] = "which frame methods a component type overrides, per type",
         ["Monkey.DialogueNameParts"] = "the fixed name parts the monkey takes for dialogues",
     };
 

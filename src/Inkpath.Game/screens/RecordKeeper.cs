@@ -1,0 +1,92 @@
+using System.Numerics;
+using Inkpath.Platform;
+using Inkpath.Platform.Ui;
+using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
+using static Inkpath.Game.Screens.UiKit;
+
+namespace Inkpath.Game.Screens;
+
+/// <summary>
+/// Lives for the whole run: counts the game time spent in levels and drawings into the player's record,
+/// and shows each newly earned achievement in a small toast at the top of the screen for a few seconds
+/// (by the clock, so it also leaves while the game is paused); and puts the player's UI scale on the
+/// screen. It never takes the pointer.
+/// </summary>
+public sealed class RecordKeeper : Component
+{
+    public const int SortingOrder = 79;
+    public const float ToastSeconds = 3f;
+
+    public static RecordKeeper? instance;
+    static RecordKeeper() => Statics.Register(() => instance = null);
+
+    public GameObject? toast;
+    public Text? toastTitle, toastText;
+    /// <summary>Seconds the toast on screen has left; 0 when none shows.</summary>
+    public float toastLeft;
+
+    public static RecordKeeper Create()
+    {
+        var canvas = NewCanvas("RecordKeeperCanvas", SortingOrder);
+        var keeper = canvas.gameObject.AddComponent<RecordKeeper>();
+        instance = keeper;
+        var back = Add<PanelFace>(canvas.transform, "AchievementToast", Vector2.Zero, new Vector2(760, 150));
+        back.Anchor(0.5f, 1, 0.5f, 1);
+        back.Place(0, -420, 760, 150);
+        back.raycastTarget = false;
+        var badge = Icon(back.transform, "Badge", Icons.Star, new Vector2(-300, 0), 100);
+        badge.raycastTarget = false;
+        keeper.toastTitle = Label(back.transform, "Title", "", new Vector2(50, 30), new Vector2(600, 60), 44, Palette.Ink, TextAnchor.MiddleLeft);
+        keeper.toastText = Label(back.transform, "Text", "", new Vector2(50, -32), new Vector2(600, 50), 34, Palette.InkSoft, TextAnchor.MiddleLeft);
+        keeper.toastTitle.raycastTarget = false;
+        keeper.toastText.raycastTarget = false;
+        keeper.toast = back.gameObject;
+        keeper.toast.SetActive(false);
+        return keeper;
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (LevelManager.instance != null) gm.record.AddPlayTime(Time.deltaTime);
+        // The player's interface scale, on every canvas of every screen.
+        gameObject.engine.screen.uiScale = DesktopSettings.uiScale / 100f;
+        if (toastLeft > 0)
+        {
+            toastLeft -= Time.unscaledDeltaTime;
+            if (toastLeft <= 0) toast?.SetActive(false);
+            return;
+        }
+        if (Achievements.Unannounced.Count == 0) return;
+        var a = Achievements.Unannounced.Dequeue();
+        if (toastTitle != null) toastTitle.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Achievement: {0}", a.title);
+        if (toastText != null) toastText.text = a.text;
+        toast?.SetActive(true);
+        toastLeft = ToastSeconds;
+    }
+
+    // Seconds not yet written would be lost with the process: write them when the game leaves the front or ends.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) GameManager.Instance.record.FlushTime();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        GameManager.instance?.record.FlushTime();
+        instance = null;
+    }
+}
