@@ -6,7 +6,7 @@ using Raylib_cs;
 //   inkpath-bare first-frame OUT.png WIDTH HEIGHT   open a window, draw one frame, save it, quit
 //   inkpath-bare frames TUBES.bin                     draw recorded tubes frame by frame, print the median
 //   inkpath-bare scene FRAMES.bin [FIRST.png]         draw recorded whole frames (every call, every frame), print the medians
-//   inkpath-bare idle FRAMES.bin|- SECONDS FPS [N]    draw frame 0 of group N (or only clear, for -) at FPS for SECONDS, print the CPU share
+//   inkpath-bare idle FRAMES.bin|WxH SECONDS FPS [N]  draw frame 0 of group N (or only clear a WxH window) at FPS for SECONDS, print the CPU share
 // TUBES.bin (little-endian): int width, height, supersample, frames; then per frame: int polylines, and per
 // polyline: float thickness, byte r, g, b, a, int points, points × (float x, float y) in window pixels.
 
@@ -121,7 +121,9 @@ if (args.Length >= 4 && args[0] == "idle")
     double seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
     int fps = int.Parse(args[3]);
     int group = args.Length >= 5 ? int.Parse(args[4]) : 0;
-    BareScene scene = args[1] == "-" ? BareScene.ClearOnly(540, 960) : BareScene.Read(args[1]);
+    var size = args[1].Split('x');
+    BareScene scene = !File.Exists(args[1]) && size.Length == 2 && int.TryParse(size[0], out int cw) && int.TryParse(size[1], out int ch)
+        ? BareScene.ClearOnly(cw, ch) : BareScene.Read(args[1]);
     scene.Open();
     Raylib.SetTargetFPS(fps);
     var frame = scene.groups[Math.Clamp(group, 0, scene.groups.Count - 1)].frames[0];
@@ -138,9 +140,10 @@ if (args.Length >= 4 && args[0] == "idle")
     self.Refresh();
     double wall = Stopwatch.GetElapsedTime(w0).TotalSeconds;
     double share = (self.TotalProcessorTime - cpu0).TotalSeconds / wall;
+    long peak = self.PeakWorkingSet64;
     scene.Close();
-    Console.WriteLine(FormattableString.Invariant($"bare idle frames {drawn} seconds {wall:F2} cpu_share {share:F4}"));
+    Console.WriteLine(FormattableString.Invariant($"bare idle frames {drawn} seconds {wall:F2} cpu_share {share:F4} peak_ws_bytes {peak}"));
     return 0;
 }
-Console.Error.WriteLine("usage: inkpath-bare first-frame OUT.png WIDTH HEIGHT | frames TUBES.bin | scene FRAMES.bin | idle FRAMES.bin|- SECONDS FPS [GROUP]");
+Console.Error.WriteLine("usage: inkpath-bare first-frame OUT.png WIDTH HEIGHT | frames TUBES.bin | scene FRAMES.bin [FIRST.png] | idle FRAMES.bin|WxH SECONDS FPS [GROUP]");
 return 2;

@@ -35,11 +35,16 @@ public static class BareWindow
         return rows;
     }
 
-    /// <summary>The bare window's CPU share (1 = one core) over <paramref name="seconds"/> at <paramref name="fps"/>, drawing frame 0 of a group (or only clearing, for a null file).</summary>
-    public static double? Idle(string? framesFile, double seconds, int fps, int group = 0)
+    /// <summary>
+    /// The bare window at <paramref name="fps"/> for <paramref name="seconds"/>, drawing frame 0 of a group of
+    /// recorded frames (or only clearing a window of <paramref name="clearSize"/>, "WxH"): its CPU share
+    /// (1 = one core) and peak working set, or null when the program is missing or failed.
+    /// </summary>
+    public static (double cpuShare, long peakBytes)? Idle(string framesFileOrClearSize, double seconds, int fps, int group = 0)
     {
-        var lines = Run("idle", framesFile ?? "-", seconds.ToString(CultureInfo.InvariantCulture), fps.ToString(CultureInfo.InvariantCulture), group.ToString(CultureInfo.InvariantCulture));
-        return lines?.FirstOrDefault(l => l.StartsWith("bare idle", StringComparison.Ordinal)) is { } l ? Number(l, "cpu_share") : null;
+        var lines = Run("idle", framesFileOrClearSize, seconds.ToString(CultureInfo.InvariantCulture), fps.ToString(CultureInfo.InvariantCulture), group.ToString(CultureInfo.InvariantCulture));
+        return lines?.FirstOrDefault(l => l.StartsWith("bare idle", StringComparison.Ordinal)) is { } l && Number(l, "cpu_share") is { } cpu
+            ? (cpu, (long)(Number(l, "peak_ws_bytes") ?? 0)) : null;
     }
 
     private static string[]? Run(params string[] args)

@@ -22,7 +22,13 @@ public static class BenchVerb
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed of the autoplayed strokes in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
         var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };
         var sections = new Option<bool>("--sections") { Description = "With --window: play the levels once more with each frame split into timed sections (update, layers, items, presenting)" };
+        var idle = Bounded.Number(new Option<double>("--idle")
+        {
+            Description = "Leave the game alone this long on the consent screen, the main menu and a level (the first of --levels, else Level_128) and report the CPU share beside a bare window's",
+            HelpName = "SECONDS",
+        }, 1, 600, "seconds");
         var cmd = new Command("bench", "Measure frame time, allocation and load time over autoplayed levels");
+        cmd.Options.Add(idle);
         cmd.Options.Add(levels);
         cmd.Options.Add(json);
         cmd.Options.Add(window);
@@ -33,11 +39,19 @@ public static class BenchVerb
         {
             if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --window too");
             if (r.GetValue(sections) && !r.GetValue(window)) r.AddError("--sections splits drawn frames: give --window too");
+            if (r.GetResult(idle) != null && (r.GetValue(window) || r.GetValue(baseline) || r.GetValue(sections) || r.GetResult(json) != null))
+                r.AddError("--idle is a run of its own: give it without --window, --baseline, --sections or --json");
         });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
             var indices = parse.GetValue(levels)!;
+            if (parse.GetResult(idle) != null)
+            {
+                int? level = parse.GetResult(levels) is { Implicit: false } && indices.Length > 0 ? indices[0] : null;
+                Console.Write(IdleBench.Run(options, level, parse.GetValue(idle)));
+                return 0;
+            }
             bool inWindow = parse.GetValue(window), withBaseline = parse.GetValue(baseline);
             BenchReport report;
             FrameSummary? plain = null;

@@ -178,12 +178,14 @@ public sealed class LayerCache : IRenderer
         _pointCount = 0;
         _itemCount = 0;
         _clipDepth = 0;
+        _closed = false;
         BeginItem();
     }
 
     /// <summary>Forgets every layer (the surface lost them, or a test wants a fresh start).</summary>
     public void Invalidate()
     {
+        _shownCount = -1;
         Array.Clear(_slotKeys);
         _previousCount = 0;
     }
@@ -221,8 +223,9 @@ public sealed class LayerCache : IRenderer
     /// <summary>Draws the recorded frame: refreshes the layers whose content changed, then the picture.</summary>
     public void EndFrame()
     {
-        if (CloseItem()) _itemCount--;
+        Close();
         framesShown++;
+        stillFrames = 0;
         PlanRuns();
         for (int r = 0; r < _runCount; r++)
         {
@@ -241,6 +244,80 @@ public sealed class LayerCache : IRenderer
         ReleaseIdleLayers();
         ShowPicture(_runCount);
         layersShown = _runCount;
+        Remember();
+    }
+
+    // Still frames ------------------------------------------------------------------------------------
+
+    private bool _closed;
+    /// <summary>Every item's hash (clipped ones too) of the last frame shown or skipped; -1 items: none to compare with.</summary>
+    private ulong[] _shown = new ulong[256];
+    private int _shownCount = -1;
+    private int _shownWidth, _shownHeight;
+
+    /// <summary>Frames recorded but not drawn because the picture on screen already showed them.</summary>
+    public long framesSkipped { get; private set; }
+    /// <summary>Frames in a row, up to the last one recorded, that were skipped.</summary>
+    public int stillFrames { get; private set; }
+
+    private void Close()
+    {
+        if (_closed) return;
+        if (CloseItem()) _itemCount--;
+        _closed = true;
+    }
+
+    /// <summary>
+    /// True when the frame just recorded would draw exactly the picture last drawn: the same size, the same
+    /// items, the same calls with the same arguments (each item's calls are hashed). A host need not draw or
+    /// show such a frame: the window keeps showing its picture, and nothing that moves, fades, counts down or
+    /// answers the pointer can be missed, as any of these changes a call.
+    /// </summary>
+    public bool SameAsShown()
+    {
+        Close();
+        if (_shownCount != _itemCount || _width != _shownWidth || _height != _shownHeight) return false;
+        for (int i = 0; i < _itemCount; i++)
+            if (_shown[i] != _items[i].hash) return false;
+        return true;
+    }
+
+    /// <summary>A frame ran without being recorded (nobody sees the window): the next recorded frame is drawn whatever it holds.</summary>
+    public void Unseen()
+    {
+        framesSkipped++;
+        stillFrames++;
+        _shownCount = -1;
+    }
+
+    /// <summary>What drew the unclipped items of the last recorded frame that differ from the frame before (what keeps a screen from being still).</summary>
+    public void ChangedSources(List<object?> into)
+    {
+        for (int i = 0; i < _itemCount; i++)
+            if (!_items[i].clipped && (i >= _previousCount || _previous[i] != _items[i].hash)) into.Add(_sources[i]);
+    }
+
+    /// <summary>
+    /// Ends a recorded frame without drawing it; items keep counting towards steady. With
+    /// <paramref name="onScreen"/> its picture is the one on screen already; without (nobody sees the
+    /// window), the next frame is drawn whatever it holds.
+    /// </summary>
+    public void SkipFrame(bool onScreen = true)
+    {
+        Close();
+        framesSkipped++;
+        stillFrames++;
+        Remember();
+        if (!onScreen) _shownCount = -1;
+    }
+
+    private void Remember()
+    {
+        if (_shown.Length < _itemCount) Array.Resize(ref _shown, _items.Length);
+        for (int i = 0; i < _itemCount; i++) _shown[i] = _items[i].hash;
+        _shownCount = _itemCount;
+        _shownWidth = _width;
+        _shownHeight = _height;
 
         if (_previous.Length < _itemCount)
         {
