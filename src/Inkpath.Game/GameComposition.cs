@@ -122,6 +122,22 @@ public sealed class GameComposition
     /// <summary>Where the ad objects report revenue and ad shows (the analytics wrappers, or a test's recorder).</summary>
     public AdReports adReports { get; }
 
+    /// <summary>
+    /// Starts a run of this game on <paramref name="engine"/>: its session, which <paramref name="host"/> fills
+    /// with what the host hands the game (store, device, clock, services, data folder), and its scenes.
+    /// </summary>
+    public GameRun StartSession(Engine engine, Action<GameRun>? host = null)
+    {
+        var run = GameRun.Of(engine);
+        run.composition = this;
+        using (engine.MakeCurrent())
+        {
+            host?.Invoke(run);
+            engine.Scenes.registry = CreateRegistry();
+        }
+        return run;
+    }
+
     /// <summary>The screens a tool can open by name once a scene has loaded, from every subsystem of the standard game.</summary>
     public static IEnumerable<KeyValuePair<string, Action<Engine>>> Openers => Standard.SelectMany(s => s.openers);
 

@@ -15,6 +15,7 @@ public static class Verbs
         ScreenshotVerb.Create,
         GalleryVerb.Create,
         AutoplayVerb.Create,
+        HandTestVerb.Create,
         LevelsVerb.Create,
         SoundsVerb.Create,
         BenchVerb.Create,

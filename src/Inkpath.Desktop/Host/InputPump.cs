@@ -105,7 +105,15 @@ public sealed class InputPump : IDisposable
         if (down != _down)
         {
             _down = down;
-            Add(down ? Kind.Press : Kind.Release, m);
+            if (down && PressPoint(m) is { } pressed)
+            {
+                // The hand pressed, then moved on within this poll (a frame's drawing can hold the poll off
+                // for tens of milliseconds): the press is kept where the button went down, then the move.
+                Add(Kind.Move, pressed);
+                Add(Kind.Press, pressed);
+                Add(Kind.Move, m);
+            }
+            else Add(down ? Kind.Press : Kind.Release, m);
         }
         if (right != _rightDown)
         {
@@ -132,6 +140,21 @@ public sealed class InputPump : IDisposable
             if (_codeOf.TryGetValue(k, out var code)) AddKey(code, before);
         }
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) _startPressed = true;
+    }
+
+    /// <summary>
+    /// Where the button went down when the pointer moved on after it within the same poll, else null.
+    /// raylib's gesture tracking sees each event as it arrives: at the press it starts a drag vector from
+    /// the press point (reset to zero), and every later move sets it to the move's point minus the press
+    /// point; so the press point is the pointer minus that vector (in shares of the window size).
+    /// </summary>
+    private static Vector2? PressPoint(Vector2 now)
+    {
+        var v = Raylib.GetGestureDragVector();
+        if (v == Vector2.Zero || !float.IsFinite(v.X) || !float.IsFinite(v.Y)) return null;
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var p = now - v * new Vector2(w, h);
+        return p.X >= 0 && p.Y >= 0 && p.X <= w && p.Y <= h ? p : null;
     }
 
     private void Add(Kind kind, Vector2 at)

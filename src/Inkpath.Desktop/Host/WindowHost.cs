@@ -31,10 +31,10 @@ public sealed class WindowHostOptions
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
     /// <summary>
-    /// Stall every drawn frame this long before it is shown, without reading input meanwhile, as a slow
-    /// or busy machine does (hand tests of slow frames); zero for none.
+    /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
+    /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
     /// </summary>
-    public TimeSpan frameDelay = TimeSpan.Zero;
+    public TimeSpan slowFrame = TimeSpan.Zero;
     /// <summary>
     /// Draw and show only frames whose picture changed (see <see cref="LayerCache.SameAsShown"/>), and
     /// none while the window is minimised or hidden; null does so when frames are throttled (play), not for
@@ -124,7 +124,7 @@ public sealed class WindowHost : IDisposable
     private static bool _open;
     private readonly WindowHostOptions _options;
     private readonly InputPump _pump = new(KeyMap);
-    // Blocks the frame stall of WindowHostOptions.frameDelay; nothing sets it, input does not end it.
+    // Blocks the frame stall of WindowHostOptions.slowFrame; nothing sets it, input does not end it.
     private readonly ManualResetEvent _stall = new(false);
     private readonly Queue<string> _screenshots = new();
     private readonly RealClock _realClock;
@@ -234,11 +234,6 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
@@ -400,7 +395,7 @@ public sealed class WindowHost : IDisposable
         public bool isOpen => !Raylib.WindowShouldClose();
     }
 
-    private long _frameDue;
+    private long _frameDue, _frameStart;
     private long _lastDrawn;
 
     /// <summary>
@@ -440,7 +435,7 @@ public sealed class WindowHost : IDisposable
     private void PaceFrame(Engine engine)
     {
         int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
-        if (fps <= 0) { _pump.Poll(); return; }
+        if (fps <= 0) { _pump.Poll(); _frameStart = System.Diagnostics.Stopwatch.GetTimestamp(); return; }
         long period = System.Diagnostics.Stopwatch.Frequency / fps;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
@@ -448,13 +443,17 @@ public sealed class WindowHost : IDisposable
         // While the picture is still, the first input starts the frame at once instead of at the next tick.
         bool still = layers.stillFrames > 0 && skipsFrames;
         if (_pump.WaitUntil(_frameDue, untilInput: still) && still) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
 
     /// <summary>The slow-frame test option: the frame is held before it is shown, and no input is read meanwhile.</summary>
     private void StallFrame()
     {
-        if (_options.frameDelay > TimeSpan.Zero) _stall.WaitOne(_options.frameDelay);
+        if (_options.slowFrame <= TimeSpan.Zero) return;
+        long until = _frameStart + (long)(_options.slowFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+        if (left > 0) _stall.WaitOne(TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>
@@ -533,19 +532,14 @@ public sealed class WindowHost : IDisposable
         {
             float x = c.window.X * sx, y = c.window.Y * sy;
             var p = new Vector2(x, rh - y);
-            // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-            // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-            bool taken = PointerOverlay != null && c.kind != InputPump.Kind.SecondaryPress
-                && PointerOverlay(x, y, c.kind == InputPump.Kind.Press, c.kind == InputPump.Kind.Release);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
             if (input.external) continue;
             switch (c.kind)
             {
-                case InputPump.Kind.Press: if (!taken) input.Press(p); break;
-                case InputPump.Kind.Move: if (!taken) input.Move(p); break;
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
                 case InputPump.Kind.Release: input.Release(p); break;
-                case InputPump.Kind.SecondaryPress:
-                    if (PointerOverlay == null || !PointerOverlay(x, y, false, false)) input.PressSecondary(p);
-                    break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by

@@ -290,8 +290,29 @@ public sealed class PlayerInput : Component
         _subStep = n == 0 ? SubStepWithoutJunctions : MathF.Max(1e-3f, smallest * SubStepShareOfJunctionRadius);
     }
 
-    /// <summary>The drag of one frame: the finger walks from where it was to <paramref name="target"/> in sub-steps.</summary>
+    /// <summary>
+    /// The drag to the next pointer position: the finger walks there in sub-steps, and every junction met
+    /// on the way chooses by where the hand is going (<paramref name="target"/>). When the hand has left
+    /// the line being drawn past its growing end without coming into that end's junction (a chord across
+    /// the corner), the walk goes by that junction, as the hand did.
+    /// </summary>
     private void Drag(Vector3 target)
+    {
+        _projectorScript.lookAhead = target;
+        try
+        {
+            if (CornerJunction(_strokePoint, target) is { } corner)
+            {
+                Walk(corner);
+                if (isLevelCompleted || isLevelFailed || !isDrawing) return;
+            }
+            Walk(target);
+        }
+        finally { _projectorScript.lookAhead = null; }
+    }
+
+    /// <summary>Walks the finger from where it was to <paramref name="target"/> in sub-steps.</summary>
+    private void Walk(Vector3 target)
     {
         float distance = Vector3.Distance(_strokePoint, target);
         int steps = Math.Max(1, (int)MathF.Ceiling(distance / _subStep));
@@ -306,6 +327,54 @@ public sealed class PlayerInput : Component
             StrokeSubStep(p);
             if (isLevelCompleted || isLevelFailed || !isDrawing) break;
         }
+    }
+
+    /// <summary>
+    /// The junction at the growing end of the line being drawn, when the walk from <paramref name="from"/>
+    /// to <paramref name="to"/> ends beyond that end (the line's nearest point to it is the end itself) and
+    /// nowhere comes within the junction's reach; else null.
+    /// </summary>
+    private Vector3? CornerJunction(Vector3 from, Vector3 to)
+    {
+        var gen = _projectorScript;
+        var line = gen.currentSpline;
+        var own = _projectorCollider;
+        // Only a line the hand has drawn most of: one just chosen at a junction it is leaving is no corner.
+        if (line == null || own == null || !gen.isGeneratingLine || !gen.CanLineBeDrawn()) return null;
+        double end = gen.startPercentage <= 0 ? 1 : 0;
+        var b = new Vector2(to.X, to.Y);
+        // The walk starts on the line, not past its end already (the hand went on from the junction).
+        if (Math.Abs(line.path.Project(new Vector2(from.X, from.Y)) - end) < 1e-6) return null;
+        double onLine = line.path.Project(b, out float fromLine);
+        bool pastEnd = Math.Abs(onLine - end) <= 1e-6;
+        var j = line.path.Evaluate(end);
+        for (int i = 0; i < _junctionColliders.Count; i++)
+        {
+            if (Vector2.DistanceSquared(_junctionCenters[i], j) > 1e-6f) continue;
+            var a = new Vector2(from.X, from.Y) + own.offset;
+            if (SegmentDistanceSquared(a, b + own.offset, _junctionCenters[i]) < _junctionReach[i]) return null;
+            // Past the line's end, or nearer another line of that junction than the line being drawn: at a
+            // sharp corner the chord's end lies beside the line drawn, but on the line the hand turned onto.
+            if (pastEnd) return new Vector3(j, 0);
+            var node = _junctionNodes[i];
+            if (node == null) return null;
+            foreach (var c in node.connections)
+            {
+                if (c.spline == line) continue;
+                c.spline.path.Project(b, out float fromOther);
+                if (fromOther < fromLine) return new Vector3(j, 0);
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len <= 1e-12f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1);
+        return Vector2.DistanceSquared(a + ab * t, p);
     }
 
     private bool InJunctionReach(Vector3 p)

@@ -57,6 +57,10 @@ public static class ProgressRanges
         [Achievements.Comeback] = new(0, int.MaxValue),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
+    // A balance may go below zero during play (callers check it before spending), but a store that opens
+    // with one was edited or damaged: it is repaired when the store opens, and not clamped on each read.
+    private static readonly KeyValuePair<string, Range>[] AtOpen = [new(PrefKeys.gamecoins, new(0, int.MaxValue))];
+
     /// <summary>
     /// The range of a key whose name carries a level or an item (per-level stars, bests and attempts,
     /// achievement flags), or null for a key of the table above or none.
@@ -83,9 +87,25 @@ public static class ProgressRanges
     /// </summary>
     public static void Repair(PrefsStore prefs)
     {
-        foreach (var (key, r) in Ranges)
+        const string NotText = "\u0000";
+        foreach (var (key, r) in Ranges.Concat(AtOpen))
         {
             if (!prefs.HasKey(key)) continue;
+            // A number kept as text (a hand-edited store) is read when it is a whole number, else dropped.
+            if (prefs.GetString(key, NotText) is var text && text != NotText)
+            {
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed))
+                {
+                    Log.Warn(string.Create(CultureInfo.InvariantCulture, $"progress: stored \"{key}\" is the text \"{text}\"; reading it as the number {parsed}"));
+                    prefs.SetInt(key, parsed);
+                }
+                else
+                {
+                    Log.Warn($"progress: stored \"{key}\" is the text \"{(text.Length > 40 ? text[..40] + "…" : text)}\", not a number; skipped (the default applies)");
+                    prefs.DeleteKey(key);
+                    continue;
+                }
+            }
             int v = prefs.GetInt(key, r.min);
             int fixedValue = Math.Clamp(v, r.min, r.max);
             if (fixedValue == v) continue;

@@ -21,8 +21,10 @@ internal static class MoreSettingsScreen
     public const string Scene = "MoreSettings";
     public const float RowHeight = 104, KeyRowHeight = 84;
 
-    public static string returnTo = ScreensInstaller.MainMenu;
-    static MoreSettingsScreen() => Statics.Register(() => returnTo = ScreensInstaller.MainMenu);
+    public static string returnTo { get => GameRun.State<Return>().scene; set => GameRun.State<Return>().scene = value; }
+
+    // Where this run's settings page goes back to.
+    private sealed class Return { public string scene = ScreensInstaller.MainMenu; }
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
@@ -56,13 +58,15 @@ internal static class MoreSettingsScreen
     public static void Build(Action ensurePersistent)
     {
         var canvas = MenuScreens.PaperCanvas("MoreSettingsCanvas", ensurePersistent);
+        // This page keeps its size whatever the UI scale, so its own control can always be reached.
+        canvas.followsUiScale = false;
         var root = canvas.transform;
         var page = canvas.gameObject.AddComponent<MoreSettingsPage>();
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 220));
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.pivot = new Vector2(0.5f, 1);
         Label(head.transform, "Title", "More settings", new Vector2(40, -10), new Vector2(700, 130), 92, Palette.Ink);
-        IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
+        var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(returnTo);
@@ -91,7 +95,7 @@ internal static class MoreSettingsScreen
         page.vsyncValue = ChoiceRow(c, "Vsync", ref y, () => page.Flip(() => DesktopSettings.vsync = !DesktopSettings.vsync));
         page.frameLimitValue = StepRow(c, "Frame limit", ref y, d => page.StepFrameLimit(d));
         page.uiScaleValue = StepRow(c, "UI scale", ref y, d => page.StepUiScale(d));
-        Note(c, "Full screen is a borderless window; the window's size and place are kept.", ref y);
+        Note(c, "Full screen is a borderless window; size and place are kept.\nThis page keeps its size at any UI scale.", ref y, 90);
 
         Section(c, "Keys", ref y);
         foreach (var a in KeyBindings.All) page.keyButtons[a.id] = KeyRow(c, a, ref y, page);
@@ -114,7 +118,13 @@ internal static class MoreSettingsScreen
 
         page.confirm = BuildConfirm(root, page);
         page.Refresh();
-        LevelScreens.BuildMenuManager(canvas);
+        // Esc closes the question on screen, else is Back (a key being bound hears Esc itself).
+        LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () =>
+        {
+            if (page.captureEndedFrame == Time.frameCount) return;
+            if (page.confirm != null && page.confirm.activeSelf) page.CloseConfirm();
+            else back.onClick.Invoke();
+        };
     }
 
     private static void Section(Transform c, string title, ref float y)
@@ -335,8 +345,12 @@ internal sealed class MoreSettingsPage : Component
         EndCapture("Every key is back to its default.");
     }
 
+    /// <summary>The frame the last wait for a key ended (its Esc is not also Back).</summary>
+    public int captureEndedFrame = -1;
+
     private void EndCapture(string message)
     {
+        captureEndedFrame = Time.frameCount;
         capturing = null;
         KeyBindings.capturing = false;
         if (keyMessage != null) keyMessage.text = message;

@@ -18,8 +18,7 @@ public sealed class RecordKeeper : Component
     public const int SortingOrder = 79;
     public const float ToastSeconds = 3f;
 
-    public static RecordKeeper? instance;
-    static RecordKeeper() => Statics.Register(() => instance = null);
+    public static RecordKeeper? instance { get => GameRun.Slot<RecordKeeper>(); set => GameRun.SetSlot(value); }
 
     public GameObject? toast;
     public Text? toastTitle, toastText;

@@ -110,16 +110,17 @@ public sealed class GamepadState
 /// <summary>Static pointer and key access for game code.</summary>
 public static class Input
 {
-    private static PointerState S => Engine.Current?.input ?? Fallback;
-    private static readonly PointerState Fallback = new();
+    private static PointerState S => Engine.Current?.input ?? new PointerState();
+    /// <summary>While a modal screen has the pointer, play polling sees no press, hold or release.</summary>
+    private static PointerState P => Engine.Current is { } e ? (e.Modals.PointerIsModal ? e.Modals.covered : e.input) : new PointerState();
     public static Vector3 mousePosition => new(S.position, 0);
     /// <summary>Button 0 is the primary (left) button, 1 the secondary (right) one.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 ? S.pressedThisFrame : button == 1 && S.secondaryPressedThisFrame;
-    public static bool GetMouseButton(int button) => button == 0 && S.held;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.releasedThisFrame;
-    public static float mouseScrollDelta => S.scroll;
+    public static bool GetMouseButtonDown(int button) => button == 0 ? P.pressedThisFrame : button == 1 && P.secondaryPressedThisFrame;
+    public static bool GetMouseButton(int button) => button == 0 && P.held;
+    public static bool GetMouseButtonUp(int button) => button == 0 && P.releasedThisFrame;
+    public static float mouseScrollDelta => P.scroll;
     /// <summary>This frame's pointer events in order, each where it happened.</summary>
-    public static IReadOnlyList<PointerEvent> pointerEvents => S.events;
+    public static IReadOnlyList<PointerEvent> pointerEvents => P.events;
     public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
     public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key);
     public static GamepadState gamepad => S.gamepad;

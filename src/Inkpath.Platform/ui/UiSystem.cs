@@ -29,7 +29,8 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    public bool IsPointerOverUi() => IsOverUi(_engine.input.position);
+    /// <summary>True over a hit-testable widget, and anywhere while a modal screen covers play.</summary>
+    public bool IsPointerOverUi() => _engine.Modals.Top != null || IsOverUi(_engine.input.position);
 
     /// <summary>The topmost hit-testable widget under a screen point (origin bottom-left), or null.</summary>
     public Widget? HitTest(Vector2 screen)
@@ -56,6 +57,9 @@ public sealed class UiSystem
     {
         Pass(null);
         if (!pointerEnabled) return;
+        // Only the widgets of the screen on top take the pointer; under a service's screen none do.
+        if (_engine.Modals.Top != null)
+            _hits.RemoveAll(h => !_engine.Modals.PointerReaches(h.w));
         var input = _engine.input;
         if (input.scroll != 0)
         {
@@ -278,5 +282,5 @@ public static class EventSystem
 {
     public static bool IsPointerOverGameObject() => Engine.Current?.Ui.IsPointerOverUi() ?? false;
     /// <summary>Whether a screen point (origin bottom-left) lies over a widget: a press is judged where it was made.</summary>
-    public static bool IsPointerOverGameObject(System.Numerics.Vector2 screen) => Engine.Current?.Ui.IsOverUi(screen) ?? false;
+    public static bool IsPointerOverGameObject(System.Numerics.Vector2 screen) => Engine.Current is { } e && (e.Modals.Top != null || e.Ui.IsOverUi(screen));
 }

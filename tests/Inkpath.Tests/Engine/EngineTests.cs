@@ -35,7 +35,6 @@ public sealed class Probe : Component
     }
 }
 
-[Collection("Serial")]
 public class EngineTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -11,7 +11,6 @@ using Inkpath.Tests.Game;
 namespace Inkpath.Tests.Progress;
 
 /// <summary>The desktop settings in the store, key rebinding in play, and moving progress between data folders.</summary>
-[Collection("Serial")]
 public class SettingsAndTransferTests
 {
     private static string TempDir() => Directory.CreateTempSubdirectory("inkpath-settings-").FullName;
@@ -230,5 +229,72 @@ public class SettingsAndTransferTests
         foreach (var s in sfx.audioSources) s.Stop();
         sfx.PlayClickSound();
         Assert.DoesNotContain(sfx.audioSources, s => s.isPlaying);
+    }
+
+    [Fact]
+    public void Reset_progress_names_what_goes_and_clears_progress_but_keeps_settings_keys_and_this_machine()
+    {
+        using var g = new TestGame(Array.Empty<(int, LevelFile)>());
+        var prefs = GameContext.prefs;
+        prefs.SetInt(PrefKeys.levelNumber, 30);
+        prefs.SetInt(PrefKeys.gamecoins, 420);
+        prefs.SetInt(PlayRecord.StarsKey("Level_3"), 2);
+        prefs.SetInt(PlayRecord.Seconds, 999);
+        prefs.SetInt(Achievements.Prefix + "firstLine", 1);
+        prefs.SetInt(PrefKeys.music, 1);
+        prefs.SetInt(DesktopSettings.MusicVolume, 20);
+        prefs.SetInt(DesktopSettings.WindowWidth, 800);
+        KeyBindings.TryBind(GameKey.Restart, KeyCode.F5, out _);
+        string text = MoreSettingsPage.ResetText();
+        Assert.Contains("31 levels unlocked", text);
+        Assert.Contains("420 coins", text);
+        Assert.Contains("1 achievements", text);
+
+        MoreSettingsPage.ResetProgress();
+        Assert.Equal(0, GameManager.Instance.GetLevelNumber());
+        Assert.Equal(100, GameManager.Instance.GetCoinsValue());
+        Assert.Equal(0, PlayRecord.Stars(2));
+        Assert.Equal(0, PlayRecord.Get(PlayRecord.Seconds));
+        Assert.Equal(0, Achievements.Count());
+        Assert.Equal((1, 20, 800), (prefs.GetInt(PrefKeys.music), DesktopSettings.music, prefs.GetInt(DesktopSettings.WindowWidth)));
+        Assert.Equal(KeyCode.F5, KeyBindings.Key(GameKey.Restart));
+    }
+
+    [Fact]
+    public void Esc_on_a_menu_page_goes_back_and_never_stops_game_time()
+    {
+        using var g = new TestGame(new[] { (0, Fixtures.Triangle()) });
+        g.host.Load(ScreensInstaller.MainMenu);
+        g.host.Step(2);
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
+        Assert.False(GameManager.Instance.isPaused);
+
+        StatisticsScreen.Open(ScreensInstaller.MainMenu);
+        g.host.Step(2);
+        Assert.Equal(StatisticsScreen.Scene, g.engine.Scenes.activeScene?.name);
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Equal(ScreensInstaller.MainMenu, g.engine.Scenes.activeScene?.name);
+        Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
+    }
+
+    [Fact]
+    public void Import_reads_only_a_regular_file_within_its_cap()
+    {
+        string dir = TempDir();
+        try
+        {
+            using var g = new TestGame(Array.Empty<(int, LevelFile)>());
+            Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(dir)).Message);
+            Assert.Contains("no such file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(Path.Combine(dir, "none.json"))).Message);
+            string big = Path.Combine(dir, "big.json");
+            using (var f = File.Create(big)) f.SetLength(ProgressTransfer.MaxFileBytes + 1);
+            Assert.Contains("over the limit", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(big)).Message);
+            if (!OperatingSystem.IsWindows())
+                Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read("/dev/zero")).Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

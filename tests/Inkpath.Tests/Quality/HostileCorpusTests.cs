@@ -12,7 +12,6 @@ namespace Inkpath.Tests.Quality;
 /// The hostile corpus (tests/corpus/cases.tsv) through each entry point in this process: every case gets its
 /// one-line answer and nothing is written. Time and memory per case are the corpus runner's (bench/corpus-run.sh).
 /// </summary>
-[Collection("Serial")]
 public sealed class HostileCorpusTests
 {
     public static IEnumerable<(string kind, string file, string expect)> Cases() =>

@@ -41,8 +41,10 @@ public static class KeyBindings
     public static readonly KeyCode[] Reserved = { KeyCode.None, KeyCode.Shift, KeyCode.N, KeyCode.L };
 
     /// <summary>Set while the settings page waits for the key to bind; every action reads as not pressed.</summary>
-    public static bool capturing;
-    static KeyBindings() => Inkpath.Platform.Statics.Register(() => capturing = false);
+    public static bool capturing { get => GameRun.State<Capture>().on; set => GameRun.State<Capture>().on = value; }
+
+    // Whether this run's settings page waits for a key.
+    private sealed class Capture { public bool on; }
 
     public static string StoreKey(GameKey a) => Prefix + a.ToString();
 
