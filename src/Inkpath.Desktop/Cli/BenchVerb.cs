@@ -9,7 +9,7 @@ namespace Inkpath.Desktop.Cli;
 
 /// <summary>
 /// `bench`: plays levels by autoplay and reports the frame's CPU time (median, p99, max), bytes allocated
-/// per stroke frame, level load time and peak memory. Headless by default (the frame step); `--window`
+/// per stroke frame, level load time and peak memory. Headless by default (the frame step); `--in-window`
 /// measures the drawn frame, `--baseline` also draws the same tubes with plain renderer calls for a ratio.
 /// </summary>
 public static class BenchVerb
@@ -18,10 +18,10 @@ public static class BenchVerb
     {
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
-        var window = new Option<bool>("--window") { Description = "Measure the drawn frame (update plus draw) in the window" };
+        var window = new Option<bool>("--in-window") { Description = "Measure the drawn frame (update plus draw) in the window" };
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed of the autoplayed strokes in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
-        var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };
-        var sections = new Option<bool>("--sections") { Description = "With --window: play the levels once more with each frame split into timed sections (update, layers, items, presenting)" };
+        var baseline = new Option<bool>("--baseline") { Description = "With --in-window: also draw the same tubes with plain renderer calls and give the ratio" };
+        var sections = new Option<bool>("--sections") { Description = "With --in-window: play the levels once more with each frame split into timed sections (update, layers, items, presenting)" };
         var idle = Bounded.Number(new Option<double>("--idle")
         {
             Description = "Leave the game alone this long on the consent screen, the main menu and a level (the first of --levels, else Level_128) and report the CPU share beside a bare window's",
@@ -37,10 +37,10 @@ public static class BenchVerb
         cmd.Options.Add(sections);
         cmd.Validators.Add(r =>
         {
-            if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --window too");
-            if (r.GetValue(sections) && !r.GetValue(window)) r.AddError("--sections splits drawn frames: give --window too");
+            if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --in-window too");
+            if (r.GetValue(sections) && !r.GetValue(window)) r.AddError("--sections splits drawn frames: give --in-window too");
             if (r.GetResult(idle) != null && (r.GetValue(window) || r.GetValue(baseline) || r.GetValue(sections) || r.GetResult(json) != null))
-                r.AddError("--idle is a run of its own: give it without --window, --baseline, --sections or --json");
+                r.AddError("--idle is a run of its own: give it without --in-window, --baseline, --sections or --json");
         });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
