@@ -85,6 +85,7 @@ public static class GalleryVerb
         cmd.Options.Add(check);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
+            Host.Display.Require("gallery");
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
             var dir = Path.GetFullPath(parse.GetValue(output)!);
             var themeList = ParseThemes(parse.GetValue(themes) ?? "all");
@@ -177,7 +178,7 @@ public static class GalleryVerb
                 CloseOverlays(sims);
                 // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
                 // way out): each picture starts running, or its dialogues would never finish opening.
-                Inkpath.Platform.Time.timeScale = 1;
+                Inkpath.Game.GameTime.Run();
                 gm.isPaused = false;
                 // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
                 // later picture with its button gone.

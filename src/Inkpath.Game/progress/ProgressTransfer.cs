@@ -102,27 +102,23 @@ public static class ProgressTransfer
 
     // Reading and checking ----------------------------------------------------------------------------
 
-    /// <summary>Reads an export file: a regular file of at most <see cref="MaxFileBytes"/>, then <see cref="Parse"/>.</summary>
+    /// <summary>Reads an export file: a regular file of at most <see cref="MaxFileBytes"/> (read by the shared bounded reader), then <see cref="Parse"/>.</summary>
     public static ProgressFile Read(string path)
     {
         string name = Path.GetFileName(path);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new ProgressFileException($"{name}: no such file");
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ProgressFileException($"{name}: no such file");
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && !File.Exists(info.LinkTarget))
-                throw new ProgressFileException($"{name}: not a regular file");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > MaxFileBytes) throw new ProgressFileException($"{name}: over the limit of {MaxFileBytes} bytes for a progress file");
-            }
-            bytes = buffer.ToArray();
+            bytes = InputFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (InputFileException e) when (e.TooLarge)
+        {
+            throw new ProgressFileException($"{name}: over the limit of {MaxFileBytes} bytes for a progress file");
+        }
+        catch (InputFileException e)
+        {
+            throw new ProgressFileException($"{name}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -66,7 +66,7 @@ internal static class MoreSettingsScreen
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.pivot = new Vector2(0.5f, 1);
         Label(head.transform, "Title", "More settings", new Vector2(40, -10), new Vector2(700, 130), 92, Palette.Ink);
-        IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
+        var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(returnTo);
@@ -118,7 +118,13 @@ internal static class MoreSettingsScreen
 
         page.confirm = BuildConfirm(root, page);
         page.Refresh();
-        LevelScreens.BuildMenuManager(canvas);
+        // Esc closes the question on screen, else is Back (a key being bound hears Esc itself).
+        LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () =>
+        {
+            if (page.captureEndedFrame == Time.frameCount) return;
+            if (page.confirm != null && page.confirm.activeSelf) page.CloseConfirm();
+            else back.onClick.Invoke();
+        };
     }
 
     private static void Section(Transform c, string title, ref float y)
@@ -339,8 +345,12 @@ internal sealed class MoreSettingsPage : Component
         EndCapture("Every key is back to its default.");
     }
 
+    /// <summary>The frame the last wait for a key ended (its Esc is not also Back).</summary>
+    public int captureEndedFrame = -1;
+
     private void EndCapture(string message)
     {
+        captureEndedFrame = Time.frameCount;
         capturing = null;
         KeyBindings.capturing = false;
         if (keyMessage != null) keyMessage.text = message;

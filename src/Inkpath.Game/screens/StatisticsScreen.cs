@@ -102,7 +102,8 @@ internal static class StatisticsScreen
         // Rows are placed from the content's top edge down.
         foreach (var row in content.transform.children)
             row.gameObject.GetComponent<Widget>()?.Anchor(0.5f, 1, 0.5f, 1);
-        LevelScreens.BuildMenuManager(canvas);
+        // Esc is Back, as the button.
+        LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () => back.onClick.Invoke();
     }
 
     /// <summary>The summary lines: what is counted, and its value as the player reads it.</summary>

@@ -259,4 +259,42 @@ public class SettingsAndTransferTests
         Assert.Equal((1, 20, 800), (prefs.GetInt(PrefKeys.music), DesktopSettings.music, prefs.GetInt(DesktopSettings.WindowWidth)));
         Assert.Equal(KeyCode.F5, KeyBindings.Key(GameKey.Restart));
     }
+
+    [Fact]
+    public void Esc_on_a_menu_page_goes_back_and_never_stops_game_time()
+    {
+        using var g = new TestGame(new[] { (0, Fixtures.Triangle()) });
+        g.host.Load(ScreensInstaller.MainMenu);
+        g.host.Step(2);
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
+        Assert.False(GameManager.Instance.isPaused);
+
+        StatisticsScreen.Open(ScreensInstaller.MainMenu);
+        g.host.Step(2);
+        Assert.Equal(StatisticsScreen.Scene, g.engine.Scenes.activeScene?.name);
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Equal(ScreensInstaller.MainMenu, g.engine.Scenes.activeScene?.name);
+        Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
+    }
+
+    [Fact]
+    public void Import_reads_only_a_regular_file_within_its_cap()
+    {
+        string dir = TempDir();
+        try
+        {
+            using var g = new TestGame(Array.Empty<(int, LevelFile)>());
+            Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(dir)).Message);
+            Assert.Contains("no such file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(Path.Combine(dir, "none.json"))).Message);
+            string big = Path.Combine(dir, "big.json");
+            using (var f = File.Create(big)) f.SetLength(ProgressTransfer.MaxFileBytes + 1);
+            Assert.Contains("over the limit", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read(big)).Message);
+            if (!OperatingSystem.IsWindows())
+                Assert.Contains("not a regular file", Assert.Throws<ProgressFileException>(() => ProgressTransfer.Read("/dev/zero")).Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
