@@ -30,6 +30,8 @@ public sealed class WindowHostOptions
     public double? fixedFrameTime;
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
+    /// <summary>Read the system's pointer on a thread of its own too, about every millisecond (X11 only; elsewhere nothing).</summary>
+    public bool pointerSampler = true;
     /// <summary>
     /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
     /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
@@ -156,6 +158,9 @@ public sealed class WindowHost : IDisposable
         // Frames are paced here, polling input while they wait (InputPump), not inside raylib's frame end.
         Raylib.SetTargetFPS(0);
         _pump.recording = _options.deviceInput;
+        // Where the system lets the pointer be read off the main thread, a frame that takes long to draw
+        // loses neither the hand's path nor a quick click made meanwhile.
+        if (_options.deviceInput && _options.pointerSampler) _pump.sampler = XPointerSampler.TryOpen();
         Raylib.SetWindowMinSize(240, 320);
         SetWindowIcon();
 
