@@ -124,6 +124,10 @@ internal static class StartupScreens
         underline.raycastTarget = false;
         var play = BigButton(p.transform, "PlayBtn", "Play", Icons.Play, new Vector2(0, -250), Palette.Green, consent.OnClickPlay);
         play.isDefault = true;
+        // The welcome form is the first screen on top: Enter presses Play, Tab moves a focus ring over its
+        // two controls, Esc does nothing.
+        var panel = p.gameObject;
+        canvas.gameObject.engine.Modals.Watch(new ModalScreen("welcome", () => panel is { destroyed: false, activeInHierarchy: true }) { root = () => panel, owner = panel });
         new GameObject("DefaultKeys").AddComponent<DefaultButtonKeys>();
         return consent;
     }
