@@ -379,12 +379,8 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
-<<<<<<< HEAD
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: game stepped");
-            Raylib.BeginDrawing();
-=======
             // Recording only: whether the frame is drawn at all is decided once it is recorded.
->>>>>>> main
             host.layers.BeginFrame(_rw, _rh);
         }
 
@@ -393,11 +389,8 @@ public sealed class WindowHost : IDisposable
             if (host.SkipDrawing()) return;
             Raylib.BeginDrawing();
             host.layers.EndFrame();
-<<<<<<< HEAD
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
-=======
             host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
->>>>>>> main
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
@@ -481,7 +474,6 @@ public sealed class WindowHost : IDisposable
         public void Prepare(Engine engine) => _fit.Prepare(engine);
         public void BeginDraw()
         {
-            
             Raylib.BeginDrawing();
             host.renderer.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
