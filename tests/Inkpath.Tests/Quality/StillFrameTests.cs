@@ -17,7 +17,6 @@ namespace Inkpath.Tests.Quality;
 /// the first frame that shows something new is drawn: a press on a line, a tween on a widget. The game's
 /// own frames run all the while (the rule leaves out only the drawing), so game time is untouched.
 /// </summary>
-[Collection("Serial")]
 public class StillFrameTests
 {
     /// <summary>The window's rule over a surface that counts what it is asked to draw.</summary>
