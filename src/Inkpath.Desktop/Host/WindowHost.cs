@@ -37,6 +37,12 @@ public sealed class WindowHostOptions
     /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
     /// </summary>
     public TimeSpan slowFrame = TimeSpan.Zero;
+    /// <summary>
+    /// Draw and show only frames whose picture changed (see <see cref="LayerCache.SameAsShown"/>), and
+    /// none while the window is minimised or hidden; null does so when frames are throttled (play), not for
+    /// tools that time or read every frame. The game's frames run all the same: only drawing is left out.
+    /// </summary>
+    public bool? skipStillFrames;
 }
 
 /// <summary>
@@ -354,9 +360,13 @@ public sealed class WindowHost : IDisposable
 
         public IRenderer renderer => host.layers;
 
+        public bool wantsPicture { get; private set; } = true;
+
         public void Prepare(Engine engine)
         {
             host.PaceFrame(engine);
+            wantsPicture = !host.Unseen();
+            if (!wantsPicture) host.layers.Unseen();
 
             _rw = Math.Max(1, Raylib.GetRenderWidth());
             _rh = Math.Max(1, Raylib.GetRenderHeight());
@@ -369,15 +379,21 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
-            Raylib.BeginDrawing();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: game stepped");
+            // Recording only: whether the frame is drawn at all is decided once it is recorded.
             host.layers.BeginFrame(_rw, _rh);
         }
 
         public void Present()
         {
+            if (host.SkipDrawing()) return;
+            Raylib.BeginDrawing();
             host.layers.EndFrame();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
+            host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
             host.StallFrame();
             Raylib.EndDrawing();
             host._pump.Read();
@@ -388,6 +404,37 @@ public sealed class WindowHost : IDisposable
     }
 
     private long _frameDue, _frameStart;
+    private long _lastDrawn;
+
+    /// <summary>
+    /// A still window draws its picture again when its focus changes and at least this often, so a window
+    /// uncovered where nothing kept its pixels (no compositor) is whole again.
+    /// </summary>
+    public static readonly TimeSpan StillRedraw = TimeSpan.FromSeconds(5);
+    private bool _focused = true;
+
+    private bool skipsFrames => _options.skipStillFrames ?? _options.throttle;
+
+    /// <summary>Nobody can see the window (minimised or hidden): frames run without being drawn or even recorded.</summary>
+    private bool Unseen() => skipsFrames && _screenshots.Count == 0 && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+
+    /// <summary>Frames recorded but not drawn: the picture on screen was already theirs, or the window was minimised or hidden.</summary>
+    public long framesNotDrawn => layers.framesSkipped;
+
+    /// <summary>
+    /// Whether the frame just recorded is left undrawn (and the layers told so): nothing of its picture
+    /// changed, or nobody can see the window. A screenshot asked for is always drawn.
+    /// </summary>
+    private bool SkipDrawing()
+    {
+        if (!skipsFrames || _screenshots.Count > 0) return false;
+        bool focused = Raylib.IsWindowFocused();
+        bool redrawDue = focused != _focused || System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawn) >= StillRedraw;
+        _focused = focused;
+        if (redrawDue || !layers.SameAsShown()) return false;
+        layers.SkipFrame();
+        return true;
+    }
 
     /// <summary>
     /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
@@ -401,7 +448,16 @@ public sealed class WindowHost : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
-        _pump.WaitUntil(_frameDue);
+        // While the picture is still, input starts the frame at once instead of at the next tick, though
+        // not sooner than half a period after the last frame began (a moving mouse over a still screen must
+        // not run frames at the polling rate).
+        bool still = layers.stillFrames > 0 && skipsFrames;
+        if (still)
+        {
+            _pump.WaitUntil(Math.Min(_frameDue, _frameStart + period / 2));
+            if (_pump.WaitUntil(_frameDue, untilInput: true)) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        else _pump.WaitUntil(_frameDue);
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
@@ -541,6 +597,7 @@ public sealed class WindowHost : IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        Cli.StartupTrace.Mark("screenshot: pixels read back");
         try
         {
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
@@ -556,9 +613,11 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         engine.Dispose();
+        Cli.StartupTrace.Mark("closed: engine");
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Cli.StartupTrace.Mark("closed: window");
         _pump.Dispose();
         _stall.Dispose();
         _open = false;

@@ -259,7 +259,7 @@ public sealed class UiSystem
                 w.drawnScale = _ctx.scale;
                 w.drawnOpacity = op;
                 w.drawnFrame = _drawCount;
-                _drawRenderer.BeginItem();
+                _drawRenderer.BeginItem(w);
                 try { w.DrawWidget(_ctx, px, op); }
                 catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
                 if (w.clipChildren && !clipped)
