@@ -188,7 +188,6 @@ public class NoNetworkCardTests
     }
 }
 
-[Collection("Serial")]
 public class PrivacyChoicesTests
 {
     [Fact]
