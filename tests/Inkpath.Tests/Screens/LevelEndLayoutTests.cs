@@ -20,12 +20,13 @@ public class LevelEndLayoutTests
         public override string ToString() => $"[{left:0},{top:0} .. {right:0},{bottom:0}]";
     }
 
+    // The drawing's box with the success check mark that shows under it once it is finished.
     private static Box DrawingBox()
     {
         var cam = Camera.main!;
         const float pad = LevelGeometry.HalfTubeWidth;
         var a = cam.WorldToPixel(new Vector2(LevelGeometry.BoxLeft - pad, LevelGeometry.BoxTop + pad));
-        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - pad));
+        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - pad - CameraResize.CheckRoom));
         return new Box(a.X, a.Y, b.X, b.Y);
     }
 
