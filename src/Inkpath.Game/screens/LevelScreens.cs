@@ -154,14 +154,11 @@ public sealed class LevelScreens
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
-        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Max(120, caption.Length * 24 + 40), 54));
-        plate.cornerRadius = 27;
-        plate.raycastTarget = false;
-        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(220, 50), 40, Palette.Ink);
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -104), new Vector2(220, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
+        cap.platePadding = 10;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
         themed.text = cap;
-        themed.plate = plate;
         adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;
@@ -272,6 +269,7 @@ public sealed class LevelScreens
         pulse.enabled = false;
         ui.hintBtn = hintBtn;
         skipBtn = BottomButton(t, "SkipBtn", "Skip", Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
+        SameSize(missionsBtn.GetComponent<Widget>()!, shopBtn.GetComponent<Widget>()!, hintBtn.GetComponent<Widget>()!, skipBtn.GetComponent<Widget>()!);
     }
 
     private void BuildFx(Transform root)
@@ -311,7 +309,11 @@ public sealed class LevelScreens
         var up = Add<Widget>(holder.transform, "CoinsAddAnimUpPos", Vector2.Zero, new Vector2(10, 10));
         up.transform.localPosition = new Vector3(0, 110, 0);
         ui.coinsAddAnimUpPos = up.transform;
-        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldInk);
+        // The gain text pops in at three tenths of its size: it is set large so that it still reads then, on a plate
+        // of paper so that it reads over the coins that fly past it.
+        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(600, 240), TypeScale.Display, Palette.GoldInk);
+        gain.plate = Palette.Paper;
+        gain.platePadding = 48;
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -467,15 +469,15 @@ public sealed class LevelScreens
         // Shop
         var shop = Dialogue(t, "ShopDialogue", "Shop", new Vector2(960, 1460), Palette.Orange);
         string[] tabs = { "Pencils", "Threads", "Themes", "Music" };
+        var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
-            // One type size for the four tabs, so the short caption is not the biggest.
-            var captions = new List<Text>();
-            tab.gameObject.GetComponentsInChildren(captions, includeInactive: true);
-            foreach (var c in captions) { c.fontSize = 38; c.bestFit = false; }
+            var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
+        // One type size for the four tabs, so the short caption is not the biggest.
+        SameSize(tabButtons.ToArray());
         var content = Add<Image>(shop.transform, "ShopContent", new Vector2(0, -110), new Vector2(860, 1060));
         content.color = Palette.PaperDeep.WithAlpha(0.8f);
         content.cornerRadius = 40;
