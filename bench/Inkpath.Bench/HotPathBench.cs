@@ -30,9 +30,9 @@ public class HotPathBench
     [GlobalSetup]
     public void Setup()
     {
-        GameContext.prefs = PrefsStore.InMemory();
         var game = new GameComposition(new LevelLibrary(FindLevels()));
-        _host = new HeadlessHost(game.CreateRegistry());
+        _host = new HeadlessHost(new Inkpath.Platform.SceneRegistry());
+        game.StartSession(_host.engine, run => run.prefs = PrefsStore.InMemory());
         AutoplayRun.SkipTutorials();
         var gm = GameManager.Instance;
         int largest = Enumerable.Range(0, gm.levelNames.Length).MaxBy(i => game.levels.Get(gm.GetLevelName(i)).Lines.Count);

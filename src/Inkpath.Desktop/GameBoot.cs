@@ -38,6 +38,8 @@ public sealed record GameOptions
     public bool freshDataDir { get; init; }
     /// <summary>Where the stand-ins keep their files while progress is in memory only; <see cref="GameBoot.Open"/> makes one.</summary>
     public string? scratchDir { get; init; }
+    /// <summary>The wall clock of the run; null is the system's (tests hand in a stepped one).</summary>
+    public Inkpath.Platform.IClock? clock { get; init; }
 
     /// <summary>The user's data folder for the game, e.g. ~/.local/share/inkpath.</summary>
     public static string DefaultDataDir() =>
@@ -119,15 +121,17 @@ public sealed class BootedGame : IDisposable
 public static class GameBoot
 {
     /// <summary>Named screens a tool can open after a scene loads (subsystems add theirs).</summary>
-    public static readonly Dictionary<string, Action<Engine>> Openers = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
-        ["hint"] = _ => LevelManager.instance?._hint?.ShowHint(),
-    };
+    public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = BuildOpeners();
 
-    static GameBoot()
+    private static Dictionary<string, Action<Engine>> BuildOpeners()
     {
-        foreach (var kv in GameComposition.Openers) Openers[kv.Key] = kv.Value;
+        var openers = new Dictionary<string, Action<Engine>>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["midstroke"] = e => StrokeDemo.Attach(e, 0.5f),
+            ["hint"] = _ => LevelManager.instance?._hint?.ShowHint(),
+        };
+        foreach (var kv in GameComposition.Openers) openers[kv.Key] = kv.Value;
+        return openers;
     }
 
     /// <summary>The game's scenes.</summary>
@@ -171,13 +175,12 @@ public static class GameBoot
             try
             {
                 var (session, start) = Attach(wh.engine, options);
-                GameContext.clipboard = new WindowClipboard();
+                session.run.clipboard = new WindowClipboard();
                 Cli.StartupTrace.Mark("session attached");
                 wh.BeforeFrame += session.BeforeFrame;
                 if (wh.pauseOnFocusLoss)
                 {
                     wh.WindowAwayChanged = session.WindowAwayChanged;
-                    wh.PointerOverlay = session.sims.Context.DispatchPointer;
                 }
                 return new BootedGame(null, wh, session, new Lazy<GameStart>(start), temp);
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Inkpath.Desktop;
@@ -7,8 +8,22 @@ public static class Program
     public static int Main(string[] args)
     {
         Cli.StartupTrace.Mark("main");
+        SpeakInvariant();
         StartJitProfile();
         return Cli.Verbs.Invoke(args);
+    }
+
+    /// <summary>
+    /// The command line, its help and its messages speak one language whatever the locale; numbers in its
+    /// output are written the same way everywhere. The game's own words follow the player's language
+    /// setting, whose default is read from <see cref="CultureInfo.InstalledUICulture"/>, which this leaves as it is.
+    /// </summary>
+    private static void SpeakInvariant()
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
     }
 
     /// <summary>

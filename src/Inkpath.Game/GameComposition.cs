@@ -101,6 +101,7 @@ public sealed class GameComposition
             menus = new[]
             {
                 new SceneEntry(StatisticsScreen.Scene, game => StatisticsScreen.Build(game.EnsurePersistent)),
+                new SceneEntry(MoreSettingsScreen.Scene, game => MoreSettingsScreen.Build(game.EnsurePersistent)),
             },
         },
     };
@@ -120,6 +121,22 @@ public sealed class GameComposition
     public OutsideCalls outside { get; }
     /// <summary>Where the ad objects report revenue and ad shows (the analytics wrappers, or a test's recorder).</summary>
     public AdReports adReports { get; }
+
+    /// <summary>
+    /// Starts a run of this game on <paramref name="engine"/>: its session, which <paramref name="host"/> fills
+    /// with what the host hands the game (store, device, clock, services, data folder), and its scenes.
+    /// </summary>
+    public GameRun StartSession(Engine engine, Action<GameRun>? host = null)
+    {
+        var run = GameRun.Of(engine);
+        run.composition = this;
+        using (engine.MakeCurrent())
+        {
+            host?.Invoke(run);
+            engine.Scenes.registry = CreateRegistry();
+        }
+        return run;
+    }
 
     /// <summary>The screens a tool can open by name once a scene has loaded, from every subsystem of the standard game.</summary>
     public static IEnumerable<KeyValuePair<string, Action<Engine>>> Openers => Standard.SelectMany(s => s.openers);

@@ -62,7 +62,8 @@ public sealed class FileConsentStore : MemoryConsentStore
         if (!File.Exists(_path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            // The consent platform's answer is a few dozen bytes; anything else is not read whole.
+            using var doc = JsonDocument.Parse(InputFile.ReadAll(_path, 64 * 1024));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level must be a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {

@@ -122,7 +122,7 @@ public sealed class ServicesSettings
     }
 
     /// <summary>The largest settings file read; a real one is a few hundred bytes.</summary>
-    public const int MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
 
     internal const string BadText = "is not valid text (a lone surrogate escape or invalid UTF-8)";
 
@@ -134,10 +134,15 @@ public sealed class ServicesSettings
         byte[] bytes;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > MaxFileBytes)
-                throw new ServicesSettingsException($"services settings '{path}': {size} bytes is over the limit of {MaxFileBytes} bytes");
-            bytes = File.ReadAllBytes(path);
+            bytes = InputFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (InputFileException e) when (e.TooLarge)
+        {
+            throw new ServicesSettingsException($"services settings '{path}': over the limit of {MaxFileBytes} bytes", e);
+        }
+        catch (InputFileException e)
+        {
+            throw new ServicesSettingsException($"services settings '{path}': cannot read the file: {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -145,7 +150,7 @@ public sealed class ServicesSettings
         }
         // A file written in UTF-16 or UTF-32 (with its byte-order mark) is read as text first.
         if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF))
-            return Parse(File.ReadAllText(path), path);
+            return Parse(new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(), path);
         return Read(JsonFaults.WithoutBom(bytes), path);
     }
 

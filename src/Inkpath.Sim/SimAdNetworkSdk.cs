@@ -68,7 +68,8 @@ public sealed class SimAdNetworkSdk : IAdNetworkSdk
     internal void RollLoad(SimAdFormat f, Action<bool> done)
     {
         var s = _settings.Format(f);
-        _ctx.After(s.loadDelay, () => done(s.fill >= 1 || _ctx.Random.NextDouble() < s.fill));
+        // Like a real SDK, nothing is served before the consent module lets ads be requested.
+        _ctx.After(s.loadDelay, () => done(Consent.CanRequestAds && (s.fill >= 1 || _ctx.Random.NextDouble() < s.fill)));
     }
 
     internal AdError NoFill(SimAdFormat f) => new(_settings.Format(f).failCode, "No fill.", ErrorDomain);

@@ -34,6 +34,14 @@ public sealed class SimConsentModule : IConsentModule
     public IApplicationPreferences ApplicationPreferences => _store;
     public ConsentStatus ConsentStatus { get; private set; } = ConsentStatus.Unknown;
 
+    /// <summary>As a real module: before this run's update it goes by the answer an earlier run stored.</summary>
+    public bool CanRequestAds => ConsentStatus switch
+    {
+        ConsentStatus.NotRequired or ConsentStatus.Obtained => true,
+        ConsentStatus.Required => false,
+        _ => !Settings.required || _store.HasKey(PurposeConsentsKey),
+    };
+
     /// <summary>The parameters of the last update, for tests.</summary>
     public ConsentRequestParameters? LastParameters { get; private set; }
 

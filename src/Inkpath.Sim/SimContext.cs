@@ -1,6 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
+using Inkpath.Platform.Ui;
 
 namespace Inkpath.Sim;
 
@@ -94,9 +95,56 @@ public sealed class SimContext : IDisposable
     public void AddOverlay(ISimOverlay overlay)
     {
         if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
+        // A service's screen goes on top of the game's at once: the game holds back its own requests instead.
+        if (overlay.IsModal && Modals is { } modals)
+        {
+            if (!_screens.TryGetValue(overlay, out var screen))
+            {
+                screen = new ModalScreen(overlay.GetType().Name, () => overlay.IsVisible && _overlays.Contains(overlay))
+                {
+                    pointer = (x, y, pressed, released) => overlay.HandlePointer(x, y, pressed, released),
+                    key = overlay.HandleKey,
+                };
+                _screens[overlay] = screen;
+            }
+            modals.Show(screen);
+        }
     }
 
-    public void RemoveOverlay(ISimOverlay overlay) => _overlays.Remove(overlay);
+    public void RemoveOverlay(ISimOverlay overlay)
+    {
+        _overlays.Remove(overlay);
+        if (_screens.Remove(overlay, out var screen)) Modals?.Hide(screen);
+    }
+
+    /// <summary>
+    /// The game's stack of screens on top: modal overlays are shown on it and get the pointer and keys
+    /// through it; banners get the pointer before the game's widgets while nothing modal is up.
+    /// </summary>
+    public ModalStack? Modals
+    {
+        get => _modals;
+        set
+        {
+            if (_modals != null) _modals.aboveGame = null;
+            _modals = value;
+            if (value != null) value.aboveGame = DispatchBanners;
+        }
+    }
+    private ModalStack? _modals;
+    private readonly Dictionary<ISimOverlay, ModalScreen> _screens = new();
+
+    /// <summary>The pointer to the visible overlays that are not modal (banners), top first; true when one took it.</summary>
+    private bool DispatchBanners(float x, float y, bool pressed, bool released)
+    {
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (i >= _overlays.Count) continue;
+            var o = _overlays[i];
+            if (o.IsVisible && !o.IsModal && o.HandlePointer(x, y, pressed, released)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The top visible modal overlay (a full-screen ad, the consent form, the review sheet), if any.</summary>
     public ISimOverlay? TopModal => _overlays.LastOrDefault(o => o.IsVisible && o.IsModal);

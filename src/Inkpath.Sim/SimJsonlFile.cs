@@ -48,6 +48,7 @@ internal sealed class SimJsonlFile : IDisposable
     private FileStream Open()
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+        if (InputFile.NotRegular(_path) is { } what) throw new IOException($"{_path} is {what}, not a regular file");
         return new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 

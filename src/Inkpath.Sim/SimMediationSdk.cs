@@ -37,6 +37,12 @@ public sealed class SimMediationSdk : IMediationSdk
 
     public event Action? OnSdkInitialized;
 
+    /// <summary>The consent module's word on requesting ads; loads fail while it says no.</summary>
+    public Func<bool>? MayRequestAds { get; set; }
+
+    /// <summary>Load error while ads may not be requested yet.</summary>
+    public const int NoConsentCode = -4000;
+
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
     public void InitializeSdk()
@@ -79,6 +85,8 @@ public sealed class SimMediationSdk : IMediationSdk
         _ctx.After(s.loadDelay, () =>
         {
             if (!IsInitialized) { done(null, new MediationErrorInfo(NotInitializedCode, "SDK not initialized")); return; }
+            // Like a real SDK, nothing is served before the consent module lets ads be requested.
+            if (!(MayRequestAds?.Invoke() ?? true)) { done(null, new MediationErrorInfo(NoConsentCode, "Ads may not be requested before consent")); return; }
             bool filled = s.fill >= 1 || _ctx.Random.NextDouble() < s.fill;
             if (filled) done(NewAdInfo(unit, f), null);
             else done(null, new MediationErrorInfo(s.failCode, "No Fill"));

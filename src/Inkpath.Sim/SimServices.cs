@@ -15,6 +15,7 @@ public sealed class SimServices : IDisposable
         ConsentStore = consentStore ?? FileConsentStore.InDataDir(context.DataDir);
         Consent = new SimConsentModule(context, ConsentStore);
         Mediation = new SimMediationSdk(context);
+        Mediation.MayRequestAds = () => Consent.CanRequestAds;
         AdNetwork = new SimAdNetworkSdk(context, Consent);
         EventAnalytics = new SimEventAnalytics(context);
         RemoteConfig = new SimRemoteConfig(context);

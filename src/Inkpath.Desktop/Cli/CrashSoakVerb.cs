@@ -43,7 +43,7 @@ public static class CrashSoakVerb
     {
         var self = Environment.ProcessPath ?? "dotnet";
         return Path.GetFileNameWithoutExtension(self) == "dotnet"
-            ? new[] { self, typeof(CrashSoakVerb).Assembly.Location }
+            ? new[] { self, Path.Combine(AppContext.BaseDirectory, "inkpath.dll") }
             : new[] { self };
     }
 }

@@ -6,9 +6,12 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Desktop.Cli;
 
-/// <summary>`levels validate|generate|sheet|code|import|daily`: the tools for level files and drawings.</summary>
+/// <summary>`levels validate|generate|sheet|icon|code|import|daily`: the tools for level files and drawings.</summary>
 public static class LevelsVerb
 {
+    /// <summary>The level the committed icon (assets/icon) is drawn from.</summary>
+    public const string IconLevel = "6";
+
     public static Command Create()
     {
         var cmd = new Command("levels", "Check, remake or picture the level files");
@@ -58,6 +61,24 @@ public static class LevelsVerb
             return 0;
         }));
         cmd.Subcommands.Add(sheet);
+
+        var iconOut = new Argument<string>("OUT_DIR") { Description = "Folder to write the icon files to" };
+        var iconLevel = new Option<string>("--level") { Description = "The level whose figure the icon shows (index or scene name)", DefaultValueFactory = _ => IconLevel };
+        var icon = new Command("icon", "Draw the program's icon from a level's figure: PNGs of every size, .ico and .icns (needs a display)");
+        icon.Arguments.Add(iconOut);
+        icon.Options.Add(iconLevel);
+        icon.SetAction(parse => Verbs.Guard(() =>
+        {
+            var name = parse.GetValue(iconLevel)!;
+            int index = int.TryParse(name, out var i) ? i : Array.IndexOf(LevelList.Names, name);
+            if (index < 0 || index >= LevelList.Names.Length) throw new InvalidOperationException($"no level \"{name}\" in the level list");
+            LevelFile level;
+            try { level = LevelFile.Load(Path.Combine(GameSession.FindLevelsDir(), LevelList.Names[index] + ".json")); }
+            catch (LevelFormatException e) { throw new InvalidOperationException(e.Message); }
+            foreach (var f in AppIcon.Render(level, Path.GetFullPath(parse.GetValue(iconOut)!))) Console.WriteLine(f);
+            return 0;
+        }));
+        cmd.Subcommands.Add(icon);
 
         var codeFile = new Argument<string>("FILE") { Description = "The level file" };
         var code = new Command("code", "Print a level file's share code");

@@ -11,6 +11,8 @@ public static class PlayVerb
         var options = GlobalOptions.Read(parse);
         using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions { size = options.window });
         var host = game.window!;
+        // The player's window comes back as it was left, unless the command line names a size.
+        if (parse.GetValue(GlobalOptions.Window) == null) new PlayerDisplay(host).Restore();
         host.Load(game.start.firstScene);
         host.Run();
         return 0;

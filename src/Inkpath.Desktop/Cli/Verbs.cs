@@ -15,6 +15,7 @@ public static class Verbs
         ScreenshotVerb.Create,
         GalleryVerb.Create,
         AutoplayVerb.Create,
+        HandTestVerb.Create,
         LevelsVerb.Create,
         SoundsVerb.Create,
         BenchVerb.Create,
@@ -22,6 +23,7 @@ public static class Verbs
         SoakVerb.Create,
         CrashPlayVerb.Create,
         CrashSoakVerb.Create,
+        ProgressVerb.Create,
     };
 
     public static RootCommand CreateRoot()

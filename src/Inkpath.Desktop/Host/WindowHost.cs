@@ -30,6 +30,11 @@ public sealed class WindowHostOptions
     public double? fixedFrameTime;
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
+    /// <summary>
+    /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
+    /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
+    /// </summary>
+    public TimeSpan slowFrame = TimeSpan.Zero;
 }
 
 /// <summary>
@@ -73,10 +78,48 @@ public sealed class WindowHost : IDisposable
         (KeyCode.Delete, new[] { KeyboardKey.Delete }),
         (KeyCode.Z, new[] { KeyboardKey.Z }),
         (KeyCode.Y, new[] { KeyboardKey.Y }),
+        // The rest a player may bind an action to.
+        (KeyCode.B, new[] { KeyboardKey.B }),
+        (KeyCode.C, new[] { KeyboardKey.C }),
+        (KeyCode.E, new[] { KeyboardKey.E }),
+        (KeyCode.F, new[] { KeyboardKey.F }),
+        (KeyCode.G, new[] { KeyboardKey.G }),
+        (KeyCode.H, new[] { KeyboardKey.H }),
+        (KeyCode.I, new[] { KeyboardKey.I }),
+        (KeyCode.J, new[] { KeyboardKey.J }),
+        (KeyCode.K, new[] { KeyboardKey.K }),
+        (KeyCode.Q, new[] { KeyboardKey.Q }),
+        (KeyCode.T, new[] { KeyboardKey.T }),
+        (KeyCode.U, new[] { KeyboardKey.U }),
+        (KeyCode.V, new[] { KeyboardKey.V }),
+        (KeyCode.X, new[] { KeyboardKey.X }),
+        (KeyCode.Alpha0, new[] { KeyboardKey.Zero, KeyboardKey.Kp0 }),
+        (KeyCode.Alpha1, new[] { KeyboardKey.One, KeyboardKey.Kp1 }),
+        (KeyCode.Alpha2, new[] { KeyboardKey.Two, KeyboardKey.Kp2 }),
+        (KeyCode.Alpha3, new[] { KeyboardKey.Three, KeyboardKey.Kp3 }),
+        (KeyCode.Alpha4, new[] { KeyboardKey.Four, KeyboardKey.Kp4 }),
+        (KeyCode.Alpha5, new[] { KeyboardKey.Five, KeyboardKey.Kp5 }),
+        (KeyCode.Alpha6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
+        (KeyCode.Alpha7, new[] { KeyboardKey.Seven, KeyboardKey.Kp7 }),
+        (KeyCode.Alpha8, new[] { KeyboardKey.Eight, KeyboardKey.Kp8 }),
+        (KeyCode.Alpha9, new[] { KeyboardKey.Nine, KeyboardKey.Kp9 }),
+        (KeyCode.F6, new[] { KeyboardKey.F6 }),
+        (KeyCode.F7, new[] { KeyboardKey.F7 }),
+        (KeyCode.F8, new[] { KeyboardKey.F8 }),
+        (KeyCode.F9, new[] { KeyboardKey.F9 }),
+        (KeyCode.F10, new[] { KeyboardKey.F10 }),
+        (KeyCode.Home, new[] { KeyboardKey.Home }),
+        (KeyCode.End, new[] { KeyboardKey.End }),
+        (KeyCode.PageUp, new[] { KeyboardKey.PageUp }),
+        (KeyCode.PageDown, new[] { KeyboardKey.PageDown }),
+        (KeyCode.Insert, new[] { KeyboardKey.Insert }),
     };
 
     private static bool _open;
     private readonly WindowHostOptions _options;
+    private readonly InputPump _pump = new(KeyMap);
+    // Blocks the frame stall of WindowHostOptions.slowFrame; nothing sets it, input does not end it.
+    private readonly ManualResetEvent _stall = new(false);
     private readonly Queue<string> _screenshots = new();
     private readonly RealClock _realClock;
     private bool _disposed;
@@ -104,7 +147,11 @@ public sealed class WindowHost : IDisposable
         if (pixelAtlasSize != atlasSize) glyphs = TextFont.Resize(glyphs, pixelAtlasSize);
         // Escape belongs to the game (pause, close a dialogue), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Frames are paced here, polling input while they wait (InputPump), not inside raylib's frame end.
+        Raylib.SetTargetFPS(0);
+        _pump.recording = _options.deviceInput;
         Raylib.SetWindowMinSize(240, 320);
+        SetWindowIcon();
 
         renderer = new RaylibRenderer { fontSource = glyphs };
         renderer.supersample = _options.supersample ?? (WindowSamples() > 1 ? 1 : 2);
@@ -121,12 +168,39 @@ public sealed class WindowHost : IDisposable
         fixedFrameTime = _options.fixedFrameTime;
     }
 
+    /// <summary>Icon sizes given to the window manager (title bar, task switcher), from icons/ beside the program.</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 64, 128 };
+
+    /// <summary>Gives the window the program's icon; a missing file leaves the system's default (said in the log).</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var images = new List<Image>();
+        foreach (int size in WindowIconSizes)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icons", $"inkpath-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Width > 0) images.Add(image);
+        }
+        if (images.Count == 0)
+        {
+            Inkpath.Platform.Log.Warn($"window: no icon in {Path.Combine(AppContext.BaseDirectory, "icons")}; the window keeps the system's default");
+            return;
+        }
+        var array = images.ToArray();
+        fixed (Image* p = array) Raylib.SetWindowIcons(p, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
+        Cli.StartupTrace.Mark("window icon");
+    }
+
     public Engine engine { get; }
     public RaylibRenderer renderer { get; }
     /// <summary>What the game draws into: records each frame and keeps unchanged runs of items as layers.</summary>
     public LayerCache layers { get; }
     public RaylibAudio audio { get; }
     public HostLoop loop { get; }
+    /// <summary>The system's input between frames, and the loop's one way of waiting.</summary>
+    public InputPump input => _pump;
 
     /// <summary>Called at the start of every frame, before input is read (service stand-ins tick here).</summary>
     public event Action? BeforeFrame
@@ -154,15 +228,26 @@ public sealed class WindowHost : IDisposable
 
     public bool pauseOnFocusLoss;
 
-    /// <summary>
-    /// Offered the pointer before the game, in drawing pixels (origin top-left): x, y, pressed, released.
-    /// Returns true when it took the pointer.
-    /// </summary>
-    public Func<float, float, bool, bool, bool>? PointerOverlay;
     private readonly WindowAwayTracker _away = new();
 
     /// <summary>The window lost focus or was minimised (true), or came back; by default the app goes to the background.</summary>
     public Action<bool>? WindowAwayChanged;
+
+    /// <summary>The player's frame limit in place of the game's frame rate (0 = unlimited); null keeps the game's.</summary>
+    public int? frameLimit;
+
+    /// <summary>Called with the new state after the window went into or out of borderless full screen.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Into or out of borderless full screen (the F11 key's action).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _away.FullscreenToggled();
+        FullscreenChanged?.Invoke(isFullscreen);
+    }
 
     /// <summary>Frames run so far.</summary>
     public long frameCount => loop.frameCount;
@@ -190,6 +275,7 @@ public sealed class WindowHost : IDisposable
         layers.ShowAgain(direct);
         Capture(Path.GetFullPath(path));
         Raylib.EndDrawing();
+        _pump.Read();
     }
 
     /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
@@ -245,21 +331,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>Real time between frames, capped so a stall or a dragged window does not jump the game.</summary>
     private sealed class RealClock(WindowHost host) : IFrameClock
     {
-        public double NextFrameTime() => Math.Clamp(Raylib.GetFrameTime(), 0, host.maxFrameTime);
+        private long _last;
+
+        public double NextFrameTime()
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double dt = _last == 0 ? 1.0 / Math.Max(1, host.engine.screen.targetFrameRate) : (now - _last) / (double)System.Diagnostics.Stopwatch.Frequency;
+            _last = now;
+            return Math.Clamp(dt, 0, host.maxFrameTime);
+        }
     }
 
     /// <summary>The window's picture: frame-rate cap, render size and DPI, audio streams, drawing, screenshots, buffer swap.</summary>
     private sealed class Presenter(WindowHost host) : IFramePresenter
     {
-        private int _appliedFps = -1;
         private int _rw = 1, _rh = 1;
 
         public IRenderer renderer => host.layers;
 
         public void Prepare(Engine engine)
         {
-            int fps = host._options.throttle ? engine.screen.targetFrameRate : 0;
-            if (fps != _appliedFps) { Raylib.SetTargetFPS(Math.Max(0, fps)); _appliedFps = fps; }
+            host.PaceFrame(engine);
 
             _rw = Math.Max(1, Raylib.GetRenderWidth());
             _rh = Math.Max(1, Raylib.GetRenderHeight());
@@ -281,11 +373,41 @@ public sealed class WindowHost : IDisposable
             host.layers.EndFrame();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            host.StallFrame();
             Raylib.EndDrawing();
+            host._pump.Read();
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame shown");
         }
 
         public bool isOpen => !Raylib.WindowShouldClose();
+    }
+
+    private long _frameDue, _frameStart;
+
+    /// <summary>
+    /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
+    /// the system about every millisecond meanwhile; an unthrottled frame still polls once.
+    /// </summary>
+    private void PaceFrame(Engine engine)
+    {
+        int fps = _options.throttle ? frameLimit ?? engine.screen.targetFrameRate : 0;
+        if (fps <= 0) { _pump.Poll(); _frameStart = System.Diagnostics.Stopwatch.GetTimestamp(); return; }
+        long period = System.Diagnostics.Stopwatch.Frequency / fps;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
+        if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
+        _pump.WaitUntil(_frameDue);
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frameDue += period;
+    }
+
+    /// <summary>The slow-frame test option: the frame is held before it is shown, and no input is read meanwhile.</summary>
+    private void StallFrame()
+    {
+        if (_options.slowFrame <= TimeSpan.Zero) return;
+        long until = _frameStart + (long)(_options.slowFrame.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+        if (left > 0) _stall.WaitOne(TimeSpan.FromSeconds(left / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>A presenter that draws straight into the renderer, without the layer cache (baselines).</summary>
@@ -304,7 +426,9 @@ public sealed class WindowHost : IDisposable
         public void Present()
         {
             host.renderer.EndFrame();
+            host.StallFrame();
             Raylib.EndDrawing();
+            host._pump.Read();
         }
         public bool isOpen => !Raylib.WindowShouldClose();
     }
@@ -326,12 +450,10 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
+                && !Inkpath.Game.Play.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                host._away.FullscreenToggled();
-            }
+            if (fullscreen) host.ToggleFullscreen();
         }
     }
 
@@ -351,47 +473,51 @@ public sealed class WindowHost : IDisposable
         return samples;
     }
 
+    /// <summary>
+    /// Hands what the pump kept since the last frame to the game, in order and each where it happened:
+    /// mouse positions come in window coordinates and are scaled to render pixels and flipped to y up.
+    /// </summary>
     private void FeedInput(int rw, int rh)
     {
         var input = engine.input;
-        var m = Raylib.GetMousePosition();
-        // Mouse positions come in window coordinates; scale to render pixels and flip to y up.
         float sx = rw / (float)Math.Max(1, Raylib.GetScreenWidth());
         float sy = rh / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var p = new Vector2(m.X * sx, rh - m.Y * sy);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // Screens of the services (test ads, the consent form, the review sheet) lie above the game and
-        // get the pointer first; while one takes it, the game only hears a release it was waiting for.
-        bool taken = PointerOverlay != null && PointerOverlay(m.X * sx, m.Y * sy, pressed, released);
-        if (taken)
+        foreach (var c in _pump.pointer)
         {
-            if (input.held && !down) input.Release(p);
+            float x = c.window.X * sx, y = c.window.Y * sy;
+            var p = new Vector2(x, rh - y);
+            // Who gets each event (a service's screen, a dialogue, play) is the engine's stack of screens to decide.
+            if (input.external) continue;
+            switch (c.kind)
+            {
+                case InputPump.Kind.Press: input.Press(p); break;
+                case InputPump.Kind.Move: input.Move(p); break;
+                case InputPump.Kind.Release: input.Release(p); break;
+                case InputPump.Kind.SecondaryPress: input.PressSecondary(p); break;
+            }
         }
-        else if (!input.external)
+        // A button the game still holds that the device let go of meanwhile (the pointer was driven by
+        // something else) comes up where the pointer is.
+        if (!input.external && input.held && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            if (pressed || (down && !input.held)) input.Press(p);
-            if (released || (!down && input.held)) input.Release(p);
-            if (!pressed && !released) input.Move(p);
+            var m = Raylib.GetMousePosition();
+            input.Release(new Vector2(m.X * sx, rh - m.Y * sy));
         }
-        input.scroll += Raylib.GetMouseWheelMove();
-        if (!taken && !input.external && Raylib.IsMouseButtonPressed(MouseButton.Right)) input.PressSecondary(p);
+        input.scroll += _pump.wheel;
         input.control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
-        foreach (var (code, keys) in KeyMap)
-            foreach (var k in keys)
-                if (Raylib.IsKeyPressed(k)) { input.Key(code); break; }
+        foreach (var code in _pump.keyPresses) input.Key(code);
         input.keysHeld.Clear();
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)
                 if (Raylib.IsKeyDown(k)) { input.keysHeld.Add(code); break; }
-        FeedGamepad(input.gamepad);
+        FeedGamepad(input.gamepad, _pump.startPressed);
+        _pump.Clear();
     }
 
     /// <summary>The first gamepad: left stick (with a dead zone), D-pad, the A button and start.</summary>
-    private static void FeedGamepad(GamepadState pad)
+    private static void FeedGamepad(GamepadState pad, bool startPressed)
     {
         pad.Clear();
         if (!Raylib.IsGamepadAvailable(0)) return;
@@ -402,7 +528,7 @@ public sealed class WindowHost : IDisposable
         float dy = (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) ? 1 : 0);
         pad.dpad = new Vector2(dx, dy);
         pad.a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        pad.startPressed = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        pad.startPressed = startPressed;
     }
 
     private static void Capture(string path)
@@ -428,6 +554,8 @@ public sealed class WindowHost : IDisposable
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        _pump.Dispose();
+        _stall.Dispose();
         _open = false;
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Log = Inkpath.Platform.Log;
 
 namespace Inkpath.Desktop.Rendering;
 
 /// <summary>
-/// The one text font: a bold sans TTF of the system (found without running any helper program), rasterised once at a large size with mipmaps and
-/// trilinear filtering so that it stays crisp from small labels to big titles. Without a usable TTF
-/// raylib's built-in bitmap font is used.
+/// The one text font: the bold sans TTF that ships with the game (fonts/ beside the program), rasterised once
+/// at a large size with mipmaps and trilinear filtering so that it stays crisp from small labels to big titles.
+/// Without it a bold sans TTF of the system is used (found without running any helper program, and said in
+/// the log), and without any usable TTF raylib's built-in bitmap font.
 /// </summary>
 public sealed class TextFont : IDisposable
 {
@@ -158,12 +160,23 @@ public sealed class TextFont : IDisposable
         }
     }
 
+    /// <summary>The font file that ships with the game, beside the program.</summary>
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "fonts", ShippedFile);
+
+    public const string ShippedFile = "DejaVuSans-Bold.ttf";
+
     private static unsafe Glyphs? Rasterise(int size)
     {
         var cps = Codepoints();
+        bool warned = false;
         foreach (var candidate in Candidates())
         {
             if (!File.Exists(candidate)) continue;
+            if (candidate != ShippedPath && !warned)
+            {
+                warned = true;
+                Log.Warn($"font: the game's own font {ShippedPath} is missing or unreadable; using the system's fonts, first {candidate}");
+            }
             var ext = Path.GetExtension(candidate).ToLowerInvariant();
             if (ext != ".ttf" && ext != ".otf") continue;
             byte[] data;
@@ -183,6 +196,7 @@ public sealed class TextFont : IDisposable
             Raylib.ImageMipmaps(ref atlas);
             return new Glyphs { glyphs = glyphs, recs = recs, atlas = atlas, count = cps.Length, size = size, path = candidate };
         }
+        Log.Warn("font: no usable TTF font found; text is drawn in raylib's built-in font");
         return null;
     }
 
@@ -209,12 +223,13 @@ public sealed class TextFont : IDisposable
     };
 
     /// <summary>
-    /// Font files to try, best first: the usual files at their usual places, then a search of the font
+    /// Font files to try, best first: the game's own, then the usual files at their usual places, then a search of the font
     /// folders (the system's and the user's) for the same names. No helper program is run: asking
     /// fontconfig's command line tool costs a process start on every launch.
     /// </summary>
     public static IEnumerable<string> Candidates()
     {
+        yield return ShippedPath;
         if (OperatingSystem.IsMacOS())
         {
             yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Inkpath.Platform;
 using Inkpath.Platform.Device;
 using Inkpath.Platform.Host;
@@ -19,6 +20,7 @@ public sealed class GameSession : IDisposable
     {
         this.engine = engine;
         this.game = game;
+        run = GameRun.Of(engine);
         this.options = options;
         this.prefs = prefs;
         this.sims = sims;
@@ -35,6 +37,8 @@ public sealed class GameSession : IDisposable
     public SimServices sims { get; }
     /// <summary>The game as this session put it together: its level files and subsystems.</summary>
     public GameComposition game { get; }
+    /// <summary>The game's side of this session: what it was handed and its run-long objects.</summary>
+    public GameRun run { get; }
 
     /// <summary>Finds the levels folder: beside the program, or the repository's when run from a build tree.</summary>
     public static string FindLevelsDir()
@@ -53,20 +57,15 @@ public sealed class GameSession : IDisposable
     public static GameSession Attach(Engine engine, GameOptions options)
     {
         string dataDir = options.dataDir;
+        using var current = engine.MakeCurrent();
+        var clock = options.clock ?? SystemClock.Instance;
         // One process per data folder; the lock comes first, so the log and the store have one writer.
         DataFolderLock? folderLock = options.inMemoryPrefs ? null : DataFolderLock.Take(dataDir);
-        LogFile? logFile = folderLock != null ? LogFile.Attach(dataDir, GameContext.clock) : null;
-        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir, GameContext.clock);
-        GameContext.prefs = prefs;
+        LogFile? logFile = folderLock != null ? LogFile.Attach(dataDir, clock) : null;
+        // Each session's lines begin with the build that wrote them.
+        logFile?.Append($"inkpath {DeviceServices.ProgramVersion} started ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+        var prefs = options.inMemoryPrefs ? PrefsStore.InMemory() : PrefsStore.Open(dataDir, clock);
         Game.Progress.ProgressRanges.Repair(prefs);
-        GameContext.dataDir = options.inMemoryPrefs ? null : dataDir;
-        GameContext.device = options.assumeOnline
-            ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
-            : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
-        GameContext.lowMemory = new LowMemoryMonitor();
-        GameContext.urls = new UrlOpener();
-        GameContext.testKeys = options.testKeys;
-        GameContext.clipboard = new InMemoryClipboard();
         ServicesSettings settings;
         try
         {
@@ -79,18 +78,33 @@ public sealed class GameSession : IDisposable
             folderLock?.Dispose();
             throw;
         }
-        string simDir = GameContext.dataDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
+        string? runDir = options.inMemoryPrefs ? null : dataDir;
+        string simDir = runDir ?? options.scratchDir ?? Path.Combine(Path.GetTempPath(), "inkpath-session-" + Environment.ProcessId);
         var sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, simDir, settings,
-            GameContext.clock, options.seed, background => engine.SetApplicationPaused(background));
-        ServiceSet.Current = sims.Set;
+            clock, options.seed, background => engine.SetApplicationPaused(background));
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
-        engine.FrameStarted += () => sims.Context.DispatchKeys(engine.input);
+        // The services' screens (test ads, the privacy form, the review sheet) take their turn on the game's stack.
+        sims.Context.Modals = engine.Modals;
+        engine.Modals.passesThrough = GameContext.IsTestingKey;
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
-        engine.Scenes.registry = game.CreateRegistry();
+        var run = game.StartSession(engine, run =>
+        {
+            run.prefs = prefs;
+            run.dataDir = runDir;
+            run.device = options.assumeOnline
+                ? new DeviceServices(options.memoryMb, options.offline, probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork)
+                : new DeviceServices(options.memoryMb, options.offline, refreshInBackground: true);
+            run.lowMemory = new LowMemoryMonitor();
+            run.urls = new UrlOpener();
+            run.testKeys = options.testKeys;
+            run.clipboard = new InMemoryClipboard();
+            run.clock = clock;
+            run.services = sims.Set;
+        });
         // With testing keys on, L raises a low-memory warning, for trying the game's answer to one.
         engine.AfterFrame += () =>
         {
-            if (GameContext.testKeys && engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) GameContext.lowMemory?.RaiseNow();
+            if (run.testKeys && engine.input.keysDown.Contains(Platform.Input.KeyCode.L)) run.lowMemory?.RaiseNow();
         };
         return new GameSession(engine, options, prefs, sims, game, folderLock, logFile);
     }
@@ -105,7 +119,7 @@ public sealed class GameSession : IDisposable
         var session = Attach(host.engine, options with { assumeOnline = true });
         // Nobody looks at a headless run: a page it opens (privacy, more games, the store) is only logged,
         // never handed to the system's browser.
-        GameContext.urls = new UrlOpener(start => Log.Write($"url: headless run, not opening {string.Join(' ', start.ArgumentList)}"));
+        session.run.urls = new UrlOpener(start => Log.Write($"url: headless run, not opening {string.Join(' ', start.ArgumentList)}"));
         host.BeforeFrame += session.BeforeFrame;
         return (host, session);
     }
@@ -116,7 +130,7 @@ public sealed class GameSession : IDisposable
         sims.Context.ScreenWidth = engine.screen.width;
         sims.Context.ScreenHeight = engine.screen.height;
         sims.Tick();
-        GameContext.lowMemory?.Poll(engine.time.unscaledDeltaTime);
+        run.lowMemory?.Poll(engine.time.unscaledDeltaTime);
     }
 
     /// <summary>The window went away or came back: the app follows, and so do the services.</summary>
@@ -125,13 +139,13 @@ public sealed class GameSession : IDisposable
         sims.Context.HostAppStateChanged(away);
         // A full-screen ad keeps the app away until it closes, whatever the window does meanwhile.
         bool background = away || sims.Context.IsAppInBackground;
-        if (background) GameContext.lifecycle.GoBackground(); else GameContext.lifecycle.GoForeground();
+        if (background) run.lifecycle.GoBackground(); else run.lifecycle.GoForeground();
         engine.SetApplicationPaused(background);
     }
 
     public void Dispose()
     {
-        if (ServiceSet.Current == sims.Set) ServiceSet.Current = null;
+        if (run.services == sims.Set) run.services = null;
         sims.Dispose();
         prefs.Dispose();
         logFile?.Dispose();

@@ -29,5 +29,14 @@ internal static class AdGuard
     /// <summary>The services of this run; a run without them fails every guarded call quietly.</summary>
     public static ServiceSet Services => ServiceSet.Current ?? throw new InvalidOperationException("no services in this run");
 
+    /// <summary>
+    /// Whether ads may be requested: the consent module says so (consent not required, or the player has
+    /// answered the privacy choices). A module that cannot be asked counts as no: no ad before an answer.
+    /// </summary>
+    public static bool MayRequestAds => Run("consent check", () => ServiceSet.Current?.Consent.CanRequestAds ?? true, false);
+
+    /// <summary>Seconds between two looks at the consent module while the ad objects wait for it.</summary>
+    public const float ConsentPoll = 0.5f;
+
     public static int Pref(string key, int fallback = 0) => GameContext.prefs.GetInt(key, fallback);
 }

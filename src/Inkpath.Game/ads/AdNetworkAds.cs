@@ -19,9 +19,9 @@ public sealed class AdNetworkAds : Component
     /// <summary>Where this object's revenue and ad-show reports go (set when the session places the ad objects).</summary>
     public AdReports reports = AdReports.Direct;
 
-    public static IBannerView? bannerView;
-    public static IInterstitialAd? interstitial;
-    public static IRewardedAd? rewardedAd;
+    public static IBannerView? bannerView { get => Run.bannerView; set => Run.bannerView = value; }
+    public static IInterstitialAd? interstitial { get => Run.interstitial; set => Run.interstitial = value; }
+    public static IRewardedAd? rewardedAd { get => Run.rewardedAd; set => Run.rewardedAd = value; }
 
     // Scene settings. Constructed with the network's sample units; the scene replaces them.
     public bool isTestIdOn;
@@ -40,7 +40,7 @@ public sealed class AdNetworkAds : Component
     public const string SampleRewardedId = "adnetwork-sample/rewarded";
 
     /// <summary>The first instance created; a later one does not replace it.</summary>
-    public static AdNetworkAds? _instance;
+    public static AdNetworkAds? _instance { get => GameRun.Slot<AdNetworkAds>(); set => GameRun.SetSlot(value); }
 
     public GameObject? callBackObject;
 
@@ -49,19 +49,21 @@ public sealed class AdNetworkAds : Component
 
     public AppOpen_Code? _appOpen;
     public AdRequest? interstitialrequest;
-    public static AdRequest? requestReward;
+    public static AdRequest? requestReward { get => Run.requestReward; set => Run.requestReward = value; }
     public bool isreward;
 
     public const float RewardReloadDelay = 0.3f;
 
-    static AdNetworkAds() => Statics.Register(() =>
+    // The ads this run's direct network holds, shared through statics.
+    private sealed class RunState
     {
-        _instance = null;
-        bannerView = null;
-        interstitial = null;
-        rewardedAd = null;
-        requestReward = null;
-    });
+        public IBannerView? bannerView;
+        public IInterstitialAd? interstitial;
+        public IRewardedAd? rewardedAd;
+        public AdRequest? requestReward;
+    }
+
+    private static RunState Run => GameRun.State<RunState>();
 
     private static bool Off => GameContext.prefs.GetInt(PrefKeys.AdsStop, 0) == 1;
     private static IAdNetworkSdk Sdk => AdGuard.Services.AdNetwork;
@@ -80,9 +82,17 @@ public sealed class AdNetworkAds : Component
         _appOpen = GetComponent<AppOpen_Code>();
     }
 
-    protected override void Start()
+    protected override void Start() => StartSdk();
+
+    /// <summary>Starts the SDK once ads may be requested: nothing is asked of it before the privacy choices are answered.</summary>
+    public void StartSdk()
     {
         if (Off) return;
+        if (!AdGuard.MayRequestAds)
+        {
+            Invoke(StartSdk, AdGuard.ConsentPoll);
+            return;
+        }
         AdGuard.Run("ad network start", () =>
         {
             Sdk.SetiOSAppPauseOnBackground(true);

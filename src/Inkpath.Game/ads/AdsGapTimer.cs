@@ -16,11 +16,10 @@ public sealed class AdsGapTimer : Component
     public float time;
     public bool canShowAd;
 
-    public static AdsGapTimer? instance;
-    static AdsGapTimer() => Statics.Register(() => instance = null);
+    public static AdsGapTimer? instance { get => GameRun.Slot<AdsGapTimer>(); set => GameRun.SetSlot(value); }
 
     // A timer from a later scene goes at once, so the first keeps its count.
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
+    protected override void Awake() => Singleton.Claim(this, persistent: true);
 
     protected override void Update()
     {

@@ -14,8 +14,7 @@ internal sealed class AdsIds : Component
     public const int AdsStopMaxMb = 1024;
     public const int MaxAdStopMaxMb = 2048;
 
-    public static AdsIds? instance;
-    static AdsIds() => Statics.Register(() => instance = null);
+    public static AdsIds? instance { get => GameRun.Slot<AdsIds>(); set => GameRun.SetSlot(value); }
 
     protected override void Awake()
     {

@@ -12,9 +12,13 @@ namespace Inkpath.Game.Ads;
 /// </summary>
 internal static class AdsInstaller
 {
-    private static bool _placed;
-
-    static AdsInstaller() => Statics.Register(() => _placed = false);
+    // Whether this run has placed its ad objects.
+    private sealed class Placed;
+    private static bool _placed
+    {
+        get => GameRun.Slot<Placed>() != null;
+        set => GameRun.SetSlot(value ? new Placed() : null);
+    }
 
     // Scene settings of the ad objects.
     public const string MediationSdkKey = "inkpath-mediation-key";

@@ -27,7 +27,7 @@ public sealed class AdsManager : Component
     /// <summary>Raised by the screens before an external page and by the review prompt; nothing here reads it.</summary>
     public bool isPausedDuetoAd;
 
-    public static AdsManager? instance;
+    public static AdsManager? instance { get => GameRun.Slot<AdsManager>(); set => GameRun.SetSlot(value); }
 
     // Scene settings.
     public string mediationSdkKey = "";
@@ -39,8 +39,8 @@ public sealed class AdsManager : Component
     public int bannerPosition = (int)MediationAdPosition.BottomCenter;
 
     /// <summary>Copies of the unit ids made when the SDK starts; every interstitial/rewarded call uses them.</summary>
-    public static string InterstitialAdUnitId = "";
-    public static string RewardedAdUnitId = "";
+    public static string InterstitialAdUnitId { get => Run.interstitialUnit; set => Run.interstitialUnit = value; }
+    public static string RewardedAdUnitId { get => Run.rewardedUnit; set => Run.rewardedUnit = value; }
 
     /// <summary>Retries already scheduled after consecutive load failures (at most three per run of failures).</summary>
     public int interRequestTime;
@@ -53,7 +53,7 @@ public sealed class AdsManager : Component
     /// <summary>Optional listener told false when a rewarded ad fails to load, fails to show or closes; cleared after.</summary>
     public Action<bool>? Callback { get; set; }
 
-    public static bool bannerShowing;
+    public static bool bannerShowing { get => Run.bannerShowing; set => Run.bannerShowing = value; }
 
     /// <summary>The last reward action handed to <see cref="ShowRewardedAd"/>; kept after use.</summary>
     public Rewarded? _rewarded;
@@ -70,13 +70,14 @@ public sealed class AdsManager : Component
     private readonly List<Action> _unsubscribe = new();
     private IMediationSdk? _sdk;
 
-    static AdsManager() => Statics.Register(() =>
+    // What this run's ad manager shares through statics.
+    private sealed class RunState
     {
-        instance = null;
-        InterstitialAdUnitId = "";
-        RewardedAdUnitId = "";
-        bannerShowing = false;
-    });
+        public string interstitialUnit = "", rewardedUnit = "";
+        public bool bannerShowing;
+    }
+
+    private static RunState Run => GameRun.State<RunState>();
 
     private static bool SdkOff => GameContext.prefs.GetInt(PrefKeys.MaxAdStop, 0) == 1;
 
@@ -99,6 +100,12 @@ public sealed class AdsManager : Component
     public void LoadAds()
     {
         if (SdkOff) return;
+        // No ad is requested, shown or reported before the player has answered the privacy choices.
+        if (!AdGuard.MayRequestAds)
+        {
+            Invoke(LoadAds, AdGuard.ConsentPoll);
+            return;
+        }
         InterstitialAdUnitId = InterstitialAdUnitId_Android;
         RewardedAdUnitId = RewardedAdUnitId_Android;
         AdGuard.Run("mediation start", () =>

@@ -8,8 +8,7 @@ namespace Inkpath.Game.Ads;
 internal sealed class BigBanner : Component
 {
     /// <summary>The most recently started wrapper; each scene that holds one sets it.</summary>
-    public static BigBanner? instance;
-    static BigBanner() => Statics.Register(() => instance = null);
+    public static BigBanner? instance { get => GameRun.Slot<BigBanner>(); set => GameRun.SetSlot(value); }
 
     protected override void Start() => instance = this;
 

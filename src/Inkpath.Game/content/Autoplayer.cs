@@ -156,11 +156,21 @@ public sealed class Autoplayer
     /// <summary>Loads the level at <paramref name="index"/> and traces it; the scene is left as the stroke left it.</summary>
     public AutoplayResult Play(int index) => Trace(index, LoadLevel(_host, index));
 
-    /// <summary>Steps until the input gate opens (a hard-level intro or a tutorial closes it), at most 600 frames; returns the frames stepped.</summary>
+    /// <summary>
+    /// Steps until the input gate opens (a hard-level intro or a tutorial closes it) and nothing modal is on
+    /// top, at most 600 frames; a service's screen (a test ad, the review sheet) is sent Esc now and then, as
+    /// a player who wants to play closes it. Returns the frames stepped.
+    /// </summary>
     public static int WaitForInputGate(HeadlessHost host)
     {
         int frames = 0;
-        while (frames < 600 && UiManager.instance != null && !UiManager.instance.canTakeInput) { host.Step(); frames++; }
+        var modals = host.engine.Modals;
+        while (frames < 600 && ((UiManager.instance != null && !UiManager.instance.canTakeInput) || modals.Top != null))
+        {
+            if (modals.Top?.pointer != null && frames % 30 == 29) host.engine.input.Key(Platform.Input.KeyCode.Escape);
+            host.Step();
+            frames++;
+        }
         return frames;
     }
 
@@ -204,7 +214,8 @@ public sealed class Autoplayer
         return new AutoplayResult(index, name, false, frames, "failed: " + where);
     }
 
-    private static string Describe(PlayerInput input)
+    /// <summary>Which lines of the attempt are still open and which is being drawn.</summary>
+    public static string Describe(PlayerInput input)
     {
         int open = 0;
         var names = new List<string>();

@@ -25,7 +25,9 @@ public sealed class KeyboardAutoplayer
         (Vector2.Normalize(new(-2, -1)), new[] { KeyCode.Left, KeyCode.A, KeyCode.Down }), (Vector2.Normalize(new(-1, -2)), new[] { KeyCode.Down, KeyCode.S, KeyCode.Left }),
         (Vector2.Normalize(new(1, -2)), new[] { KeyCode.Down, KeyCode.S, KeyCode.Right }), (Vector2.Normalize(new(2, -1)), new[] { KeyCode.Right, KeyCode.D, KeyCode.Down }),
     };
-    private static readonly KeyCode[] Arrows = { KeyCode.Up, KeyCode.Down, KeyCode.Left, KeyCode.Right, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
+    private static readonly KeyCode[] DefaultArrows = { KeyCode.Up, KeyCode.Down, KeyCode.Left, KeyCode.Right, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
+    // The plays are written in the default keys; the keys pressed are the ones bound now.
+    private static KeyCode[] Arrows => DefaultArrows.Select(KeyBindings.Bound).ToArray();
 
     private readonly HeadlessHost _host;
 
@@ -36,7 +38,8 @@ public sealed class KeyboardAutoplayer
     private void Hold(params KeyCode[] keys)
     {
         var input = _host.engine.input;
-        foreach (var k in Arrows) input.Hold(k, keys.Contains(k));
+        var bound = keys.Select(KeyBindings.Bound).ToArray();
+        foreach (var k in Arrows) input.Hold(k, bound.Contains(k));
     }
 
     /// <summary>The keys whose direction picks <paramref name="want"/> at a junction, nearest its own direction first.</summary>
@@ -59,15 +62,16 @@ public sealed class KeyboardAutoplayer
         var g = pencil.graph;
         var keys = _host.engine.input;
         var sol = level.Solution;
+        var arrows = Arrows;
         int start = g.JunctionAt(sol[0].Line, sol[0].Reverse);
         if (start < 0) return new AutoplayResult(index, name, false, frames, "the solution does not begin at a junction");
         for (int i = 0; i < 2 * g.junctionCount && pencil.marker != start; i++)
         {
-            keys.Hold(KeyCode.Tab, true); _host.Step(); frames++;
-            keys.Hold(KeyCode.Tab, false); _host.Step(); frames++;
+            keys.Hold(KeyBindings.Bound(KeyCode.Tab), true); _host.Step(); frames++;
+            keys.Hold(KeyBindings.Bound(KeyCode.Tab), false); _host.Step(); frames++;
         }
         if (pencil.marker != start) return new AutoplayResult(index, name, false, frames, "Tab never reached the start junction");
-        keys.Hold(KeyCode.Space, true);
+        keys.Hold(KeyBindings.Bound(KeyCode.Space), true);
         Hold();
         _host.Step(); frames++;
         int k = 0;
@@ -76,7 +80,7 @@ public sealed class KeyboardAutoplayer
         for (int guard = 0; guard < 20000 && !input.isLevelCompleted && !input.isLevelFailed; guard++)
         {
             int junction = pencil.atJunction;
-            bool stopped = !keys.keysHeld.Overlaps(Arrows);
+            bool stopped = !keys.keysHeld.Overlaps(arrows);
             if (junction < 0 && stopped && pencil.line >= 0) junction = g.JunctionAt(pencil.line, pencil.dir > 0);
             if (junction >= 0 && (pencil.atJunction >= 0 || stopped))
             {
@@ -103,7 +107,7 @@ public sealed class KeyboardAutoplayer
             }
         }
         Hold();
-        keys.Hold(KeyCode.Space, false);
+        keys.Hold(KeyBindings.Bound(KeyCode.Space), false);
         _host.Step(); frames++;
         if (input.isLevelCompleted) return new AutoplayResult(index, name, true, frames, "");
         return new AutoplayResult(index, name, false, frames, "failed: " + (problem ?? (input.isLevelFailed ? "the attempt failed" : "the stroke did not finish")));

@@ -9,26 +9,6 @@ using Inkpath.Platform;
 
 namespace Inkpath.Game.Content;
 
-/// <summary>
-/// Limits on what a level file may hold, far above the largest shipped level (27 KB; 56 lines of up to
-/// 6 control points and 66 reference points; 30 junctions of up to 12 line ends), so a broken or hostile
-/// file fails at once with its field named instead of building an unplayable drawing.
-/// </summary>
-internal static class LevelCaps
-{
-    public const int MaxFileBytes = 4 * 1024 * 1024;
-    /// <summary>Lines of the drawing; also the most lines of the hint or tutorial drawing.</summary>
-    public const int MaxLines = 2_000;
-    /// <summary>Control points of one line (of the drawing, the hint or the tutorial).</summary>
-    public const int MaxControlPoints = 1_000;
-    /// <summary>Reference points of one line.</summary>
-    public const int MaxRefPoints = 20_000;
-    public const int MaxJunctions = 4_000;
-    /// <summary>Line ends that meet at one junction.</summary>
-    public const int MaxConnections = 512;
-    public const int MaxSolutionSteps = 4_000;
-}
-
 /// <summary>The level file as stored: one record per JSON object, each member required unless noted.</summary>
 internal sealed record LevelDocument
 {
@@ -82,56 +62,15 @@ internal sealed record LevelDocument
         _ => "a value",
     };
 
-    /// <summary>The checks that need more than one field: sizes, positive radii and line and point references.</summary>
+    /// <summary>The checks that need more than one field: the shared shape bounds of <see cref="LevelLimits"/>.</summary>
     private LevelFile ToLevel(string fileName)
     {
-        LevelFormatException Fail(string field, string problem) => new(fileName, field, problem);
-        var lines = new List<LevelLine>(Lines.Count);
-        for (int i = 0; i < Lines.Count; i++)
-        {
-            var l = Lines[i];
-            if (l.Points.Count < 3) throw Fail($"lines[{i}].points", "a line needs at least 3 control points");
-            if (l.Refs.Count < 2) throw Fail($"lines[{i}].refs", "a line needs reference points at both of its ends");
-            lines.Add(new LevelLine(l.Points, l.Refs));
-        }
-        if (lines.Count == 0) throw Fail("lines", "a level needs at least one line");
-
-        var junctions = new List<LevelJunction>(Junctions.Count);
-        for (int j = 0; j < Junctions.Count; j++)
-        {
-            var jd = Junctions[j];
-            string path = $"junctions[{j}]";
-            if (!(jd.Radius > 0)) throw Fail(path + ".radius", $"{LevelFile.Num(jd.Radius)} is not a positive radius");
-            var cons = new List<LevelConnection>(jd.Connections.Count);
-            for (int c = 0; c < jd.Connections.Count; c++)
-            {
-                var cd = jd.Connections[c];
-                string cp = $"{path}.connections[{c}]";
-                if (cd.Line < 0 || cd.Line >= lines.Count) throw Fail(cp + ".line", $"{cd.Line} is not a line");
-                if (cd.Point < 0 || cd.Point >= lines[cd.Line].Points.Count)
-                    throw Fail(cp + ".point", $"{cd.Point} is not a control point of line {cd.Line}");
-                cons.Add(new LevelConnection(cd.Line, cd.Point));
-            }
-            junctions.Add(new LevelJunction(jd.Pos, jd.Radius, cons));
-        }
-
-        var solution = new List<LevelStep>(Solution.Count);
-        for (int s = 0; s < Solution.Count; s++)
-        {
-            var sd = Solution[s];
-            if (sd.Line < 0 || sd.Line >= lines.Count) throw Fail($"solution[{s}].line", $"{sd.Line} is not a line");
-            solution.Add(new LevelStep(sd.Line, sd.Reverse));
-        }
-
-        CheckDrawing(Hint, "hint", Fail);
-        if (Tutorial != null) CheckDrawing(Tutorial, "tutorial", Fail);
-        return new LevelFile(Name, Index, Title, Hard, MinY, MaxY, lines, junctions, solution, Hint, Tutorial);
-    }
-
-    private static void CheckDrawing(List<IReadOnlyList<Vector2>> drawing, string path, Func<string, string, LevelFormatException> fail)
-    {
-        for (int i = 0; i < drawing.Count; i++)
-            if (drawing[i].Count < 3) throw fail($"{path}[{i}]", "a line needs at least 3 control points");
+        var level = new LevelFile(Name, Index, Title, Hard, MinY, MaxY,
+            Lines.Select(l => new LevelLine(l.Points, l.Refs)).ToList(),
+            Junctions.Select(j => new LevelJunction(j.Pos, j.Radius, j.Connections.Select(c => new LevelConnection(c.Line, c.Point)).ToList())).ToList(),
+            Solution.Select(s => new LevelStep(s.Line, s.Reverse)).ToList(), Hint, Tutorial);
+        if (LevelLimits.Check(level) is { } p) throw new LevelFormatException(fileName, p.Field, p.Text);
+        return level;
     }
 }
 
@@ -182,7 +121,7 @@ internal static class LevelJson
         JsonValueKind.Array => $"an array of {el.GetArrayLength()}",
         JsonValueKind.Object => "an object",
         JsonValueKind.String => "a string",
-        JsonValueKind.Number => "the number " + el.GetRawText(),
+        JsonValueKind.Number => "the number " + (el.GetRawText() is var t && t.Length > 24 ? $"{t[..16]}… ({t.Length} characters)" : el.GetRawText()),
         JsonValueKind.True or JsonValueKind.False => el.GetRawText(),
         JsonValueKind.Null => "null",
         _ => el.ValueKind.ToString(),
@@ -204,8 +143,12 @@ internal static class LevelJson
         }
     }
 
-    private static string Raw(ref Utf8JsonReader r) =>
-        r.HasValueSequence ? Encoding.UTF8.GetString(System.Buffers.BuffersExtensions.ToArray(r.ValueSequence)) : Encoding.UTF8.GetString(r.ValueSpan);
+    // A number's text as written, cut short when it is longer than a message line should be.
+    private static string Raw(ref Utf8JsonReader r)
+    {
+        string text = r.HasValueSequence ? Encoding.UTF8.GetString(System.Buffers.BuffersExtensions.ToArray(r.ValueSequence)) : Encoding.UTF8.GetString(r.ValueSpan);
+        return text.Length <= 24 ? text : $"{text[..16]}… ({text.Length} characters)";
+    }
 
     private static int Count(Utf8JsonReader copy)
     {
@@ -273,8 +216,8 @@ internal abstract class LevelPointList(int cap, string what) : JsonConverter<Lis
     public override void Write(Utf8JsonWriter w, List<Vector2> v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
 }
 
-internal sealed class LevelControlPoints() : LevelPointList(LevelCaps.MaxControlPoints, "control points");
-internal sealed class LevelRefPoints() : LevelPointList(LevelCaps.MaxRefPoints, "reference points");
+internal sealed class LevelControlPoints() : LevelPointList(LevelLimits.MaxControlPoints, "control points");
+internal sealed class LevelRefPoints() : LevelPointList(LevelLimits.MaxRefPoints, "reference points");
 
 /// <summary>A drawing (the hint or the tutorial): lines of control points, both counts capped.</summary>
 internal sealed class LevelDrawing : JsonConverter<List<IReadOnlyList<Vector2>>>
@@ -287,8 +230,8 @@ internal sealed class LevelDrawing : JsonConverter<List<IReadOnlyList<Vector2>>>
         var lines = new List<IReadOnlyList<Vector2>>();
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            if (lines.Count == LevelCaps.MaxLines) throw new JsonFieldException("", $"over the limit of {LevelCaps.MaxLines} lines");
-            lines.Add(LevelJson.Points(ref r, $"[{lines.Count}]", LevelCaps.MaxControlPoints, "control points"));
+            if (lines.Count == LevelLimits.MaxLines) throw new JsonFieldException("", $"over the limit of {LevelLimits.MaxLines} lines");
+            lines.Add(LevelJson.Points(ref r, $"[{lines.Count}]", LevelLimits.MaxControlPoints, "control points"));
         }
         return lines;
     }
@@ -324,7 +267,7 @@ internal abstract class LevelObjectList<T>(int cap, string what) : JsonConverter
     public override void Write(Utf8JsonWriter w, List<T> v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
 }
 
-internal sealed class LevelLines() : LevelObjectList<LevelLineDocument>(LevelCaps.MaxLines, "lines");
-internal sealed class LevelJunctions() : LevelObjectList<LevelJunctionDocument>(LevelCaps.MaxJunctions, "junctions");
-internal sealed class LevelConnections() : LevelObjectList<LevelConnectionDocument>(LevelCaps.MaxConnections, "line ends");
-internal sealed class LevelSolution() : LevelObjectList<LevelStepDocument>(LevelCaps.MaxSolutionSteps, "steps");
+internal sealed class LevelLines() : LevelObjectList<LevelLineDocument>(LevelLimits.MaxLines, "lines");
+internal sealed class LevelJunctions() : LevelObjectList<LevelJunctionDocument>(LevelLimits.MaxJunctions, "junctions");
+internal sealed class LevelConnections() : LevelObjectList<LevelConnectionDocument>(LevelLimits.MaxConnections, "line ends");
+internal sealed class LevelSolution() : LevelObjectList<LevelStepDocument>(LevelLimits.MaxSolutionSteps, "steps");

@@ -57,17 +57,22 @@ public sealed record LevelFile(
     /// <summary>The index of a drawing outside the level list (made in the editor, shared as a code, or a daily drawing).</summary>
     public const int CustomIndex = -1;
 
-    /// <summary>Reads a level file; one over <see cref="LevelCaps.MaxFileBytes"/> is refused before it is read.</summary>
+    /// <summary>Reads a level file: a regular file only, read up to <see cref="LevelLimits.MaxFileBytes"/> and refused past it.</summary>
     public static LevelFile Load(string path)
     {
         string fileName = Path.GetFileName(path);
         byte[] bytes;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > LevelCaps.MaxFileBytes)
-                throw new LevelFormatException(fileName, "", $"{size} bytes is over the limit of {LevelCaps.MaxFileBytes} bytes for a level file");
-            bytes = File.ReadAllBytes(path);
+            bytes = InputFile.ReadAll(path, LevelLimits.MaxFileBytes);
+        }
+        catch (InputFileException e) when (e.TooLarge)
+        {
+            throw new LevelFormatException(fileName, "", $"over the limit of {LevelLimits.MaxFileBytes} bytes for a level file");
+        }
+        catch (InputFileException e)
+        {
+            throw new LevelFormatException(fileName, "", "cannot be read: " + e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,11 +80,11 @@ public sealed record LevelFile(
         }
         // A file written in UTF-16 or UTF-32 (with its byte-order mark) is read as text first.
         if (bytes.Length >= 2 && (bytes[0] == 0xFF && bytes[1] == 0xFE || bytes[0] == 0xFE && bytes[1] == 0xFF))
-            return Parse(File.ReadAllText(path), fileName);
+            return Parse(new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(), fileName);
         return LevelDocument.Read(JsonFaults.WithoutBom(bytes), fileName);
     }
 
-    /// <summary>Reads a level from its text; the list caps of <see cref="LevelCaps"/> stop the read where they are passed.</summary>
+    /// <summary>Reads a level from its text; the list caps of <see cref="LevelLimits"/> stop the read where they are passed.</summary>
     public static LevelFile Parse(string text, string fileName)
     {
         byte[] utf8 = JsonFaults.Utf8(text, out int bad);
@@ -87,14 +92,17 @@ public sealed record LevelFile(
         return LevelDocument.Read(utf8, fileName);
     }
 
+    /// <summary>A JSON string literal, escaped as the serializer's default encoder escapes it.</summary>
+    private static string JsonString(string value) => "\"" + JsonEncodedText.Encode(value).ToString() + "\"";
+
     /// <summary>The file's text: stable field order, numbers rounded to four decimals, one line per entry.</summary>
     public string ToJson()
     {
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name)).Append(",\n");
+        sb.Append("  \"name\": ").Append(JsonString(Name)).Append(",\n");
         sb.Append("  \"index\": ").Append(Index.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"title\": ").Append(JsonSerializer.Serialize(Title)).Append(",\n");
+        sb.Append("  \"title\": ").Append(JsonString(Title)).Append(",\n");
         sb.Append("  \"hard\": ").Append(Hard ? "true" : "false").Append(",\n");
         sb.Append("  \"minY\": ").Append(Num(MinY)).Append(", \"maxY\": ").Append(Num(MaxY)).Append(",\n");
         sb.Append("  \"lines\": [\n");

@@ -26,11 +26,22 @@ public static class LevelValidator
     /// <summary>Tolerance when comparing control points of the hint with those of the drawing.</summary>
     public const float PointTolerance = 1e-3f;
 
+    /// <summary>Problems listed one by one; past these a last line counts the rest.</summary>
+    public const int MaxListedErrors = 200;
+
     public static IReadOnlyList<string> Validate(LevelFile level, string fileName)
     {
         var errors = new List<string>();
-        void Err(string field, string problem) => errors.Add($"{fileName}: {field}: {problem}");
+        int unlisted = 0;
+        // A drawing can break one rule many thousand times over; the first ones say enough.
+        void Err(string field, string problem)
+        {
+            if (errors.Count < MaxListedErrors) errors.Add($"{fileName}: {field}: {problem}");
+            else unlisted++;
+        }
 
+        // The shared shape bounds first: past them nothing is built, so the work below stays bounded.
+        if (LevelLimits.Check(level) is { } shape) return [shape.In(fileName)];
         CheckIdentity(level, fileName, Err);
 
         var paths = new SplinePath?[level.Lines.Count];
@@ -86,9 +97,11 @@ public static class LevelValidator
             if (startJ[i] >= 0 && startJ[i] == endJ[i]) Err($"lines[{i}]", $"both ends are at junction {startJ[i]}; split the loop into two lines");
         }
 
+        // A line that leaves the box or turns too far is reported once and left out of the finer checks,
+        // whose cost grows with a line's length.
         for (int i = 0; i < level.Lines.Count; i++)
-            if (paths[i] is { } path)
-                CheckLine(level, i, path, startJ[i], endJ[i], Err);
+            if (paths[i] is { } path && !CheckLine(level, i, path, startJ[i], endJ[i], Err))
+                paths[i] = null;
 
         bool endsKnown = startJ.All(j => j >= 0) && endJ.All(j => j >= 0);
         int[] odd = System.Array.Empty<int>();
@@ -100,6 +113,7 @@ public static class LevelValidator
         CheckHint(level, Err);
         CheckJunctions(level, paths, startJ, endJ, Err);
         CheckTutorial(level, fileName, Err);
+        if (unlisted > 0) errors.Add($"{fileName}: and {unlisted} more problems");
         return errors;
     }
 
@@ -130,7 +144,8 @@ public static class LevelValidator
         if (!(level.MinY < level.MaxY)) err("minY", $"{level.MinY} is not below maxY {level.MaxY}");
     }
 
-    private static void CheckLine(LevelFile level, int i, SplinePath path, int sj, int ej, Action<string, string> err)
+    /// <summary>Checks one line; false when it leaves the box or turns too far, and the finer checks were skipped.</summary>
+    private static bool CheckLine(LevelFile level, int i, SplinePath path, int sj, int ej, Action<string, string> err)
     {
         var line = level.Lines[i];
         string field = $"lines[{i}]";
@@ -142,11 +157,13 @@ public static class LevelValidator
             err(field + ".points", $"the line is {path.Length:0.###} long; it needs {minLen:0.###} so its junction contacts do not meet");
 
         // Band and box.
+        bool inBox = true;
         foreach (var s in path.Samples)
         {
             if (s.X < LevelGeometry.BoxLeft || s.X > LevelGeometry.BoxRight || s.Y < LevelGeometry.BoxBottom || s.Y > LevelGeometry.BoxTop)
             {
                 err(field + ".points", $"the line leaves the drawing box at ({s.X:0.###}, {s.Y:0.###})");
+                inBox = false;
                 break;
             }
             if (!(s.Y > level.MinY && s.Y < level.MaxY))
@@ -172,6 +189,7 @@ public static class LevelValidator
         double turningDeg = turning * 180 / Math.PI;
         if (turningDeg > LevelGeometry.MaxTurningDegrees)
             err(field + ".points", $"the line turns {turningDeg:0} degrees; at most {LevelGeometry.MaxTurningDegrees} (split it)");
+        if (!inBox || turningDeg > LevelGeometry.MaxTurningDegrees) return false;
 
         // The finger's projection must not jump along the line.
         int n = Math.Max(8, (int)Math.Ceiling(path.Length / 0.05f));
@@ -198,7 +216,7 @@ public static class LevelValidator
 
         // Reference points.
         var refs = line.Refs;
-        if (refs.Count < 2) { err(field + ".refs", "needs reference points at both ends"); return; }
+        if (refs.Count < 2) { err(field + ".refs", "needs reference points at both ends"); return true; }
         if (Vector2.Distance(refs[0], path.Evaluate(0)) > LevelGeometry.RefTolerance)
             err(field + ".refs[0]", "must lie at the start of the line (percent 0)");
         if (Vector2.Distance(refs[^1], path.Evaluate(1)) > LevelGeometry.RefTolerance)
@@ -210,16 +228,17 @@ public static class LevelValidator
             if (dist > LevelGeometry.RefTolerance)
             {
                 err($"{field}.refs[{k}]", $"is {dist:0.###} off the line (at most {LevelGeometry.RefTolerance})");
-                return;
+                return true;
             }
-            if (t < last - 1e-4) { err($"{field}.refs[{k}]", "reference points must run from the start of the line to its end"); return; }
+            if (t < last - 1e-4) { err($"{field}.refs[{k}]", "reference points must run from the start of the line to its end"); return true; }
             last = t;
             if (k > 0 && Vector2.Distance(refs[k - 1], refs[k]) > MaxRefGap)
             {
                 err($"{field}.refs[{k}]", $"is {Vector2.Distance(refs[k - 1], refs[k]):0.###} from the previous one; the nearest-line search needs them at most {MaxRefGap:0.###} apart");
-                return;
+                return true;
             }
         }
+        return true;
     }
 
     /// <summary>Connectivity and odd degrees; returns the odd junctions.</summary>
@@ -290,6 +309,15 @@ public static class LevelValidator
 
     private static void CheckJunctions(LevelFile level, SplinePath?[] paths, int[] startJ, int[] endJ, Action<string, string> err)
     {
+        // Each line's bounding box, so a junction far from a line skips the distance search over its samples.
+        var boxes = new (Vector2 min, Vector2 max)[paths.Length];
+        for (int i = 0; i < paths.Length; i++)
+        {
+            if (paths[i] is not { } p) continue;
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var q in p.Samples) { min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
+            boxes[i] = (min, max);
+        }
         for (int j = 0; j < level.Junctions.Count; j++)
         {
             var J = level.Junctions[j];
@@ -300,6 +328,8 @@ public static class LevelValidator
                 bool endsHere = startJ[i] == j || endJ[i] == j;
                 if (!endsHere)
                 {
+                    var (min, max) = boxes[i];
+                    if (J.Pos.X < min.X - clearance || J.Pos.X > max.X + clearance || J.Pos.Y < min.Y - clearance || J.Pos.Y > max.Y + clearance) continue;
                     float d = path.DistanceTo(J.Pos);
                     if (d <= clearance)
                         err($"junctions[{j}]", $"line {i} passes {d:0.###} from it without ending there; it must keep {clearance:0.###} clear");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
@@ -26,26 +27,28 @@ public static class DrawingPlay
     public const string EditorScene = "Editor", DrawingScene = "Drawing", MyDrawingsScene = "MyDrawings";
     public const string FolderName = "my-levels";
 
-    private static readonly List<LevelFile> InMemory = new();
-    private static (DateOnly day, LevelFile level, Difficulty grade)? _daily;
-
-    static DrawingPlay() => Statics.Register(() =>
+    // What this run keeps of drawings between scene loads.
+    private sealed class RunState
     {
-        current = null;
-        editing = null;
-        origin = DrawingOrigin.Editor;
-        dailyDay = null;
-        InMemory.Clear();
-        _daily = null;
-    });
+        public readonly List<LevelFile> inMemory = new();
+        public (DateOnly day, LevelFile level, Difficulty grade)? daily;
+        public LevelFile? current;
+        public DrawingOrigin origin;
+        public DateOnly? dailyDay;
+        public LevelSketch? editing;
+    }
+
+    private static RunState Run => GameRun.State<RunState>();
+    private static List<LevelFile> InMemory => Run.inMemory;
+    private static (DateOnly day, LevelFile level, Difficulty grade)? _daily { get => Run.daily; set => Run.daily = value; }
 
     /// <summary>The drawing the Drawing scene plays.</summary>
-    public static LevelFile? current { get; private set; }
-    public static DrawingOrigin origin { get; private set; }
+    public static LevelFile? current { get => Run.current; private set => Run.current = value; }
+    public static DrawingOrigin origin { get => Run.origin; private set => Run.origin = value; }
     /// <summary>The day whose daily drawing is on play, when it is one.</summary>
-    public static DateOnly? dailyDay { get; private set; }
+    public static DateOnly? dailyDay { get => Run.dailyDay; private set => Run.dailyDay = value; }
     /// <summary>The editor's sketch, kept while its drawing is played so "Edit" comes back to it.</summary>
-    public static LevelSketch? editing { get; set; }
+    public static LevelSketch? editing { get => Run.editing; set => Run.editing = value; }
 
     /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
     public static bool IsDrawingScene => LevelManager.instance?.levelFile?.Index == LevelFile.CustomIndex;
@@ -258,7 +261,7 @@ internal sealed class DrawingEnd : Component
 
     protected override void Update()
     {
-        if (card != null && card.activeSelf && Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Enter))
+        if (card != null && card.activeSelf && KeyBindings.Down(GameKey.Confirm))
         {
             var list = new List<Button>();
             card.GetComponentsInChildren(list);

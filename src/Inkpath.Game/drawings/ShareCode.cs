@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.Buffers.Text;
 using System.Globalization;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 using Inkpath.Game.Content;
@@ -73,26 +75,40 @@ public static class ShareCode
         using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) raw.WriteTo(z);
         var body = new byte[packed.Length + 4];
         packed.ToArray().CopyTo(body, 0);
-        BinaryPrimitives.WriteUInt32BigEndian(body.AsSpan((int)packed.Length), Crc32.Of(body.AsSpan(0, (int)packed.Length)));
-        return Prefix + Version.ToString(CultureInfo.InvariantCulture) + Base64Url(body);
+        BinaryPrimitives.WriteUInt32BigEndian(body.AsSpan((int)packed.Length), Crc32.HashToUInt32(body.AsSpan(0, (int)packed.Length)));
+        return Prefix + Version.ToString(CultureInfo.InvariantCulture) + Base64Url.EncodeToString(body);
     }
 
-    /// <summary>Reads a code into a level named <paramref name="name"/>, outside the level list. Throws <see cref="ShareCodeException"/>.</summary>
+    /// <summary>
+    /// Reads a code into a level named <paramref name="name"/>, outside the level list. Throws <see cref="ShareCodeException"/>.
+    /// The shape bounds of <see cref="LevelLimits"/> are checked as the code is read, before any line is built,
+    /// whether or not the drawing is then <paramref name="validate"/>d as `levels validate` does.
+    /// </summary>
     public static LevelFile Decode(string code, string name = SketchLevels.DefaultName, bool validate = true)
     {
-        string text = new string((code ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray());
+        code ??= "";
+        if (code.Length > 2 * LevelLimits.MaxCodeChars)
+            throw new ShareCodeException($"This is far longer than any drawing code ({code.Length} characters; a code has at most {LevelLimits.MaxCodeChars}).");
+        string text = new string(code.Where(c => !char.IsWhiteSpace(c)).ToArray());
         if (text.Length == 0) throw new ShareCodeException("The code is empty: paste a drawing code.");
+        if (text.Length > LevelLimits.MaxCodeChars)
+            throw new ShareCodeException($"This is far longer than any drawing code ({text.Length} characters; a code has at most {LevelLimits.MaxCodeChars}).");
         if (!text.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) || text.Length < Prefix.Length + 1 || !char.IsAsciiDigit(text[Prefix.Length]))
             throw new ShareCodeException("This is not a drawing code: a code starts with \"INK\" and its version.");
         int version = text[Prefix.Length] - '0';
         if (version != Version)
             throw new ShareCodeException($"This code was made by another version of the game (code version {version}; this game reads version {Version}).");
+        string data = text[(Prefix.Length + 1)..];
+        // The URL-safe alphabet without padding; the library decoder would also take '=' and skip spaces.
+        if (data.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')))
+            throw new ShareCodeException("The code has characters a drawing code never holds: copy it again, whole.");
         byte[] body;
-        try { body = FromBase64Url(text[(Prefix.Length + 1)..]); }
-        catch (FormatException) { throw new ShareCodeException("The code has characters a drawing code never holds: copy it again, whole."); }
+        // A length or a last character no encoder makes is a code cut off in the middle.
+        try { body = Base64Url.DecodeFromChars(data); }
+        catch (FormatException) { throw new ShareCodeException("The code is damaged or cut short: copy it again, whole."); }
         if (body.Length < 5) throw new ShareCodeException("The code is cut short: copy it again, whole.");
         var packed = body.AsSpan(0, body.Length - 4);
-        if (Crc32.Of(packed) != BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(body.Length - 4)))
+        if (Crc32.HashToUInt32(packed) != BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(body.Length - 4)))
             throw new ShareCodeException("The code is damaged or cut short (its check does not match): copy it again, whole.");
 
         LevelFile level;
@@ -100,7 +116,7 @@ public static class ShareCode
         {
             var raw = new MemoryStream();
             using (var z = new DeflateStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress))
-                CopyCapped(z, raw, LevelCaps.MaxFileBytes);
+                CopyCapped(z, raw, LevelLimits.MaxFileBytes);
             raw.Position = 0;
             level = Read(new BinaryReader(raw, Encoding.UTF8), name);
             if (raw.Position != raw.Length) throw new InvalidDataException("bytes left over");
@@ -120,58 +136,64 @@ public static class ShareCode
         return level;
     }
 
+    private static ShareCodeException Beyond(LevelProblem p) =>
+        new("The code holds a drawing the game cannot take: " + (p.Field.Length > 0 ? p.Field + ": " : "") + p.Text);
+
     private static LevelFile Read(BinaryReader r, string name)
     {
         string title = r.ReadString();
+        if (title.Length > LevelLimits.MaxTitleChars) throw Beyond(new("title", $"{title.Length} characters; at most {LevelLimits.MaxTitleChars}"));
         float minY = Dq(ReadSigned(r)), maxY = Dq(ReadSigned(r));
 
-        int lineCount = ReadCount(r, LevelCaps.MaxLines);
-        var points = new List<List<Vector2>>(lineCount);
+        int lineCount = ReadCount(r, LevelLimits.MaxLines, "lines", "lines");
+        var points = new List<IReadOnlyList<Vector2>>(lineCount);
         var last = Vector2.Zero;
-        for (int i = 0; i < lineCount; i++) points.Add(ReadPoints(r, LevelCaps.MaxControlPoints, ref last));
+        for (int i = 0; i < lineCount; i++) points.Add(ReadPoints(r, LevelLimits.MaxControlPoints, ref last, $"lines[{i}].points", "control points"));
 
-        int junctionCount = ReadCount(r, LevelCaps.MaxJunctions);
+        int junctionCount = ReadCount(r, LevelLimits.MaxJunctions, "junctions", "junctions");
         var junctions = new List<LevelJunction>(junctionCount);
         last = Vector2.Zero;
         for (int j = 0; j < junctionCount; j++)
         {
             var pos = ReadPoint(r, ref last);
             float radius = Dq(ReadCount(r, int.MaxValue));
-            int n = ReadCount(r, LevelCaps.MaxConnections);
+            int n = ReadCount(r, LevelLimits.MaxConnections, $"junctions[{j}].connections", "line ends at one junction");
             var cons = new List<LevelConnection>(n);
-            for (int c = 0; c < n; c++) cons.Add(new LevelConnection(ReadCount(r, LevelCaps.MaxLines), ReadCount(r, LevelCaps.MaxControlPoints)));
+            for (int c = 0; c < n; c++) cons.Add(new LevelConnection(ReadCount(r, LevelLimits.MaxLines), ReadCount(r, LevelLimits.MaxControlPoints)));
             junctions.Add(new LevelJunction(pos, radius, cons));
         }
 
-        int steps = ReadCount(r, LevelCaps.MaxSolutionSteps);
+        int steps = ReadCount(r, LevelLimits.MaxSolutionSteps, "solution", "steps");
         var solution = new List<LevelStep>(steps);
         for (int k = 0; k < steps; k++)
         {
-            int v = ReadCount(r, 2 * LevelCaps.MaxLines);
+            int v = ReadCount(r, 2 * LevelLimits.MaxLines);
             solution.Add(new LevelStep(v / 2, v % 2 == 1));
         }
-        foreach (var s in solution)
-            if (s.Line >= lineCount) throw new InvalidDataException("a step names no line");
+        // The drawing's bounds before a line is sampled or a hint made from it.
+        if (LevelLimits.Drawing(points, junctions, solution) is { } problem) throw Beyond(problem);
 
         List<LevelLine> lines;
         if (r.ReadBoolean())
-            lines = points.Select(p => new LevelLine(p, p.Count >= 2 ? LevelAssembly.SampleRefs(p) : p)).ToList();
+            lines = points.Select(p => new LevelLine(p, LevelAssembly.SampleRefs(p))).ToList();
         else
         {
             last = Vector2.Zero;
-            lines = points.Select(p => new LevelLine(p, ReadPoints(r, LevelCaps.MaxRefPoints, ref last))).ToList();
+            lines = points.Select((p, i) => new LevelLine(p, ReadPoints(r, LevelLimits.MaxRefPoints, ref last, $"lines[{i}].refs", "reference points"))).ToList();
         }
         IReadOnlyList<IReadOnlyList<Vector2>> hint;
         if (r.ReadBoolean()) hint = LevelAssembly.HintOf(lines, solution);
         else
         {
-            int n = ReadCount(r, LevelCaps.MaxLines);
+            int n = ReadCount(r, LevelLimits.MaxLines, "hint", "lines");
             var h = new List<IReadOnlyList<Vector2>>(n);
             last = Vector2.Zero;
-            for (int k = 0; k < n; k++) h.Add(ReadPoints(r, LevelCaps.MaxControlPoints, ref last));
+            for (int k = 0; k < n; k++) h.Add(ReadPoints(r, LevelLimits.MaxControlPoints, ref last, $"hint[{k}]", "control points"));
             hint = h;
         }
-        return new LevelFile(name, LevelFile.CustomIndex, title, false, minY, maxY, lines, junctions, solution, hint, null);
+        var level = new LevelFile(name, LevelFile.CustomIndex, title, false, minY, maxY, lines, junctions, solution, hint, null);
+        if (LevelLimits.Check(level) is { } p2) throw Beyond(p2);
+        return level;
     }
 
     // Coordinates travel as whole numbers of 1/10000 unit, as the level files store them.
@@ -192,9 +214,9 @@ public static class ShareCode
         last = p;
     }
 
-    private static List<Vector2> ReadPoints(BinaryReader r, int cap, ref Vector2 last)
+    private static List<Vector2> ReadPoints(BinaryReader r, int cap, ref Vector2 last, string field, string what)
     {
-        int n = ReadCount(r, cap);
+        int n = ReadCount(r, cap, field, what);
         var pts = new List<Vector2>(n);
         for (int i = 0; i < n; i++) pts.Add(ReadPoint(r, ref last));
         return pts;
@@ -216,6 +238,15 @@ public static class ShareCode
         return v;
     }
 
+    /// <summary>A list's length, refused by name past its cap before anything is read into it.</summary>
+    private static int ReadCount(BinaryReader r, int cap, string field, string what)
+    {
+        int v = r.Read7BitEncodedInt();
+        if (v < 0) throw new InvalidDataException("a count out of range");
+        if (v > cap) throw Beyond(new(field, $"{v} {what}, over the limit of {cap}"));
+        return v;
+    }
+
     private static void WriteSigned(BinaryWriter w, int v) => w.Write7BitEncodedInt((v << 1) ^ (v >> 31));
 
     private static int ReadSigned(BinaryReader r)
@@ -231,7 +262,7 @@ public static class ShareCode
         while ((n = from.Read(buf, 0, buf.Length)) > 0)
         {
             total += n;
-            if (total > cap) throw new InvalidDataException("too large");
+            if (total > cap) throw Beyond(new("", $"it unpacks to over {cap} bytes, more than any drawing holds"));
             to.Write(buf, 0, n);
         }
     }
@@ -246,32 +277,4 @@ public static class ShareCode
 
     private static bool SameDrawing(IReadOnlyList<IReadOnlyList<Vector2>> a, IReadOnlyList<IReadOnlyList<Vector2>> b) =>
         a.Count == b.Count && a.Zip(b).All(p => SamePoints(p.First, p.Second));
-
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-
-    private static byte[] FromBase64Url(string s)
-    {
-        if (s.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_'))) throw new FormatException();
-        string b = s.Replace('-', '+').Replace('_', '/');
-        if (b.Length % 4 == 1) throw new FormatException();
-        return Convert.FromBase64String(b.PadRight(b.Length + (4 - b.Length % 4) % 4, '='));
-    }
-}
-
-/// <summary>CRC-32 (the IEEE polynomial of zip and PNG) of a span of bytes.</summary>
-internal static class Crc32
-{
-    private static readonly uint[] Table = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    public static uint Of(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
 }

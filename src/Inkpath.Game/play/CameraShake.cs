@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Render;
 
 namespace Inkpath.Game.Play;
@@ -7,8 +8,7 @@ namespace Inkpath.Game.Play;
 /// <summary>Shakes the camera after a failed attempt.</summary>
 public sealed class CameraShake : Component
 {
-    public static CameraShake? instance;
-    static CameraShake() => Statics.Register(() => instance = null);
+    public static CameraShake? instance { get => GameRun.Slot<CameraShake>(); set => GameRun.SetSlot(value); }
 
     public Transform? cameraTransform;
     public float shakeDuration = 0.5f;

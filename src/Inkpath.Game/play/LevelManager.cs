@@ -12,8 +12,7 @@ public sealed partial class LevelManager : Component
     /// <summary>The level file this scene was built from.</summary>
     public Inkpath.Game.Content.LevelFile? levelFile;
 
-    public static LevelManager? instance;
-    static LevelManager() => Statics.Register(() => instance = null);
+    public static LevelManager? instance { get => GameRun.Slot<LevelManager>(); set => GameRun.SetSlot(value); }
 
     /// <summary>The side-reward levels (values of the level on screen).</summary>
     public static readonly int[] sideRewardLevels = LevelThresholds.SideRewardLevels;
@@ -25,7 +24,7 @@ public sealed partial class LevelManager : Component
     public Transform? minY;
     public bool isTutotialLevel;
 
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: false);
+    protected override void Awake() => Singleton.Claim(this, persistent: false);
 
     protected override void OnDestroy()
     {

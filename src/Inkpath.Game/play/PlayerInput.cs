@@ -115,52 +115,99 @@ public sealed class PlayerInput : Component
         if (ui != null) ui.canTakeInput = true;
     }
 
+    // The frame's pointer events are played in the order the hand made them, each at the position where
+    // it happened: the press where the button went down, every move, the release where it came up. A
+    // frame's single sample would put a press that moves at once a little way up the line, and a chord
+    // between two samples across a junction the hand went round.
     protected override void Update()
     {
         var ui = UiManager.instance;
-        // Over a widget nothing starts, but a lift during a stroke still ends it: one stroke per attempt.
-        bool liftDuringStroke = isDrawing && Input.GetMouseButtonUp(0);
-        if ((EventSystem.IsPointerOverGameObject() && !liftDuringStroke) || isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
+        if (isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
 
-        if (Input.GetMouseButtonDown(0))
+        var events = Input.pointerEvents;
+        bool dragged = false;
+        for (int i = 0; i < events.Count && !isLevelCompleted && !isLevelFailed; i++)
         {
-            var world = PointerWorld();
-            var lm = LevelManager.instance;
-            float lo = lm?.minY?.position.Y ?? float.NegativeInfinity;
-            float hi = lm?.maxY?.position.Y ?? float.PositiveInfinity;
-            if (world.Y > lo && world.Y < hi)
+            var e = events[i];
+            switch (e.kind)
             {
-                isInputInBounds = true;
-                if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
-                transform.position = new Vector3(world.X, world.Y, 0);
-                FindNearestNextSpline();
-                isDrawing = true;
-                BeginStroke(transform.position);
+                case PointerEventKind.Press:
+                    // Over a widget nothing starts.
+                    if (!EventSystem.IsPointerOverGameObject(e.position)) dragged |= PressAt(e.position);
+                    break;
+                case PointerEventKind.Move:
+                    // A stroke does not follow the pointer over a widget; it picks it up again beyond.
+                    if (isDrawing && isInputInBounds && !EventSystem.IsPointerOverGameObject(e.position))
+                    {
+                        var world = PointerWorld(e.position);
+                        Drag(new Vector3(world.X, world.Y, 0));
+                        dragged = true;
+                    }
+                    break;
+                case PointerEventKind.Release:
+                    // A lift ends the stroke wherever it is made, over a widget too: one stroke per attempt.
+                    ReleaseAt(e.position, ui);
+                    dragged = true;
+                    break;
             }
-            else isInputInBounds = false;
         }
 
-        // The drag also runs on the release frame, so the finger ends where it left the screen; a mouse
-        // hovering with its button up does not draw.
-        if (isDrawing && isInputInBounds && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)))
+        // A pointer held still: the stroke stays where it is and keeps meeting the junction it is on.
+        if (!dragged && isDrawing && isInputInBounds && Input.GetMouseButton(0) && !isLevelCompleted && !isLevelFailed
+            && !EventSystem.IsPointerOverGameObject())
         {
-            var world = PointerWorld();
+            var world = PointerWorld(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
             Drag(new Vector3(world.X, world.Y, 0));
         }
 
-        if (Input.GetMouseButtonUp(0) && isInputInBounds && (ui == null || ui.canTakeInput))
-        {
-            isDrawing = false;
-            _projectorScript.isGeneratingLine = false;
-            CheckForLevelCompletion();
-            if (!isLevelCompleted)
-            {
-                Log.Write("FAILED CALLED");
-                if (!isLevelFailed) failCause = FailCause.LiftedEarly;
-                LevelFailed();
-            }
-        }
+        UpdateProgressBar(ui);
+    }
 
+    /// <summary>A press at a screen point: inside the band it starts the stroke there (and its first drag); returns whether it did.</summary>
+    private bool PressAt(Vector2 screen)
+    {
+        var world = PointerWorld(screen);
+        var lm = LevelManager.instance;
+        float lo = lm?.minY?.position.Y ?? float.NegativeInfinity;
+        float hi = lm?.maxY?.position.Y ?? float.PositiveInfinity;
+        if (!(world.Y > lo && world.Y < hi))
+        {
+            isInputInBounds = false;
+            return false;
+        }
+        isInputInBounds = true;
+        if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
+        transform.position = new Vector3(world.X, world.Y, 0);
+        FindNearestNextSpline();
+        isDrawing = true;
+        BeginStroke(transform.position);
+        // The press frame is the stroke's first drag frame: the line's start end is chosen here.
+        Drag(new Vector3(world.X, world.Y, 0));
+        return true;
+    }
+
+    /// <summary>A release at a screen point: the finger ends there, then the attempt completes or fails.</summary>
+    private void ReleaseAt(Vector2 screen, UiManager? ui)
+    {
+        if (isDrawing && isInputInBounds)
+        {
+            var world = PointerWorld(screen);
+            Drag(new Vector3(world.X, world.Y, 0));
+        }
+        if (!isInputInBounds || (ui != null && !ui.canTakeInput)) return;
+        isDrawing = false;
+        _projectorScript.isGeneratingLine = false;
+        CheckForLevelCompletion();
+        if (!isLevelCompleted)
+        {
+            Log.Write("FAILED CALLED");
+            if (!isLevelFailed) failCause = FailCause.LiftedEarly;
+            LevelFailed();
+        }
+    }
+
+    private void UpdateProgressBar(UiManager? ui)
+    {
         if (CloudServicesManager.canShowBrainBar && ui?.progress_Slider != null && allSplines.Length > 0)
         {
             double sum = 0;
@@ -243,8 +290,29 @@ public sealed class PlayerInput : Component
         _subStep = n == 0 ? SubStepWithoutJunctions : MathF.Max(1e-3f, smallest * SubStepShareOfJunctionRadius);
     }
 
-    /// <summary>The drag of one frame: the finger walks from where it was to <paramref name="target"/> in sub-steps.</summary>
+    /// <summary>
+    /// The drag to the next pointer position: the finger walks there in sub-steps, and every junction met
+    /// on the way chooses by where the hand is going (<paramref name="target"/>). When the hand has left
+    /// the line being drawn past its growing end without coming into that end's junction (a chord across
+    /// the corner), the walk goes by that junction, as the hand did.
+    /// </summary>
     private void Drag(Vector3 target)
+    {
+        _projectorScript.lookAhead = target;
+        try
+        {
+            if (CornerJunction(_strokePoint, target) is { } corner)
+            {
+                Walk(corner);
+                if (isLevelCompleted || isLevelFailed || !isDrawing) return;
+            }
+            Walk(target);
+        }
+        finally { _projectorScript.lookAhead = null; }
+    }
+
+    /// <summary>Walks the finger from where it was to <paramref name="target"/> in sub-steps.</summary>
+    private void Walk(Vector3 target)
     {
         float distance = Vector3.Distance(_strokePoint, target);
         int steps = Math.Max(1, (int)MathF.Ceiling(distance / _subStep));
@@ -259,6 +327,54 @@ public sealed class PlayerInput : Component
             StrokeSubStep(p);
             if (isLevelCompleted || isLevelFailed || !isDrawing) break;
         }
+    }
+
+    /// <summary>
+    /// The junction at the growing end of the line being drawn, when the walk from <paramref name="from"/>
+    /// to <paramref name="to"/> ends beyond that end (the line's nearest point to it is the end itself) and
+    /// nowhere comes within the junction's reach; else null.
+    /// </summary>
+    private Vector3? CornerJunction(Vector3 from, Vector3 to)
+    {
+        var gen = _projectorScript;
+        var line = gen.currentSpline;
+        var own = _projectorCollider;
+        // Only a line the hand has drawn most of: one just chosen at a junction it is leaving is no corner.
+        if (line == null || own == null || !gen.isGeneratingLine || !gen.CanLineBeDrawn()) return null;
+        double end = gen.startPercentage <= 0 ? 1 : 0;
+        var b = new Vector2(to.X, to.Y);
+        // The walk starts on the line, not past its end already (the hand went on from the junction).
+        if (Math.Abs(line.path.Project(new Vector2(from.X, from.Y)) - end) < 1e-6) return null;
+        double onLine = line.path.Project(b, out float fromLine);
+        bool pastEnd = Math.Abs(onLine - end) <= 1e-6;
+        var j = line.path.Evaluate(end);
+        for (int i = 0; i < _junctionColliders.Count; i++)
+        {
+            if (Vector2.DistanceSquared(_junctionCenters[i], j) > 1e-6f) continue;
+            var a = new Vector2(from.X, from.Y) + own.offset;
+            if (SegmentDistanceSquared(a, b + own.offset, _junctionCenters[i]) < _junctionReach[i]) return null;
+            // Past the line's end, or nearer another line of that junction than the line being drawn: at a
+            // sharp corner the chord's end lies beside the line drawn, but on the line the hand turned onto.
+            if (pastEnd) return new Vector3(j, 0);
+            var node = _junctionNodes[i];
+            if (node == null) return null;
+            foreach (var c in node.connections)
+            {
+                if (c.spline == line) continue;
+                c.spline.path.Project(b, out float fromOther);
+                if (fromOther < fromLine) return new Vector3(j, 0);
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float t = len <= 1e-12f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len, 0, 1);
+        return Vector2.DistanceSquared(a + ab * t, p);
     }
 
     private bool InJunctionReach(Vector3 p)
@@ -300,11 +416,10 @@ public sealed class PlayerInput : Component
         }
     }
 
-    private Vector3 PointerWorld()
+    private Vector3 PointerWorld(Vector2 screen)
     {
-        var m = Input.mousePosition;
         var cam = Camera.main;
-        return cam == null ? m : cam.ScreenToWorldPoint(new Vector3(m.X, m.Y, screenPoint.Z));
+        return cam == null ? new Vector3(screen, 0) : cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, screenPoint.Z));
     }
 
     public void FindNearestNextSpline()

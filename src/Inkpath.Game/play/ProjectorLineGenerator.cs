@@ -56,6 +56,9 @@ public sealed class ProjectorLineGenerator : Component
     public void SetFirstStartPercentage()
     {
         if (currentSpline == null) return;
+        // A press inside a junction's dot starts the line from that junction, whichever of its reference
+        // points is nearest: growing it from its far end would finish it at once against the dot pressed.
+        if (JunctionEndPressed(currentSpline) is { } end) { startPercentage = end; return; }
         var refs = currentSpline.gameObject.GetComponent<MySplineRef>()!;
         var finger = Finger;
         float best = Vector3.Distance(finger, refs.Point(0));
@@ -67,6 +70,28 @@ public sealed class ProjectorLineGenerator : Component
         }
         startPercentage = bestIndex == 0 ? 0 : 1;
     }
+
+    /// <summary>The end (0 or 1) of <paramref name="line"/> at a junction whose dot the finger is in, or null.</summary>
+    private double? JunctionEndPressed(Spline line)
+    {
+        var finger = Finger;
+        foreach (var node in _junctionRefs.Keys)
+        {
+            if (node.isDestroyed) continue;
+            var col = node.gameObject.GetComponent<CircleCollider2D>();
+            if (col == null || Vector2.Distance(new Vector2(finger.X, finger.Y), col.center) > col.worldRadius) continue;
+            foreach (var c in node.connections)
+                if (c.spline == line) return c.pointIndex > 1 ? 1 : 0;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Where the hand goes next, while a stroke walks from one pointer position to the next: a junction
+    /// chooses the open line nearest to it, not to the point of the walk, which may be a chord's corner
+    /// the hand never passed. Null judges from the finger.
+    /// </summary>
+    public Vector3? lookAhead;
 
     // Each line's record and each junction's lines' records, looked up once when the level starts. A fast
     // stroke makes several junction contacts a frame, and each reads the record of every line at the
@@ -115,7 +140,7 @@ public sealed class ProjectorLineGenerator : Component
     /// <summary>The same search over connections whose records are at hand (<paramref name="refs"/>[i] is con[i]'s).</summary>
     private SplineConnection NearestOf(List<SplineConnection> con, List<MySplineRef> refs)
     {
-        var finger = Finger;
+        var finger = lookAhead ?? Finger;
         minDistance = Vector3.Distance(finger, refs[0].Point(0));
         nearestSplineNumber = 0;
         for (int i = 0; i < con.Count; i++)

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Inkpath.Game.Progress;
@@ -11,8 +12,7 @@ namespace Inkpath.Game.Play;
 /// </summary>
 internal sealed class ThemeManager : Component
 {
-    public static ThemeManager? instance;
-    static ThemeManager() => Statics.Register(() => instance = null);
+    public static ThemeManager? instance { get => GameRun.Slot<ThemeManager>(); set => GameRun.SetSlot(value); }
 
     public GameObject[] themes = Array.Empty<GameObject>();
 

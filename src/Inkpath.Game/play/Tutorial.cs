@@ -23,6 +23,11 @@ public sealed class Tutorial : Component
 
     public void ShowTutorial()
     {
+        // The card owns the screen until its one button: Enter presses it, Esc does nothing.
+        gameObject.engine.Modals.Watch(new Platform.Ui.ModalScreen("first-level tutorial", () => tutUi is { destroyed: false, activeInHierarchy: true } && !isDestroyed)
+        {
+            root = () => tutUi, enter = OnClickGotIt, owner = gameObject,
+        });
         CanvasUi?.SetActive(false);
         tutUi?.SetActive(true);
         levelMain?.SetActive(false);

@@ -21,7 +21,8 @@ internal static class TutorialScreens
         var root = canvas.transform;
         var top = K.Card(root, "TutCard", new Vector2(0.5f, 1f), 0, -250, 920, 300);
         K.Label(top.transform, "Draw it in one stroke", 66, K.Ink, 0, 50, 840, 90);
-        K.Label(top.transform, "Hold the mouse button (or Space) down\nand trace every line of the drawing", 40, K.SoftInk, 0, -50, 840, 120);
+        K.Label(top.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Hold the mouse button (or {0}) down\nand trace every line of the drawing", KeyBindings.Name(GameKey.PencilDown)), 40, K.SoftInk, 0, -50, 840, 120);
         var btn = K.PillButton(root, "GotIt", "Got it", K.Accent, 0, 0, 520, 150, tutorial.OnClickGotIt);
         btn.GetComponent<Widget>()!.Anchor(0.5f, 0, 0.5f, 0).Place(0, 260, 520, 150);
         tutorial.tutUi = canvas.gameObject;

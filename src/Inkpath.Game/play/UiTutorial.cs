@@ -20,6 +20,16 @@ internal sealed partial class UiTutorial : Component
 
     protected override void Start()
     {
+        // The card owns the screen until its one button: Enter presses it, Esc does nothing.
+        gameObject.engine.Modals.Watch(new Platform.Ui.ModalScreen("button tutorial", () => tutParent is { destroyed: false, activeInHierarchy: true })
+        {
+            root = () => tutParent, owner = gameObject,
+            enter = () =>
+            {
+                if (hintTut is { activeSelf: true }) OnClickHintTut();
+                else if (skipTut is { activeSelf: true }) OnClickSkipTut();
+            },
+        });
         var gm = GameManager.Instance;
         if (gm.GetLevelNumber() != HintTutorialLevelNumber || gm.GetPrefValue(PrefKeys.HintTutCompleted) != 0) return;
         var ui = UiManager.instance;

@@ -60,9 +60,10 @@ public static class Achievements
     public static bool Has(Achievement a) => GameContext.prefs.GetInt(Key(a), 0) == 1;
 
     /// <summary>Earned achievements not yet shown in a toast, oldest first.</summary>
-    public static readonly Queue<Achievement> Unannounced = new();
+    public static Queue<Achievement> Unannounced => GameRun.State<AnnounceQueue>().queue;
 
-    static Achievements() => Inkpath.Platform.Statics.Register(() => Unannounced.Clear());
+    // This run's earned achievements waiting for their toast.
+    private sealed class AnnounceQueue { public readonly Queue<Achievement> queue = new(); }
 
     /// <summary>Stores every achievement the record now earns; returns how many were new.</summary>
     public static int Check()

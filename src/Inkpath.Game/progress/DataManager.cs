@@ -7,13 +7,12 @@ namespace Inkpath.Game.Progress;
 /// <summary>Keeps the cosmetic assets (thread looks, pencil pictures) alive across scene loads.</summary>
 internal sealed class DataManager : Component
 {
-    public static DataManager? instance;
-    static DataManager() => Statics.Register(() => instance = null);
+    public static DataManager? instance { get => GameRun.Slot<DataManager>(); set => GameRun.SetSlot(value); }
 
     public ThreadLook[] threadmaterials = ThreadLook.All;
     public PencilLook[] pencilSprites = PencilLook.All;
 
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
+    protected override void Awake() => Singleton.Claim(this, persistent: true);
 
     protected override void OnDestroy()
     {

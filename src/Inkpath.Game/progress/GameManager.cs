@@ -13,9 +13,8 @@ namespace Inkpath.Game.Progress;
 /// </summary>
 public sealed class GameManager
 {
-    public static GameManager? instance;
+    public static GameManager? instance { get => GameRun.Slot<GameManager>(); set => GameRun.SetSlot(value); }
 
-    static GameManager() => Statics.Register(() => instance = null);
 
     public static GameManager Instance => instance ??= new GameManager();
 
@@ -42,7 +41,9 @@ public sealed class GameManager
     /// <summary>The player's record: statistics, stars and bests in the store, and the attempt on screen.</summary>
     public readonly PlayRecord record = new();
 
-    private static Platform.Prefs.PrefsStore Prefs => GameContext.prefs;
+    // The run this store belongs to, so it reads its own run's store from wherever it is called.
+    private readonly GameRun? _run = GameRun.Find();
+    private Platform.Prefs.PrefsStore Prefs => (_run ?? GameRun.Current).prefs;
 
     // Reads are brought into each key's range (ProgressRanges); counters change with saturation.
     public int GetPrefValue(string prefName) => ProgressRanges.Clamp(prefName, Prefs.GetInt(prefName, 0));

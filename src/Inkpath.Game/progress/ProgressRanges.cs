@@ -33,7 +33,50 @@ public static class ProgressRanges
         [PrefKeys.RewPopNumber] = new(0, int.MaxValue),
         [PrefKeys.dailyStreak] = new(0, int.MaxValue),
         [PrefKeys.dailyLast] = new(0, DateOnly.MaxValue.DayNumber),
+        [DesktopSettings.EffectsVolume] = new(0, 100),
+        [DesktopSettings.MusicVolume] = new(0, 100),
+        [DesktopSettings.Fullscreen] = new(0, 1),
+        [DesktopSettings.Vsync] = new(0, 1),
+        [DesktopSettings.FrameLimit] = new(0, 120),
+        [DesktopSettings.UiScale] = new(DesktopSettings.MinUiScale, DesktopSettings.MaxUiScale),
+        [DesktopSettings.WindowWidth] = new(64, DesktopSettings.MaxWindowSide),
+        [DesktopSettings.WindowHeight] = new(64, DesktopSettings.MaxWindowSide),
+        [PlayRecord.Seconds] = new(0, int.MaxValue),
+        [PlayRecord.Attempts] = new(0, int.MaxValue),
+        [PlayRecord.Failures] = new(0, int.MaxValue),
+        [PlayRecord.Hints] = new(0, int.MaxValue),
+        [PlayRecord.Skips] = new(0, int.MaxValue),
+        [PlayRecord.UnaidedSolves] = new(0, int.MaxValue),
+        [PlayRecord.DrawingsMade] = new(0, int.MaxValue),
+        [PlayRecord.DrawingsShared] = new(0, int.MaxValue),
+        [PlayRecord.DrawingsSolved] = new(0, int.MaxValue),
+        [PlayRecord.DailyBest] = new(0, int.MaxValue),
+        [Achievements.ThemesTried] = new(0, int.MaxValue),
+        [Achievements.FirstTries] = new(0, int.MaxValue),
+        [Achievements.Fastest] = new(0, int.MaxValue),
+        [Achievements.Comeback] = new(0, int.MaxValue),
     }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    // A balance may go below zero during play (callers check it before spending), but a store that opens
+    // with one was edited or damaged: it is repaired when the store opens, and not clamped on each read.
+    private static readonly KeyValuePair<string, Range>[] AtOpen = [new(PrefKeys.gamecoins, new(0, int.MaxValue))];
+
+    /// <summary>
+    /// The range of a key whose name carries a level or an item (per-level stars, bests and attempts,
+    /// achievement flags), or null for a key of the table above or none.
+    /// </summary>
+    public static (int min, int max)? FamilyRange(string key)
+    {
+        if (key.StartsWith(PlayRecord.StarsPrefix, StringComparison.Ordinal)) return (0, 3);
+        if (key.StartsWith(PlayRecord.BestPrefix, StringComparison.Ordinal)) return (0, int.MaxValue);
+        if (key.StartsWith(PlayRecord.LevelAttemptsPrefix, StringComparison.Ordinal)) return (0, int.MaxValue);
+        if (key.StartsWith(Achievements.Prefix, StringComparison.Ordinal)) return (0, 1);
+        return null;
+    }
+
+    /// <summary>The range a stored number of this key must lie in, or null when any 32-bit value is accepted.</summary>
+    public static (int min, int max)? RangeOf(string key) =>
+        Ranges.TryGetValue(key, out var r) ? (r.min, r.max) : FamilyRange(key);
 
     /// <summary>The keys that have a range, for tests and tools.</summary>
     public static IEnumerable<string> Keys => Ranges.Keys;
@@ -44,9 +87,25 @@ public static class ProgressRanges
     /// </summary>
     public static void Repair(PrefsStore prefs)
     {
-        foreach (var (key, r) in Ranges)
+        const string NotText = "\u0000";
+        foreach (var (key, r) in Ranges.Concat(AtOpen))
         {
             if (!prefs.HasKey(key)) continue;
+            // A number kept as text (a hand-edited store) is read when it is a whole number, else dropped.
+            if (prefs.GetString(key, NotText) is var text && text != NotText)
+            {
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed))
+                {
+                    Log.Warn(string.Create(CultureInfo.InvariantCulture, $"progress: stored \"{key}\" is the text \"{text}\"; reading it as the number {parsed}"));
+                    prefs.SetInt(key, parsed);
+                }
+                else
+                {
+                    Log.Warn($"progress: stored \"{key}\" is the text \"{(text.Length > 40 ? text[..40] + "…" : text)}\", not a number; skipped (the default applies)");
+                    prefs.DeleteKey(key);
+                    continue;
+                }
+            }
             int v = prefs.GetInt(key, r.min);
             int fixedValue = Math.Clamp(v, r.min, r.max);
             if (fixedValue == v) continue;

@@ -14,8 +14,7 @@ namespace Inkpath.Game.Rewards;
 /// </summary>
 internal sealed class RandomRewardManager : Component
 {
-    public static RandomRewardManager? instance;
-    static RandomRewardManager() => Statics.Register(() => instance = null);
+    public static RandomRewardManager? instance { get => GameRun.Slot<RandomRewardManager>(); set => GameRun.SetSlot(value); }
 
     /// <summary>True while the side button is in view or sliding in.</summary>
     public bool isOpen;
@@ -27,7 +26,7 @@ internal sealed class RandomRewardManager : Component
 
     public const float StartDelay = 3f, SlideTime = 1f, OfferTime = 7f, CountdownDelay = 0.5f, HideTime = 0.01f;
 
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
+    protected override void Awake() => Singleton.Claim(this, persistent: true);
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Game.Screens;
 
 namespace Inkpath.Game.Rewards;
@@ -9,8 +10,7 @@ namespace Inkpath.Game.Rewards;
 /// </summary>
 internal sealed class RewardsScreen : Component
 {
-    public static RewardsScreen? instance;
-    static RewardsScreen() => Statics.Register(() => instance = null);
+    public static RewardsScreen? instance { get => GameRun.Slot<RewardsScreen>(); set => GameRun.SetSlot(value); }
 
     public LevelScreens screens = null!;
     public RewHint? rewHint;

@@ -23,6 +23,7 @@ internal sealed class BgSoundController : Component
     {
         var s = source;
         if (s == null || s.isPlaying) return;
+        s.gain = SoundVolumes.music;
         s.Play();
     }
 
@@ -35,7 +36,10 @@ internal sealed class PlayMusicInRewPopup : Component
     protected override void OnEnable()
     {
         if (GameContext.prefs.GetInt(PrefKeys.music, 0) != 0) return;
-        GetComponent<AudioSource>()?.Play();
+        var s = GetComponent<AudioSource>();
+        if (s == null) return;
+        s.gain = SoundVolumes.music;
+        s.Play();
     }
 }
 

@@ -184,13 +184,9 @@ public sealed class LevelScreens
     /// The least camera size at which the drawing box stays clear of the HUD on the current screen (0 when
     /// the level has no screens). On 9:16 and taller screens it is below the width-keeping size.
     /// </summary>
-    private static LevelScreensRef? _hud;
-    static LevelScreens() => Statics.Register(() => _hud = null);
-
     public static float CameraFloor(Engine engine)
     {
-        if (_hud == null || _hud.isDestroyed || _hud.gameObject.engine != engine) _hud = engine.FindObjectOfType<LevelScreensRef>(includeInactive: true);
-        var canvas = _hud?.screens?.canvas;
+        var canvas = Hud(engine)?.screens?.canvas;
         if (canvas == null || canvas.isDestroyed) return 0;
         float h = Math.Max(1, engine.screen.height), k = canvas.scaleFactor, margin = 0.02f * h;
         float Need(float edge, float hudPx)
@@ -213,10 +209,18 @@ public sealed class LevelScreens
     /// and its buttons, or the hard-level offer (with its ribbon) when that shows; null otherwise. The buttons' space counts
     /// from the card's first frame, before they appear, so the drawing moves once.
     /// </summary>
+    // The run keeps the handle found last, so the look-up runs once per level scene.
+    private static LevelScreensRef? Hud(Engine engine)
+    {
+        var run = GameRun.Of(engine);
+        var hud = run.Get<LevelScreensRef>();
+        if (hud == null || hud.isDestroyed) run.Set(hud = engine.FindObjectOfType<LevelScreensRef>(includeInactive: true));
+        return hud;
+    }
+
     public static (float top, float bottom)? CardBand(Engine engine)
     {
-        if (_hud == null || _hud.isDestroyed || _hud.gameObject.engine != engine) _hud = engine.FindObjectOfType<LevelScreensRef>(includeInactive: true);
-        var screens = _hud?.screens;
+        var screens = Hud(engine)?.screens;
         var card = screens?.ui.levelCompleteDialogue;
         if (screens == null || screens.canvas.isDestroyed || card == null || !card.activeInHierarchy) return null;
         float h = Math.Max(1, engine.screen.height), k = screens.canvas.scaleFactor, margin = 0.015f * h;
@@ -510,6 +514,10 @@ public sealed class LevelScreens
             ui.OpenRateDialogue();
         });
         AccessibilityToggles.Add(set);
+        MoreSettingsScreen.AddButton(set.transform, ui);
+        // Which build this is, for a player's report of a problem.
+        var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -700), new Vector2(760, 50), 32, Palette.InkSoft);
+        version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 

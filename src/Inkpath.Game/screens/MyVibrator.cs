@@ -9,14 +9,13 @@ namespace Inkpath.Game.Screens;
 /// <summary>Haptic feedback: maps the game's vibration types onto haptic patterns after a short delay, optionally repeating.</summary>
 internal sealed class MyVibrator : Component
 {
-    public static MyVibrator? instance;
-    static MyVibrator() => Statics.Register(() => instance = null);
+    public static MyVibrator? instance { get => GameRun.Slot<MyVibrator>(); set => GameRun.SetSlot(value); }
 
     public VibrationType.vibType curVibType;
     public float gapTime = 0.08f;
     public bool isVibContinued;
 
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true);
+    protected override void Awake() => Singleton.Claim(this, persistent: true);
 
     protected override void OnDestroy()
     {

@@ -10,15 +10,15 @@ namespace Inkpath.Game.Screens;
 /// <summary>
 /// Lives for the whole run: counts the game time spent in levels and drawings into the player's record,
 /// and shows each newly earned achievement in a small toast at the top of the screen for a few seconds
-/// (by the clock, so it also leaves while the game is paused). It never takes the pointer.
+/// (by the clock, so it also leaves while the game is paused); and puts the player's UI scale on the
+/// screen. It never takes the pointer.
 /// </summary>
 public sealed class RecordKeeper : Component
 {
     public const int SortingOrder = 79;
     public const float ToastSeconds = 3f;
 
-    public static RecordKeeper? instance;
-    static RecordKeeper() => Statics.Register(() => instance = null);
+    public static RecordKeeper? instance { get => GameRun.Slot<RecordKeeper>(); set => GameRun.SetSlot(value); }
 
     public GameObject? toast;
     public Text? toastTitle, toastText;
@@ -60,6 +60,8 @@ public sealed class RecordKeeper : Component
     {
         var gm = GameManager.Instance;
         if (LevelManager.instance != null) gm.record.AddPlayTime(Time.deltaTime);
+        // The player's interface scale, on every canvas of every screen.
+        gameObject.engine.screen.uiScale = DesktopSettings.uiScale / 100f;
         if (toastLeft > 0)
         {
             toastLeft -= Time.unscaledDeltaTime;

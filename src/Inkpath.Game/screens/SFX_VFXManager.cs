@@ -12,8 +12,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal sealed class SFX_VFXManager : Component
 {
-    public static SFX_VFXManager? instance;
-    static SFX_VFXManager() => Statics.Register(() => instance = null);
+    public static SFX_VFXManager? instance { get => GameRun.Slot<SFX_VFXManager>(); set => GameRun.SetSlot(value); }
 
     public AudioSource? bgm;
     public List<AudioSource> audioSources = new();
@@ -33,7 +32,7 @@ internal sealed class SFX_VFXManager : Component
     public ParticleBurst[] celebrationPar = Array.Empty<ParticleBurst>();
     public ParticleBurst[] levelCompletionPar = Array.Empty<ParticleBurst>();
 
-    protected override void Awake() => Singleton.Claim(ref instance, this, persistent: true, duplicateGoesAtOnce: false);
+    protected override void Awake() => Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false);
 
     protected override void OnDestroy()
     {
@@ -48,6 +47,7 @@ internal sealed class SFX_VFXManager : Component
             if (s.isPlaying) continue;
             s.clip = clip;
             s.loop = loopable;
+            s.gain = SoundVolumes.effects;
             s.Play();
             return;
         }

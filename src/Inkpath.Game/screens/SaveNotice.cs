@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Ui;
 using static Inkpath.Game.Screens.UiKit;
 
@@ -16,8 +17,7 @@ public sealed class SaveNotice : Component
     public const string Message = "Progress is not being saved";
     public const int SortingOrder = 80;
 
-    public static SaveNotice? instance;
-    static SaveNotice() => Statics.Register(() => instance = null);
+    public static SaveNotice? instance { get => GameRun.Slot<SaveNotice>(); set => GameRun.SetSlot(value); }
 
     public GameObject? strip;
 

@@ -179,7 +179,7 @@ internal sealed class DefaultButtonKeys : Component
 {
     protected override void Update()
     {
-        if (!Platform.Input.Input.GetKeyDown(Platform.Input.KeyCode.Enter)) return;
+        if (!Play.KeyBindings.Down(Play.GameKey.Confirm)) return;
         var list = new List<Button>();
         gameObject.engine.FindObjectsOfType(list);
         foreach (var b in list)

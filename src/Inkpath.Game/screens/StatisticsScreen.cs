@@ -21,8 +21,10 @@ internal static class StatisticsScreen
     public const float RowHeight = 84, LevelRowHeight = 72, AchievementRowHeight = 112, HistoryDays = 28;
 
     /// <summary>The scene Back loads: the main menu, or the level the pause panel was opened on.</summary>
-    public static string returnTo = ScreensInstaller.MainMenu;
-    static StatisticsScreen() => Statics.Register(() => returnTo = ScreensInstaller.MainMenu);
+    public static string returnTo { get => GameRun.State<Return>().scene; set => GameRun.State<Return>().scene = value; }
+
+    // Where this run's statistics screen goes back to.
+    private sealed class Return { public string scene = ScreensInstaller.MainMenu; }
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
@@ -75,7 +77,7 @@ internal static class StatisticsScreen
         back.isDefault = true;
 
         var view = Add<LevelGridView>(root, "StatisticsList", Vector2.Zero, Vector2.Zero);
-        view.Stretch(40, 60, 40, 240);
+        view.Stretch(40, LevelScreens.BannerReserve + 10, 40, 240);   // clear of the banner strip
         view.clipChildren = true;
         view.raycastTarget = true;
         var content = Add<Widget>(view.transform, "Content", Vector2.Zero, Vector2.Zero);
@@ -100,7 +102,8 @@ internal static class StatisticsScreen
         // Rows are placed from the content's top edge down.
         foreach (var row in content.transform.children)
             row.gameObject.GetComponent<Widget>()?.Anchor(0.5f, 1, 0.5f, 1);
-        LevelScreens.BuildMenuManager(canvas);
+        // Esc is Back, as the button.
+        LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () => back.onClick.Invoke();
     }
 
     /// <summary>The summary lines: what is counted, and its value as the player reads it.</summary>

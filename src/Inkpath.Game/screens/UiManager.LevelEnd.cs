@@ -84,15 +84,23 @@ public sealed partial class UiManager
             SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
             yield break;
         }
-        if (gm.selectedLevel == LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0)
+        // The store's sheet never covers a card that asks the player something (the hard-level offer that
+        // follows the 15th level): it then comes at the first later level end with nothing on top.
+        if (gm.selectedLevel >= LevelThresholds.RateUsLevel && gm.GetPrefValue(PrefKeys.rateUs, 0) == 0
+            && gameObject.engine.Modals.Top == null)
         {
             gm.SetPrefValue(PrefKeys.rateUs, 1);
             outside.Review();
         }
         else if (outside.CanShowAd() && !(CloudServicesManager.firstAdTest == 1 && gm.selectedLevel == LevelThresholds.FirstAdTestQuietLevel) && !hasToShowRewPopup)
         {
-            outside.ResetTimer();
-            outside.ShowInterstitial();
+            // An interstitial never covers a card that asks the player something; it waits for the answer
+            // while this scene lasts.
+            gameObject.engine.Modals.Request(InterstitialRequest, () =>
+            {
+                outside.ResetTimer();
+                outside.ShowInterstitial();
+            }, gameObject);
         }
 
         yield return WaitForSeconds.For(ButtonsWait);
@@ -106,6 +114,9 @@ public sealed partial class UiManager
         bool offerShowing = hardLevelRewardedDialogue != null && hardLevelRewardedDialogue.activeSelf;
         leveCompleteDialBtns?.SetActive(!offerShowing);
     }
+
+    /// <summary>Name of the level end's interstitial request on the stack of screens.</summary>
+    public const string InterstitialRequest = "interstitial";
 
     public void OnClickNext()
     {

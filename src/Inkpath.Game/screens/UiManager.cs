@@ -19,8 +19,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 public sealed partial class UiManager : Component
 {
-    public static UiManager? instance;
-    static UiManager() => Statics.Register(() => instance = null);
+    public static UiManager? instance { get => GameRun.Slot<UiManager>(); set => GameRun.SetSlot(value); }
 
     public static readonly Vector3 ClosedScale = new(0.3f, 0.3f, 1);
     public static readonly Vector3 PopScale = new(1.2f, 1.2f, 1);
@@ -113,6 +112,7 @@ public sealed partial class UiManager : Component
     protected override void Start()
     {
         var gm = GameManager.Instance;
+        WatchScreens();
         if (!hudStartUp)
         {
             LoadSoundMusicStatesHook();
@@ -291,68 +291,71 @@ public sealed partial class UiManager : Component
         t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
     }
 
+    // The screens on top ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts this scene's modal screens on the stack of screens whenever they show, with what Esc does on
+    /// each: the stack then gives each the pointer and the keys while it is on top, and nothing under it.
+    /// </summary>
+    private void WatchScreens()
+    {
+        var modals = gameObject.engine.Modals;
+        // The keys bound to pause and to the default button mean Esc and Enter to a screen on top.
+        modals.keyMeaning ??= static k => KeyBindings.capturing ? KeyCode.None
+            : k == KeyBindings.Key(GameKey.Pause) ? KeyCode.Escape
+            : k == KeyBindings.Key(GameKey.Confirm) ? KeyCode.Enter : k;
+        void Watch(string name, Func<GameObject?> root, Action? escape)
+            => modals.Watch(new ModalScreen(name, () => root() is { destroyed: false, activeInHierarchy: true }) { root = root, escape = escape, owner = gameObject });
+        modals.Watch(new ModalScreen("dialogue", () => dialogues is { destroyed: false, activeSelf: true } && activeDialogue is { destroyed: false, activeInHierarchy: true })
+        {
+            root = () => activeDialogue, escape = CLOSE_DIALOGUE, owner = gameObject,
+        });
+        Watch("pause", () => pausePanel, OnClickContinue_PauseD);
+        Watch("rate", () => rate_us_dialogue is { activeInHierarchy: true } ? rate_us_dialogue.transform.parent?.gameObject : null, CloseRate);
+        Watch("reward pop-up", () => rewDialoguesParent, CloseRewPopup);
+        Watch("hard-level offer", () => hardLevelRewardedDialogue, () => { PlayClickSound(); OnclickHome(); });
+        // The warning goes by itself after a moment and the loading panel when its bar is full: Esc waits.
+        Watch("hard-level warning", () => hardLevelDialogue, null);
+        Watch("loading", () => LoadingPanel, null);
+    }
+
+    /// <summary>What Esc does on a menu scene with nothing on top (a page's Back); null: nothing.</summary>
+    public Action? menuEscape;
+
+    /// <summary>The screen on top of this scene (a dialogue, a card, a service's screen), or null during play.</summary>
+    public ModalScreen? modalOnTop => gameObject.engine.Modals.Top;
+
     // Keyboard ----------------------------------------------------------------------------------------
 
+    /// <summary>Keys that reach the game: nothing modal is up (the stack of screens answers those).</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
-        else if (Input.GetKeyDown(KeyCode.Enter) && !PressTutorialButton()) PressDefaultButton();
+        if (KeyBindings.Down(GameKey.Pause)) OnEscape();
+        else if (KeyBindings.Down(GameKey.Confirm)) PressDefaultButton();
     }
 
-    /// <summary>Enter on a tutorial presses its one button ("Got it", or the hint or skip it points at).</summary>
-    /// <remarks>A tutorial closes the input gate and hides the HUD: without this a keyboard player is stuck on it.</remarks>
-    private bool PressTutorialButton()
-    {
-        var tut = LevelManager.instance?._tutorial;
-        if (tut != null && !tut.isDestroyed && tut.tutUi != null && tut.tutUi.activeInHierarchy)
-        {
-            tut.OnClickGotIt();
-            return true;
-        }
-        var buttons = gameObject.engine.FindObjectOfType<UiTutorial>();
-        if (buttons?.tutParent == null || !buttons.tutParent.activeInHierarchy) return false;
-        if (buttons.hintTut != null && buttons.hintTut.activeSelf) buttons.OnClickHintTut();
-        else if (buttons.skipTut != null && buttons.skipTut.activeSelf) buttons.OnClickSkipTut();
-        else return false;
-        return true;
-    }
-
-    /// <summary>Esc: closes what is on top (pause, a pop-up, a dialogue), else opens pause during play.</summary>
-    /// <remarks>A tutorial covers the HUD and owns the screen until its own button closes it: Esc does nothing then.</remarks>
+    /// <summary>Esc during play opens pause; a screen on top has Esc first, and at a level's end it does nothing.</summary>
     public void OnEscape()
     {
-        if (TutorialIsUp()) return;
-        if (pausePanel != null && pausePanel.activeSelf) { OnClickContinue_PauseD(); return; }
-        if (LoadingPanel != null && LoadingPanel.activeSelf) return;
-        if (rewDialoguesParent != null && rewDialoguesParent.activeSelf) { CloseRewPopup(); return; }
-        if (dialogues != null && dialogues.activeSelf && activeDialogue != null && activeDialogue.activeSelf) { CLOSE_DIALOGUE(); return; }
-        if (rate_us_dialogue != null && rate_us_dialogue.activeInHierarchy) { CloseRate(); return; }
+        var top = modalOnTop;
+        if (top != null)
+        {
+            gameObject.engine.Modals.AsAnswer(() => top.escape?.Invoke());
+            return;
+        }
+        // A menu scene has no pause panel: Esc goes back where the page says, and never stops game time.
+        if (pausePanel == null) { menuEscape?.Invoke(); return; }
         if (levelCompleteDialogue != null && levelCompleteDialogue.activeSelf) return;
-        if (hardLevelDialogue != null && hardLevelDialogue.activeSelf) return;
         var input = LevelManager.instance?._playerInput;
         if (input != null && (input.isLevelCompleted || input.isLevelFailed)) return;
         OpenPauseDialogue();
     }
 
-    /// <summary>True while the first-level tutorial or a button tutorial is on screen.</summary>
-    private bool TutorialIsUp()
-    {
-        var tut = LevelManager.instance?._tutorial;
-        if (tut != null && !tut.isDestroyed && tut.tutUi != null && tut.tutUi.activeInHierarchy) return true;
-        var buttons = gameObject.engine.FindObjectOfType<UiTutorial>();
-        return buttons?.tutParent != null && buttons.tutParent.activeInHierarchy;
-    }
-
-    /// <summary>Enter: presses the default button of the topmost screen that shows one.</summary>
+    /// <summary>Enter with nothing modal up: presses the default button of the level's end card.</summary>
     public bool PressDefaultButton()
     {
-        GameObject?[] order =
-        {
-            pausePanel, rewDialoguesParent, rate_us_dialogue?.transform.parent?.gameObject,
-            dialogues != null && dialogues.activeSelf ? activeDialogue : null,
-            hardLevelRewardedDialogue, levelCompleteDialogue,
-        };
-        foreach (var screen in order)
+        var top = modalOnTop?.root?.Invoke();
+        foreach (var screen in new[] { top, levelCompleteDialogue })
         {
             if (screen == null || !screen.activeInHierarchy) continue;
             var b = FindDefault(screen);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Inkpath.Platform;
+using Inkpath.Game;
 using Inkpath.Platform.Sdk;
 using Inkpath.Game.Ads;
 
@@ -11,11 +12,10 @@ namespace Inkpath.Game.Services;
 /// </summary>
 public sealed class InAppReviewManager : Component
 {
-    public static InAppReviewManager? instance;
+    public static InAppReviewManager? instance { get => GameRun.Slot<InAppReviewManager>(); set => GameRun.SetSlot(value); }
     public IStoreReviewClient? _reviewManager;
     public ReviewFlowToken? _playReviewInfo;
 
-    static InAppReviewManager() => Statics.Register(() => instance = null);
 
     protected override void Start() => instance = this;
 

@@ -29,10 +29,20 @@ internal sealed class InternetConnectivityCheck : Component
         ? NoNetworkDialogue.transform.GetChild(0)
         : null;
 
+    /// <summary>Name of the card on the stack of screens (and of its request while another screen is up).</summary>
+    public const string ScreenName = "no network";
+
     protected override void Start()
     {
+        gameObject.engine.Modals.passesThrough ??= GameContext.IsTestingKey;
+        // On top, the card has Esc and Enter: both are its OK. Nothing opens behind it.
+        gameObject.engine.Modals.Watch(new Platform.Ui.ModalScreen(ScreenName, () => NoNetworkDialogue is { destroyed: false, activeInHierarchy: true })
+        {
+            root = () => NoNetworkDialogue, escape = OnClickOKtoCheckConnection, enter = OnClickOKtoCheckConnection, owner = gameObject,
+        });
         // Made at load rather than at the first check, which falls in the middle of a stroke.
         _finish = Finish;
+        _open = Open;
         _settleOpen = () => Panel?.TweenScale(1f, PopStep);
         _shrinkClosed = () =>
         {
@@ -64,9 +74,14 @@ internal sealed class InternetConnectivityCheck : Component
             bool reachable = IsReachable;
             if (!reachable)
             {
-                if (!isNoNetwrokDialogueOpen) Open();
+                // A card that asks the player something is answered first; the no-network card follows it.
+                if (!isNoNetwrokDialogueOpen) gameObject.engine.Modals.Request(ScreenName, _open!, gameObject);
             }
-            else Close();
+            else
+            {
+                gameObject.engine.Modals.Cancel(ScreenName);
+                Close();
+            }
         }
     }
 
@@ -84,7 +99,7 @@ internal sealed class InternetConnectivityCheck : Component
     }
 
     // The close sequence runs every 3 s all game long: its steps are made once, not on every pass.
-    private Action? _settleOpen, _shrinkClosed, _finish;
+    private Action? _settleOpen, _shrinkClosed, _finish, _open;
 
     /// <summary>Closes the dialogue; only a dialogue that is still showing at the end reopens the input gate.</summary>
     private void Close()

@@ -12,15 +12,16 @@ namespace Inkpath.Game.Telemetry;
 /// </summary>
 public sealed class Analytics : Component
 {
-    public static Analytics? inst;
+    public static Analytics? inst { get => GameRun.Slot<Analytics>(); set => GameRun.SetSlot(value); }
     public int rulesRecallTime;
-    public static bool isNewUser;
+    /// <summary>Whether this run's player counts as new (the arrangement test runs only then).</summary>
+    public static bool isNewUser { get => GameRun.State<RunFlags>().isNewUser; set => GameRun.State<RunFlags>().isNewUser = value; }
     public string valSt = "";
 
     public const int AbTestRetries = 3;
     public const float AbTestRetrySeconds = 2f;
 
-    static Analytics() => Statics.Register(() => { inst = null; isNewUser = false; });
+    private sealed class RunFlags { public bool isNewUser; }
 
     private static IProgressAnalyticsSdk? Sdk => ServiceSet.Current?.ProgressAnalytics;
 

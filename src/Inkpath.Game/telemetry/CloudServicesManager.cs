@@ -19,22 +19,23 @@ public sealed partial class CloudServicesManager : Component
     /// <summary>Sends the QA identity, properties and "qa_ping" at start-up.</summary>
     public bool isTestMode;
 
-    public static CloudServicesManager? Instance;
+    public static CloudServicesManager? Instance { get => GameRun.Slot<CloudServicesManager>(); set => GameRun.SetSlot(value); }
 
     /// <summary>Alternative level order; only <see cref="takeStrFun"/> fills it.</summary>
     public LevelData levelList = new();
 
-    // Remote values, with the values the game plays with until a fetch succeeds.
-    public static long AdTimer;
-    public static long AdTimer2;
+    // Remote values of the current run (see RemoteValues).
+    private static RemoteValues Remote => GameRun.State<RemoteValues>();
+    public static long AdTimer { get => Remote.AdTimer; set => Remote.AdTimer = value; }
+    public static long AdTimer2 { get => Remote.AdTimer2; set => Remote.AdTimer2 = value; }
     /// <summary>Remote "admobcounter": interstitial opportunities of the installation that go to the direct network first.</summary>
-    public static long AdNetworkCounter;
-    public static int firstAdTest;
-    public static int rewPopUpFreq = 5;
-    public static int canShowBigbanner;
-    public static int RewCoinsTest;
-    public static bool canShowBrainBar = true;
-    public static bool canShowRewOnHardLevel = true;
+    public static long AdNetworkCounter { get => Remote.AdNetworkCounter; set => Remote.AdNetworkCounter = value; }
+    public static int firstAdTest { get => Remote.firstAdTest; set => Remote.firstAdTest = value; }
+    public static int rewPopUpFreq { get => Remote.rewPopUpFreq; set => Remote.rewPopUpFreq = value; }
+    public static int canShowBigbanner { get => Remote.canShowBigbanner; set => Remote.canShowBigbanner = value; }
+    public static int RewCoinsTest { get => Remote.RewCoinsTest; set => Remote.RewCoinsTest = value; }
+    public static bool canShowBrainBar { get => Remote.canShowBrainBar; set => Remote.canShowBrainBar = value; }
+    public static bool canShowRewOnHardLevel { get => Remote.canShowRewOnHardLevel; set => Remote.canShowRewOnHardLevel = value; }
 
     public DependencyStatus _dependencyStatus = DependencyStatus.UnavailableOther;
     /// <summary>True once event analytics is set up; plain events are sent only then.</summary>
@@ -42,9 +43,9 @@ public sealed partial class CloudServicesManager : Component
     public ConsentState _consentStatus = ConsentState.Granted;
     public readonly Dictionary<ConsentType, ConsentState> consentdata = new();
 
-    public static string? revenue_maxValue_St;
+    public static string? revenue_maxValue_St { get => Remote.revenue_maxValue_St; set => Remote.revenue_maxValue_St = value; }
     /// <summary>Threshold of the revenue accumulator: the single-precision 0.1, widened, until "custom_rev" arrives.</summary>
-    public static double revenue_maxValue = BuiltInRevenueMax;
+    public static double revenue_maxValue { get => Remote.revenue_maxValue; set => Remote.revenue_maxValue = value; }
     public double custom_revenue;
     public double currentAccumulatedRevenue;
 
@@ -60,28 +61,6 @@ public sealed partial class CloudServicesManager : Component
 
     /// <summary>True when this object found a live manager at creation and does nothing.</summary>
     public bool isInert { get; private set; }
-
-    static CloudServicesManager() => Statics.Register(ResetStatics);
-
-    private static void ResetStatics()
-    {
-        Instance = null;
-        AdTimer = 0;
-        AdTimer2 = 0;
-        AdNetworkCounter = 0;
-        firstAdTest = 0;
-        rewPopUpFreq = 5;
-        canShowBigbanner = 0;
-        RewCoinsTest = 0;
-        canShowBrainBar = true;
-        canShowRewOnHardLevel = true;
-        revenue_maxValue_St = null;
-        revenue_maxValue = BuiltInRevenueMax;
-        ResetExtraStatics();
-    }
-
-    /// <summary>Statics that other parts of this class add.</summary>
-    static partial void ResetExtraStatics();
 
     private static ServiceSet? Services => ServiceSet.Current;
 

@@ -14,7 +14,9 @@ public static class RevenueAnalytics
     public enum AnalyticsType { Extras = 0, GameData = 1 }
 
     /// <summary>One builder shared by every event (main thread only); its text is valid until the next build.</summary>
-    public static readonly StringBuilder stringBuilder = new();
+    /// <summary>The text builder of the JSON builds, one per thread so runs side by side never share one.</summary>
+    public static StringBuilder stringBuilder => _stringBuilder ??= new StringBuilder();
+    [ThreadStatic] private static StringBuilder? _stringBuilder;
 
     /// <summary>The source name of the direct network's revenue records.</summary>
     public const string AdNetworkName = "Admob_Native";

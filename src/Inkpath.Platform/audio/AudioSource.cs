@@ -37,6 +37,7 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     public bool mute;
     private float _volume = 1f;
+    private float _gain = 1f;
     private int _voice;
     private double _startedAt = double.NaN;
 
@@ -46,9 +47,28 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0, 1);
-            if (_voice != 0) gameObject.engine.audio.SetVolume(_voice, mute ? 0 : _volume);
+            if (_voice != 0) gameObject.engine.audio.SetVolume(_voice, heard);
         }
     }
+
+    /// <summary>
+    /// The player's volume for this source's kind of sound (effects or music), 0 to 1, applied over
+    /// <see cref="volume"/>; a change reaches a voice that is playing at once.
+    /// </summary>
+    public float gain
+    {
+        get => _gain;
+        set
+        {
+            float g = Math.Clamp(value, 0, 1);
+            if (g == _gain) return;
+            _gain = g;
+            if (_voice != 0) gameObject.engine.audio.SetVolume(_voice, heard);
+        }
+    }
+
+    /// <summary>The level the device plays this source at.</summary>
+    public float heard => mute ? 0 : _volume * _gain;
 
     public bool isPlaying
     {
@@ -69,12 +89,12 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         Stop();
         _startedAt = gameObject.engine.time.unscaledTime;
-        _voice = gameObject.engine.audio.Play(clip, mute ? 0 : _volume, loop);
+        _voice = gameObject.engine.audio.Play(clip, heard, loop);
     }
 
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
-        gameObject.engine.audio.Play(oneShot, mute ? 0 : _volume * volumeScale, false);
+        gameObject.engine.audio.Play(oneShot, heard * volumeScale, false);
     }
 
     public void Stop()

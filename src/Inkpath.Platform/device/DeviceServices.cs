@@ -159,6 +159,9 @@ public sealed class DeviceServices
         return null;
     }
 
+    /// <summary>This program's version (the build's one version, without build metadata).</summary>
+    public static string ProgramVersion => VersionOf(Assembly.GetEntryAssembly());
+
     internal static string VersionOf(Assembly? assembly)
     {
         var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;

@@ -7,17 +7,40 @@ namespace Inkpath.Platform;
 
 /// <summary>
 /// The running world: objects, components, scenes and the frame loop. A frame runs, in order:
-/// main-thread work posted by services → pointer dispatch to widgets → physics steps of 0.02 s scaled
+/// main-thread work posted by services → the input to the screen on top (<see cref="ModalStack"/>) →
+/// pointer dispatch to widgets → physics steps of 0.02 s scaled
 /// time (physics step hooks, then overlap reports) → starts of new components → frame steps → timed
 /// sequences → delayed calls → tweens → late steps → draw → end-of-frame destroys → a requested scene load.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
+    // The engine whose frame runs on this thread; outside frames, the engine of the calling flow of work
+    // (the one its code created last), so engines side by side in one process each see their own.
     [ThreadStatic] private static Engine? _current;
-    private static Engine? _global;
+    private static readonly AsyncLocal<Engine?> Ambient = new();
 
-    /// <summary>The engine of this thread (the host's), or the last one created.</summary>
-    public static Engine? Current => _current ?? _global;
+    /// <summary>The engine of the running frame, else the one the calling flow created last.</summary>
+    public static Engine? Current => _current ?? Ambient.Value;
+
+    /// <summary>Makes this engine the calling flow's own until the scope ends (code that drives two engines side by side).</summary>
+    public Scope MakeCurrent() => new(this);
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Engine? _outer;
+        internal Scope(Engine engine)
+        {
+            _outer = Ambient.Value;
+            Ambient.Value = engine;
+        }
+        public void Dispose() => Ambient.Value = _outer;
+    }
+
+    /// <summary>What lives as long as this engine beside its scenes: the game's session, the outside services.</summary>
+    public EngineServices services { get; } = new();
+
+    /// <summary>The log book of this engine's flow of work.</summary>
+    public LogBook log { get; }
 
     private readonly List<GameObject> _objects = new();
     private readonly HashSet<GameObject> _registered = new();
@@ -36,9 +59,9 @@ public sealed partial class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new Physics2D(this);
         Ui = new UiSystem(this);
-        _current = this;
-        _global = this;
-        Statics.ResetAll();
+        Modals = new ModalStack(this);
+        Ambient.Value = this;
+        log = Log.ForNewEngine();
     }
 
     public TimeState time { get; } = new();
@@ -50,6 +73,8 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public Physics2D Physics { get; }
     public UiSystem Ui { get; }
+    /// <summary>The one owner of what is on top: the screen that gets this frame's pointer and keys.</summary>
+    public ModalStack Modals { get; }
     public SceneManagerCore Scenes { get; } = new();
     public Random random { get; set; } = new(12345);
 
@@ -233,10 +258,18 @@ public sealed partial class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds and draws it when a renderer is given.</summary>
     public void Tick(double unscaledDelta, IRenderer? renderer = null)
     {
+        var outer = _current;
         _current = this;
+        try { Frame(unscaledDelta, renderer); }
+        finally { _current = outer; }
+    }
+
+    private void Frame(double unscaledDelta, IRenderer? renderer)
+    {
         time.Advance(unscaledDelta);
         FrameStarted?.Invoke();
         mainThread.Drain();
+        Modals.Route(input);
         Ui.DispatchPointer();
 
         Physics.Step(time.deltaTime);
@@ -340,9 +373,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>Loads a scene at once (hosts use it for the first scene).</summary>
     public void LoadSceneNow(string name)
     {
-        Scenes.pendingLoad = name;
-        PerformSceneLoad();
-        Compact();
+        var outer = _current;
+        _current = this;
+        try
+        {
+            Scenes.pendingLoad = name;
+            PerformSceneLoad();
+            Compact();
+        }
+        finally { _current = outer; }
     }
 
     private void PerformSceneLoad()
@@ -400,13 +439,17 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (var go in _objects.ToArray())
-            if (!go.destroyed && go.transform.parent == null) DestroyImmediate(go);
-        Compact();
-        Tweens.Clear();
-        Statics.ResetAll();
-        if (_current == this) _current = null;
-        if (_global == this) _global = null;
+        var outer = _current;
+        _current = this;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (!go.destroyed && go.transform.parent == null) DestroyImmediate(go);
+            Compact();
+            Tweens.Clear();
+        }
+        finally { _current = outer == this ? null : outer; }
+        if (Ambient.Value == this) Ambient.Value = null;
     }
 }
 
@@ -417,6 +460,8 @@ public sealed class ScreenInfo
     public int height;
     public float dpi = 96;
     public int targetFrameRate = 60;
+    /// <summary>The player's interface scale: every canvas is drawn this much larger (1 = as laid out).</summary>
+    public float uiScale = 1;
 }
 
 public sealed partial class Engine
@@ -450,6 +495,7 @@ public sealed partial class Engine
             catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
         Ui.Draw(renderer);
+        Modals.DrawFocus(renderer);
         foreach (var o in overlayDrawers)
         {
             renderer.BeginItem();

@@ -123,6 +123,12 @@ public sealed class PrefsStore : IDisposable
         return values.TryGetValue(key, out var e) && e.Kind == KindText ? e.Text : defaultValue;
     }
 
+    /// <summary>Every stored value, by key in ordinal order: a number, or a text (the other is null).</summary>
+    public IReadOnlyList<(string key, int? number, string? text)> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => (kv.Key, kv.Value.Kind == KindInt ? (int?)kv.Value.Int : null, kv.Value.Kind == KindText ? kv.Value.Text : null))
+            .ToList();
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -177,6 +183,14 @@ public sealed class PrefsStore : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // One last try for what is still pending, past the retry pause: the session ends here.
+        if (NotSaving && (unsaved.Count > 0 || unsavedDeleteAll))
+        {
+            nextRetry = DateTime.MinValue;
+            Flush();
+            if (unsaved.Count > 0 || unsavedDeleteAll)
+                Log.Warn($"prefs: {unsaved.Count} value(s) could not be saved to {FilePath} at exit ({string.Join(", ", unsaved.Take(8))}{(unsaved.Count > 8 ? ", …" : "")}); they are lost");
+        }
         disposed = true;
         CloseConnection();
     }
@@ -405,15 +419,42 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// A read-only connection. A store in WAL mode on a disk that cannot be written cannot make its shared
+    /// memory file, so it is then read as immutable: what the file itself holds.
+    /// </summary>
+    private SqliteConnection ConnectToRead(string path)
+    {
+        SqliteConnection? c = null;
+        try
+        {
+            c = Connect(path, SqliteOpenMode.ReadOnly);
+            // The journal is opened with the first statement, not with the connection.
+            using var probe = c.CreateCommand();
+            probe.CommandText = "SELECT count(*) FROM sqlite_master";
+            probe.ExecuteScalar();
+            return c;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is 14 or 8) // SQLITE_CANTOPEN, SQLITE_READONLY
+        {
+            c?.Dispose();
+            return Connect(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+        }
+    }
+
     /// <summary>Opens the file read-write; an existing one is first checked and its rows read into <paramref name="into"/>.</summary>
     private void OpenConnection(string path, Dictionary<string, Entry>? into)
     {
         // An existing file is checked and read through a read-only connection first: a read-write
         // connection would rewrite the header or drop a journal it cannot use before we could judge it.
         // An empty file is a store whose first start was cut short: SQLite takes it for an empty database.
+        // A device or a named pipe in the store's place (or its journal's) would be read for ever or block
+        // the open: it is left alone like any file that cannot be opened.
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            if (InputFile.NotRegular(file) is { } what) throw new IOException($"{file} is {what}, not a regular file");
         if (File.Exists(path) && into != null)
         {
-            using var ro = Connect(path, SqliteOpenMode.ReadOnly);
+            using var ro = ConnectToRead(path);
             Inspect(ro, path, into);
         }
 
@@ -443,7 +484,7 @@ public sealed class PrefsStore : IDisposable
         {
             cmd.CommandText =
                 "SELECT (SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'), " +
-                "(SELECT count(*) FROM sqlite_master WHERE name <> 'prefs' AND name NOT LIKE 'sqlite_autoindex_prefs%')";
+                "(SELECT count(*) FROM sqlite_master WHERE NOT (type = 'table' AND name = 'prefs') AND name NOT LIKE 'sqlite_autoindex_prefs%')";
             using var r = cmd.ExecuteReader();
             r.Read();
             tables = r.GetInt64(0);

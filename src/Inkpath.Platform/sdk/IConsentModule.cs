@@ -36,6 +36,12 @@ public interface IConsentModule
 
     ConsentStatus ConsentStatus { get; }
 
+    /// <summary>
+    /// True once ads may be requested: consent is not required here, or the user has answered (in this run
+    /// or an earlier one). Until then the ad SDKs serve nothing.
+    /// </summary>
+    bool CanRequestAds { get; }
+
     /// <summary>Loads a consent form; the callback receives the form or an error.</summary>
     void LoadConsentForm(Action<IConsentForm?, FormError?> onLoaded);
 

@@ -20,8 +20,17 @@ public sealed class ServiceSet
     public IConsentModule Consent => AdNetwork.Consent;
 
     /// <summary>
-    /// The set the running game uses. The host sets it before the first scene and clears it when it ends;
-    /// game code reads it where a service is needed.
+    /// The set the running game uses: the current engine's. The host sets it before the first scene and
+    /// clears it when it ends; game code reads it where a service is needed.
     /// </summary>
-    public static ServiceSet? Current { get; set; }
+    public static ServiceSet? Current
+    {
+        get => Engine.Current?.services.Get<ServiceSet>();
+        set
+        {
+            var engine = Engine.Current;
+            if (engine != null) engine.services.Set(value);
+            else if (value != null) throw new InvalidOperationException("services are set on a running engine");
+        }
+    }
 }

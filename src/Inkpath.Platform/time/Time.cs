@@ -27,8 +27,7 @@ public sealed class TimeState
 /// <summary>Static access to the running engine's clocks, as game code expects.</summary>
 public static class Time
 {
-    private static TimeState S => Engine.Current?.time ?? Fallback;
-    private static readonly TimeState Fallback = new();
+    private static TimeState S => Engine.Current?.time ?? new TimeState();
     public static float deltaTime => S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float time => (float)S.time;

@@ -20,6 +20,8 @@ public sealed class Canvas : Component
     public int sortingOrder;
     public Vector2 referenceResolution = new(1080, 1920);
     public float matchWidthOrHeight;
+    /// <summary>Drawn at the player's interface scale (<see cref="ScreenInfo.uiScale"/>); the page that sets it keeps its own size.</summary>
+    public bool followsUiScale = true;
 
     /// <summary>Pixels per canvas unit for the current screen.</summary>
     public float scaleFactor
@@ -29,7 +31,7 @@ public sealed class Canvas : Component
             var s = gameObject.engine.screen;
             float lw = MathF.Log2(Math.Max(1, s.width) / referenceResolution.X);
             float lh = MathF.Log2(Math.Max(1, s.height) / referenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight) * (followsUiScale ? Math.Clamp(s.uiScale, 0.5f, 2f) : 1f);
         }
     }
 

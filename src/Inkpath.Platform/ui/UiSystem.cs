@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 
 namespace Inkpath.Platform.Ui;
@@ -28,13 +29,8 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    public bool IsPointerOverUi()
-    {
-        var p = _engine.input.position;
-        foreach (var (w, r) in _hits)
-            if (w.isActiveAndEnabled && r.Contains(w.canvas!.ScreenToCanvas(p))) return true;
-        return false;
-    }
+    /// <summary>True over a hit-testable widget, and anywhere while a modal screen covers play.</summary>
+    public bool IsPointerOverUi() => _engine.Modals.Top != null || IsOverUi(_engine.input.position);
 
     /// <summary>The topmost hit-testable widget under a screen point (origin bottom-left), or null.</summary>
     public Widget? HitTest(Vector2 screen)
@@ -47,10 +43,23 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a screen point lies over a hit-testable widget of an active canvas.</summary>
+    public bool IsOverUi(Vector2 screen)
+    {
+        foreach (var (w, r) in _hits)
+            if (w.isActiveAndEnabled && r.Contains(w.canvas!.ScreenToCanvas(screen))) return true;
+        return false;
+    }
+
+    // The frame's pointer events are dispatched in the order they happened, each at its own position, so
+    // a click whose press and release both fell between two frames still clicks what it was made on.
     internal void DispatchPointer()
     {
         Pass(null);
         if (!pointerEnabled) return;
+        // Only the widgets of the screen on top take the pointer; under a service's screen none do.
+        if (_engine.Modals.Top != null)
+            _hits.RemoveAll(h => !_engine.Modals.PointerReaches(h.w));
         var input = _engine.input;
         if (input.scroll != 0)
         {
@@ -58,66 +67,82 @@ public sealed class UiSystem
             var sh = over == null ? null : Find<IScrollHandler>(over.gameObject);
             sh?.OnScroll(input.scroll);
         }
-        if (input.pressedThisFrame)
+        var events = input.events;
+        for (int i = 0; i < events.Count; i++)
         {
-            var w = HitTest(input.position);
-            _pressed = w?.gameObject;
-            _pressAt = input.position;
-            _lastDrag = input.position;
-            _dragging = false;
-            _dragTarget = null;
-            if (w != null)
+            var e = events[i];
+            switch (e.kind)
             {
-                var cp = w.canvas!.ScreenToCanvas(input.position);
-                Find<IPointerDownHandler>(w.gameObject)?.OnPointerDown(cp);
-                var dh = FindObject<IDragHandler>(w.gameObject);
-                _dragTarget = dh;
+                case PointerEventKind.Press: PointerPressed(e.position); break;
+                case PointerEventKind.Move: if (_pressed != null) PointerHeldAt(e.position); break;
+                case PointerEventKind.Release: PointerReleased(e.position); break;
             }
         }
-        else if (input.held && _pressed != null && _dragTarget != null)
+    }
+
+    private void PointerPressed(Vector2 at)
+    {
+        var w = HitTest(at);
+        _pressed = w?.gameObject;
+        _pressAt = at;
+        _lastDrag = at;
+        _dragging = false;
+        _dragTarget = null;
+        if (w != null)
         {
-            var canvas = _dragTarget.GetComponent<Widget>()?.canvas ?? FirstCanvas();
-            if (canvas != null)
-            {
-                if (!_dragging && Vector2.Distance(input.position, _pressAt) > 12 * canvas.scaleFactor)
-                {
-                    _dragging = true;
-                    Find<IDragHandler>(_dragTarget)?.OnBeginDrag(canvas.ScreenToCanvas(input.position));
-                    // A drag is not a click.
-                    Find<IPointerUpHandler>(_pressed)?.OnPointerUp(canvas.ScreenToCanvas(input.position));
-                }
-                if (_dragging)
-                {
-                    var delta = (input.position - _lastDrag) / canvas.scaleFactor;
-                    Find<IDragHandler>(_dragTarget)?.OnDrag(canvas.ScreenToCanvas(input.position), delta);
-                }
-            }
-            _lastDrag = input.position;
+            var cp = w.canvas!.ScreenToCanvas(at);
+            Find<IPointerDownHandler>(w.gameObject)?.OnPointerDown(cp);
+            var dh = FindObject<IDragHandler>(w.gameObject);
+            _dragTarget = dh;
         }
-        if (input.releasedThisFrame && _pressed != null)
+    }
+
+    private void PointerHeldAt(Vector2 at)
+    {
+        if (_pressed == null || _dragTarget == null) return;
+        var canvas = _dragTarget.GetComponent<Widget>()?.canvas ?? FirstCanvas();
+        if (canvas != null)
         {
-            var pressed = _pressed;
-            _pressed = null;
-            var canvas = pressed.GetComponent<Widget>()?.canvas ?? FirstCanvas();
-            var cp = canvas?.ScreenToCanvas(input.position) ?? input.position;
+            if (!_dragging && Vector2.Distance(at, _pressAt) > 12 * canvas.scaleFactor)
+            {
+                _dragging = true;
+                Find<IDragHandler>(_dragTarget)?.OnBeginDrag(canvas.ScreenToCanvas(at));
+                // A drag is not a click.
+                Find<IPointerUpHandler>(_pressed)?.OnPointerUp(canvas.ScreenToCanvas(at));
+            }
             if (_dragging)
             {
-                if (_dragTarget != null) Find<IDragHandler>(_dragTarget)?.OnEndDrag(cp);
+                var delta = (at - _lastDrag) / canvas.scaleFactor;
+                Find<IDragHandler>(_dragTarget)?.OnDrag(canvas.ScreenToCanvas(at), delta);
             }
-            else
-            {
-                Find<IPointerUpHandler>(pressed)?.OnPointerUp(cp);
-                var w = HitTest(input.position);
-                if (w != null && !pressed.destroyed && pressed.activeInHierarchy)
-                {
-                    var target = FindObject<IPointerClickHandler>(w.gameObject);
-                    if (target == FindObject<IPointerClickHandler>(pressed) && target != null)
-                        Find<IPointerClickHandler>(target)?.OnPointerClick();
-                }
-            }
-            _dragging = false;
-            _dragTarget = null;
         }
+        _lastDrag = at;
+    }
+
+    private void PointerReleased(Vector2 at)
+    {
+        if (_pressed == null) return;
+        var pressed = _pressed;
+        _pressed = null;
+        var canvas = pressed.GetComponent<Widget>()?.canvas ?? FirstCanvas();
+        var cp = canvas?.ScreenToCanvas(at) ?? at;
+        if (_dragging)
+        {
+            if (_dragTarget != null) Find<IDragHandler>(_dragTarget)?.OnEndDrag(cp);
+        }
+        else
+        {
+            Find<IPointerUpHandler>(pressed)?.OnPointerUp(cp);
+            var w = HitTest(at);
+            if (w != null && !pressed.destroyed && pressed.activeInHierarchy)
+            {
+                var target = FindObject<IPointerClickHandler>(w.gameObject);
+                if (target == FindObject<IPointerClickHandler>(pressed) && target != null)
+                    Find<IPointerClickHandler>(target)?.OnPointerClick();
+            }
+        }
+        _dragging = false;
+        _dragTarget = null;
     }
 
     private Canvas? FirstCanvas() => _canvases.Count > 0 ? _canvases[0] : null;
@@ -262,4 +287,6 @@ public sealed class UiSystem
 public static class EventSystem
 {
     public static bool IsPointerOverGameObject() => Engine.Current?.Ui.IsPointerOverUi() ?? false;
+    /// <summary>Whether a screen point (origin bottom-left) lies over a widget: a press is judged where it was made.</summary>
+    public static bool IsPointerOverGameObject(System.Numerics.Vector2 screen) => Engine.Current is { } e && (e.Modals.Top != null || e.Ui.IsOverUi(screen));
 }

@@ -47,6 +47,10 @@ public static class DrawingTool
             try
             {
                 var level = LevelFile.Load(file);
+                // Only a drawing `levels validate` accepts is played; any other gets the validator's words.
+                var problems = LevelValidator.Validate(level, name);
+                if (problems.Count > 0)
+                    throw new LevelFormatException(name, "", problems[0][(name.Length + 2)..] + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : ""));
                 string scene = "File:" + level.Name;
                 host.engine.Scenes.registry.Register(scene, _ => game.BuildLevel(level));
                 GameManager.Instance.selectedLevel = Math.Max(0, level.Index);

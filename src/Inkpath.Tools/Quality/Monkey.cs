@@ -73,7 +73,7 @@ public sealed class Monkey
     /// Names (or parts of names) of the objects that count as a dialogue holding the input gate: the first
     /// level's tutorial (TutMain) and the hint and skip tutorials' overlay (TutParent) wait for their button.
     /// </summary>
-    public static readonly List<string> DialogueNameParts = new() { "Dialogue", "Popup", "Panel", "TutMain", "TutParent" };
+    public static readonly IReadOnlyList<string> DialogueNameParts = new[] { "Dialogue", "Popup", "Panel", "TutMain", "TutParent" };
 
     /// <summary>The scenes the monkey loads; null: every scene of the registry.</summary>
     public IReadOnlyList<string>? scenes;

@@ -9,7 +9,6 @@ using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Ads;
 
-[Collection("Serial")]
 public class AdsManagerTests
 {
     private static bool MediationAdUp(AdsTestGame g, SimAdFormat f) =>

@@ -9,7 +9,6 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Ads;
 
-[Collection("Serial")]
 public class AdsSessionTests
 {
     /// <summary>
@@ -90,7 +89,6 @@ public class AdsSessionTests
     }
 }
 
-[Collection("Serial")]
 public class AdsShowcaseTests
 {
     [Theory]

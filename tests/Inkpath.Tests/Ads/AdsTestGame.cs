@@ -44,6 +44,8 @@ public sealed class AdsTestGame : IDisposable
         sims = SimServices.Create(engine.mainThread, () => engine.time.unscaledTime, _dataDir, settings, clock,
             seed: 3, setAppBackground: engine.SetApplicationPaused);
         game.UseServices(sims.Set, sims.Tick);
+        // The services' screens take their turn on the game's stack of screens, as in a session.
+        sims.Context.Modals = engine.Modals;
     }
 
     public HeadlessHost host => game.host;

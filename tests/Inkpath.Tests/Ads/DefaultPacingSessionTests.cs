@@ -10,16 +10,15 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Ads;
 
-[Collection("Serial")]
 public class DefaultPacingSessionTests
 {
     /// <summary>
-    /// A player with no --services: consent, splash, then ten levels completed through the level-end
-    /// screens, each level-complete screen read for 12 s. Interstitials come no closer together than the
+    /// A player with no --services: consent, splash, then twelve levels completed through the level-end
+    /// screens, each level-complete screen read for 12 s (no interstitial covers the hard-level offer). Interstitials come no closer together than the
     /// served gap, counted in game time (what the gap timer counts).
     /// </summary>
     [Fact]
-    public void Ten_levels_with_the_default_services_space_interstitials_by_the_served_gap()
+    public void Twelve_levels_with_the_default_services_space_interstitials_by_the_served_gap()
     {
         var (host, session) = GameSession.Headless(new GameOptions { inMemoryPrefs = true });
         using var _s = session;
@@ -57,7 +56,7 @@ public class DefaultPacingSessionTests
         AutoplayRun.SkipTutorials();
 
         var player = new Autoplayer(host);
-        for (int done = 0; done < 10; done++)
+        for (int done = 0; done < 12; done++)
         {
             int index = GameManager.Instance.selectedLevel;
             string level = Scene();

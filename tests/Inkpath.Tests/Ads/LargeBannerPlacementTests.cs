@@ -14,7 +14,6 @@ namespace Inkpath.Tests.Ads;
 
 /// <summary>The large banner of the level end (from index 7 on) lies clear of the level-complete card and its buttons,
 /// and goes away with the card.</summary>
-[Collection("Serial")]
 public class LargeBannerPlacementTests
 {
     private readonly record struct Box(float left, float top, float right, float bottom)

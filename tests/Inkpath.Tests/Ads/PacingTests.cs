@@ -6,7 +6,6 @@ using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Ads;
 
-[Collection("Serial")]
 public class PacingTests
 {
     [Fact]

@@ -38,6 +38,8 @@ public sealed class AnalyticsGame : IDisposable
         var clock = new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
         sims = new SimServices(new SimContext(engine.mainThread, () => engine.time.unscaledTime, dataDir, settings, clock), this.consentStore);
         game.UseServices(sims.Set, sims.Tick);
+        // The services' screens take their turn on the game's stack of screens, as in a session.
+        sims.Context.Modals = engine.Modals;
     }
 
     public Inkpath.Platform.Host.HeadlessHost host => game.host;

@@ -7,7 +7,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 
-[Collection("Serial")]
 public class ConsentTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Inkpath.Game.Services;
 
 namespace Inkpath.Tests.Analytics;
 
-[Collection("Serial")]
 public class ConnectivityGateTests
 {
     private sealed class Gate : IDisposable
@@ -146,7 +145,6 @@ public class ConnectivityGateTests
     }
 }
 
-[Collection("Serial")]
 public class ReviewTests
 {
     [Fact]
@@ -188,7 +186,6 @@ public class ReviewTests
     }
 }
 
-[Collection("Serial")]
 public class RatingReviewTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Analytics;
 
-[Collection("Serial")]
 public class RemoteConfigTests
 {
     private static void AssertBuiltInValues()

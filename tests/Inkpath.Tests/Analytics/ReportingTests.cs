@@ -9,7 +9,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 
-[Collection("Serial")]
 public class ReportingTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Analytics;
 
-[Collection("Serial")]
 public class SessionEventsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Inkpath.Desktop;
 namespace Inkpath.Tests.Boot;
 
 /// <summary>The one way a verb opens a game: which folders it uses, and that it leaves none of its own behind.</summary>
-[Collection("Serial")]
 public sealed class GameBootTests
 {
     public static TheoryData<string, bool> TempCases => new()

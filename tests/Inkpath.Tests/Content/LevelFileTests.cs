@@ -39,11 +39,11 @@ public class LevelFileTests
     /// <summary>A valid level with one part blown up past its cap; the count must stop the read, not finish it.</summary>
     public static TheoryData<string, string> OverCaps() => new()
     {
-        { "refs", "lines[0].refs: over the limit of 20000 reference points" },
-        { "points", "lines[0].points: over the limit of 1000 control points" },
-        { "lines", "lines: over the limit of 2000 lines" },
-        { "junctions", "junctions: over the limit of 4000 junctions" },
-        { "hint", "hint[0]: over the limit of 1000 control points" },
+        { "refs", $"lines[0].refs: over the limit of {LevelLimits.MaxRefPoints} reference points" },
+        { "points", $"lines[0].points: over the limit of {LevelLimits.MaxControlPoints} control points" },
+        { "lines", $"lines: over the limit of {LevelLimits.MaxLines} lines" },
+        { "junctions", $"junctions: over the limit of {LevelLimits.MaxJunctions} junctions" },
+        { "hint", $"hint[0]: over the limit of {LevelLimits.MaxControlPoints} control points" },
     };
 
     [Theory]
@@ -53,11 +53,11 @@ public class LevelFileTests
         string json = Valid();
         json = part switch
         {
-            "refs" => Inject(json, "\"refs\": [", string.Concat(Enumerable.Repeat("[0,0],", 2_000_000))),
-            "points" => Inject(json, "{ \"points\": [", string.Concat(Enumerable.Repeat("[0,0],", 1_001))),
-            "lines" => Inject(json, "\"lines\": [", string.Concat(Enumerable.Repeat("{ \"points\": [], \"refs\": [] },", 2_001))),
-            "junctions" => Inject(json, "\"junctions\": [", string.Concat(Enumerable.Repeat("{ \"pos\": [0,0], \"radius\": 1, \"connections\": [] },", 4_001))),
-            _ => Inject(json, "\"hint\": [\n    [", string.Concat(Enumerable.Repeat("[0,0],", 1_001))),
+            "refs" => Inject(json, "\"refs\": [", string.Concat(Enumerable.Repeat("[0,0],", 20 * LevelLimits.MaxRefPoints))),
+            "points" => Inject(json, "{ \"points\": [", string.Concat(Enumerable.Repeat("[0,0],", LevelLimits.MaxControlPoints + 1))),
+            "lines" => Inject(json, "\"lines\": [", string.Concat(Enumerable.Repeat("{ \"points\": [], \"refs\": [] },", LevelLimits.MaxLines + 1))),
+            "junctions" => Inject(json, "\"junctions\": [", string.Concat(Enumerable.Repeat("{ \"pos\": [0,0], \"radius\": 1, \"connections\": [] },", LevelLimits.MaxJunctions + 1))),
+            _ => Inject(json, "\"hint\": [\n    [", string.Concat(Enumerable.Repeat("[0,0],", LevelLimits.MaxControlPoints + 1))),
         };
         var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(json, "Level_7.json"));
         Assert.Equal("Level_7.json: " + expected, e.Message);
@@ -83,9 +83,9 @@ public class LevelFileTests
             File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Valid())]);
             Assert.Equal(Valid(), LevelFile.Load(path).ToJson());
 
-            File.WriteAllText(path, Valid() + new string(' ', LevelCaps.MaxFileBytes));
+            File.WriteAllText(path, Valid() + new string(' ', LevelLimits.MaxFileBytes));
             e = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
-            Assert.Contains("over the limit of 4194304 bytes", e.Message);
+            Assert.Contains($"over the limit of {LevelLimits.MaxFileBytes} bytes", e.Message);
         }
         finally { Directory.Delete(dir, true); }
     }

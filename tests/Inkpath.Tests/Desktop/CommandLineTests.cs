@@ -6,7 +6,6 @@ using Inkpath.Platform.Audio;
 
 namespace Inkpath.Tests.Desktop;
 
-[Collection("Serial")]
 public sealed class CommandLineTests
 {
     [Theory]

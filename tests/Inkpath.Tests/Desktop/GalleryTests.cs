@@ -3,7 +3,6 @@ using static Inkpath.Tests.InkpathCli;
 namespace Inkpath.Tests.Desktop;
 
 /// <summary>The gallery verb in a real window: one theme, one shape, a picture per screen and the sheet.</summary>
-[Collection("Serial")]
 public sealed class GalleryTests
 {
     [WindowFact]

@@ -11,7 +11,7 @@ namespace Inkpath.Tests.Desktop;
 /// frame is shown both ways and the two pictures compared, on a steady level, after a resize, after a
 /// change of theme (another level's backdrop) and after dots changed under a stroke.
 /// </summary>
-[Collection("Serial")]
+[Collection(WindowCollection.Name)]
 public sealed class LayerCacheWindowTests
 {
     [WindowFact]

@@ -8,7 +8,6 @@ namespace Inkpath.Tests.Desktop;
 /// `levels sheet` run as the real executable: the picture it writes, and its refusal without a display.
 /// The picture needs a display (CI runs the tests under Xvfb); without one that test is reported as skipped.
 /// </summary>
-[Collection("Serial")]
 public sealed class LevelSheetTests
 {
     [WindowFact]

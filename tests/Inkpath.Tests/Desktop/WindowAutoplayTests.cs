@@ -3,7 +3,6 @@ using static Inkpath.Tests.InkpathCli;
 namespace Inkpath.Tests.Desktop;
 
 /// <summary>Autoplay in the window traces as it does headless: the same levels completed in the same frames.</summary>
-[Collection("Serial")]
 public sealed class WindowAutoplayTests
 {
     [WindowFact]

@@ -6,7 +6,6 @@ namespace Inkpath.Tests.Desktop;
 /// Runs the real executable in a window and reads back its picture. Needs a display (CI runs the tests
 /// under Xvfb); without one the window tests are reported as skipped.
 /// </summary>
-[Collection("Serial")]
 public sealed class WindowScreenshotTests
 {
     [WindowFact]

@@ -6,7 +6,6 @@ namespace Inkpath.Tests.Desktop;
 /// A brisk stroke in the real window: each drawn frame hands the game one pointer position, so a fast
 /// drag arrives as long steps between frames, and the stroke must still meet every junction on the way.
 /// </summary>
-[Collection("Serial")]
 public sealed class WindowStrokeTests
 {
     // Level_0 is the first triangle; Level_81 has lines under 0.9 units and a junction of six lines.

@@ -7,7 +7,6 @@ using Inkpath.Tools.Levels;
 
 namespace Inkpath.Tests.Drawings;
 
-[Collection("Serial")]
 public class DailyAndSketchTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 namespace Inkpath.Tests.Drawings;
 
 /// <summary>The daily drawing's streak in the progress store, and the daily played from the main menu on the game's clock.</summary>
-[Collection("Serial")]
 public sealed class DailyStreakTests
 {
     private static readonly DateOnly Day = new(2026, 12, 25);

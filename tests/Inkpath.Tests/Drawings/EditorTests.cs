@@ -13,11 +13,9 @@ using Xunit;
 namespace Inkpath.Tests.Drawings;
 
 /// <summary>The editor scene on the headless host, driven through the pointer and keys as a player would.</summary>
-[Collection("Serial")]
 public sealed class EditorTests : IDisposable
 {
     private readonly TestGame g = new();
-    private readonly string? _oldDataDir = GameContext.dataDir;
 
     public EditorTests()
     {
@@ -25,11 +23,7 @@ public sealed class EditorTests : IDisposable
         g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
     }
 
-    public void Dispose()
-    {
-        g.Dispose();
-        GameContext.dataDir = _oldDataDir;
-    }
+    public void Dispose() => g.Dispose();
 
     private EditorScreen OpenEditor()
     {

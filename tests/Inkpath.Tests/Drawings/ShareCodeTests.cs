@@ -27,6 +27,21 @@ public class ShareCodeTests
         }
     }
 
+    // The codes players already hold must keep meaning the same drawing: every shipped level's code, as
+    // made when the format was fixed, is compared byte for byte (tests/corpus/shipped-codes.txt).
+    [Fact]
+    public void Every_shipped_level_keeps_the_code_it_had()
+    {
+        var file = CorpusFiles.PathOf("shipped-codes.txt");
+        var known = File.ReadAllLines(file).Where(l => l.Length > 0).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(LevelList.Names.Length + 1, known.Count);
+        foreach (var (name, code) in known)
+        {
+            Assert.Equal(code, ShareCode.Encode(Shipped(name)));
+            Assert.Equal(Drawing(Shipped(name)), Drawing(ShareCode.Decode(code, "x", validate: false)));
+        }
+    }
+
     [Fact]
     public void A_code_is_short_beside_its_file()
     {

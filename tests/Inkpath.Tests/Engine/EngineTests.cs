@@ -35,7 +35,6 @@ public sealed class Probe : Component
     }
 }
 
-[Collection("Serial")]
 public class EngineTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -308,6 +307,43 @@ public class EngineTests : IDisposable
         before = a.stays;
         _host.Step(30);
         Assert.Equal(before, a.stays);
+    }
+
+    // What the pointer did between two frames, in order (a quick click goes down and up within one
+    // frame), and which of the two widgets it clicked: each event counts where it happened.
+    [Theory]
+    [InlineData("down 700, up 700", 1, 0)]
+    [InlineData("down 700, up 700, move 1000", 1, 0)]
+    [InlineData("move 360, down 360, up 360, move 700", 0, 1)]
+    [InlineData("down 700, move 360, up 360", 0, 0)]
+    [InlineData("down 700, up 700, down 360, up 360", 1, 1)]
+    public void Pointer_events_within_one_frame_click_where_they_happened(string events, int front, int back)
+    {
+        int backClicks = 0, frontClicks = 0;
+        BuildA = _ =>
+        {
+            var canvasObj = new GameObject("Canvas");
+            canvasObj.AddComponent<Canvas>();
+            var b = new GameObject("back", canvasObj.transform);
+            b.AddComponent<Image>().Place(-300, 0, 400, 400);
+            b.AddComponent<Button>().onClick.AddListener(() => backClicks++);
+            var f = new GameObject("front", canvasObj.transform);
+            f.AddComponent<Image>().Place(100, 0, 400, 400);
+            f.AddComponent<Button>().onClick.AddListener(() => frontClicks++);
+        };
+        _host.Load("A");
+        _host.PointerMove(new Vector2(1000, 100));
+        _host.Step();
+        foreach (var e in events.Split(", "))
+        {
+            var parts = e.Split(' ');
+            var at = new Vector2(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 960);
+            if (parts[0] == "down") _host.PointerDown(at);
+            else if (parts[0] == "up") _host.PointerUp(at);
+            else _host.PointerMove(at);
+        }
+        _host.Step();
+        Assert.Equal((front, back), (frontClicks, backClicks));
     }
 
     [Fact]

@@ -9,7 +9,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class ConsentFlowTests
 {
     [Fact]
@@ -39,6 +38,43 @@ public class ConsentFlowTests
         g.Seconds(0.2);
         Assert.Null(g.sims.Consent.VisibleForm);
         Assert.Equal("Level_0", SceneManager.GetActiveScene()!.name);
+    }
+
+    /// <summary>
+    /// A privacy fault seen on a first launch: a banner under the privacy form and impressions reported
+    /// before the player had answered. No ad is requested, shown or reported until the choices are answered.
+    /// </summary>
+    [Fact]
+    public void No_ad_is_requested_shown_or_reported_before_the_privacy_choices_are_answered()
+    {
+        // A folder of its own: the services keep the consent answer there, and this player has given none.
+        using var dir = new Inkpath.Tests.Platform.TempDir();
+        var (host, session) = Inkpath.Desktop.Session.GameSession.Headless(new Inkpath.Desktop.GameOptions { inMemoryPrefs = true, scratchDir = dir.Path });
+        using var _s = session;
+        using var _h = host;
+        var sims = session.sims;
+        bool AnyAdOnScreen() => sims.Context.Overlays.Any(o => o.IsVisible && o is SimBannerBox or SimFullScreenAd);
+        bool AnyImpression() => sims.EventAnalytics.Events.Concat(sims.RevenueAnalytics.Events).Concat(sims.ProgressAnalytics.Events)
+            .Concat(sims.Attribution.Events).Any(e => e.Event.Contains("impression", StringComparison.OrdinalIgnoreCase) || e.Event.Contains("revenue", StringComparison.OrdinalIgnoreCase));
+        host.Load(ScreensInstaller.Consent);
+        host.Step();
+        host.Click(host.FindObject("PlayBtn")!.GetComponent<Widget>()!);
+        for (int i = 0; i < 90 * 60; i++)
+        {
+            host.Step();
+            Assert.False(AnyAdOnScreen(), $"an ad on screen {i / 60.0:F1} s before an answer");
+        }
+        var form = sims.Consent.VisibleForm;
+        Assert.NotNull(form);
+        Assert.False(AnyImpression());
+        Assert.False(Inkpath.Game.Ads.AdsManager.instance!.isMediationInitialized);
+        Assert.False(sims.Consent.CanRequestAds);
+        // The answer lets the ads come.
+        form!.RejectAll();
+        Assert.True(sims.Consent.CanRequestAds);
+        host.StepSeconds(20);
+        Assert.True(Inkpath.Game.Ads.AdsManager.instance!.isMediationInitialized);
+        Assert.True(AnyAdOnScreen() || AnyImpression());
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class LevelSelectionScrollTests
 {
     [Theory]

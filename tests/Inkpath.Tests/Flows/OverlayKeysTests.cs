@@ -10,7 +10,6 @@ using Inkpath.Tools.Levels;
 namespace Inkpath.Tests.Flows;
 
 /// <summary>Keys pressed while a service's screen (a full-screen test ad, the review sheet) lies over the game.</summary>
-[Collection("Serial")]
 public class OverlayKeysTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class ReleaseOverWidgetTests
 {
     private static Vector2 ScreenOf(TestGame g, Widget w)

@@ -6,7 +6,6 @@ using Inkpath.Game.Rewards;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class SideRewardAcrossLevelsTests
 {
     [Fact]

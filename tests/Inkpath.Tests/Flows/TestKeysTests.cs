@@ -5,7 +5,6 @@ using Inkpath.Game;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class TestKeysTests
 {
     [Theory]

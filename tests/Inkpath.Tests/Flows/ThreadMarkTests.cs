@@ -7,7 +7,6 @@ using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class ThreadMarkTests
 {
     public static IEnumerable<object[]> ThreadsAndEnds() =>

@@ -9,7 +9,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class TutorialEscapeTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Inkpath.Desktop.Session;
 
 namespace Inkpath.Tests.Flows;
 
-[Collection("Serial")]
 public class WindowAwayTests
 {
     /// <summary>Frames of window state ("a" away, "." here, "F" a full-screen toggle on a here frame) and the changes reported.</summary>

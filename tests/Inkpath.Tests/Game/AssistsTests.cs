@@ -11,7 +11,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 
-[Collection("Serial")]
 public class AssistsTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Inkpath.Tests.Game;
 /// A correct trace completes however far the pointer moves between two frames: each frame's motion is
 /// walked in sub-steps, and the line rules are decided at every one of them.
 /// </summary>
-[Collection("Serial")]
 public class FastStrokeTests
 {
     /// <summary>Three lines meeting at the origin: 0 ends there, 1 and 2 start there.</summary>
@@ -84,6 +83,28 @@ public class FastStrokeTests
         Assert.Equal((0.0, 0.0), (input.allSplines[2].tube!.clipFrom, input.allSplines[2].tube!.clipTo));
     }
 
+    // The whole stroke in one frame, as the window delivers it after a stall: press at the start of line
+    // 0, move along it to the junction, turn and go up line 2. The events are played in order, so the
+    // stroke goes round the corner the hand went round (the chord from the press to the last point would
+    // cross neither line), and the tube's head and the pencil are at the last event when the frame ends.
+    [Fact]
+    public void A_frame_plays_its_pointer_events_in_order_and_ends_where_the_last_one_put_the_pointer()
+    {
+        using var g = Game(Tee());
+        g.host.PointerDownWorld(new Vector2(-1.5f, 0));
+        for (float x = -1.4f; x <= 0.001f; x += 0.1f) g.host.PointerMoveWorld(new Vector2(x, 0));
+        for (float y = 0.1f; y <= 0.901f; y += 0.1f) g.host.PointerMoveWorld(new Vector2(0, y));
+        g.host.Step();
+        var input = g.input;
+        Assert.False(input.isLevelFailed);
+        Assert.True(Done(input, 0));
+        Assert.Same(input.allSplines[2], input._projectorScript.currentSpline);
+        Assert.Equal(0, input._projectorScript.startPercentage);
+        Assert.InRange(input.allSplines[2].tube!.clipTo, 0.59, 0.61);
+        var pencil = g.host.Find<PencilView>()!;
+        Assert.InRange(Vector2.Distance(pencil.TipWorld(), new Vector2(0, 0.9f)), 0, 0.01f);
+    }
+
     // A press on a junction takes the line listed first among the equally near (here line 0, which ends
     // there); the finger then leaves along line 1. Contacts on the way out of the zone take the stroke onto
     // line 1 from its start and erase line 0 — also when the first frame already leaves the zone.
@@ -116,6 +137,41 @@ public class FastStrokeTests
         g.host.Step();
         Assert.Equal(completed, g.input.isLevelCompleted);
         Assert.Equal(!completed, g.input.isLevelFailed);
+    }
+
+    // The digit 4 (Level_14) as the window delivered it: a press a little way up the first line, inside
+    // the start junction's dot (nearer the line's second or third reference point than its first), then
+    // one pointer position per slow frame along the solution, a hair right of the lines, so each chord
+    // crosses the four-way junction and the corner at the top without a position near either. The stroke
+    // grows the first line from the dot pressed and takes the line the hand went on along.
+    [Theory]
+    [InlineData(0.10f, 0.30f)]
+    [InlineData(0.17f, 0.75f)]
+    [InlineData(0.15f, 1.35f)]
+    public void A_press_in_a_junction_dot_and_long_chords_across_junctions_trace_the_digit_four(float pressUp, float step)
+    {
+        var level = LevelFile.Load(Path.Combine(LevelsDir(), "Level_14.json"));
+        using var g = Game(level);
+        var path = Autoplayer.StrokePath(level, 0.01f);
+        var start = path[0];
+        var frames = new List<Vector2> { start + new Vector2(0.02f, pressUp) };
+        double along = 0, next = pressUp + step;
+        for (int i = 1; i < path.Count; i++)
+        {
+            along += Vector2.Distance(path[i - 1], path[i]);
+            if (along >= next || i == path.Count - 1) { frames.Add(path[i] + new Vector2(0.02f, 0)); next += step; }
+        }
+        g.host.PointerDownWorld(frames[0]);
+        g.host.Step();
+        Assert.Equal(0, g.input._projectorScript.startPercentage);
+        for (int i = 1; i < frames.Count - 1 && !g.input.isLevelFailed && !g.input.isLevelCompleted; i++)
+        {
+            g.host.PointerMoveWorld(frames[i]);
+            g.host.Step();
+        }
+        g.host.PointerUpWorld(frames[^1]);
+        g.host.Step();
+        Assert.True(g.input.isLevelCompleted, Autoplayer.Describe(g.input));
     }
 
     private static string LevelsDir()

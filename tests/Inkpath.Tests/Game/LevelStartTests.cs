@@ -4,7 +4,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 
-[Collection("Serial")]
 public class LevelStartTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Game;
 
-[Collection("Serial")]
 public class LineGrowthTests
 {
     /// <summary>Three lines meeting at the origin: 0 ends there, 1 and 2 start there.</summary>

@@ -6,7 +6,6 @@ using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 
-[Collection("Serial")]
 public class ProgressStoreTests : IDisposable
 {
     private readonly TestGame _game = new();

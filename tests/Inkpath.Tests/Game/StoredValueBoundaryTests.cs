@@ -15,7 +15,6 @@ namespace Inkpath.Tests.Game;
 /// What comes out of the store is brought into range before the game uses it, counters saturate, a scene
 /// that cannot be opened lands on the main menu, and a store that cannot save says so on screen.
 /// </summary>
-[Collection("Serial")]
 public class StoredValueBoundaryTests
 {
     public static TheoryData<int, int> LevelNumbers => new()
@@ -117,12 +116,9 @@ public class StoredValueBoundaryTests
         using var dir = new TempDir();
         var db = Path.Combine(dir.Path, PrefsStore.FileName);
         Directory.CreateDirectory(db); // the store cannot be a file here
-        var was = GameContext.clock;
         var clock = new ManualClock(new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc));
-        GameContext.clock = clock;
-        try
         {
-            var (host, session) = GameSession.Headless(new GameOptions { dataDir = dir.Path });
+            var (host, session) = GameSession.Headless(new GameOptions { dataDir = dir.Path, clock = clock });
             using var _s = session;
             using var _h = host;
             host.Load(GameManager.Instance.GetLevelName(2));
@@ -143,10 +139,6 @@ public class StoredValueBoundaryTests
             host.Step(2);
             Assert.False(SaveNotice.instance!.shown);
             Assert.False(session.prefs.NotSaving);
-        }
-        finally
-        {
-            GameContext.clock = was;
         }
         using var reopened = PrefsStore.Open(dir.Path);
         Assert.Equal(105, reopened.GetInt(PrefKeys.gamecoins));

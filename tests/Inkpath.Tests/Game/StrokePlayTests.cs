@@ -6,7 +6,6 @@ using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 
-[Collection("Serial")]
 public class StrokePlayTests
 {
     [Fact]

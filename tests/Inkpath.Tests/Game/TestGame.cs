@@ -16,17 +16,17 @@ namespace Inkpath.Tests.Game;
 
 /// <summary>
 /// The tests' one way to a game session: a headless host over the whole game composition, hand-made levels
-/// under real level names, and fresh host context (in-memory store, an online device, the system clock, no
-/// services) unless the test hands in its own. A test adds to every level scene with <c>extra</c>
+/// under real level names, and a session of its own (in-memory store, an online device, the system clock, no
+/// services) unless the test hands in its own parts. A test adds to every level scene with <c>extra</c>
 /// subsystems and watches the screens' ad and review calls with its own <see cref="OutsideCalls"/>.
-/// The engine the host makes resets every registered static; the host context is put back on dispose.
+/// Nothing is shared with other test games, so tests run side by side.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
     public readonly HeadlessHost host;
     public readonly GameComposition composition;
-    private readonly IClock _oldClock;
-    private readonly DeviceServices _oldDevice;
+    /// <summary>This game's session: its store, device, clock, services and run-long objects.</summary>
+    public readonly GameRun run;
 
     public TestGame(params (int index, LevelFile level)[] levels) : this(levels, extra: null) { }
 
@@ -34,38 +34,37 @@ public sealed class TestGame : IDisposable
         OutsideCalls? outside = null, PrefsStore? prefs = null, DeviceServices? device = null, IClock? clock = null,
         AdReports? adReports = null)
     {
-        (_oldClock, _oldDevice) = (GameContext.clock, GameContext.device);
-        GameContext.prefs = prefs ?? PrefsStore.InMemory();
-        // Level tests must not depend on the test machine's network: report one unless a test says otherwise.
-        GameContext.device = device ?? new DeviceServices(probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork);
-        GameContext.clock = clock ?? SystemClock.Instance;
-        GameContext.lowMemory = null;
-        GameContext.clipboard = new InMemoryClipboard();
-        // A test game never hands a page to the system's browser; it only logs what it would open.
-        GameContext.urls = new UrlOpener(start => Inkpath.Platform.Log.Write("url: test game, not opening " + string.Join(' ', start.ArgumentList)));
-        GameContext.testKeys = false;
-        ServiceSet.Current = null;
         var library = new LevelLibrary(Path.Combine(Path.GetTempPath(), "inkpath-no-levels"));
         foreach (var (index, level) in levels) library.Put(LevelList.Names[index], level with { Name = LevelList.Names[index], Index = index });
         composition = new GameComposition(library, GameComposition.Standard.Concat(extra ?? Array.Empty<Subsystem>()).ToArray(), outside, adReports);
-        host = new HeadlessHost(composition.CreateRegistry(), 1080, 1920);
+        host = new HeadlessHost(new SceneRegistry(), 1080, 1920);
+        run = composition.StartSession(host.engine, run =>
+        {
+            run.prefs = prefs ?? PrefsStore.InMemory();
+            // Level tests must not depend on the test machine's network: report one unless a test says otherwise.
+            run.device = device ?? new DeviceServices(probe: static () => NetworkReachability.ReachableViaLocalAreaNetwork);
+            run.clock = clock ?? SystemClock.Instance;
+            // A test game never hands a page to the system's browser; it only logs what it would open.
+            run.urls = new UrlOpener(start => Inkpath.Platform.Log.Write("url: test game, not opening " + string.Join(' ', start.ArgumentList)));
+        });
     }
 
     public LevelLibrary levels => composition.levels;
 
-    private ServiceSet? _services;
-
     /// <summary>Runs the game on these services until dispose; <paramref name="tick"/> runs before every frame.</summary>
     public void UseServices(ServiceSet services, Action? tick = null)
     {
-        _services = services;
-        ServiceSet.Current = services;
+        run.services = services;
         if (tick != null) host.BeforeFrame += tick;
     }
 
     public Engine engine => host.engine;
     public PlayerInput input => host.Find<PlayerInput>()!;
-    public GameManager gm => GameManager.Instance;
+    /// <summary>This game's progress store (whichever game the calling code made last).</summary>
+    public GameManager gm
+    {
+        get { using (engine.MakeCurrent()) return GameManager.Instance; }
+    }
 
     public void Load(int index)
     {
@@ -74,13 +73,7 @@ public sealed class TestGame : IDisposable
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        if (_services != null && ServiceSet.Current == _services) ServiceSet.Current = null;
-        GameContext.lowMemory = null;
-        (GameContext.clock, GameContext.device) = (_oldClock, _oldDevice);
-    }
+    public void Dispose() => host.Dispose();
 }
 
 /// <summary>Small level drawings for tests.</summary>

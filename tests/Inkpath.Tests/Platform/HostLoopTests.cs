@@ -5,7 +5,6 @@ using Inkpath.Platform.Render;
 namespace Inkpath.Tests.PlatformLoop;
 
 /// <summary>The shared frame loop: one order for every host, the clock's step, and when it stops.</summary>
-[Collection("Serial")]
 public sealed class HostLoopTests : IDisposable
 {
     private readonly List<string> _journal = new();

@@ -10,7 +10,6 @@ namespace Inkpath.Tests.Platform;
 /// A child process writes values as fast as it can and is killed without warning; every write it had
 /// reported as returned must be in the store afterwards, and the store must open cleanly.
 /// </summary>
-[Collection("Serial")]
 public class PrefsCrashTests
 {
     private const int KillAfter = 300;

@@ -164,7 +164,6 @@ public class PrefsStoreTests
 }
 
 /// <summary>Damaged files and failing writes: these read the process-wide log.</summary>
-[Collection("Serial")]
 public class PrefsStoreDamageTests
 {
     private static readonly DateTime At = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);

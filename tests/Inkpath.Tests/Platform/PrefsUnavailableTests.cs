@@ -10,7 +10,6 @@ namespace Inkpath.Tests.Platform;
 /// place) is never set aside: its file stays byte for byte, play goes on in memory, and once the file can
 /// be written again the values kept in memory reach it, next to the ones it already held.
 /// </summary>
-[Collection("Serial")]
 public class PrefsUnavailableTests
 {
     private static readonly DateTime At = new(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc);

@@ -4,7 +4,6 @@ using Inkpath.Platform.Device;
 
 namespace Inkpath.Tests.Platform;
 
-[Collection("Serial")]
 public class UrlOpenerTests
 {
     public static TheoryData<string?, string?> Addresses => new()

@@ -10,7 +10,6 @@ using Inkpath.Tests.Game;
 namespace Inkpath.Tests.Progress;
 
 /// <summary>The player's record kept by real play: stars per solve, counters, per-level bests, achievements.</summary>
-[Collection("Serial")]
 public class PlayRecordTests
 {
     private static TestGame TenLevels(PrefsStore? prefs = null)
@@ -154,5 +153,37 @@ public class PlayRecordTests
         Time.timeScale = 1;
         Solve(g, 0);
         Assert.InRange(PlayRecord.BestMilliseconds(0), 100, 10_000);
+    }
+
+    [Fact]
+    public void A_new_achievement_shows_once_in_a_toast_for_three_seconds_and_stays_earned()
+    {
+        using var g = TenLevels();
+        g.Load(0);
+        g.host.Step();
+        Solve(g, 0);
+        g.host.Step();
+        var keeper = RecordKeeper.instance!;
+        Assert.True(keeper.toast!.activeSelf);
+        Assert.Equal("Achievement: First line", keeper.toastTitle!.text);
+        // One toast at a time, each for its three seconds, until every new one was shown.
+        var shown = new List<string>();
+        int earned = Achievements.Count();
+        for (int frame = 0; frame < 60 * 4 * earned + 60; frame++)
+        {
+            if (keeper.toast.activeSelf && (shown.Count == 0 || shown[^1] != keeper.toastTitle.text)) shown.Add(keeper.toastTitle.text);
+            g.host.Step();
+        }
+        Assert.Equal(earned, shown.Count);
+        Assert.Equal(shown.Distinct(), shown);
+        Assert.False(keeper.toast.activeSelf);
+        Assert.Empty(Achievements.Unannounced);
+        // Solving again earns nothing new and shows nothing.
+        g.Load(0);
+        g.host.Step();
+        Solve(g, 0);
+        g.host.Step(2);
+        Assert.False(keeper.toast.activeSelf);
+        Assert.True(Achievements.Has(Achievements.All[0]));
     }
 }

@@ -13,7 +13,6 @@ namespace Inkpath.Tests.Quality;
 /// autoplayed stroke (press, drag, junction contacts, line switches) leaves the managed heap untouched,
 /// with and without drawing, at a slow finger and at a fast one whose frames walk many sub-steps.
 /// </summary>
-[Collection("Serial")]
 public class AllocationFreeStrokeTests
 {
     [Theory]

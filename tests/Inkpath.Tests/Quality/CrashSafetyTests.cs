@@ -12,7 +12,6 @@ namespace Inkpath.Tests.Quality;
 /// find exactly the progress it had committed (or, for a kill in the middle of a round, the round's next
 /// values), and a damaged store must start it on defaults with the bad file kept aside.
 /// </summary>
-[Collection("Serial")]
 public class CrashSafetyTests
 {
     [Fact]

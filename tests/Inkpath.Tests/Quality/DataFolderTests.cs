@@ -9,7 +9,6 @@ namespace Inkpath.Tests.Quality;
 /// The data folder belongs to one process at a time, and what goes wrong there is written to its log
 /// file as well as said on stderr.
 /// </summary>
-[Collection("Serial")]
 public class DataFolderTests
 {
     [Fact]

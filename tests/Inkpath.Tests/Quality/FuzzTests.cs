@@ -27,7 +27,6 @@ public sealed class FailsInDelayedCall : Component
     public void Boom() => throw new InvalidOperationException("planted delayed fault");
 }
 
-[Collection("Serial")]
 public class FuzzTests
 {
     // Every scene: the start-up and menu screens and all levels (fixtures stand in for each level).
@@ -122,7 +121,6 @@ public class FuzzTests
 }
 
 /// <summary>The monkey's failure net and its coverage report.</summary>
-[Collection("Serial")]
 public class MonkeyCoverageTests
 {
     private static string RepoRoot()
@@ -181,7 +179,6 @@ public class MonkeyCoverageTests
 }
 
 /// <summary>The steered plans on the stand-in services, as the fuzz verb runs them.</summary>
-[Collection("Serial")]
 public class MonkeyPlanTests
 {
     private static FuzzRun.GameFactory VerbGames => s => FuzzVerb.Game(new GameOptions(), s);

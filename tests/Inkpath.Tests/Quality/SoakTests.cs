@@ -3,7 +3,8 @@ using Inkpath.Tools.Quality;
 
 namespace Inkpath.Tests.Quality;
 
-[Collection("Serial")]
+// The soak compares the process's managed memory between passes: other tests would move it.
+[Collection(ProcessCollection.Name)]
 public class SoakTests
 {
     [Fact]

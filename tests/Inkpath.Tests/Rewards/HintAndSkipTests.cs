@@ -5,7 +5,6 @@ using Inkpath.Game.Rewards;
 
 namespace Inkpath.Tests.Rewards;
 
-[Collection("Serial")]
 public class HintAndSkipTests
 {
     private static RewHint SpawnHint(RewardsGame g, out GameObject badge, out GameObject lockForm, bool free = false)

@@ -8,7 +8,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Rewards;
 
-[Collection("Serial")]
 public class MissionAndShopTests
 {
     private static readonly ISprite Claimable = new CodeSprite("claimable", (_, _, _) => { });

@@ -7,7 +7,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Rewards;
 
-[Collection("Serial")]
 public class RewardsScreenTests
 {
     [Fact]

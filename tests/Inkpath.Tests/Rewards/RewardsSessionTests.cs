@@ -12,7 +12,6 @@ namespace Inkpath.Tests.Rewards;
 /// A player's session through the level screen's own buttons, with the real ad objects over the stand-in
 /// ads: the hint bought with a rewarded ad, a mission claimed, a locked thread unlocked and worn.
 /// </summary>
-[Collection("Serial")]
 public class RewardsSessionTests
 {
     private static Widget W(GameObject go) => go.GetComponent<Widget>()!;

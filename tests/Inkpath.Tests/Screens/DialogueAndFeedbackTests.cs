@@ -7,7 +7,6 @@ using Inkpath.Game.Services;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class DialogueAndFeedbackTests
 {
     private sealed class FakeMission : IRedDotMission

@@ -11,7 +11,6 @@ using Inkpath.Game.Rewards;
 namespace Inkpath.Tests.Screens;
 
 /// <summary>The level-complete card leaves the drawing visible: the camera moves the drawing into the space the card leaves.</summary>
-[Collection("Serial")]
 public class LevelEndLayoutTests
 {
     /// <summary>A rectangle in drawing pixels (y down).</summary>

@@ -7,7 +7,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class LevelEndTests
 {
     [Fact]
@@ -85,17 +84,53 @@ public class LevelEndTests
     {
         using var s = new ScreensGame(14, 15);
         s.gm.SetPrefValue(PrefKeys.firstLevelAdException, 4);
-        for (int pass = 0; pass < 2; pass++)
+        bool offer = CloudServicesManager.canShowRewOnHardLevel;
+        try
         {
-            s.Load(14);
-            s.canShowAd = true;
-            s.ui.LevelCompleteGenericFunction();
-            s.Step(40);
-            Assert.Equal(15, s.gm.selectedLevel);
+            CloudServicesManager.canShowRewOnHardLevel = false;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                s.Load(14);
+                s.canShowAd = true;
+                s.ui.LevelCompleteGenericFunction();
+                s.Step(40);
+                Assert.Equal(15, s.gm.selectedLevel);
+            }
         }
+        finally { CloudServicesManager.canShowRewOnHardLevel = offer; }
         Assert.Equal(1, s.reviews);
         Assert.Equal(1, s.gm.GetPrefValue(PrefKeys.rateUs));
         Assert.Equal(1, s.interstitials);
+    }
+
+    /// <summary>The review sheet once came up on top of the hard-level offer that follows the 15th level.</summary>
+    [Fact]
+    public void Over_the_hard_level_offer_nothing_opens_the_review_comes_at_the_next_level_end()
+    {
+        using var s = new ScreensGame(14, 15);
+        s.gm.SetPrefValue(PrefKeys.firstLevelAdException, 4);
+        s.Load(14);
+        s.canShowAd = true;
+        s.ui.LevelCompleteGenericFunction();
+        s.Step(40);
+        // The offer is the one screen on top: neither the sheet nor an interstitial comes over it.
+        Assert.Equal("hard-level offer", s.ui.modalOnTop?.name);
+        Assert.Single(s.g.engine.Modals.Screens);
+        Assert.Equal(0, s.reviews);
+        Assert.Equal(0, s.interstitials);
+        Assert.Equal(0, s.gm.GetPrefValue(PrefKeys.rateUs));
+        // Answered without leaving, the waiting interstitial follows it.
+        s.ui.hardLevelRewardedDialogue!.SetActive(false);
+        s.Step(2);
+        Assert.Equal(1, s.interstitials);
+        // The next level end, with nothing on top, asks for the review (and no interstitial that time).
+        s.Load(15);
+        s.canShowAd = true;
+        s.ui.LevelCompleteGenericFunction();
+        s.Step(40);
+        Assert.Equal(1, s.reviews);
+        Assert.Equal(1, s.interstitials);
+        Assert.Equal(1, s.gm.GetPrefValue(PrefKeys.rateUs));
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class LevelPagesLayoutTests
 {
     private static bool Meets(RectF a, RectF b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;

@@ -8,7 +8,6 @@ using Inkpath.Game.Screens;
 namespace Inkpath.Tests.Screens;
 
 /// <summary>The level tiles' faces: the drawing on unlocked tiles, number and lock on locked ones.</summary>
-[Collection("Serial")]
 public class LevelTileTests
 {
     [Theory]

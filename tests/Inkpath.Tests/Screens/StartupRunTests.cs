@@ -8,7 +8,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class StartupRunTests
 {
     /// <summary>A fresh install from the consent screen through the splash into the first level, traced, then on to the second.</summary>

@@ -6,7 +6,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Screens;
 
-[Collection("Serial")]
 public class StartupTests
 {
     [Fact]

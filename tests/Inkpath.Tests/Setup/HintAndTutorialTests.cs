@@ -9,7 +9,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 
-[Collection("Serial")]
 public class HintAndTutorialTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Inkpath.Game.Screens;
 
 namespace Inkpath.Tests.Setup;
 
-[Collection("Serial")]
 public sealed class SoundAndVibrationTests : IDisposable
 {
     private readonly SimFixture _sim = new();

@@ -16,7 +16,8 @@ internal sealed class SimFixture : IDisposable
     public readonly string DataDir;
     public readonly SimServices S;
 
-    public SimFixture(string? settingsJson = null, Action<ServicesSettings>? tweak = null, string? preset = null)
+    /// <param name="consented">The player answered the privacy choices on an earlier run, so ads may be requested.</param>
+    public SimFixture(string? settingsJson = null, Action<ServicesSettings>? tweak = null, string? preset = null, bool consented = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "inkpath-sim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -24,6 +25,7 @@ internal sealed class SimFixture : IDisposable
             : settingsJson == null ? ServicesSettings.Default() : ServicesSettings.Parse(settingsJson, "test.json");
         tweak?.Invoke(settings);
         S = SimServices.Create(Queue, () => Time, DataDir, settings, Clock, seed: 7, setAppBackground: Background.Add);
+        if (consented && settings.consent.required) S.ConsentStore.SetString(SimConsentModule.PurposeConsentsKey, "1111111111");
     }
 
     public SimContext Ctx => S.Context;

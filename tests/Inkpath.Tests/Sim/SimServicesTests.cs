@@ -250,7 +250,6 @@ public class SimAnalyticsTests
     }
 }
 
-[Collection("Serial")]
 public class SimLoggingTests
 {
     [Fact]
@@ -287,7 +286,7 @@ public class SimConsentTests
 {
     private static (SimFixture f, SimConsentForm form) ShowForm()
     {
-        var f = new SimFixture();
+        var f = new SimFixture(consented: false);
         var c = f.S.Consent;
         FormError? updateError = new(0, "not called");
         c.Update(new ConsentRequestParameters { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = DebugGeography.EEA } },

@@ -15,12 +15,11 @@ public static class AssistsInstaller
 {
     public const int FeedbackOrder = LevelSceneBuilder.PencilOrder + 5;
 
-    /// <summary>What the keys do, as the pause panel and the README list them.</summary>
-    public const string KeysText =
-        "Tab / arrows: choose where to start\n" +
-        "Hold Space: pencil down · arrows / WASD: draw\n" +
-        "R: restart · Esc: pause · Enter: confirm\n" +
-        "Gamepad: stick or D-pad, hold A";
+    /// <summary>What the keys do, as the pause panel and the README list them, naming the keys bound now.</summary>
+    public static string KeysText() => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        "{0} / {1}: choose where to start\nHold {2}: pencil down · {1} / {3}: draw\n{4}: restart · {5}: pause · {6}: confirm\nGamepad: stick or D-pad, hold A",
+        KeyBindings.Name(GameKey.NextStart), KeyBindings.ArrowNames(), KeyBindings.Name(GameKey.PencilDown), KeyBindings.SecondArrowNames(),
+        KeyBindings.Name(GameKey.Restart), KeyBindings.Name(GameKey.Pause), KeyBindings.Name(GameKey.Confirm));
 
     /// <summary>Screens the screenshot tool can open: a failure's reason with its cross, and the start points pulsing.</summary>
     public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>
@@ -88,7 +87,7 @@ public static class AssistsInstaller
                 s.ui.PlayClickSound();
                 fb?.Restart();
             });
-            var keys = Label(card, "Keys", KeysText, new Vector2(0, -370), new Vector2(820, 300), 38, Palette.InkSoft);
+            var keys = Label(card, "Keys", KeysText(), new Vector2(0, -370), new Vector2(820, 300), 38, Palette.InkSoft);
             keys.raycastTarget = false;
         }
 

@@ -89,7 +89,7 @@ public sealed class AttemptFeedback : Renderer
             startPointsOn = false;
             GameManager.Instance.attempts.startPointsShown = false;
         }
-        if (Input.GetKeyDown(KeyCode.R)) Restart();
+        if (KeyBindings.Down(GameKey.Restart)) Restart();
     }
 
     /// <summary>Whether a restart may happen now: during play or pause, not once the attempt has ended or a scene is loading.</summary>

@@ -62,21 +62,21 @@ public sealed class KeyboardStroke : Renderer
         if (down) gameObject.engine.input.external = false;
     }
 
-    private static bool SpaceHeld() => Input.GetKey(KeyCode.Space) || Input.gamepad.a;
+    private static bool SpaceHeld() => KeyBindings.Held(GameKey.PencilDown) || Input.gamepad.a;
 
     /// <summary>The direction pressed now (arrows, WASD, D-pad, stick), unit length or zero.</summary>
     public static Vector2 Pressed()
     {
         // Arrows and WASD add up, so an arrow with its twin and a neighbouring key presses an in-between direction.
         var d = Vector2.Zero;
-        if (Input.GetKey(KeyCode.Up)) d.Y += 1;
-        if (Input.GetKey(KeyCode.W)) d.Y += 1;
-        if (Input.GetKey(KeyCode.Down)) d.Y -= 1;
-        if (Input.GetKey(KeyCode.S)) d.Y -= 1;
-        if (Input.GetKey(KeyCode.Right)) d.X += 1;
-        if (Input.GetKey(KeyCode.D)) d.X += 1;
-        if (Input.GetKey(KeyCode.Left)) d.X -= 1;
-        if (Input.GetKey(KeyCode.A)) d.X -= 1;
+        if (KeyBindings.Held(GameKey.Up)) d.Y += 1;
+        if (KeyBindings.Held(GameKey.UpAlt)) d.Y += 1;
+        if (KeyBindings.Held(GameKey.Down)) d.Y -= 1;
+        if (KeyBindings.Held(GameKey.DownAlt)) d.Y -= 1;
+        if (KeyBindings.Held(GameKey.Right)) d.X += 1;
+        if (KeyBindings.Held(GameKey.RightAlt)) d.X += 1;
+        if (KeyBindings.Held(GameKey.Left)) d.X -= 1;
+        if (KeyBindings.Held(GameKey.LeftAlt)) d.X -= 1;
         var pad = Input.gamepad;
         if (d == Vector2.Zero) d = pad.dpad != Vector2.Zero ? pad.dpad : pad.stick;
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
@@ -202,17 +202,17 @@ public sealed class KeyboardStroke : Renderer
     {
         var g = graph!;
         int n = g.junctionCount;
-        if (Input.GetKeyDown(KeyCode.Tab))
+        if (KeyBindings.Down(GameKey.NextStart))
         {
             Seen();
             marker = (marker + (Input.GetKey(KeyCode.Shift) ? n - 1 : 1)) % n;
             return;
         }
         var d = Vector2.Zero;
-        if (Input.GetKeyDown(KeyCode.Up) || Input.GetKeyDown(KeyCode.W)) d = Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.Down) || Input.GetKeyDown(KeyCode.S)) d = -Vector2.UnitY;
-        else if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.D)) d = Vector2.UnitX;
-        else if (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.A)) d = -Vector2.UnitX;
+        if (KeyBindings.Down(GameKey.Up) || KeyBindings.Down(GameKey.UpAlt)) d = Vector2.UnitY;
+        else if (KeyBindings.Down(GameKey.Down) || KeyBindings.Down(GameKey.DownAlt)) d = -Vector2.UnitY;
+        else if (KeyBindings.Down(GameKey.Right) || KeyBindings.Down(GameKey.RightAlt)) d = Vector2.UnitX;
+        else if (KeyBindings.Down(GameKey.Left) || KeyBindings.Down(GameKey.LeftAlt)) d = -Vector2.UnitX;
         var pad = Input.gamepad.dpad;
         if (d == Vector2.Zero && pad != Vector2.Zero && _padWas == Vector2.Zero) d = Vector2.Normalize(pad);
         _padWas = pad;

@@ -1,0 +1,121 @@
+using Inkpath.Platform.Input;
+using Inkpath.Game.Progress;
+
+namespace Inkpath.Game.Play;
+
+/// <summary>The game's keyboard actions; each can be bound to one key.</summary>
+public enum GameKey { Pause, Confirm, Fullscreen, PencilDown, Up, Down, Left, Right, UpAlt, DownAlt, LeftAlt, RightAlt, NextStart, Restart }
+
+/// <summary>
+/// The key of every keyboard action, as the player bound it: one table that the keyboard play, the
+/// screens and the window read, each binding kept under "inkpath.key." + the action's name as the key's
+/// name. Two actions never share a key; a binding that would is refused with the reason. While the
+/// settings page waits for a key to bind, no action hears the keyboard.
+/// </summary>
+public static class KeyBindings
+{
+    public const string Prefix = "inkpath.key.";
+
+    public sealed record Action(GameKey id, string label, KeyCode defaultKey);
+
+    /// <summary>Every action, in the order the settings page and the README list them.</summary>
+    public static readonly Action[] All =
+    {
+        new(GameKey.PencilDown, "Pencil down (hold)", KeyCode.Space),
+        new(GameKey.Up, "Up", KeyCode.Up),
+        new(GameKey.Down, "Down", KeyCode.Down),
+        new(GameKey.Left, "Left", KeyCode.Left),
+        new(GameKey.Right, "Right", KeyCode.Right),
+        new(GameKey.UpAlt, "Up, second key", KeyCode.W),
+        new(GameKey.DownAlt, "Down, second key", KeyCode.S),
+        new(GameKey.LeftAlt, "Left, second key", KeyCode.A),
+        new(GameKey.RightAlt, "Right, second key", KeyCode.D),
+        new(GameKey.NextStart, "Next start point (Shift: back)", KeyCode.Tab),
+        new(GameKey.Restart, "Restart the level", KeyCode.R),
+        new(GameKey.Pause, "Pause, close a dialogue", KeyCode.Escape),
+        new(GameKey.Confirm, "Default button", KeyCode.Enter),
+        new(GameKey.Fullscreen, "Full screen", KeyCode.F11),
+    };
+
+    /// <summary>Keys no action may take: Shift turns Tab back, N and L are the testing keys.</summary>
+    public static readonly KeyCode[] Reserved = { KeyCode.None, KeyCode.Shift, KeyCode.N, KeyCode.L };
+
+    /// <summary>Set while the settings page waits for the key to bind; every action reads as not pressed.</summary>
+    public static bool capturing { get => GameRun.State<Capture>().on; set => GameRun.State<Capture>().on = value; }
+
+    // Whether this run's settings page waits for a key.
+    private sealed class Capture { public bool on; }
+
+    public static string StoreKey(GameKey a) => Prefix + a.ToString();
+
+    public static Action Of(GameKey a) => All[Array.FindIndex(All, x => x.id == a)];
+
+    /// <summary>The key bound to an action; a stored name that is not a bindable key reads as the default.</summary>
+    public static KeyCode Key(GameKey a)
+    {
+        string stored = GameContext.prefs.GetString(StoreKey(a), "");
+        return TryParseBindable(stored, out var k) ? k : Of(a).defaultKey;
+    }
+
+    public static bool TryParseBindable(string name, out KeyCode key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !name.All(char.IsDigit) && Array.IndexOf(Reserved, key) < 0;
+
+    /// <summary>The key now bound to the action whose default is <paramref name="defaultKey"/> (tools speak in default keys).</summary>
+    public static KeyCode Bound(KeyCode defaultKey)
+    {
+        foreach (var a in All) if (a.defaultKey == defaultKey) return Key(a.id);
+        return defaultKey;
+    }
+
+    public static bool Down(GameKey a) => !capturing && Input.GetKeyDown(Key(a));
+    public static bool Held(GameKey a) => !capturing && Input.GetKey(Key(a));
+
+    /// <summary>Binds a key to an action, or says why not (the key is another action's, or reserved).</summary>
+    public static bool TryBind(GameKey a, KeyCode key, out string refusal)
+    {
+        refusal = "";
+        if (Array.IndexOf(Reserved, key) >= 0)
+        {
+            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} cannot be bound.", Name(key));
+            return false;
+        }
+        foreach (var other in All)
+        {
+            if (other.id == a || Key(other.id) != key) continue;
+            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} is already \"{1}\".", Name(key), other.label);
+            return false;
+        }
+        GameContext.prefs.SetString(StoreKey(a), key.ToString());
+        return true;
+    }
+
+    public static void ResetDefaults()
+    {
+        foreach (var a in All) GameContext.prefs.DeleteKey(StoreKey(a.id));
+    }
+
+    /// <summary>A key as a player reads it on a keycap.</summary>
+    public static string Name(KeyCode k) => k switch
+    {
+        KeyCode.Escape => "Esc",
+        KeyCode.Backspace => "Backspace",
+        KeyCode.PageUp => "Page Up",
+        KeyCode.PageDown => "Page Down",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => k.ToString(),
+    };
+
+    public static string Name(GameKey a) => Name(Key(a));
+
+    /// <summary>"arrows" while the four directions have their arrow keys, else the four keys (up, down, left, right).</summary>
+    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, "arrows");
+
+    /// <summary>"WASD" while the second direction keys are W, A, S and D, else the four keys.</summary>
+    public static string SecondArrowNames() => Four(GameKey.UpAlt, GameKey.DownAlt, GameKey.LeftAlt, GameKey.RightAlt, "WASD");
+
+    private static string Four(GameKey up, GameKey down, GameKey left, GameKey right, string defaults)
+    {
+        var keys = new[] { up, down, left, right };
+        return keys.All(k => Key(k) == Of(k).defaultKey) ? defaults : string.Join('/', keys.Select(Name));
+    }
+}

@@ -1,0 +1,86 @@
+using Inkpath.Game;
+using Inkpath.Platform.Localization;
+
+namespace Inkpath.Tests.Localization;
+
+/// <summary>
+/// The languages shipped with the game: every English key in every language with the same placeholders, every
+/// plural entry with the forms its language needs, and every character drawable with the shipped font.
+/// </summary>
+public class ShippedLanguagesTests
+{
+    private static readonly CatalogueSet Set = Words.shipped;
+
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var l in Words.shipped.languages) data.Add(l);
+        return data;
+    }
+
+    [Fact]
+    public void At_least_ten_languages_are_shipped() =>
+        Assert.Superset(new HashSet<string> { "en", "de", "fr", "es", "it", "pt-BR", "pl", "tr", "ru", "uk" }, Set.languages.ToHashSet());
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_key_is_there_with_the_same_placeholders(string language)
+    {
+        var en = Set.english.document;
+        var doc = Set.Get(language).document;
+        var problems = new List<string>();
+        foreach (var (key, text) in en.Strings)
+        {
+            if (!doc.Strings.TryGetValue(key, out var translated) || translated.Trim().Length == 0) { problems.Add($"{key}: missing"); continue; }
+            var want = Catalogue.Placeholders(text).Order().ToList();
+            var have = Catalogue.Placeholders(translated).Order().ToList();
+            if (!want.SequenceEqual(have)) problems.Add($"{key}: placeholders {string.Join(",", have)} instead of {string.Join(",", want)}");
+        }
+        foreach (var key in doc.Strings.Keys) if (!en.Strings.ContainsKey(key)) problems.Add($"{key}: not an English key");
+        foreach (var (key, forms) in en.Plurals)
+        {
+            if (!doc.Plurals.TryGetValue(key, out var translated)) { problems.Add($"{key}: plural missing"); continue; }
+            foreach (var category in PluralRules.CategoriesOf(language))
+                if (!translated.TryGetValue(Catalogue.CategoryName(category), out var t) || t.Trim().Length == 0)
+                    problems.Add($"{key}: no \"{Catalogue.CategoryName(category)}\" form");
+            var want = Catalogue.Placeholders(forms["other"]).Where(p => p != "count").Order().ToList();
+            foreach (var (category, t) in translated)
+            {
+                var have = Catalogue.Placeholders(t).Where(p => p != "count").Order().ToList();
+                if (!want.SequenceEqual(have)) problems.Add($"{key}.{category}: placeholders {string.Join(",", have)} instead of {string.Join(",", want)}");
+            }
+        }
+        foreach (var key in doc.Plurals.Keys) if (!en.Plurals.ContainsKey(key)) problems.Add($"{key}: not an English plural");
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_is_in_the_shipped_font(string language)
+    {
+        var font = FontCharacters.Read(File.ReadAllBytes(ShippedFont()));
+        var missing = Set.Get(language).Codepoints().Where(c => c >= 32 && !font.Contains(c))
+            .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'").ToList();
+        Assert.True(missing.Count == 0, $"{language}: the font lacks {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void The_font_reader_tells_present_from_missing()
+    {
+        var font = FontCharacters.Read(File.ReadAllBytes(ShippedFont()));
+        Assert.Contains('A', font);
+        Assert.Contains('ł', font);
+        Assert.Contains('Ж', font);
+        Assert.DoesNotContain(0x4E00, font); // a CJK ideograph: not in this face
+    }
+
+    private static string ShippedFont()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var f = Path.Combine(dir.FullName, "assets", "fonts", "DejaVuSans-Bold.ttf");
+            if (File.Exists(f)) return f;
+        }
+        throw new FileNotFoundException("the shipped font (assets/fonts/DejaVuSans-Bold.ttf) was not found above the test folder");
+    }
+}
