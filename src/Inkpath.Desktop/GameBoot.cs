@@ -169,6 +169,7 @@ public static class GameBoot
                 var (host, session) = GameSession.Headless(options);
                 return new BootedGame(host, null, session, new Lazy<GameStart>(() => Start(host.engine, session)), temp);
             }
+            Host.Display.Require("the window");
             // A second game on the folder stops before it opens a window (the session takes the lock for good).
             if (!options.inMemoryPrefs) Session.DataFolderLock.Take(options.dataDir).Dispose();
             var wh = new WindowHost(new SceneRegistry(), window ?? new WindowHostOptions { size = options.window });

@@ -129,7 +129,6 @@ public sealed class GameComposition
     public GameRun StartSession(Engine engine, Action<GameRun>? host = null)
     {
         var run = GameRun.Of(engine);
-        run.composition = this;
         using (engine.MakeCurrent())
         {
             host?.Invoke(run);

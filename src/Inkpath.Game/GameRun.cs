@@ -9,7 +9,7 @@ namespace Inkpath.Game;
 /// One run of the game: what the host hands it (the preference store, the device, the clock, the outside
 /// services, the data folder) and every run-long object of the game (the progress store, the persistent
 /// managers, the screen managers of the scene on show, the remote values), one per type. It lives on its
-/// engine; <see cref="GameComposition.StartSession"/> builds it. The game's singletons
+/// engine; the composition root (GameComposition.StartSession) builds it. The game's singletons
 /// (<c>GameManager.Instance</c>, <c>UiManager.instance</c> …) are thin accessors to the current run's,
 /// so two runs in one process never see each other's.
 /// </summary>
@@ -22,9 +22,6 @@ public sealed class GameRun
     private GameRun(Engine engine) => this.engine = engine;
 
     public Engine engine { get; }
-
-    /// <summary>The game as the composition root put it together for this run, when it did.</summary>
-    public GameComposition? composition { get; internal set; }
 
     /// <summary>The run of <paramref name="engine"/>: the one started on it, or a bare one with defaults.</summary>
     public static GameRun Of(Engine engine) => engine.services.GetOrAdd(static e => new GameRun(e), engine);

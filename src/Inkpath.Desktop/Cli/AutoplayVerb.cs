@@ -20,8 +20,9 @@ public static class AutoplayVerb
         var fps = Bounded.Whole(new Option<int>("--fps") { Description = "Frames per second the trace is stepped at", HelpName = "N", DefaultValueFactory = _ => 60 }, 10, 240, "frames per second");
         var wobble = Bounded.Number(new Option<float>("--wobble") { Description = $"Sideways wobble of the finger, up to this many world units (at most {Autoplayer.MaxWobble.ToString(CultureInfo.InvariantCulture)}, inside the tube), with small speed changes", HelpName = "UNITS", DefaultValueFactory = _ => 0f }, 0f, Autoplayer.MaxWobble, "world units");
         var seed = new Option<int>("--seed") { Description = "Seed of the wobble", HelpName = "N", DefaultValueFactory = _ => 1 };
-        var window = new Option<bool>("--window") { Description = "Play in the window so a person can watch" };
-        var files = new Option<string[]>("--file") { Description = "Play these level files (a drawing, a daily, an import) instead of the level list", HelpName = "FILE", AllowMultipleArgumentsPerToken = true };
+        var window = new Option<bool>("--in-window") { Description = "Play in the window so a person can watch" };
+        // Zero or more, so an option right after --file is read as that option, not as a file name.
+        var files = new Option<string[]>("--file") { Description = "Play these level files (a drawing, a daily, an import) instead of the level list", HelpName = "FILE", AllowMultipleArgumentsPerToken = true, Arity = ArgumentArity.ZeroOrMore };
         var input = new Option<string>("--input") { Description = "What plays: pointer (a simulated finger) or keyboard (key events only)", HelpName = "pointer|keyboard", DefaultValueFactory = _ => "pointer" };
         input.AcceptOnlyFromAmong("pointer", "keyboard");
         var cmd = new Command("autoplay", "Trace levels along their solutions and report which complete");
@@ -33,6 +34,10 @@ public static class AutoplayVerb
         cmd.Options.Add(seed);
         cmd.Options.Add(window);
         cmd.Options.Add(input);
+        cmd.Validators.Add(r =>
+        {
+            if (r.GetResult(files) is { } given && given.Tokens.Count == 0) r.AddError("--file: name at least one level file after it");
+        });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = parse.GetValue(GlobalOptions.DataDir) == null };

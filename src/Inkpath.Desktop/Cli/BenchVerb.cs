@@ -8,7 +8,7 @@ namespace Inkpath.Desktop.Cli;
 
 /// <summary>
 /// `bench`: plays levels by autoplay and reports the frame's CPU time (median, p99, max), bytes allocated
-/// per stroke frame, level load time and peak memory. Headless by default (the frame step); `--window`
+/// per stroke frame, level load time and peak memory. Headless by default (the frame step); `--in-window`
 /// measures the drawn frame, `--baseline` also draws the same tubes with plain renderer calls for a ratio.
 /// </summary>
 public static class BenchVerb
@@ -17,9 +17,9 @@ public static class BenchVerb
     {
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
-        var window = new Option<bool>("--window") { Description = "Measure the drawn frame (update plus draw) in the window" };
+        var window = new Option<bool>("--in-window") { Description = "Measure the drawn frame (update plus draw) in the window" };
         var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed of the autoplayed strokes in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
-        var baseline = new Option<bool>("--baseline") { Description = "With --window: also draw the same tubes with plain renderer calls and give the ratio" };
+        var baseline = new Option<bool>("--baseline") { Description = "With --in-window: also draw the same tubes with plain renderer calls and give the ratio" };
         var cmd = new Command("bench", "Measure frame time, allocation and load time over autoplayed levels");
         cmd.Options.Add(levels);
         cmd.Options.Add(json);
@@ -28,7 +28,7 @@ public static class BenchVerb
         cmd.Options.Add(speed);
         cmd.Validators.Add(r =>
         {
-            if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --window too");
+            if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --in-window too");
         });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {

@@ -85,6 +85,7 @@ public static class GalleryVerb
         cmd.Options.Add(check);
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
+            Host.Display.Require("gallery");
             var options = GlobalOptions.Read(parse) with { inMemoryPrefs = true };
             var dir = Path.GetFullPath(parse.GetValue(output)!);
             var themeList = ParseThemes(parse.GetValue(themes) ?? "all");

@@ -281,7 +281,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until the window is closed or <see cref="Quit"/> is called.</summary>
     public void Run()
     {
-        while (Frame()) { }
+        while (!_disposed && loop.GuardedFrame()) { }
     }
 
     /// <summary>

@@ -366,14 +366,14 @@ public sealed class AdsManager : Component
         if (interRequestTime > MaxRetries - 1) return;
         interRequestTime++;
         Invoke(LoadInterstitial, RetryDelay);
-        Time.timeScale = 1;
+        GameTime.Run();
     }
 
     private void OnInterstitialHiddenEvent(string adUnitId, MediationAdInfo info)
     {
         Invoke(LoadInterstitial, ReloadAfterCloseDelay);
         // Game time a pause screen had stopped runs again after the ad.
-        Time.timeScale = 1;
+        GameTime.Run();
     }
 
     // ---- rewarded events ----

@@ -176,6 +176,8 @@ public sealed class PlayerInput : Component
             return false;
         }
         isInputInBounds = true;
+        // A stroke the keys drive presses through the same pointer, marked as driven from outside.
+        if (!gameObject.engine.input.external) GameManager.Instance.attempts.strokeInput = StrokeInput.Pointer;
         if (GameManager.Instance.hasHint) lm?._hint?.CloseHint();
         transform.position = new Vector3(world.X, world.Y, 0);
         FindNearestNextSpline();
@@ -480,8 +482,7 @@ public sealed class PlayerInput : Component
         var col = curSplineProjector.GetComponent<CircleCollider2D>();
         if (col != null) col.enabled = false;
         _projectorScript.isGeneratingLine = false;
-        var cur = _projectorScript.currentSpline?.tube;
-        if (cur != null) { cur.clipFrom = 0; cur.clipTo = 1; }
+        // The line the finger was on stays drawn as far as the stroke went: the red tube ends at the lift's cross.
         foreach (var s in allSplines) s.tube!.materialColor = AssistPalette.failure;
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;

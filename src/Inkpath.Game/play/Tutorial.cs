@@ -55,7 +55,7 @@ public sealed class Tutorial : Component
         gameObject.SetActive(false);
         GameManager.Instance.SetPrefValue(PrefKeys.hasCompletedTut, 1);
         // The level that follows is played at once: nothing from before may leave it paused.
-        Time.timeScale = 1;
+        GameTime.Run();
         GameManager.Instance.isPaused = false;
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }

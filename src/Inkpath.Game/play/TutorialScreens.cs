@@ -36,10 +36,11 @@ internal static class TutorialScreens
         var canvas = K.NewCanvas("UiTutorial", ButtonTutorialCanvasOrder, active: true);
         var ut = canvas.gameObject.AddComponent<UiTutorial>();
         var parent = K.Node("TutParent", canvas.transform, active: false);
-        K.Dim(parent.transform);
+        // A light veil: the button the card points at stays in sight under it.
+        K.Dim(parent.transform, 0.3f);
         ut.tutParent = parent;
         ut.hintTut = Panel(parent.transform, "HintTut", "Need a hand?",
-            "The hint button shows you the\nsolution, drawn line by line.", "Show hint", K.AccentWarm, ut.OnClickHintTut);
+            "The Hint button shows the solution,\nline by line, after a short video.", "Watch video", K.AccentWarm, ut.OnClickHintTut);
         ut.skipTut = Panel(parent.transform, "SkipTut", "Too tricky?",
             "Skip this level for free,\njust this once.", "Skip free", K.Accent, ut.OnClickSkipTut);
         return ut;

@@ -1,4 +1,5 @@
 using Inkpath.Platform;
+using Inkpath.Platform.Ui;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
@@ -37,7 +38,25 @@ internal sealed partial class UiTutorial : Component
         if (ui != null) ui.canTakeInput = false;
         tutParent?.SetActive(true);
         hintTut?.SetActive(true);
-        ui?.gamePlayBottomUi?.SetActive(false);
+        // The bottom row stays: the card's hand points at the Hint button on it.
+        ui?.gamePlayBottomUi?.SetActive(true);
+    }
+
+    /// <summary>Keeps the card's hand over the button it speaks of, wherever the HUD's layout put that button.</summary>
+    protected override void LateUpdate()
+    {
+        if (tutParent == null || !tutParent.activeInHierarchy) return;
+        var card = hintTut is { activeSelf: true } ? hintTut : skipTut is { activeSelf: true } ? skipTut : null;
+        var target = card == hintTut
+            ? UiManager.instance?.hintBtn?.GetComponent<Widget>()
+            : gameObject.engine.FindObjectOfType<RewSkipLevel>(includeInactive: true)?.gameObject.GetComponent<Widget>();
+        var hand = card?.transform.Find("Hand")?.gameObject.GetComponent<Widget>();
+        var own = hand?.canvas;
+        if (target?.canvas == null || hand == null || own == null || !target.isActiveAndEnabled) return;
+        var screen = target.canvasCenter * target.canvas.scaleFactor;
+        var at = screen / own.scaleFactor;
+        hand.Anchor(0, 0, 0, 0);
+        hand.anchoredPosition = at + new System.Numerics.Vector2(0, target.canvasRect.height / 2 * target.canvas.scaleFactor / own.scaleFactor + 90);
     }
 
     public void OnClickHintTut()

@@ -71,60 +71,62 @@ internal abstract class Mission : Component, IRedDotMission
     }
 }
 
-/// <summary>Clear 20 levels: the level number reaches 20.</summary>
-internal sealed class Clear20Levels_Mission_1 : Mission
+/// <summary>What a mission counts and from what count it can be claimed.</summary>
+internal enum MissionCount { LevelNumber, CoinVideosWatched, HintsUsed }
+
+/// <summary>
+/// One mission's rule: the count it watches, the count from which it can be claimed, and whether a press
+/// before then still shows the claimable look (it pays nothing).
+/// </summary>
+internal sealed record MissionRule(MissionCount count, int claimableFrom, bool earlyPressShowsClaimable)
 {
-    public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 20;
+    public int Read(GameManager gm) => count switch
+    {
+        MissionCount.LevelNumber => gm.GetLevelNumber(),
+        MissionCount.CoinVideosWatched => gm.GetPrefValue(PrefKeys.RewCounter),
+        MissionCount.HintsUsed => gm.GetPrefValue(PrefKeys.HintsUsedCounter),
+        _ => throw new ArgumentOutOfRangeException(nameof(count), count, null),
+    };
 }
+
+/// <summary>The missions of the dialogue, one row each.</summary>
+internal static class Missions
+{
+    public static readonly IReadOnlyDictionary<Type, MissionRule> Rules = new Dictionary<Type, MissionRule>
+    {
+        [typeof(Clear20Levels_Mission_1)] = new(MissionCount.LevelNumber, 20, earlyPressShowsClaimable: false),
+        [typeof(Watch3Rew_Mission_2)] = new(MissionCount.CoinVideosWatched, 3, earlyPressShowsClaimable: true),
+        [typeof(Clear60Levels_Mission_3)] = new(MissionCount.LevelNumber, 60, earlyPressShowsClaimable: true),
+        [typeof(Use5Hint_Mission_4)] = new(MissionCount.HintsUsed, 5, earlyPressShowsClaimable: true),
+        [typeof(Clear100Levels_Mission_5)] = new(MissionCount.LevelNumber, 100, earlyPressShowsClaimable: true),
+    };
+}
+
+/// <summary>A mission whose rule is its row of <see cref="Missions.Rules"/>.</summary>
+internal abstract class TableMission : Mission
+{
+    private MissionRule Rule => Missions.Rules[GetType()];
+
+    public override bool CanClaim() => _canClaim = Rule.Read(GameManager.Instance) >= Rule.claimableFrom;
+
+    public override void OnClickClaimBtn()
+    {
+        base.OnClickClaimBtn();
+        if (Rule.earlyPressShowsClaimable && !HasClaimedReward()) ChangeBtnStateClaimable();
+    }
+}
+
+/// <summary>Clear 20 levels: the level number reaches 20.</summary>
+internal sealed class Clear20Levels_Mission_1 : TableMission;
 
 /// <summary>Watch 3 coin videos: "RewCounter" above 2.</summary>
-internal sealed class Watch3Rew_Mission_2 : Mission
-{
-    public override bool CanClaim() => _canClaim = GameManager.Instance.GetPrefValue(PrefKeys.RewCounter) > 2;
-
-    public override void OnClickClaimBtn()
-    {
-        base.OnClickClaimBtn();
-        // A press before the threshold still shows the claimable look; it pays nothing.
-        if (!HasClaimedReward()) ChangeBtnStateClaimable();
-    }
-}
+internal sealed class Watch3Rew_Mission_2 : TableMission;
 
 /// <summary>Clear 60 levels: the level number reaches 60.</summary>
-internal sealed class Clear60Levels_Mission_3 : Mission
-{
-    public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 60;
-
-    public override void OnClickClaimBtn()
-    {
-        base.OnClickClaimBtn();
-        // A press before the threshold still shows the claimable look; it pays nothing.
-        if (!HasClaimedReward()) ChangeBtnStateClaimable();
-    }
-}
+internal sealed class Clear60Levels_Mission_3 : TableMission;
 
 /// <summary>Use 5 hints: "HintsUsedCounter" above 4.</summary>
-internal sealed class Use5Hint_Mission_4 : Mission
-{
-    public override bool CanClaim() => _canClaim = GameManager.Instance.GetPrefValue(PrefKeys.HintsUsedCounter) > 4;
-
-    public override void OnClickClaimBtn()
-    {
-        base.OnClickClaimBtn();
-        // A press before the threshold still shows the claimable look; it pays nothing.
-        if (!HasClaimedReward()) ChangeBtnStateClaimable();
-    }
-}
+internal sealed class Use5Hint_Mission_4 : TableMission;
 
 /// <summary>Clear 100 levels: the level number reaches 100.</summary>
-internal sealed class Clear100Levels_Mission_5 : Mission
-{
-    public override bool CanClaim() => _canClaim = GameManager.Instance.GetLevelNumber() >= 100;
-
-    public override void OnClickClaimBtn()
-    {
-        base.OnClickClaimBtn();
-        // A press before the threshold still shows the claimable look; it pays nothing.
-        if (!HasClaimedReward()) ChangeBtnStateClaimable();
-    }
-}
+internal sealed class Clear100Levels_Mission_5 : TableMission;

@@ -9,52 +9,26 @@ namespace Inkpath.Game.Rewards;
 /// The hint button: locked until the player has cleared three levels, then a rewarded ad reveals the
 /// level's hint 0.7 s after the reward. A free press (the hint tutorial) grants it without an ad.
 /// </summary>
-internal sealed partial class RewHint : Component
+internal sealed partial class RewHint : RewardedButton
 {
-    /// <summary>The small advertisement badge; hidden while the button is locked.</summary>
-    public GameObject? adSymbol;
-    /// <summary>The lock overlay; shown while the button is locked.</summary>
-    public GameObject? lockForm;
-    public bool isUnlocked;
-    /// <summary>When set, the next press grants the hint at once, without an ad and without the unlock test.</summary>
-    public bool isFree;
-
     public const float GrantDelay = 0.7f;
 
-    protected override void OnEnable() => Evaluate(exactly: false);
+    protected override string UnlockKey => PrefKeys.HintUnlocked;
+    protected override int UnlockExactly => LevelThresholds.HintUnlockLevel;
+    protected override int UnlockFrom => LevelThresholds.HintUnlockLevel;
+    protected override bool ClicksOnPress => true;
 
-    /// <summary>The unlock evaluation for a scene control: unlocks only at exactly level number 3.</summary>
-    public void UpdateStatus() => Evaluate(exactly: true);
-
-    private void Evaluate(bool exactly)
+    protected override void Evaluate(bool exactly)
     {
-        var gm = GameManager.Instance;
-        int level = gm.GetLevelNumber();
-        if (exactly ? level == LevelThresholds.HintUnlockLevel : level >= LevelThresholds.HintUnlockLevel) gm.SetPrefValue(PrefKeys.HintUnlocked, 1);
-        if (gm.GetPrefValue(PrefKeys.HintUnlocked) == 1) isUnlocked = true;
-        else
-        {
-            adSymbol?.SetActive(false);
-            lockForm?.SetActive(true);
-        }
+        base.Evaluate(exactly);
         // A hint already revealed in this level (it survives the reload after a failure) needs no button.
-        if (gm.hasHint) gameObject.SetActive(false);
+        if (GameManager.Instance.hasHint) gameObject.SetActive(false);
     }
 
-    public void OnClickHintButton()
-    {
-        if (isFree)
-        {
-            VideoWatches();
-            return;
-        }
-        if (!isUnlocked) return;
-        RewardLinks.PlayClick();
-        RewardLinks.RequestRewardedAd(VideoWatches);
-    }
+    public void OnClickHintButton() => Press();
 
     /// <summary>The reward step: the hint is granted 0.7 s later, once; a repeat while it is pending keeps the first schedule.</summary>
-    public void VideoWatches()
+    public override void VideoWatches()
     {
         if (IsInvoking(DelayedVideoWatches)) return;
         Invoke(DelayedVideoWatches, GrantDelay);
@@ -72,6 +46,4 @@ internal sealed partial class RewHint : Component
         LevelManager.instance?._hint?.ShowHint();
         RewardLinks.ResetGapTimer();
     }
-
-    public void ShowInsufficient() => RewardLinks.ShowInsufficient();
 }

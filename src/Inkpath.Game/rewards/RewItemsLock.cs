@@ -6,7 +6,7 @@ namespace Inkpath.Game.Rewards;
 
 /// <summary>
 /// The lock overlay over one shop item. Its object name is its unlock key; a watched rewarded ad
-/// removes the overlay for good, leaving the item free to press.
+/// removes the overlay for good and selects the item under it.
 /// </summary>
 internal sealed class RewItemsLock : Component
 {
@@ -35,5 +35,7 @@ internal sealed class RewItemsLock : Component
         RewardLinks.Report(name, name);
         GameManager.Instance.SetPrefValue(name, 1);
         gameObject.SetActive(false);
+        // The item the player paid a video for is put on at once, as a press on its card would.
+        transform.parent?.gameObject.GetComponent<Button>()?.OnPointerClick();
     }
 }

@@ -8,44 +8,16 @@ namespace Inkpath.Game.Rewards;
 /// The skip button: locked until the player has cleared seven levels, then a rewarded ad skips the level
 /// on screen. A free press (the skip tutorial) skips without an ad.
 /// </summary>
-internal sealed class RewSkipLevel : Component
+internal sealed class RewSkipLevel : RewardedButton
 {
-    public GameObject? adSymbol;
-    public GameObject? lockForm;
-    public bool isUnlocked;
-    public bool isFree;
+    protected override string UnlockKey => PrefKeys.SkipUnlocked;
+    protected override int UnlockExactly => LevelThresholds.SkipUnlockLevel;
+    protected override int UnlockFrom => LevelThresholds.SkipUnlockFrom;
 
-    protected override void OnEnable() => Evaluate(exactly: false);
-
-    /// <summary>The unlock evaluation for a scene control: unlocks only at exactly level number 6.</summary>
-    public void UpdateStatus() => Evaluate(exactly: true);
-
-    private void Evaluate(bool exactly)
-    {
-        var gm = GameManager.Instance;
-        int level = gm.GetLevelNumber();
-        if (exactly ? level == LevelThresholds.SkipUnlockLevel : level >= LevelThresholds.SkipUnlockFrom) gm.SetPrefValue(PrefKeys.SkipUnlocked, 1);
-        if (gm.GetPrefValue(PrefKeys.SkipUnlocked) == 1) isUnlocked = true;
-        else
-        {
-            adSymbol?.SetActive(false);
-            lockForm?.SetActive(true);
-        }
-    }
-
-    public void OnClickSkipButton()
-    {
-        if (isFree)
-        {
-            VideoWatches();
-            return;
-        }
-        if (!isUnlocked) return;
-        RewardLinks.RequestRewardedAd(VideoWatches);
-    }
+    public void OnClickSkipButton() => Press();
 
     /// <summary>The reward step: the level counts as passed and the next one loads, with no completion flow.</summary>
-    public void VideoWatches()
+    public override void VideoWatches()
     {
         var gm = GameManager.Instance;
         string n = (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
@@ -56,6 +28,4 @@ internal sealed class RewSkipLevel : Component
         gm.hasHint = false;
         SceneManager.LoadScene(gm.GetLevelName(gm.selectedLevel));
     }
-
-    public void ShowInsufficient() => RewardLinks.ShowInsufficient();
 }

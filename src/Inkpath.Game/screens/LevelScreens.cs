@@ -425,11 +425,11 @@ public sealed class LevelScreens
         offerSkull.cornerRadius = 90;
         offerSkull.raycastTarget = false;
         Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 130, Palette.White);
-        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a video to unlock it!", new Vector2(0, 0), new Vector2(760, 140), 46, Palette.Ink);
-        var play = BigButton(offer.transform, "RewHardLevelBtn", "Unlock", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
+        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a short video to play it now,\nor pick it later from the level list.", new Vector2(0, 0), new Vector2(760, 150), 42, Palette.Ink);
+        var play = BigButton(offer.transform, "RewHardLevelBtn", "Watch & play", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
-        var later = Label(offer.transform, "NotNowBtn", "Not now", new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        var later = Label(offer.transform, "NotNowBtn", "Later", new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
         later.raycastTarget = true;
         later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
         ui.hardLevelRewardedDialogue = offer.gameObject;
@@ -585,6 +585,9 @@ public sealed class LevelScreens
         BigButton(card.transform, "HomeBtn", "Home", Icons.Home, new Vector2(0, -220), Palette.Orange, ui.OnClickHome_PauseD);
     }
 
+    /// <summary>The rating question, worded as the store's review sheet words it.</summary>
+    public const string RateQuestion = "Enjoying the game?";
+
     private void BuildRate(Transform root)
     {
         var group = Group(root, "RateUs", active: false);
@@ -592,7 +595,10 @@ public sealed class LevelScreens
         var p = Panel(group.transform, "Rate_us_dialogue", new Vector2(900, 820));
         p.transform.localScale = UiManager.ClosedScale;
         Title(p.transform, "Rate us", Palette.Purple);
-        Label(p.transform, "Text", "Enjoying the puzzles?", new Vector2(0, 170), new Vector2(760, 90), 58, Palette.Ink);
+        // The same words as the store's own sheet, so the two read as one question.
+        Label(p.transform, "Text", RateQuestion, new Vector2(0, 170), new Vector2(760, 90), 58, Palette.Ink);
+        var thanks = Label(p.transform, "Thanks", "Thank you! We read every rating.", new Vector2(0, -110), new Vector2(760, 70), 44, Palette.InkSoft);
+        thanks.gameObject.SetActive(false);
         var stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
@@ -605,7 +611,7 @@ public sealed class LevelScreens
             stars[i] = full.gameObject;
         }
         ui.stars = stars;
-        var later = BigButton(p.transform, "LaterBtn", "Later", null, new Vector2(0, -220), Palette.Grey, () => { ui.PlayClickSound(); ui.CloseRate(); }, 420, 140);
+        var later = BigButton(p.transform, "LaterBtn", "Not now", null, new Vector2(0, -220), Palette.Grey, () => { ui.PlayClickSound(); ui.CloseRate(); }, 420, 140);
         later.isDefault = true;
         ui.rate_us_dialogue = p.gameObject;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Inkpath.Platform;
+using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using static Inkpath.Game.Screens.UiKit;
@@ -138,6 +139,8 @@ internal static class MenuScreens
         _ = back;
         Label(head.transform, "Progress", $"{Math.Min(furthest + 1, total)} / {total}", new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
         Drawings.DrawingMenu.AddMyDrawingsButton(head.transform);
+        var hoverText = Label(head.transform, "TileInfo", "", new Vector2(-120, -100), new Vector2(680, 56), 38, Palette.InkSoft);
+        hoverText.raycastTarget = false;
 
         var view = Add<LevelGridView>(root, "LevelGrid", Vector2.Zero, Vector2.Zero);
         view.Stretch(40, paged ? PagedGridBottom : 60, 40, 260);
@@ -152,6 +155,9 @@ internal static class MenuScreens
         view.clipChildren = true;
         view.raycastTarget = true;
         view.paged = paged;
+        var hover = view.gameObject.AddComponent<TileHoverInfo>();
+        hover.view = view;
+        hover.text = hoverText;
         var content = Add<Widget>(view.transform, "Content", Vector2.Zero, Vector2.Zero);
         content.Anchor(0.5f, 1, 0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);
@@ -263,6 +269,45 @@ internal static class MenuScreens
         drawing.oddColor = Palette.Ink.WithAlpha(0.85f);
         drawing.raycastTarget = false;
         Label(face, "Number", Number(index), new Vector2(-66, -72), new Vector2(90, 50), 38, Palette.White).raycastTarget = false;
+    }
+}
+
+/// <summary>
+/// The line under the level list's title that tells the level under the mouse: its stars, best time and
+/// attempts (a tile has no room for them). Empty when the pointer is over no tile.
+/// </summary>
+internal sealed class TileHoverInfo : Component
+{
+    public LevelGridView? view;
+    public Text? text;
+    private int _shown = -2;
+
+    protected override void Update()
+    {
+        if (view?.content == null || text == null || view.canvas == null) return;
+        var p = view.canvas.ScreenToCanvas(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        int over = -1;
+        if (view.canvasRect.Contains(p))
+            foreach (var t in view.content.transform.children)
+                if (t.gameObject.activeSelf && t.gameObject.GetComponent<Widget>() is { } w && w.canvasRect.Contains(p)
+                    && t.name.StartsWith("Level_", StringComparison.Ordinal)
+                    && int.TryParse(t.name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int i)) { over = i; break; }
+        if (over == _shown) return;
+        _shown = over;
+        text.text = over >= 0 ? Describe(over) : "";
+    }
+
+    /// <summary>"Level 5 · 2 stars · best 3.2 s · 4 attempts", or less when the level has less to say.</summary>
+    public static string Describe(int level)
+    {
+        int stars = PlayRecord.Stars(level), best = PlayRecord.BestMilliseconds(level), tries = PlayRecord.LevelAttempts(level);
+        var c = CultureInfo.InvariantCulture;
+        if (stars == 0 && tries == 0)
+            return string.Format(c, level > GameManager.Instance.GetLevelNumber() ? "Level {0} · locked" : "Level {0} · not played yet", level + 1);
+        string starsText = stars == 1 ? "1 star" : string.Format(c, "{0} stars", stars);
+        string bestText = best > 0 ? string.Format(c, "best {0}", PlayRecord.BestText(best)) : "no time yet";
+        string triesText = tries == 1 ? "1 attempt" : string.Format(c, "{0} attempts", tries);
+        return string.Format(c, "Level {0} · {1} · {2} · {3}", level + 1, starsText, bestText, triesText);
     }
 }
 

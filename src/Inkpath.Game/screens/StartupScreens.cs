@@ -114,7 +114,7 @@ internal static class StartupScreens
         var p = Panel(root, "ConsentPanel", new Vector2(900, 820), new Vector2(0, -200));
         Title(p.transform, "Welcome!", Palette.Orange);
         Label(p.transform, "Text",
-            "We use your data to show ads\nand to improve the game.\nPress Play to agree to our\nprivacy policy.",
+            "Ads keep the game free, and we\nmeasure play to improve it.\nWhere your consent is needed, you\nchoose what you share next.",
             new Vector2(0, 130), new Vector2(780, 300), 50, Palette.Ink);
         var link = Label(p.transform, "PrivacyLink", "Read the privacy policy", new Vector2(0, -70), new Vector2(640, 70), 46, Palette.Blue);
         link.raycastTarget = true;

@@ -125,23 +125,12 @@ public sealed partial class UiManager
         if (gm.GetPrefValue(PrefKeys.RewPopNumber, 0) >= allRewDialogues.Length) gm.SetPrefValue(PrefKeys.RewPopNumber, 0);
         int index = gm.GetPrefValue(PrefKeys.RewPopNumber, 0);
         curRewPopup = allRewDialogues[index];
-        canTakeInput = false;
-        if (activeRewPopup != null)
-        {
-            activeRewPopup.SetActive(false);
-            activeRewPopup.transform.localScale = ClosedScale;
-        }
-        rewDialoguesParent?.SetActive(true);
-        activeRewPopup = curRewPopup;
-        activeRewPopup.SetActive(true);
-        var t = activeRewPopup.transform;
-        if (reducedMotion) t.localScale = OpenScale;
-        t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
+        PopOpen(ref activeRewPopup, rewDialoguesParent, curRewPopup);
         gm.SetPrefValue(PrefKeys.RewPopNumber, ProgressRanges.Add(index, 1));
         Vibrate(VibrationType.vibType.warning);
         var bgm = SFX_VFXManager.instance?.bgm;
         if (bgm != null) bgm.volume = 0.5f;
-        string name = activeRewPopup.name;
+        string name = curRewPopup.name;
         ReportProgression(name);
         RevenueAnalytics.ReportCustomEvent(RevenueAnalytics.AnalyticsType.GameData, name);
     }

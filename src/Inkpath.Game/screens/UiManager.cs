@@ -8,6 +8,7 @@ using Inkpath.Game;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
 using Inkpath.Game.Services;
 
 namespace Inkpath.Game.Screens;
@@ -158,19 +159,28 @@ public sealed partial class UiManager : Component
 
     public void OPEN_DIALOGUE(GameObject dummyDialogue)
     {
+        PopOpen(ref activeDialogue, dialogues, dummyDialogue);
+        Vibrate(VibrationType.vibType.warning);
+    }
+
+    /// <summary>
+    /// Opens a pop-up in a slot (the dialogues, the reward pop-ups): input stops, the one open in the slot
+    /// before is hidden and closed up, the slot's holder shows and the new one pops in.
+    /// </summary>
+    private void PopOpen(ref GameObject? slot, GameObject? holder, GameObject popUp)
+    {
         canTakeInput = false;
-        if (activeDialogue != null)
+        if (slot != null)
         {
-            activeDialogue.SetActive(false);
-            activeDialogue.transform.localScale = ClosedScale;
+            slot.SetActive(false);
+            slot.transform.localScale = ClosedScale;
         }
-        dialogues?.SetActive(true);
-        activeDialogue = dummyDialogue;
-        dummyDialogue.SetActive(true);
-        var t = dummyDialogue.transform;
+        holder?.SetActive(true);
+        slot = popUp;
+        popUp.SetActive(true);
+        var t = popUp.transform;
         if (reducedMotion) t.localScale = OpenScale;
         t.TweenScale(Pop(PopScale), 0.25f).OnComplete(() => t.TweenScale(OpenScale, 0.25f));
-        Vibrate(VibrationType.vibType.warning);
     }
 
     public void CLOSE_DIALOGUE()
@@ -207,7 +217,7 @@ public sealed partial class UiManager : Component
     {
         GameManager.Instance.isPaused = true;
         pausePanel?.SetActive(true);
-        Time.timeScale = 0;
+        GameTime.Stop();
         // The card pops on real time, since game time stands still while paused.
         var card = pausePanel?.transform.Find("PauseCard");
         if (card != null)
@@ -219,7 +229,7 @@ public sealed partial class UiManager : Component
 
     public void OnClickContinue_PauseD()
     {
-        Time.timeScale = 1;
+        GameTime.Run();
         PlayClickSound();
         pausePanel?.SetActive(false);
         GameManager.Instance.isPaused = false;
@@ -262,6 +272,9 @@ public sealed partial class UiManager : Component
 
     // Rate dialogue ---------------------------------------------------------------------------------
 
+    /// <summary>Seconds a low rating's thanks stays on the rate dialogue before it closes.</summary>
+    public const float ThanksSeconds = 1.2f;
+
     public void OnClickStars(int n)
     {
         if (n >= 1)
@@ -269,6 +282,20 @@ public sealed partial class UiManager : Component
             for (int i = 0; i < n && i < stars.Length; i++) stars[i].SetActive(true);
             if (n >= 4) outside.Review();
         }
+        // A low rating opens nothing: the player is thanked for it, then play goes on.
+        var thanks = n is >= 1 and < 4 ? rate_us_dialogue?.transform.Find("Thanks")?.gameObject : null;
+        if (thanks == null)
+        {
+            CloseRate();
+            return;
+        }
+        thanks.SetActive(true);
+        StartCoroutine(CloseRateAfterThanks());
+    }
+
+    private System.Collections.IEnumerator CloseRateAfterThanks()
+    {
+        yield return WaitForSeconds.For(ThanksSeconds);
         CloseRate();
     }
 

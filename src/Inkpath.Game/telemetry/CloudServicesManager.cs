@@ -181,37 +181,100 @@ public sealed partial class CloudServicesManager : Component
         if (remote == null) return;
         try
         {
-            AdTimer = remote.GetValue("adtimer").LongValue;
+            AdTimer = Whole(remote, "adtimer", AdTimer);
             Log.Write("adtimer: " + AdTimer.ToString(CultureInfo.InvariantCulture));
             var gap = AdsGapTimer.instance;
             if (gap != null) gap.timeLeft = unchecked((float)(int)AdTimer);
 
-            AdTimer2 = remote.GetValue("adtimertwo").LongValue;
+            AdTimer2 = Whole(remote, "adtimertwo", AdTimer2);
             Log.Write("adtimertwo: " + AdTimer2.ToString(CultureInfo.InvariantCulture));
-            AdNetworkCounter = remote.GetValue("admobcounter").LongValue;
+            AdNetworkCounter = Whole(remote, "admobcounter", AdNetworkCounter);
             Log.Write("admobcounter: " + AdNetworkCounter.ToString(CultureInfo.InvariantCulture));
-            firstAdTest = unchecked((int)remote.GetValue("firstad").LongValue);
+            firstAdTest = (int)Whole(remote, "firstad", firstAdTest);
             Log.Write("firstad: " + firstAdTest.ToString(CultureInfo.InvariantCulture));
-            rewPopUpFreq = unchecked((int)remote.GetValue("rewpopupfreq").LongValue);
+            rewPopUpFreq = (int)Whole(remote, "rewpopupfreq", rewPopUpFreq);
             Log.Write("rewpopupfreq: " + rewPopUpFreq.ToString(CultureInfo.InvariantCulture));
-            canShowBigbanner = unchecked((int)remote.GetValue("bigbanner").LongValue);
+            canShowBigbanner = (int)Whole(remote, "bigbanner", canShowBigbanner);
             Log.Write("bigbanner: " + canShowBigbanner.ToString(CultureInfo.InvariantCulture));
-            RewCoinsTest = unchecked((int)remote.GetValue("rewcointest").LongValue);
+            RewCoinsTest = (int)Whole(remote, "rewcointest", RewCoinsTest);
             Log.Write("rewcointest: " + RewCoinsTest.ToString(CultureInfo.InvariantCulture));
-            canShowBrainBar = remote.GetValue("showBrainBar").BooleanValue;
+            canShowBrainBar = Flag(remote, "showBrainBar", canShowBrainBar);
             Log.Write("showBrainBar: " + canShowBrainBar);
-            canShowRewOnHardLevel = remote.GetValue("showRewOnHard").BooleanValue;
+            canShowRewOnHardLevel = Flag(remote, "showRewOnHard", canShowRewOnHardLevel);
             Log.Write("showRewOnHard: " + canShowRewOnHardLevel);
 
             revenue_maxValue_St = remote.GetValue("custom_rev").StringValue;
-            if (TryParseDecimal(revenue_maxValue_St, out var max)) revenue_maxValue = max;
-            Log.Write("custom_rev: " + revenue_maxValue_St + " -> " + revenue_maxValue.ToString("R", CultureInfo.InvariantCulture));
+            if (TryParseDecimal(revenue_maxValue_St, out var max))
+            {
+                if (max > 0 && max <= MaxRevenueThreshold) revenue_maxValue = max;
+                else Log.Warn(string.Create(CultureInfo.InvariantCulture,
+                    $"remote: \"custom_rev\" = {Shown(revenue_maxValue_St)} is outside (0, {MaxRevenueThreshold}]; keeping {revenue_maxValue:R}"));
+            }
+            Log.Write("custom_rev: " + Shown(revenue_maxValue_St) + " -> " + revenue_maxValue.ToString("R", CultureInfo.InvariantCulture));
         }
         catch (Exception e)
         {
             Log.Warn("remote values failed: " + e.Message);
         }
     }
+
+    /// <summary>Largest revenue threshold, in US dollars, the revenue report takes from the server.</summary>
+    public const double MaxRevenueThreshold = 100;
+
+    /// <summary>
+    /// The range of each whole-number key the game can use: gaps in seconds up to an hour, a count of
+    /// interstitials, switches of 0 or 1. A value outside it (or not a whole number) keeps the built-in value.
+    /// </summary>
+    public static (long min, long max) RemoteRange(string key) => key switch
+    {
+        "adtimer" or "adtimertwo" => (0, 3600),
+        "admobcounter" => (0, 10_000),
+        "firstad" or "bigbanner" => (0, 1),
+        "rewpopupfreq" => (0, 1000),
+        "rewcointest" => (0, 1_000_000),
+        _ => (long.MinValue, long.MaxValue),
+    };
+
+    /// <summary>
+    /// A whole-number remote value in its key's range. A key the server lacks reads as 0, as the service
+    /// gives it; a value out of range or not a whole number keeps <paramref name="builtIn"/>, with one log line.
+    /// </summary>
+    private static long Whole(IRemoteConfigService remote, string key, long builtIn)
+    {
+        var v = remote.GetValue(key);
+        var (min, max) = RemoteRange(key);
+        if (v.Source == ValueSource.StaticValue) return 0;
+        string text = v.StringValue.Trim();
+        bool whole = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
+        // "30.0" or "3e1" is a whole number too; "1e308" is not one the game can hold.
+        if (!whole && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && Math.Abs(d) < 1e15 && d == Math.Floor(d))
+        {
+            n = (long)d;
+            whole = true;
+        }
+        if (whole && n >= min && n <= max) return n;
+        Log.Warn(string.Create(CultureInfo.InvariantCulture,
+            $"remote: \"{key}\" = {Shown(v.StringValue)} is {(whole ? $"outside {min}..{max}" : "not a whole number")}; keeping {builtIn}"));
+        return builtIn;
+    }
+
+    /// <summary>A boolean remote value; a text that is no boolean at all keeps <paramref name="builtIn"/>, with one log line.</summary>
+    private static bool Flag(IRemoteConfigService remote, string key, bool builtIn)
+    {
+        var v = remote.GetValue(key);
+        if (v.Source == ValueSource.StaticValue) return false;
+        switch (v.StringValue.Trim().ToLowerInvariant())
+        {
+            case "true" or "1" or "yes" or "on" or "t" or "y": return true;
+            case "false" or "0" or "no" or "off" or "f" or "n" or "": return false;
+            default:
+                Log.Warn($"remote: \"{key}\" = {Shown(v.StringValue)} is not true or false; keeping {(builtIn ? "true" : "false")}");
+                return builtIn;
+        }
+    }
+
+    // A server's text in a log line, cut short when it is long.
+    private static string Shown(string text) => text.Length <= 40 ? "\"" + text + "\"" : "\"" + text[..40] + "…\"";
 
     /// <summary>
     /// A decimal number with "." as the decimal point, whatever the device's language. "NaN" and the

@@ -97,6 +97,33 @@ public sealed class HostLoop
     /// <summary>Runs one frame; returns false once the loop should stop (quit asked, or the picture closed).</summary>
     public bool Frame() => Frame(draw: true);
 
+    /// <summary>Frames in a row that may fail before the player's loop gives up.</summary>
+    public const int MaxFailedFrames = 10;
+    private int _failedInARow;
+
+    /// <summary>
+    /// One frame of the player's loop, the boundary of the game's own faults: a frame that throws is logged
+    /// and dropped, and play goes on from the world as it stands with the next frame; after
+    /// <see cref="MaxFailedFrames"/> failed frames in a row the fault is let through and the game ends.
+    /// Tools and tests step <see cref="Frame()"/>, where a fault stops them at once.
+    /// </summary>
+    public bool GuardedFrame()
+    {
+        try
+        {
+            bool open = Frame(draw: true);
+            _failedInARow = 0;
+            return open;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"frame {frameCount} failed and was dropped: {e}");
+            if (++_failedInARow >= MaxFailedFrames) throw;
+            frameCount++;
+            return !_quit && (presenter?.isOpen ?? true);
+        }
+    }
+
     /// <summary>
     /// Runs one frame, drawn and shown or (draw false) only updated: tools that let a screen settle before
     /// a picture skip the drawing of the frames nobody sees.

@@ -66,10 +66,13 @@ public static class AutoplayRun
             try { r = keyboard ? keys.Play(index) : player.Play(index); }
             catch (Exception e) { r = new AutoplayResult(index, GameManager.Instance.GetLevelName(index), false, 0, "error: " + e.Message); }
             if (r.completed) passed++; else failed++;
+            // Each result is out as soon as it is known, also when the output is a file or a pipe.
             output.WriteLine(r.ToString());
+            output.Flush();
             each?.Invoke(r);
         }
         output.WriteLine($"{passed} passed, {failed} failed");
+        output.Flush();
         return failed == 0 ? 0 : 1;
     }
 }

@@ -60,9 +60,12 @@ public static class DrawingTool
             }
             catch (LevelFormatException e) { r = new AutoplayResult(-1, name, false, 0, "error: " + e.Message); }
             if (r.completed) passed++; else failed++;
+            // Each result is out as soon as it is known, also when the output is a file or a pipe.
             output.WriteLine(r.ToString());
+            output.Flush();
         }
         output.WriteLine($"{passed} passed, {failed} failed");
+        output.Flush();
         return failed == 0 ? 0 : 1;
     }
 

@@ -161,7 +161,7 @@ public sealed class Monkey
         finally
         {
             Log.Line -= watch;
-            Time.timeScale = 1;
+            GameTime.Run();
         }
         return new FuzzSeedResult(seed, _failure == null, _frame, _trace.Count, _failure, _trace)
         {
@@ -399,7 +399,7 @@ public sealed class Monkey
         // While a solution is traced the rest of the monkey mostly holds still, so levels do get finished.
         if (_solution != null && _rng.Next(4) != 0) return;
         if (e < (_player ? 0.0007 : 0.002)) { var s = PickScene(scenes); Do($"load {s}", () => LoadNow(s)); }
-        else if (e < 0.006) { float ts = new[] { 0f, 0.5f, 1f, 1f, 2f }[_rng.Next(5)]; Do($"timeScale {ts}", () => Time.timeScale = ts); }
+        else if (e < 0.006) { float ts = new[] { 0f, 0.5f, 1f, 1f, 2f }[_rng.Next(5)]; Do($"timeScale {ts}", () => GameTime.RunAt(ts)); }
         else if (e < 0.009) { bool bg = !engine.isInBackground; Do(bg ? "focus lost" : "focus back", () => engine.SetApplicationPaused(bg)); }
         else if (e < 0.012) { bool off = !GameContext.device.SimulatedLoss; Do(off ? "offline" : "online", () => GameContext.device.SimulatedLoss = off); }
         else if (e < 0.015 && _services != null) { double fill = new[] { 0, 0.5, 1 }[_rng.Next(3)]; Do($"ad fill {fill}", () => _services.SetAdFill(fill)); }
@@ -430,7 +430,7 @@ public sealed class Monkey
     private void BeginCampaign()
     {
         _speed = 2 + _rng.Next(3) * 0.5f;
-        Do($"timeScale {_speed}", () => Time.timeScale = _speed);
+        Do($"timeScale {_speed}", () => GameTime.RunAt(_speed));
         // Without the offer the level end before a hard level keeps its buttons (the red next, replay): the
         // red next leads to the hard-level intro, and the replay after the review request to the loading panel.
         if (_services != null && (plan == MonkeyPlan.RateUs || seed % 8 == 2))
@@ -444,7 +444,7 @@ public sealed class Monkey
     private void Campaign()
     {
         // The game puts time back to normal on its own (a level start, the pause's continue); a pause (0) is left alone.
-        if (Time.timeScale == 1f) Time.timeScale = _speed;
+        if (GameTime.scale == 1f) GameTime.RunAt(_speed);
         if (_solution != null) { StepSolution(); return; }
         if (engine.input.held || _releaseButtonAt >= 0) return;
         if (_wait > 0) { _wait--; return; }
@@ -583,7 +583,7 @@ public sealed class Monkey
         Do("settle", () =>
         {
             if (engine.input.held) _host.PointerUp(_pointer);
-            Time.timeScale = 1;
+            GameTime.Run();
             engine.SetApplicationPaused(false);
             GameContext.device.SimulatedLoss = false;
         });

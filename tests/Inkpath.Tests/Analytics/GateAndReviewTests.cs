@@ -202,7 +202,7 @@ public class RatingReviewTests
         ui.OpenRateDialogue();
         g.Seconds(0.6);
         ui.OnClickStars(stars);
-        g.Seconds(1);
+        g.Seconds(UiManager.ThanksSeconds + 1);
         Assert.NotSame(ui, UiManager.instance);
         Assert.Equal(sheet, g.sims.StoreReview.VisibleSheet != null);
         Assert.Equal(sheet ? 1 : 0, g.sims.StoreReview.ClientsCreated);

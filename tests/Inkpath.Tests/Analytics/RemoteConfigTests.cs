@@ -187,4 +187,56 @@ public class RemoteConfigTests
         g.cloud.takeStrFun(json);
         Assert.Equal(expected, string.Join(",", g.cloud.levelList.Levels));
     }
+
+    public static TheoryData<string, string, string, string?> OutOfRange() => new()
+    {
+        // key, server's text, what the game then holds, words of the log line (null: no line)
+        { "adtimer", "4294967301", "0", "outside 0..3600" },
+        { "adtimer", "-5", "0", "outside 0..3600" },
+        { "adtimer", "1e308", "0", "not a whole number" },
+        { "adtimer", "abc", "0", "not a whole number" },
+        { "adtimer", "30.0", "30", null },
+        { "adtimertwo", "3601", "0", "outside 0..3600" },
+        { "admobcounter", "-1", "0", "outside 0..10000" },
+        { "firstad", "4294967297", "0", "outside 0..1" },
+        { "rewpopupfreq", "-3", "5", "outside 0..1000" },
+        { "bigbanner", "2", "0", "outside 0..1" },
+        { "showBrainBar", "maybe", "True", "not true or false" },
+        { "showRewOnHard", "no", "False", null },
+        { "custom_rev", "1e308", "0.10000000149011612", "outside (0, 100]" },
+        { "custom_rev", "-0.05", "0.10000000149011612", "outside (0, 100]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_remote_value_outside_its_range_keeps_the_built_in_value_with_one_log_line(string key, string text, string holds, string? words)
+    {
+        using var g = new AnalyticsGame(s => s.remote.values[key] = text);
+        var said = new List<string>();
+        void Said(string line) { lock (said) said.Add(line); }
+        Inkpath.Platform.Log.Warning += Said;
+        try
+        {
+            g.Load();
+            g.Seconds(6);
+        }
+        finally { Inkpath.Platform.Log.Warning -= Said; }
+        Assert.Equal(1, g.sims.RemoteConfig.FetchCount);
+        object value = key switch
+        {
+            "adtimer" => CloudServicesManager.AdTimer,
+            "adtimertwo" => CloudServicesManager.AdTimer2,
+            "admobcounter" => CloudServicesManager.AdNetworkCounter,
+            "firstad" => CloudServicesManager.firstAdTest,
+            "rewpopupfreq" => CloudServicesManager.rewPopUpFreq,
+            "bigbanner" => CloudServicesManager.canShowBigbanner,
+            "showBrainBar" => CloudServicesManager.canShowBrainBar,
+            "showRewOnHard" => CloudServicesManager.canShowRewOnHardLevel,
+            _ => CloudServicesManager.revenue_maxValue,
+        };
+        Assert.Equal(holds, Convert.ToString(value, CultureInfo.InvariantCulture));
+        var lines = said.Where(l => l.StartsWith($"remote: \"{key}\"", StringComparison.Ordinal)).ToList();
+        if (words == null) Assert.Empty(lines);
+        else Assert.Contains(words, Assert.Single(lines));
+    }
 }

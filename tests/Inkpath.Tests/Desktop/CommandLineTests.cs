@@ -100,9 +100,10 @@ public sealed class CommandLineTests
     [InlineData("screenshot x.png --scene Nowhere", "--scene", "no scene named")]
     [InlineData("soak --passes abc", "--passes", "whole number")]
     [InlineData("soak --passes 1", "--passes", "2 to 1000")]
-    [InlineData("bench --baseline", "--baseline", "give --window")]
+    [InlineData("bench --baseline", "--baseline", "give --in-window")]
     [InlineData("crash-soak --cycles abc", "--cycles", "whole number")]
     [InlineData("fuzz --no-such-option", "--no-such-option", "Unrecognized")]
+    [InlineData("autoplay --file --data-dir /tmp", "--file", "name at least one level file")]
     public void Bad_values_exit_2_with_one_line_naming_the_option(string commandLine, string option, string message)
     {
         var (code, stdout, stderr) = InkpathCli.RunInkpath(commandLine.Split(' '));
@@ -116,6 +117,48 @@ public sealed class CommandLineTests
         {
             Assert.DoesNotContain("Unhandled exception", text);
             Assert.DoesNotContain("   at ", text);
+        }
+    }
+
+    /// <summary>
+    /// One name, one meaning, on every verb: no verb has an option of its own under a global option's name
+    /// (a verb's --window switch once hid the window size), and an option after a list option is read as itself.
+    /// </summary>
+    [Fact]
+    public void No_verb_hides_a_global_option_and_options_after_a_list_are_options()
+    {
+        var root = Verbs.CreateRoot();
+        var globals = root.Options.Select(o => o.Name).ToHashSet();
+        void Walk(System.CommandLine.Command c)
+        {
+            foreach (var o in c.Options.Where(o => !root.Options.Contains(o)))
+                Assert.False(globals.Contains(o.Name) && o.ValueType != typeof(WindowSize) && c.Name != "gallery", $"{c.Name} {o.Name} hides the global option");
+            foreach (var sub in c.Subcommands) Walk(sub);
+        }
+        foreach (var sub in root.Subcommands) Walk(sub);
+
+        foreach (var verb in new[] { "autoplay", "bench" })
+        {
+            var parse = Verbs.CreateRoot().Parse(new[] { verb, "--window", "720x1280", "--in-window" });
+            Assert.Empty(parse.Errors);
+            Assert.Equal(new WindowSize(720, 1280), parse.GetValue(GlobalOptions.Window));
+        }
+        var files = Verbs.CreateRoot().Parse(new[] { "autoplay", "--file", "a.json", "b.json", "--data-dir", "/tmp/x", "--speed", "12" });
+        Assert.Empty(files.Errors);
+        Assert.Equal(new[] { "a.json", "b.json" }, files.GetValue<string[]>("--file"));
+        Assert.Equal("/tmp/x", files.GetValue(GlobalOptions.DataDir));
+    }
+
+    [Fact]
+    public void A_window_verb_without_a_display_says_so_in_one_line()
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        foreach (var args in new[] { new[] { "gallery", Path.GetTempPath() }, new[] { "screenshot", Path.Combine(Path.GetTempPath(), "x.png") } })
+        {
+            var (code, stdout, stderr) = InkpathCli.RunInkpathWith(env, args);
+            Assert.Equal(1, code);
+            Assert.Matches("^inkpath: .*needs a display \\(run under xvfb-run\\)$", stderr.Trim());
+            Assert.Equal("", stdout.Trim());
         }
     }
 

@@ -8,7 +8,7 @@ public sealed class WindowAutoplayTests
     [WindowFact]
     public void Window_autoplay_completes_the_levels_in_the_same_frames_as_headless()
     {
-        var (wc, wout, werr) = RunInkpath("autoplay", "--window", "--levels", "0-4");
+        var (wc, wout, werr) = RunInkpath("autoplay", "--in-window", "--levels", "0-4");
         var (hc, hout, herr) = RunInkpath("autoplay", "--levels", "0-4");
         Assert.True(hc == 0, $"headless exit {hc}\n{hout}\n{herr}");
         Assert.True(wc == 0, $"window exit {wc}\n{wout}\n{werr}");

@@ -16,24 +16,39 @@ public class DailyAndSketchTests
         var days = Enumerable.Range(0, 365).Select(start.AddDays).ToList();
         var made = days.AsParallel().AsOrdered().Select(d => (date: d, daily: DailyLevel.For(d))).ToList();
 
-        using var g = new TestGame((1, Fixtures.Triangle()));
-        AutoplayRun.SkipTutorials();
-        var player = new Autoplayer(g.host);
+        // Each slice of the year is traced in a game of its own, side by side.
+        var traced = made.Chunk(46).AsParallel().SelectMany(slice =>
+        {
+            using var g = new TestGame((1, Fixtures.Triangle()));
+            AutoplayRun.SkipTutorials();
+            var player = new Autoplayer(g.host);
+            var results = new List<(DateOnly date, string? problem)>();
+            foreach (var (date, (level, _)) in slice)
+            {
+                string? problem = null;
+                if (level.ToJson() != DailyLevel.For(date).level.ToJson()) problem = "not the same when made again";
+                else if (LevelValidator.Validate(level, level.Name + ".json") is { Count: > 0 } errors) problem = string.Join("; ", errors);
+                else if (DailyLevel.NameOf(date) != level.Name) problem = "named " + level.Name;
+                else
+                {
+                    string scene = "Daily:" + level.Name;
+                    g.engine.Scenes.registry.Register(scene, _ => g.composition.BuildLevel(level));
+                    g.host.Load(scene);
+                    g.host.Step(2);
+                    var result = player.Trace(-1, level.Name);
+                    if (!result.completed) problem = result.ToString();
+                }
+                results.Add((date, problem));
+            }
+            return results;
+        }).ToList();
+        Assert.Equal(days.Count, traced.Count);
+        Assert.Empty(traced.Where(t => t.problem != null).Select(t => $"{t.date:yyyy-MM-dd}: {t.problem}"));
+
         var byDay = new Dictionary<DayOfWeek, List<int>>();
         int onTarget = 0;
-        foreach (var (date, (level, difficulty)) in made)
+        foreach (var (date, (_, difficulty)) in made)
         {
-            Assert.Equal(level.ToJson(), DailyLevel.For(date).level.ToJson());
-            Assert.Empty(LevelValidator.Validate(level, level.Name + ".json"));
-            Assert.Equal(DailyLevel.NameOf(date), level.Name);
-
-            string scene = "Daily:" + level.Name;
-            g.engine.Scenes.registry.Register(scene, _ => g.composition.BuildLevel(level));
-            g.host.Load(scene);
-            g.host.Step(2);
-            var result = player.Trace(-1, level.Name);
-            Assert.True(result.completed, $"{date:yyyy-MM-dd}: {result}");
-
             (byDay.TryGetValue(date.DayOfWeek, out var list) ? list : byDay[date.DayOfWeek] = new()).Add(difficulty.Grade);
             if (difficulty.Grade == DailyLevel.TargetGrade(date)) onTarget++;
         }

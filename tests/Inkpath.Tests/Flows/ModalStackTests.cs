@@ -14,7 +14,6 @@ namespace Inkpath.Tests.Flows;
 /// One owner of what is on top: the screen on top of the stack alone gets the pointer and Esc/Enter, a
 /// screen asked for while another is up waits for it, and one asked for by the top screen's answer opens at once.
 /// </summary>
-[Collection("Serial")]
 public class ModalStackTests
 {
     private static TestGame Level()
@@ -114,7 +113,6 @@ public class ModalStackTests
     }
 }
 
-[Collection("Serial")]
 public class NoNetworkCardTests
 {
     [Fact]

@@ -73,6 +73,14 @@ public class StrokePlayTests
         Assert.Equal(path[10].X, at.X, 3);
         Assert.Equal(path[10].Y, at.Y, 3);
         Assert.Equal(at, input.transform.position);
+        // The failed line is red as far as the stroke went, not past the cross at the lift: its drawn end
+        // is the point of the line nearest the lift.
+        var tube = input.allSplines[0].tube!;
+        var line = g.levels.Get("Level_0").Lines[0].Points;
+        var end = Vector2.Lerp(line[0], line[^1], (float)tube.clipTo);
+        Assert.InRange(Vector2.Distance(end, new Vector2(at.X, at.Y)), 0, 0.05f);
+        Assert.Equal(0, tube.clipFrom);
+        Assert.True(tube.clipTo < 0.9, $"drawn to {tube.clipTo}");
     }
 
     [Fact]

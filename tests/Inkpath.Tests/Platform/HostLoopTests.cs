@@ -66,4 +66,35 @@ public sealed class HostLoopTests : IDisposable
         host.renderer = null;
         Assert.Null(host.loop.presenter);
     }
+
+    private sealed class Faulty : Component
+    {
+        public int failuresLeft;
+        public int updates;
+        protected internal override void Update()
+        {
+            updates++;
+            if (failuresLeft-- > 0) throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    [Fact]
+    public void The_players_loop_drops_a_failed_frame_and_plays_on_but_gives_up_on_a_game_that_always_fails()
+    {
+        using var host = new HeadlessHost(new SceneRegistry(), 200, 100);
+        var faulty = new GameObject("faulty").AddComponent<Faulty>();
+        faulty.failuresLeft = 3;
+        for (int i = 0; i < 5; i++) Assert.True(host.loop.GuardedFrame());
+        Assert.Equal(5, faulty.updates);
+        Assert.Equal(5, host.loop.frameCount);
+        Assert.Equal(3, Log.Lines().Count(l => l.Contains("failed and was dropped") && l.Contains("broken on purpose")));
+
+        // A stepped frame lets the fault through at once.
+        faulty.failuresLeft = 1;
+        Assert.Throws<InvalidOperationException>(() => host.loop.Frame());
+
+        faulty.failuresLeft = int.MaxValue;
+        for (int i = 1; i < HostLoop.MaxFailedFrames; i++) Assert.True(host.loop.GuardedFrame());
+        Assert.Throws<InvalidOperationException>(() => host.loop.GuardedFrame());
+    }
 }

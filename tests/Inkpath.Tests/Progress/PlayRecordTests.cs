@@ -186,4 +186,29 @@ public class PlayRecordTests
         Assert.False(keeper.toast.activeSelf);
         Assert.True(Achievements.Has(Achievements.All[0]));
     }
+
+    [Fact]
+    public void The_level_list_tells_the_stars_best_time_and_attempts_of_the_tile_under_the_mouse()
+    {
+        using var g = TenLevels();
+        g.Load(0);
+        g.host.Step();
+        Solve(g, 0);
+        g.host.Load(ScreensInstaller.LevelSelection);
+        g.host.Step(3);
+        var info = g.host.FindObject("TileInfo")!.GetComponent<Inkpath.Platform.Ui.Text>()!;
+        void HoverOver(string tile)
+        {
+            var w = g.host.FindObject(tile)!.GetComponent<Inkpath.Platform.Ui.Widget>()!;
+            var px = w.canvas!.ToPixel(w.canvasCenter);
+            g.host.PointerMove(new System.Numerics.Vector2(px.X, g.engine.screen.height - px.Y));
+            g.host.Step(2);
+        }
+        HoverOver("Level_0");
+        Assert.Matches(@"^Level 1 · 3 stars · best \d+\.\d s · 1 attempt$", info.text);
+        HoverOver("Level_1");
+        Assert.Equal("Level 2 · not played yet", info.text);
+        HoverOver("Level_5");
+        Assert.Equal("Level 6 · locked", info.text);
+    }
 }

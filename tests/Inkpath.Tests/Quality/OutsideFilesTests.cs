@@ -15,7 +15,6 @@ namespace Inkpath.Tests.Quality;
 /// file the game reads is refused at once in one line; the data folder's lock cannot be fooled by deleting
 /// a file; odd stored values and stores are repaired or set aside with a line in the log.
 /// </summary>
-[Collection("Serial")]
 public sealed class OutsideFilesTests
 {
     /// <summary>Makes a file of the named kind at <paramref name="path"/>.</summary>

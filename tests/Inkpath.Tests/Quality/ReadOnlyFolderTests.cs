@@ -10,7 +10,6 @@ namespace Inkpath.Tests.Quality;
 /// user. Root ignores file permissions, so the second runs the game as the user "nobody" when the tests run as
 /// root, and as the test's own user (on a folder it cannot write) otherwise.
 /// </summary>
-[Collection("Serial")]
 public sealed class ReadOnlyFolderTests
 {
     /// <summary>A tmpfs the test fills and then remounts read-only; unmounted on dispose.</summary>

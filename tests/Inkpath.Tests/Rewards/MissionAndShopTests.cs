@@ -190,9 +190,37 @@ public class MissionAndShopTests
         g.WatchAd();
         Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.ThreadLock_3));
         Assert.False(overlay.activeSelf);
-        Assert.Equal(0, g.gm.GetThreadNumber());   // unlocking selects nothing
         overlay.SetActive(true);
         Assert.False(overlay.activeSelf);
+    }
+
+    /// <summary>A theme unlocked by a video was once not put on: a second press was needed.</summary>
+    [Theory]
+    [InlineData(2, PrefKeys.ThemeLock_2)]
+    [InlineData(1, PrefKeys.ThreadLock_3)]
+    public void Unlocking_a_shop_item_by_a_video_selects_it(int tab, string key)
+    {
+        using var g = new RewardsGame(0);
+        g.Load(0);
+        g.game.host.Step(2);
+        var ui = Inkpath.Game.Screens.UiManager.instance!;
+        var shop = g.engine.FindObjectOfType<AddOnShop>(includeInactive: true)!;
+        g.game.host.Click(g.game.host.FindObject("AddOnShopBtn")!.GetComponent<Widget>()!);
+        shop.OnClickMenuBtns(tab);
+        g.game.host.Step(30);
+        var locks = new List<RewItemsLock>();
+        g.engine.FindObjectsOfType(locks);
+        var overlay = locks.Single(l => l.name == key);
+        int item = int.Parse(overlay.transform.parent!.gameObject.name.Split('_')[1], System.Globalization.CultureInfo.InvariantCulture);
+        int Selected() => tab == 2 ? g.gm.GetThemeNumber() : g.gm.GetThreadNumber();
+        Assert.NotEqual(item, Selected());
+        g.game.host.Click(overlay.GetComponent<Widget>()!);
+        Assert.Equal(1, g.RewardedAdsShown);
+        g.WatchAd();
+        Assert.Equal(1, g.gm.GetPrefValue(key));
+        Assert.Equal(item, Selected());
+        Assert.True(AddOnShop.SelectionMark(overlay.transform.parent!.gameObject)!.activeSelf);
+        Assert.Equal("ShopDialogue", ui.activeDialogue!.name);
     }
 
     private static RewItemOnPopup SpawnPopupButton(RewardsGame g, string key, ISprite apply)

@@ -2,6 +2,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
 
@@ -112,6 +113,18 @@ public class DialogueAndFeedbackTests
         s.ui.OnClickStars(n);
         Assert.Equal(n, s.ui.stars.Count(x => x.activeSelf));
         Assert.Equal(reviews, s.reviews);
+        // A low rating opens nothing and thanks the player a moment before play goes on.
+        var thanks = s.ui.rate_us_dialogue!.transform.Find("Thanks")!.gameObject;
+        Assert.Equal(reviews == 0, thanks.activeSelf);
+        if (reviews == 0)
+        {
+            var before = s.ui;
+            s.g.host.StepSeconds(UiManager.ThanksSeconds - 0.1);
+            Assert.Same(before, s.ui);
+            s.Step(12);
+            Assert.NotSame(before, s.ui);
+            return;
+        }
         Assert.Equal(s.gm.GetLevelName(0), s.g.engine.Scenes.PendingLoad);
     }
 

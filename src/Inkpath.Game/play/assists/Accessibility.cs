@@ -59,6 +59,9 @@ public enum FailCause { None, LiftedEarly, DeadEnd }
 /// What the attempts on a level leave for the next load of its scene: the last failure's cause, where
 /// the pencil was, and how many attempts in a row have failed on that level.
 /// </summary>
+/// <summary>What held the pencil down: the mouse (or a touch), the keyboard's key, or the gamepad's A.</summary>
+public enum StrokeInput { Pointer, Keys, Gamepad }
+
 public sealed class AttemptMemory
 {
     public const int StartPointsAfter = 3;
@@ -73,6 +76,8 @@ public sealed class AttemptMemory
     public bool startPointsShown;
     /// <summary>The keyboard has moved the start marker or put the pencil down in this run (the marker then shows).</summary>
     public bool keyboardUsed;
+    /// <summary>What held the pencil down in the last stroke: the failure's words name it.</summary>
+    public StrokeInput strokeInput;
 
     public void Failed(int level, FailCause cause, System.Numerics.Vector2 at)
     {
@@ -102,9 +107,14 @@ public sealed class AttemptMemory
 
     public bool StartPointsDue(int level) => startPointsShown && streakLevel == level;
 
-    public static string Reason(FailCause cause) => cause switch
+    public static string Reason(FailCause cause, StrokeInput by = StrokeInput.Pointer) => cause switch
     {
-        FailCause.LiftedEarly => "Lifted too early — keep the button down",
+        FailCause.LiftedEarly => by switch
+        {
+            StrokeInput.Keys => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Let go too early — keep {0} held", KeyBindings.Name(GameKey.PencilDown)),
+            StrokeInput.Gamepad => "Let go too early — keep A held",
+            _ => "Lifted too early — keep the button down",
+        },
         FailCause.DeadEnd => "Dead end — every line from here is drawn",
         _ => "",
     };

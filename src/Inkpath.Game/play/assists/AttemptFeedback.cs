@@ -46,7 +46,7 @@ public sealed class AttemptFeedback : Renderer
         var cause = gm.attempts.TakePending(gm.selectedLevel);
         if (cause != FailCause.None)
         {
-            reason = AttemptMemory.Reason(cause);
+            reason = AttemptMemory.Reason(cause, gm.attempts.strokeInput);
             reasonLeft = ReasonSeconds;
             _crossAt = gm.attempts.lastPoint;
         }
@@ -110,7 +110,7 @@ public sealed class AttemptFeedback : Renderer
         var gm = GameManager.Instance;
         if (gm.isPaused)
         {
-            Time.timeScale = 1;
+            GameTime.Run();
             UiManager.instance?.pausePanel?.SetActive(false);
             gm.isPaused = false;
         }

@@ -113,6 +113,7 @@ public sealed class KeyboardStroke : Renderer
                 position = graph.JunctionPos(marker);
                 pointer.external = true;
                 pointer.Press(ToScreen(position));
+                GameManager.Instance.attempts.strokeInput = Input.gamepad.a ? StrokeInput.Gamepad : StrokeInput.Keys;
             }
             return;
         }
