@@ -420,12 +420,12 @@ public sealed class LevelScreens
         offer.anchoredPosition = new Vector2(0, OfferY);
         offer.transform.localScale = UiManager.ClosedScale;
         Title(offer.transform, "Hard level", Palette.Red, 560);
-        var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 150), new Vector2(180, 180));
+        var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 180), new Vector2(150, 150));
         offerSkull.color = Palette.Ink;
-        offerSkull.cornerRadius = 90;
+        offerSkull.cornerRadius = 75;
         offerSkull.raycastTarget = false;
-        Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 130, Palette.White);
-        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a short video to play it now,\nor pick it later from the level list.", new Vector2(0, 0), new Vector2(760, 150), 42, Palette.Ink);
+        Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 108, Palette.White);
+        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a short video to play it now,\nor pick it later from the level list.", new Vector2(0, 20), new Vector2(760, 160), 42, Palette.Ink);
         var play = BigButton(offer.transform, "RewHardLevelBtn", "Watch & play", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
