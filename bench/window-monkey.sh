@@ -36,7 +36,7 @@ if command -v dotnet-counters >/dev/null 2>&1; then
   counters=$!
 fi
 
-echo "seconds,rss_mb" >"$out/memory.csv"
+echo "seconds,rss_mb,window" >"$out/memory.csv"
 keys=(Escape Return space Tab Left Right Up Down r w a s d F11 n l BackSpace shift+Tab)
 sizes=("540 960" "720 1280" "1280 800" "400 700" "1080 1920" "960 540" "300 300")
 clicks=0; drags=0; presses=0; resizes=0
@@ -52,35 +52,37 @@ while :; do
   fi
   if [ "$now" -ge "$next_sample" ]; then
     rss=$(awk '/VmRSS/ {print int($2/1024)}' "/proc/$game/status")
-    echo "$((now - start)),$rss" >>"$out/memory.csv"
+    echo "$((now - start)),$rss,${w:-0}x${h:-0}" >>"$out/memory.csv"
     next_sample=$((now + 5))
   fi
   # A picture every five minutes shows where the monkey is; two heap dumps (early and late) show what grew.
-  if [ $(((now - start) % 300)) -eq 0 ] && [ "$now" != "${last_shot:-}" ]; then
-    last_shot=$now; mkdir -p "$out/shots"; import -window root "$out/shots/$((now - start)).png" 2>/dev/null || true
+  if [ "$now" -ge "${next_shot:-0}" ]; then
+    next_shot=$((now + 300)); mkdir -p "$out/shots"; timeout 20 import -window root "$out/shots/$((now - start)).png" 2>/dev/null || true
   fi
   if command -v dotnet-gcdump >/dev/null 2>&1; then
     for at in 120 $((seconds - 60)); do
       if [ $((now - start)) -ge "$at" ] && [ ! -e "$out/heap-$at.gcdump" ] && [ "$at" -gt 0 ]; then
-        dotnet-gcdump collect -p "$game" -o "$out/heap-$at.gcdump" >/dev/null 2>&1 || touch "$out/heap-$at.gcdump"
+        timeout 60 dotnet-gcdump collect -p "$game" -o "$out/heap-$at.gcdump" >/dev/null 2>&1 || touch "$out/heap-$at.gcdump"
       fi
     done
   fi
-  read -r w h < <(xdotool getwindowgeometry "$wid" | awk '/Geometry/ {split($2,a,"x"); print a[1], a[2]}')
+  # Every X call has a time bound, so a stuck call cannot stop the run.
+  read -r w h < <(timeout 5 xdotool getwindowgeometry "$wid" | awk '/Geometry/ {split($2,a,"x"); print a[1], a[2]}')
+  [ "${w:-0}" -gt 0 ] && [ "${h:-0}" -gt 0 ] || { sleep 0.2; continue; }
   x=$((RANDOM % w)); y=$((RANDOM % h))
   case $((RANDOM % 100)) in
-    [0-3]?) xdotool mousemove --window "$wid" "$x" "$y" click 1; clicks=$((clicks + 1)) ;;
+    [0-3]?) timeout 5 xdotool mousemove --window "$wid" "$x" "$y" click 1; clicks=$((clicks + 1)) ;;
     [4-5]?)
       x2=$((RANDOM % w)); y2=$((RANDOM % h))
-      xdotool mousemove --window "$wid" "$x" "$y" mousedown 1 sleep 0.05 \
+      timeout 5 xdotool mousemove --window "$wid" "$x" "$y" mousedown 1 sleep 0.05 \
         mousemove --window "$wid" $(((x + x2) / 2)) $(((y + y2) / 2)) sleep 0.05 \
         mousemove --window "$wid" "$x2" "$y2" sleep 0.05 mouseup 1
       drags=$((drags + 1)) ;;
     9[8-9])
       s=${sizes[$((RANDOM % ${#sizes[@]}))]}
       # shellcheck disable=SC2086
-      xdotool windowsize "$wid" $s; resizes=$((resizes + 1)) ;;
-    *) xdotool key "${keys[$((RANDOM % ${#keys[@]}))]}"; presses=$((presses + 1)) ;;
+      timeout 5 xdotool windowsize "$wid" $s; resizes=$((resizes + 1)) ;;
+    *) timeout 5 xdotool key "${keys[$((RANDOM % ${#keys[@]}))]}"; presses=$((presses + 1)) ;;
   esac
   sleep 0.03
 done

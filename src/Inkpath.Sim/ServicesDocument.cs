@@ -100,11 +100,15 @@ internal sealed class NetworkNamesConverter : JsonConverter<List<string>>
     public override List<string> Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
     {
         const string Problem = "must be a non-empty array of strings";
+        // Names the ads report; a few are plenty, and a long list only costs memory.
+        const int MaxNames = 64, MaxChars = 100;
         if (r.TokenType != JsonTokenType.StartArray) throw new JsonFieldException("", Problem);
         var list = new List<string>();
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             if (r.TokenType != JsonTokenType.String) throw new JsonFieldException("", Problem);
+            if (list.Count == MaxNames) throw new JsonFieldException("", $"holds more than {MaxNames} names");
+            if (r.ValueSpan.Length > MaxChars * 4 || r.HasValueSequence) throw new JsonFieldException($"[{list.Count}]", $"is longer than {MaxChars} characters");
             try { list.Add(r.GetString()!); }
             catch (InvalidOperationException) { throw new JsonFieldException($"[{list.Count}]", ServicesSettings.BadText); }
         }

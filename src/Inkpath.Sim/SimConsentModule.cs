@@ -85,6 +85,12 @@ public sealed class SimConsentModule : IConsentModule
         _ctx.Post(() => onLoaded(form, null));
     }
 
+    public void ShowPrivacyOptionsForm(Action<FormError?> onDismissed)
+    {
+        ArgumentNullException.ThrowIfNull(onDismissed);
+        new SimConsentForm(_ctx, this).Show(onDismissed);
+    }
+
     public void Reset()
     {
         _updated = false;

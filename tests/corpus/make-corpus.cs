@@ -1,5 +1,4 @@
 #:project ../../src/Inkpath.Game/Inkpath.Game.csproj
-#:property JsonSerializerIsReflectionEnabledByDefault=true
 // Remakes the hostile share codes and level files of this folder: `dotnet run tests/corpus/make-corpus.cs`.
 // Each is a shape a player could paste or a file someone could hand over; what each must give is in cases.tsv.
 using System.IO.Compression;

@@ -54,7 +54,7 @@ public static class GlobalOptions
         Services.Validators.Add(r =>
         {
             var v = r.GetValue(Services);
-            if (v != null && !ServicePresets.IsName(v) && !File.Exists(v))
+            if (v != null && !ServicePresets.IsName(v) && !File.Exists(v) && !Directory.Exists(v))
                 r.AddError($"--services: no such file or preset \"{v}\" (presets: {string.Join(", ", ServicePresets.Names)})");
         });
         DataDir.Validators.Add(r =>

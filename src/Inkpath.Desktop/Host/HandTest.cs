@@ -168,6 +168,8 @@ public sealed class HandTest
             var gm = GameManager.Instance;
             gm.selectedLevel = index;
             string n = gm.GetLevelName(index);
+            // The level-end screen is left as its buttons leave it: the large banner it shows goes first.
+            UiManager.instance?.HideBigBanner();
             _window.Load(n);
             return n;
         });

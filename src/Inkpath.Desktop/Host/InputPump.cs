@@ -58,6 +58,9 @@ public sealed class InputPump : IDisposable
     /// <summary>While false nothing is kept (a tool drives the game and the person must not interfere).</summary>
     public bool recording = true;
 
+    /// <summary>The system's pointer read between polls too (where the system allows it); null reads it at polls only.</summary>
+    public XPointerSampler? sampler;
+
     /// <summary>Polls made so far (a figure for benchmarks and tests of the loop).</summary>
     public long polls => _polls;
 
@@ -94,27 +97,8 @@ public sealed class InputPump : IDisposable
         var m = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        // A press in the same poll as a move happened after it (the hand got there, then pressed); a
-        // release likewise. A move alone is kept only when the pointer went somewhere.
-        if (!_atKnown || m != _at)
-        {
-            _at = m;
-            _atKnown = true;
-            if (down == _down) Add(Kind.Move, m);
-        }
-        if (down != _down)
-        {
-            _down = down;
-            if (down && PressPoint(m) is { } pressed)
-            {
-                // The hand pressed, then moved on within this poll (a frame's drawing can hold the poll off
-                // for tens of milliseconds): the press is kept where the button went down, then the move.
-                Add(Kind.Move, pressed);
-                Add(Kind.Press, pressed);
-                Add(Kind.Move, m);
-            }
-            else Add(down ? Kind.Press : Kind.Release, m);
-        }
+        if (sampler != null) ReadSamples(m, down);
+        else ReadPolled(m, down);
         if (right != _rightDown)
         {
             _rightDown = right;
@@ -140,6 +124,82 @@ public sealed class InputPump : IDisposable
             if (_codeOf.TryGetValue(k, out var code)) AddKey(code, before);
         }
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) _startPressed = true;
+    }
+
+    /// <summary>The pointer from raylib's state at this poll alone.</summary>
+    private void ReadPolled(Vector2 m, bool down)
+    {
+        // A press in the same poll as a move happened after it (the hand got there, then pressed); a
+        // release likewise. A move alone is kept only when the pointer went somewhere.
+        if (!_atKnown || m != _at)
+        {
+            _at = m;
+            _atKnown = true;
+            if (down == _down) Add(Kind.Move, m);
+        }
+        if (down != _down)
+        {
+            _down = down;
+            if (down && PressPoint(m) is { } pressed)
+            {
+                // The hand pressed, then moved on within this poll (a frame's drawing can hold the poll off
+                // for tens of milliseconds): the press is kept where the button went down, then the move.
+                Add(Kind.Move, pressed);
+                Add(Kind.Press, pressed);
+                Add(Kind.Move, m);
+            }
+            else Add(down ? Kind.Press : Kind.Release, m);
+        }
+    }
+
+    private readonly List<XPointerSampler.Sample> _samples = new(256);
+    private bool _foreignPress, _windowDown;
+
+    /// <summary>
+    /// The pointer from the sampler's changes since the last read, each where it happened, in window
+    /// coordinates. A press counts when it is made inside the window while the window has the focus and the
+    /// pointer (a press on another window is not ours, nor its release). A press the window saw and the
+    /// sampler not yet (it reads about every millisecond) is taken from the window.
+    /// </summary>
+    private void ReadSamples(Vector2 m, bool down)
+    {
+        _samples.Clear();
+        sampler!.Drain(_samples);
+        var win = Raylib.GetWindowPosition();
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // The window's own events put the press exactly where it was made, when it saw it in this poll; the
+        // sampler's reading of it may come a little later on a busy machine, with the hand already further on.
+        bool windowPressedNow = down && !_windowDown;
+        _windowDown = down;
+        foreach (var s in _samples)
+        {
+            var p = new Vector2(s.x - win.X, s.y - win.Y);
+            bool inside = p.X >= 0 && p.Y >= 0 && p.X < w && p.Y < h;
+            if (s.down != _down)
+            {
+                if (s.down && !(inside && (ours || down))) { _foreignPress = true; continue; }
+                if (!s.down && _foreignPress) { _foreignPress = false; continue; }
+                _down = s.down;
+                if (s.down && windowPressedNow && PressPoint(m) is { } exact) p = exact;
+                _at = p;
+                _atKnown = true;
+                Add(s.down ? Kind.Press : Kind.Release, p);
+            }
+            else if ((inside || _down) && (!_atKnown || p != _at))
+            {
+                _at = p;
+                _atKnown = true;
+                Add(Kind.Move, p);
+            }
+        }
+        if (down && !_down && !_foreignPress)
+        {
+            _down = true;
+            _at = m;
+            _atKnown = true;
+            Add(Kind.Press, PressPoint(m) ?? m);
+        }
     }
 
     /// <summary>
@@ -206,5 +266,10 @@ public sealed class InputPump : IDisposable
     /// <summary>Ends a <see cref="WaitUntil"/> in progress (or the next one) at once; any thread may call it.</summary>
     public void Wake() => _wake.Set();
 
-    public void Dispose() => _wake.Dispose();
+    public void Dispose()
+    {
+        sampler?.Dispose();
+        sampler = null;
+        _wake.Dispose();
+    }
 }

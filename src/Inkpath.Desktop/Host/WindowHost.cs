@@ -30,11 +30,19 @@ public sealed class WindowHostOptions
     public double? fixedFrameTime;
     /// <summary>Read the mouse and keys; off when a tool injects the pointer and nothing the person does may interfere.</summary>
     public bool deviceInput = true;
+    /// <summary>Read the system's pointer on a thread of its own too, about every millisecond (X11 only; elsewhere nothing).</summary>
+    public bool pointerSampler = true;
     /// <summary>
     /// Hold every drawn frame until it has lasted at least this long before it is shown, without reading
     /// input meanwhile, as a slow or busy machine does (hand tests of slow frames); zero for none.
     /// </summary>
     public TimeSpan slowFrame = TimeSpan.Zero;
+    /// <summary>
+    /// Draw and show only frames whose picture changed (see <see cref="LayerCache.SameAsShown"/>), and
+    /// none while the window is minimised or hidden; null does so when frames are throttled (play), not for
+    /// tools that time or read every frame. The game's frames run all the same: only drawing is left out.
+    /// </summary>
+    public bool? skipStillFrames;
 }
 
 /// <summary>
@@ -150,6 +158,9 @@ public sealed class WindowHost : IDisposable
         // Frames are paced here, polling input while they wait (InputPump), not inside raylib's frame end.
         Raylib.SetTargetFPS(0);
         _pump.recording = _options.deviceInput;
+        // Where the system lets the pointer be read off the main thread, a frame that takes long to draw
+        // loses neither the hand's path nor a quick click made meanwhile.
+        if (_options.deviceInput && _options.pointerSampler) _pump.sampler = XPointerSampler.TryOpen();
         Raylib.SetWindowMinSize(240, 320);
         SetWindowIcon();
 
@@ -349,9 +360,13 @@ public sealed class WindowHost : IDisposable
 
         public IRenderer renderer => host.layers;
 
+        public bool wantsPicture { get; private set; } = true;
+
         public void Prepare(Engine engine)
         {
             host.PaceFrame(engine);
+            wantsPicture = !host.Unseen();
+            if (!wantsPicture) host.layers.Unseen();
 
             _rw = Math.Max(1, Raylib.GetRenderWidth());
             _rh = Math.Max(1, Raylib.GetRenderHeight());
@@ -364,13 +379,16 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
-            Raylib.BeginDrawing();
+            // Recording only: whether the frame is drawn at all is decided once it is recorded.
             host.layers.BeginFrame(_rw, _rh);
         }
 
         public void Present()
         {
+            if (host.SkipDrawing()) return;
+            Raylib.BeginDrawing();
             host.layers.EndFrame();
+            host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
             host.StallFrame();
@@ -383,6 +401,37 @@ public sealed class WindowHost : IDisposable
     }
 
     private long _frameDue, _frameStart;
+    private long _lastDrawn;
+
+    /// <summary>
+    /// A still window draws its picture again when its focus changes and at least this often, so a window
+    /// uncovered where nothing kept its pixels (no compositor) is whole again.
+    /// </summary>
+    public static readonly TimeSpan StillRedraw = TimeSpan.FromSeconds(5);
+    private bool _focused = true;
+
+    private bool skipsFrames => _options.skipStillFrames ?? _options.throttle;
+
+    /// <summary>Nobody can see the window (minimised or hidden): frames run without being drawn or even recorded.</summary>
+    private bool Unseen() => skipsFrames && _screenshots.Count == 0 && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+
+    /// <summary>Frames recorded but not drawn: the picture on screen was already theirs, or the window was minimised or hidden.</summary>
+    public long framesNotDrawn => layers.framesSkipped;
+
+    /// <summary>
+    /// Whether the frame just recorded is left undrawn (and the layers told so): nothing of its picture
+    /// changed, or nobody can see the window. A screenshot asked for is always drawn.
+    /// </summary>
+    private bool SkipDrawing()
+    {
+        if (!skipsFrames || _screenshots.Count > 0) return false;
+        bool focused = Raylib.IsWindowFocused();
+        bool redrawDue = focused != _focused || System.Diagnostics.Stopwatch.GetElapsedTime(_lastDrawn) >= StillRedraw;
+        _focused = focused;
+        if (redrawDue || !layers.SameAsShown()) return false;
+        layers.SkipFrame();
+        return true;
+    }
 
     /// <summary>
     /// Holds frames to the engine's target rate (when throttled) by waiting in the input pump, which polls
@@ -396,7 +445,9 @@ public sealed class WindowHost : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
-        _pump.WaitUntil(_frameDue);
+        // While the picture is still, the first input starts the frame at once instead of at the next tick.
+        bool still = layers.stillFrames > 0 && skipsFrames;
+        if (_pump.WaitUntil(_frameDue, untilInput: still) && still) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }

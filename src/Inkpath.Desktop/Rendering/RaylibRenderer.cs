@@ -61,16 +61,11 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_scale > 1)
         {
-            int tw = Width * _scale, th = Height * _scale;
-            if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
-            {
-                if (_hasTarget) UnloadTarget(ref _target);
-                _target = LoadTarget(tw, th);
-                _hasTarget = true;
-            }
+            EnsureTarget(Width * _scale, Height * _scale);
             Raylib.BeginTextureMode(_target);
         }
         ResetState(Width * _scale, Height * _scale);
+        _depthClean = false;
     }
 
     private void ResetState(int viewportWidth, int viewportHeight)
@@ -83,17 +78,37 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         _depthCursor = -1f + DepthStep;
     }
 
-    // Layers (see LayerCache): textures at twice the render size, drawn with premultiplied alpha so that a
-    // layer shown over the picture blends exactly as its items drawn directly would; the double size gives
-    // the layer's edges the same smoothing as the supersampled (or multisampled) picture. All share one
-    // depth buffer (the frame target's when there is one), as only one is drawn into at a time.
+    // Layers (see LayerCache): textures of the picture's size, one texel per pixel, holding premultiplied
+    // colour so that a layer shown over the picture blends as its items drawn directly would. A layer is drawn
+    // where the frame itself is drawn, the window's multisampled back buffer (which holds nothing yet at that
+    // point of the frame), and resolved into its texture: its edges get the picture's own smoothing and it
+    // needs no memory beyond its texture. A back buffer without alpha (virtual framebuffers) gets the layer's
+    // coverage from a second pass of the same items in white, resolved into a scratch texture and copied into
+    // the layer's alpha. A frame that is itself supersampled draws layers into its double-size target and
+    // filters them down.
 
     /// <summary>Layers kept at once; 0 turns layering off.</summary>
     public int layerCount { get; set; } = 3;
     private const int LayerScale = 2;
     private RenderTexture2D[] _layers = Array.Empty<RenderTexture2D>();
-    private uint _sharedDepth;
-    private int _depthW, _depthH;
+    private enum LayerPath { Unknown, WindowResolve, WindowCoverage, Target }
+    private LayerPath _layerPath;
+
+    /// <summary>How layers are drawn here: "window" (resolved from the back buffer) or "target" (filtered down from the double-size target).</summary>
+    public string layerPath => _layerPath switch
+    {
+        LayerPath.WindowResolve => "resolved from the window",
+        LayerPath.WindowCoverage => "resolved from the window, coverage in a second pass",
+        LayerPath.Target => "filtered down from the double-size target",
+        _ => "none drawn yet",
+    };
+
+    // The layer being drawn: whether it began with an opaque clear (its alpha is one everywhere), whether
+    // anything was drawn yet, and whether this is the coverage pass (every colour white, alpha kept).
+    private bool _inLayer, _layerTouched, _layerOpaque, _coveragePass;
+    private RenderTexture2D _coverage;
+    private Shader _alphaFromRed;
+    private bool _hasAlphaShader;
 
     int ILayerSurface.maxLayers => layerCount;
     IRenderer ILayerSurface.target => this;
@@ -102,75 +117,165 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        int tw = Width * LayerScale, th = Height * LayerScale;
         if (_layers.Length != layerCount) ReleaseLayers(layerCount);
-        if (_layers[slot].Id == 0 || _layers[slot].Texture.Width != tw || _layers[slot].Texture.Height != th)
+        ref var layer = ref _layers[slot];
+        if (layer.Id == 0 || layer.Texture.Width != Width || layer.Texture.Height != Height)
         {
-            UnloadTarget(ref _layers[slot]);
-            var made = LoadTarget(tw, th); // may drop every target of another size first
-            _layers[slot] = made;
+            UnloadTarget(ref layer);
+            layer = LoadColorTarget(Width, Height);
         }
-        _scale = LayerScale;
+        if (_layerPath == LayerPath.Unknown) _layerPath = ChooseLayerPath(layer);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_layers[slot]);
-        ResetState(tw, th);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // Colour blends as usual; coverage adds up, so the texture holds premultiplied colour.
+        if (_layerPath == LayerPath.Target)
+        {
+            EnsureTarget(Width * LayerScale, Height * LayerScale);
+            Raylib.BeginTextureMode(_target);
+            _scale = LayerScale;
+            _intoTexture = true;
+        }
+        else
+        {
+            _scale = 1;
+        }
+        _inLayer = true;
+        _layerTouched = _layerOpaque = _coveragePass = false;
+        StartLayerPass();
+    }
+
+    private void StartLayerPass()
+    {
+        ResetState(Width * _scale, Height * _scale);
+        ClearTransparent();
+        // Colour blends as usual; coverage adds up, so the buffer holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _intoTexture = true;
+    }
+
+    bool ILayerSurface.NextLayerPass(int slot)
+    {
+        if (_layerPath != LayerPath.WindowCoverage || _coveragePass || _layerOpaque) return false;
+        // The colour is kept; the same items in white over black give the coverage.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        if (_clips.Count > 0) { _clips.Clear(); Rlgl.DisableScissorTest(); }
+        ResolveWindowInto(_layers[slot]);
+        _coveragePass = true;
+        StartLayerPass();
+        return true;
     }
 
     void ILayerSurface.EndLayer(int slot)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _intoTexture = false;
+        if (_clips.Count > 0) { _clips.Clear(); Rlgl.DisableScissorTest(); }
+        if (_layerPath == LayerPath.Target)
+        {
+            Raylib.EndTextureMode();
+            _intoTexture = false;
+            FilterDown(_target.Texture, _layers[slot]);
+        }
+        else if (_coveragePass)
+        {
+            ref var cov = ref _coverage;
+            if (cov.Id == 0 || cov.Texture.Width != Width || cov.Texture.Height != Height)
+            {
+                UnloadTarget(ref cov);
+                cov = LoadColorTarget(Width, Height);
+            }
+            ResolveWindowInto(cov);
+            CopyRedIntoAlpha(cov.Texture, _layers[slot]);
+            // The scratch is freed at once: a layer is redrawn seldom, and memory is the point of this path.
+            UnloadTarget(ref cov);
+        }
+        else
+        {
+            ResolveWindowInto(_layers[slot]);
+        }
         _scale = 1;
-        if (Math.Clamp(supersample, 1, LayerScale) == 1) FilterDown(slot);
+        _inLayer = _coveragePass = false;
     }
 
-    // A window that draws at one sample per render pixel shows each layer from a copy at that size,
-    // filtered down once when the layer is drawn: every frame then reads a quarter of the texels, one
-    // per pixel, for the same picture (the 2x2 average the bilinear quad took each frame).
-    private RenderTexture2D[] _shown = Array.Empty<RenderTexture2D>();
+    private const string AlphaFromRedShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0, 0.0, 0.0, texture(texture0, fragTexCoord).r); }
+        """;
 
-    private unsafe void FilterDown(int slot)
+    /// <summary>Writes the red channel of <paramref name="coverage"/> into the alpha of <paramref name="layer"/>, leaving its colour.</summary>
+    private void CopyRedIntoAlpha(Texture2D coverage, RenderTexture2D layer)
     {
-        if (_shown.Length != _layers.Length)
+        if (!_hasAlphaShader)
         {
-            for (int i = 0; i < _shown.Length; i++) UnloadTarget(ref _shown[i]);
-            _shown = new RenderTexture2D[_layers.Length];
+            _alphaFromRed = Raylib.LoadShaderFromMemory(null, AlphaFromRedShader);
+            _hasAlphaShader = true;
         }
-        ref var copy = ref _shown[slot];
-        if (copy.Id == 0 || copy.Texture.Width != Width || copy.Texture.Height != Height)
-        {
-            UnloadTarget(ref copy);
-            uint fbo = Rlgl.LoadFramebuffer();
-            var t = new RenderTexture2D { Id = fbo };
-            t.Texture = new Texture2D
-            {
-                Id = Rlgl.LoadTexture(null, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Rlgl.EnableFramebuffer(fbo);
-            Rlgl.FramebufferAttach(fbo, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            bool complete = Rlgl.FramebufferComplete(fbo);
-            Rlgl.DisableFramebuffer();
-            if (!complete)
-            {
-                Rlgl.UnloadFramebuffer(fbo);
-                Rlgl.UnloadTexture(t.Texture.Id);
-                return; // shown from the double-size layer instead
-            }
-            Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
-            copy = t;
-        }
-        var tex = _layers[slot].Texture;
-        Raylib.BeginTextureMode(copy);
+        Raylib.BeginTextureMode(layer);
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Width, Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
+        Gl.ColorMask(false, false, false, true);
+        Raylib.BeginShaderMode(_alphaFromRed);
+        // Both are stored bottom row first: the negative height undoes the projection's flip.
+        Raylib.DrawTexturePro(coverage, new Rectangle(0, 0, coverage.Width, -coverage.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
+        Raylib.EndShaderMode();
+        Gl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+    }
+
+    void ILayerSurface.ReleaseLayer(int slot)
+    {
+        if (slot < _layers.Length) UnloadTarget(ref _layers[slot]);
+    }
+
+    /// <summary>Bytes the layer textures hold now (tests and the bench).</summary>
+    public long layerBytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var l in _layers) if (l.Id != 0) n += 4L * l.Texture.Width * l.Texture.Height;
+            return n;
+        }
+    }
+
+    private void ClearTransparent()
+    {
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        _depthClean = true;
+    }
+
+    /// <summary>
+    /// Layers are resolved from the window when it is multisampled here, its buffer keeps alpha and GL takes
+    /// the resolve into a texture (asked once, with a one-pixel resolve); otherwise they use the double-size target.
+    /// </summary>
+    private LayerPath ChooseLayerPath(RenderTexture2D probe)
+    {
+        if (Math.Clamp(supersample, 1, LayerScale) > 1 || !Gl.Available) return LayerPath.Target;
+        bool alpha = Gl.WindowAlphaBits() >= 8;
+        Gl.ClearErrors();
+        Rlgl.DrawRenderBatchActive();
+        Gl.BlitWindowInto(probe.Id, 1, 1);
+        if (!Gl.NoError()) return LayerPath.Target;
+        return alpha ? LayerPath.WindowResolve : LayerPath.WindowCoverage;
+    }
+
+    private void ResolveWindowInto(RenderTexture2D layer) => Gl.BlitWindowInto(layer.Id, Width, Height);
+
+    /// <summary>Filters a double-size picture down into a target of the picture's size (a 2x2 average per pixel).</summary>
+    private void FilterDown(Texture2D source, RenderTexture2D into)
+    {
+        Raylib.BeginTextureMode(into);
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Width, Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        Raylib.SetTextureFilter(source, TextureFilter.Bilinear);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
@@ -179,20 +284,18 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     void ILayerSurface.BeginPicture(int width, int height, bool opaqueLayerFirst)
     {
         BeginFrame(width, height);
-        // Depth always starts clear; colour only when no opaque layer is about to cover it (a full clear
-        // costs as much as a layer on a software driver).
-        if (!opaqueLayerFirst || !ClearDepthOnly()) Raylib.ClearBackground(RColor.Black);
+        // Colour is cleared only when no opaque layer is about to cover it (a full clear costs as much as a
+        // layer on a software driver); depth only when a translucent stroke needs it (see BeginDeduped).
+        if (!opaqueLayerFirst)
+        {
+            Raylib.ClearBackground(RColor.Black);
+            _depthClean = true;
+        }
     }
 
     void ILayerSurface.DrawLayer(int slot, bool opaque, ReadOnlySpan<PixelRect> areas)
     {
         var tex = _layers[slot].Texture;
-        int k = LayerScale;
-        if (_scale == 1 && slot < _shown.Length && _shown[slot].Id != 0 && _shown[slot].Texture.Width == Width && _shown[slot].Texture.Height == Height)
-        {
-            tex = _shown[slot].Texture;
-            k = 1;
-        }
         Rlgl.DrawRenderBatchActive();
         if (opaque) Rlgl.DisableColorBlend();
         else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -200,7 +303,7 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         // bottom, with a negative height to flip it. Whole-pixel edges sample only the layer's own texels.
         foreach (var a in areas)
         {
-            var src = new Rectangle(a.x * k, (Height - a.y - a.height) * k, a.width * k, -a.height * k);
+            var src = new Rectangle(a.x, Height - a.y - a.height, a.width, -a.height);
             Raylib.DrawTexturePro(tex, src, new Rectangle(a.x, a.y, a.width, a.height), Vector2.Zero, 0, RColor.White);
         }
         Rlgl.DrawRenderBatchActive();
@@ -208,42 +311,36 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         else Raylib.EndBlendMode();
     }
 
-    private static unsafe delegate* unmanaged<uint, void> _glClear;
-    private static bool _glClearLooked;
-
-    /// <summary>Clears the depth buffer alone (GL's own clear; raylib clears colour with it). False when GL cannot be reached.</summary>
-    private static unsafe bool ClearDepthOnly()
-    {
-        if (!_glClearLooked)
-        {
-            _glClearLooked = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var gl)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glClear", out var fn))
-                _glClear = (delegate* unmanaged<uint, void>)fn;
-        }
-        if (_glClear == null) return false;
-        Rlgl.DrawRenderBatchActive();
-        const uint GlDepthBufferBit = 0x100;
-        _glClear(GlDepthBufferBit);
-        return true;
-    }
-
     void ILayerSurface.EndPicture() => EndFrame();
 
-    /// <summary>A colour target with the shared depth buffer, filtered linearly when shown smaller.</summary>
-    private unsafe RenderTexture2D LoadTarget(int w, int h)
+    // Depth backs translucent strokes only: it is cleared when the first of them in a picture or layer is
+    // drawn, not every frame (a clear of the multisampled depth costs about as much as a layer on a software
+    // driver, and most frames have no translucent stroke).
+    private bool _depthClean;
+
+    private void EnsureDepthClear()
     {
-        if (_sharedDepth == 0 || _depthW != w || _depthH != h)
-        {
-            // Targets of the old size go with their depth buffer.
-            ReleaseLayers(_layers.Length);
-            if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
-            _sharedDepth = Rlgl.LoadTextureDepth(w, h, false);
-            _depthW = w;
-            _depthH = h;
-        }
+        if (_depthClean) return;
+        Rlgl.DrawRenderBatchActive();
+        bool clipped = _clips.Count > 0;
+        if (clipped) Rlgl.DisableScissorTest();
+        if (!Gl.ClearDepth()) Raylib.ClearBackground(new RColor(0, 0, 0, 0)); // no GL entry: colour goes too (never seen)
+        if (clipped) ApplyClip(_clips.Peek());
+        _depthClean = true;
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) UnloadTarget(ref _target);
+        _target = LoadTarget(w, h);
+        _hasTarget = true;
+    }
+
+    /// <summary>A colour target with a depth buffer of its own, filtered linearly when shown smaller.</summary>
+    private static unsafe RenderTexture2D LoadTarget(int w, int h)
+    {
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
         uint fbo = Rlgl.LoadFramebuffer();
         var t = new RenderTexture2D { Id = fbo };
         t.Texture = new Texture2D
@@ -253,19 +350,42 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         };
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, _sharedDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) throw new InvalidOperationException($"could not make a {w}x{h} drawing target");
         Rlgl.DisableFramebuffer();
-        t.Depth = new Texture2D { Id = _sharedDepth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+        t.Depth = new Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return t;
+    }
+
+    /// <summary>A colour-only target (a layer), shown one texel per pixel.</summary>
+    private static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        var t = new RenderTexture2D { Id = fbo };
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(t.Texture.Id);
+            throw new InvalidOperationException($"could not make a {w}x{h} layer");
+        }
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
         return t;
     }
 
     private static void UnloadTarget(ref RenderTexture2D t)
     {
         if (t.Id == 0) return;
-        // Unloading a framebuffer deletes its depth attachment: the shared one is detached first.
-        Rlgl.FramebufferAttach(t.Id, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        // Unloading a framebuffer also deletes its depth attachment.
         Rlgl.UnloadFramebuffer(t.Id);
         Rlgl.UnloadTexture(t.Texture.Id);
         t = default;
@@ -275,11 +395,6 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     {
         for (int i = 0; i < _layers.Length; i++) UnloadTarget(ref _layers[i]);
         _layers = new RenderTexture2D[Math.Max(0, newCount)];
-        for (int i = 0; i < _shown.Length; i++) UnloadTarget(ref _shown[i]);
-        _shown = new RenderTexture2D[_layers.Length];
-        if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
-        if (_sharedDepth != 0) Rlgl.UnloadTexture(_sharedDepth);
-        _sharedDepth = 0;
     }
 
     /// <summary>
@@ -298,6 +413,7 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
             throw new ArgumentException($"a {target.Texture.Width}x{target.Texture.Height} target is not a whole multiple of {Width}x{Height}");
         _scale = target.Texture.Width / Width;
         _intoTexture = true;
+        _depthClean = false;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
         PixelProjection(target.Texture.Width, target.Texture.Height);
@@ -351,8 +467,17 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     {
         // Clears the colour and the depth buffer (the depth buffer backs translucent strokes).
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(ToRaylib(color));
+        var c = ToRaylib(color);
+        if (_inLayer)
+        {
+            // A layer that starts with an opaque clear covers every pixel: it needs no coverage pass.
+            if (!_layerTouched && c.A == 255) _layerOpaque = true;
+            _layerTouched = true;
+            if (_coveragePass) c = new RColor((byte)255, (byte)255, (byte)255, c.A);
+        }
+        Raylib.ClearBackground(c);
         _depthCursor = -1f + DepthStep;
+        _depthClean = true;
     }
 
     // Rectangles --------------------------------------------------------------------------------------
@@ -571,7 +696,13 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         var f = Font;
         float w = align == TextAlign.Left ? 0 : f.Measure(text, size);
         float left = align switch { TextAlign.Center => x - w / 2, TextAlign.Right => x - w, _ => x };
-        f.Draw(text, new Vector2(left, y), size, ToRaylib(color));
+        var c = ToRaylib(color);
+        if (_inLayer)
+        {
+            _layerTouched = true;
+            if (_coveragePass) c = new RColor((byte)255, (byte)255, (byte)255, c.A);
+        }
+        f.Draw(text, new Vector2(left, y), size, c);
     }
 
     public float MeasureText(string text, float size) => string.IsNullOrEmpty(text) ? 0 : Font.Measure(text, size);
@@ -617,6 +748,8 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         _font?.Dispose();
         _font = null;
         ReleaseLayers(0);
+        if (_hasTarget) { UnloadTarget(ref _target); _hasTarget = false; }
+        if (_hasAlphaShader) { Raylib.UnloadShader(_alphaFromRed); _hasAlphaShader = false; }
     }
 
     // Geometry helpers ------------------------------------------------------------------------------------
@@ -628,6 +761,7 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     {
         float needed = (maxPieces + 2) * DepthStep;
         if (_depthCursor + needed > -0.001f) return; // depth range spent this frame: draw without dedupe
+        EnsureDepthClear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -664,6 +798,11 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
 
     private void V(float x, float y, RColor c)
     {
+        if (_inLayer)
+        {
+            _layerTouched = true;
+            if (_coveragePass) c = new RColor((byte)255, (byte)255, (byte)255, c.A);
+        }
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         if (_deduping) Rlgl.Vertex3f(x, y, _pieceZ);
         else Rlgl.Vertex2f(x, y);

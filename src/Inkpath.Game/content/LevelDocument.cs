@@ -25,6 +25,25 @@ internal sealed record LevelDocument
     /// <summary>Only the first level and the splash carry a demonstration drawing.</summary>
     [JsonConverter(typeof(LevelDrawing)), DisallowNull] public List<IReadOnlyList<Vector2>>? Tutorial { get; init; }
 
+    /// <summary>The file's text of a level, written through the same model and converters it is read with.</summary>
+    public static string Write(LevelFile level)
+    {
+        var doc = new LevelDocument
+        {
+            Name = level.Name, Index = level.Index, Title = level.Title, Hard = level.Hard, MinY = level.MinY, MaxY = level.MaxY,
+            Lines = level.Lines.Select(l => new LevelLineDocument { Points = l.Points.ToList(), Refs = l.Refs.ToList() }).ToList(),
+            Junctions = level.Junctions.Select(j => new LevelJunctionDocument
+            {
+                Pos = j.Pos, Radius = j.Radius,
+                Connections = j.Connections.Select(c => new LevelConnectionDocument { Line = c.Line, Point = c.Point }).ToList(),
+            }).ToList(),
+            Solution = level.Solution.Select(st => new LevelStepDocument { Line = st.Line, Reverse = st.Reverse }).ToList(),
+            Hint = level.Hint.ToList(),
+        };
+        if (level.Tutorial != null) doc = doc with { Tutorial = level.Tutorial.ToList() };
+        return JsonSerializer.Serialize(doc, LevelJsonContext.Default.LevelDocument) + "\n";
+    }
+
     /// <summary>Reads a level file's UTF-8 text; every fault names the file and the field.</summary>
     public static LevelFile Read(ReadOnlyMemory<byte> utf8, string fileName)
     {
@@ -100,7 +119,8 @@ internal sealed record LevelStepDocument
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true)]
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true,
+    WriteIndented = true, NewLine = "\n", DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(LevelDocument))]
 [JsonSerializable(typeof(LevelLineDocument))]
 [JsonSerializable(typeof(LevelJunctionDocument))]
@@ -194,26 +214,56 @@ internal static class LevelJson
         return list;
     }
 
-    public static Exception NoWriting() => new NotSupportedException("level files are written by LevelFile.ToJson");
+    /// <summary>A number as the file stores it: rounded to four decimals, no trailing zero, no negative zero.</summary>
+    public static void WriteNumber(Utf8JsonWriter w, float v) => w.WriteRawValue(LevelFile.Num(v), skipInputValidation: true);
+
+    public static void WritePoint(Utf8JsonWriter w, Vector2 p)
+    {
+        w.WriteStartArray();
+        WriteNumber(w, p.X);
+        WriteNumber(w, p.Y);
+        w.WriteEndArray();
+    }
+
+    /// <summary>
+    /// A list written on one line inside the indented file (a line's points, a junction's line ends, the
+    /// solution), so a level file stays a page long rather than a point per line.
+    /// </summary>
+    public static void WriteOnOneLine<T>(Utf8JsonWriter w, IEnumerable<T> items, Action<Utf8JsonWriter, T> item) =>
+        w.WriteRawValue(OneLine(items, item), skipInputValidation: true);
+
+    /// <summary>A list as compact JSON text, each element written by <paramref name="item"/>.</summary>
+    public static string OneLine<T>(IEnumerable<T> items, Action<Utf8JsonWriter, T> item)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var one = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
+        {
+            one.WriteStartArray();
+            foreach (var x in items) item(one, x);
+            one.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 }
 
 internal sealed class LevelNumber : JsonConverter<float>
 {
     public override float Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o) => LevelJson.Number(ref r, "");
-    public override void Write(Utf8JsonWriter w, float v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
+    public override void Write(Utf8JsonWriter w, float v, JsonSerializerOptions o) => LevelJson.WriteNumber(w, v);
 }
 
 internal sealed class LevelPoint : JsonConverter<Vector2>
 {
     public override Vector2 Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o) => LevelJson.Point(ref r, "");
-    public override void Write(Utf8JsonWriter w, Vector2 v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
+    public override void Write(Utf8JsonWriter w, Vector2 v, JsonSerializerOptions o) =>
+        w.WriteRawValue($"[{LevelFile.Num(v.X)},{LevelFile.Num(v.Y)}]", skipInputValidation: true);
 }
 
 /// <summary>A list of points, refused as soon as it passes its cap.</summary>
 internal abstract class LevelPointList(int cap, string what) : JsonConverter<List<Vector2>>
 {
     public override List<Vector2> Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o) => LevelJson.Points(ref r, "", cap, what);
-    public override void Write(Utf8JsonWriter w, List<Vector2> v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
+    public override void Write(Utf8JsonWriter w, List<Vector2> v, JsonSerializerOptions o) => LevelJson.WriteOnOneLine(w, v, LevelJson.WritePoint);
 }
 
 internal sealed class LevelControlPoints() : LevelPointList(LevelLimits.MaxControlPoints, "control points");
@@ -236,7 +286,17 @@ internal sealed class LevelDrawing : JsonConverter<List<IReadOnlyList<Vector2>>>
         return lines;
     }
 
-    public override void Write(Utf8JsonWriter w, List<IReadOnlyList<Vector2>> v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
+    /// <summary>One line of the file per line of the drawing, indented under its field.</summary>
+    public override void Write(Utf8JsonWriter w, List<IReadOnlyList<Vector2>> v, JsonSerializerOptions o)
+    {
+        // The writer indents what it writes itself, not a raw value: the line breaks are put in here.
+        string inner = "\n" + new string(' ', 2 * (w.CurrentDepth + 1)), outer = "\n" + new string(' ', 2 * w.CurrentDepth);
+        var text = new StringBuilder("[");
+        for (int i = 0; i < v.Count; i++)
+            text.Append(i > 0 ? "," : "").Append(inner).Append(LevelJson.OneLine(v[i], LevelJson.WritePoint));
+        text.Append(v.Count > 0 ? outer : "").Append(']');
+        w.WriteRawValue(text.ToString(), skipInputValidation: true);
+    }
 }
 
 /// <summary>A list of objects, refused as soon as it passes its cap; each element is read by its record's contract.</summary>
@@ -264,10 +324,31 @@ internal abstract class LevelObjectList<T>(int cap, string what) : JsonConverter
         return list;
     }
 
-    public override void Write(Utf8JsonWriter w, List<T> v, JsonSerializerOptions o) => throw LevelJson.NoWriting();
+    /// <summary>Objects are written by their record's contract; small ones on one line, larger ones indented.</summary>
+    public override void Write(Utf8JsonWriter w, List<T> v, JsonSerializerOptions o)
+    {
+        var info = (JsonTypeInfo<T>)o.GetTypeInfo(typeof(T));
+        if (OneLine) LevelJson.WriteOnOneLine(w, v, (one, x) => JsonSerializer.Serialize(one, x, info));
+        else
+        {
+            w.WriteStartArray();
+            foreach (var x in v) JsonSerializer.Serialize(w, x, info);
+            w.WriteEndArray();
+        }
+    }
+
+    /// <summary>Whether the list is written on one line (its elements are a few numbers each).</summary>
+    protected virtual bool OneLine => false;
 }
 
 internal sealed class LevelLines() : LevelObjectList<LevelLineDocument>(LevelLimits.MaxLines, "lines");
 internal sealed class LevelJunctions() : LevelObjectList<LevelJunctionDocument>(LevelLimits.MaxJunctions, "junctions");
-internal sealed class LevelConnections() : LevelObjectList<LevelConnectionDocument>(LevelLimits.MaxConnections, "line ends");
-internal sealed class LevelSolution() : LevelObjectList<LevelStepDocument>(LevelLimits.MaxSolutionSteps, "steps");
+internal sealed class LevelConnections() : LevelObjectList<LevelConnectionDocument>(LevelLimits.MaxConnections, "line ends")
+{
+    protected override bool OneLine => true;
+}
+
+internal sealed class LevelSolution() : LevelObjectList<LevelStepDocument>(LevelLimits.MaxSolutionSteps, "steps")
+{
+    protected override bool OneLine => true;
+}

@@ -95,85 +95,11 @@ public sealed record LevelFile(
     /// <summary>A JSON string literal, escaped as the serializer's default encoder escapes it.</summary>
     private static string JsonString(string value) => "\"" + JsonEncodedText.Encode(value).ToString() + "\"";
 
-    /// <summary>The file's text: stable field order, numbers rounded to four decimals, one line per entry.</summary>
-    public string ToJson()
-    {
-        var sb = new StringBuilder();
-        sb.Append("{\n");
-        sb.Append("  \"name\": ").Append(JsonString(Name)).Append(",\n");
-        sb.Append("  \"index\": ").Append(Index.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        sb.Append("  \"title\": ").Append(JsonString(Title)).Append(",\n");
-        sb.Append("  \"hard\": ").Append(Hard ? "true" : "false").Append(",\n");
-        sb.Append("  \"minY\": ").Append(Num(MinY)).Append(", \"maxY\": ").Append(Num(MaxY)).Append(",\n");
-        sb.Append("  \"lines\": [\n");
-        for (int i = 0; i < Lines.Count; i++)
-        {
-            sb.Append("    { \"points\": ");
-            Points(sb, Lines[i].Points);
-            sb.Append(",\n      \"refs\": ");
-            Points(sb, Lines[i].Refs);
-            sb.Append(" }").Append(i + 1 < Lines.Count ? ",\n" : "\n");
-        }
-        sb.Append("  ],\n");
-        sb.Append("  \"junctions\": [\n");
-        for (int i = 0; i < Junctions.Count; i++)
-        {
-            var j = Junctions[i];
-            sb.Append("    { \"pos\": ");
-            Point(sb, j.Pos);
-            sb.Append(", \"radius\": ").Append(Num(j.Radius)).Append(", \"connections\": [");
-            for (int c = 0; c < j.Connections.Count; c++)
-            {
-                if (c > 0) sb.Append(", ");
-                sb.Append("{ \"line\": ").Append(j.Connections[c].Line.ToString(CultureInfo.InvariantCulture))
-                  .Append(", \"point\": ").Append(j.Connections[c].Point.ToString(CultureInfo.InvariantCulture)).Append(" }");
-            }
-            sb.Append("] }").Append(i + 1 < Junctions.Count ? ",\n" : "\n");
-        }
-        sb.Append("  ],\n");
-        sb.Append("  \"solution\": [");
-        for (int i = 0; i < Solution.Count; i++)
-        {
-            if (i > 0) sb.Append(", ");
-            sb.Append("{ \"line\": ").Append(Solution[i].Line.ToString(CultureInfo.InvariantCulture))
-              .Append(", \"reverse\": ").Append(Solution[i].Reverse ? "true" : "false").Append(" }");
-        }
-        sb.Append("],\n");
-        sb.Append("  \"hint\": ");
-        Drawing(sb, Hint);
-        if (Tutorial != null)
-        {
-            sb.Append(",\n  \"tutorial\": ");
-            Drawing(sb, Tutorial);
-        }
-        sb.Append("\n}\n");
-        return sb.ToString();
-    }
-
-    private static void Drawing(StringBuilder sb, IReadOnlyList<IReadOnlyList<Vector2>> lines)
-    {
-        sb.Append("[\n");
-        for (int i = 0; i < lines.Count; i++)
-        {
-            sb.Append("    ");
-            Points(sb, lines[i]);
-            sb.Append(i + 1 < lines.Count ? ",\n" : "\n");
-        }
-        sb.Append("  ]");
-    }
-
-    private static void Points(StringBuilder sb, IReadOnlyList<Vector2> points)
-    {
-        sb.Append('[');
-        for (int i = 0; i < points.Count; i++)
-        {
-            if (i > 0) sb.Append(',');
-            Point(sb, points[i]);
-        }
-        sb.Append(']');
-    }
-
-    private static void Point(StringBuilder sb, Vector2 p) => sb.Append('[').Append(Num(p.X)).Append(',').Append(Num(p.Y)).Append(']');
+    /// <summary>
+    /// The file's text, written through the source-generated model it is read with: stable field order,
+    /// numbers rounded to four decimals, each line's points and each junction's line ends on one line.
+    /// </summary>
+    public string ToJson() => LevelDocument.Write(this);
 
     /// <summary>A number rounded to four decimals, without a trailing zero or a negative zero.</summary>
     public static string Num(float v)

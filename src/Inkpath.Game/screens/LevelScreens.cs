@@ -64,6 +64,7 @@ public sealed class LevelScreens
         s.BuildPause(root);
         s.BuildRate(root);
         s.BuildLoading(root);
+        ui.linkCard = LinkCard.Build(root);
         ui.BindToggles(s.soundToggle, s.musicToggle, s.vibToggle);
         return s;
     }
@@ -505,7 +506,11 @@ public sealed class LevelScreens
         soundToggle = Toggle(set.transform, "SoundBtn", "Sound", Icons.Sound, new Vector2(0, 330)).gameObject;
         musicToggle = Toggle(set.transform, "MusicBtn", "Music", Icons.Music, new Vector2(0, 150)).gameObject;
         vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
-        SmallLink(set.transform, "PrivacyBtn", "Privacy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
+        SmallLink(set.transform, "PrivacyBtn", "Privacy policy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
+        // The privacy choices can be changed or withdrawn here as easily as they were given.
+        var choices = Label(set.transform, "PrivacyChoicesBtn", "Privacy choices", new Vector2(0, -688), new Vector2(460, 56), 40, Palette.Blue);
+        choices.raycastTarget = true;
+        choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
         SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
         SmallLink(set.transform, "RateBtn", "Rate us", Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
@@ -516,7 +521,7 @@ public sealed class LevelScreens
         AccessibilityToggles.Add(set);
         MoreSettingsScreen.AddButton(set.transform, ui);
         // Which build this is, for a player's report of a problem.
-        var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -700), new Vector2(760, 50), 32, Palette.InkSoft);
+        var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;

@@ -117,13 +117,16 @@ internal static class MoreSettingsScreen
             row.gameObject.GetComponent<Widget>()?.Anchor(0.5f, 1, 0.5f, 1);
 
         page.confirm = BuildConfirm(root, page);
+        // The question is a screen on top: it alone takes the pointer and the keys (Esc: Cancel, Enter: the ringed or default button).
+        canvas.gameObject.engine.Modals.Watch(new ModalScreen("settings question", () => page.confirm is { destroyed: false, activeSelf: true })
+        {
+            root = () => page.confirm, escape = page.CloseConfirm, owner = page.gameObject,
+        });
         page.Refresh();
-        // Esc closes the question on screen, else is Back (a key being bound hears Esc itself).
+        // Esc is Back (the question on top answers Esc itself; a key being bound hears Esc itself).
         LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () =>
         {
-            if (page.captureEndedFrame == Time.frameCount) return;
-            if (page.confirm != null && page.confirm.activeSelf) page.CloseConfirm();
-            else back.onClick.Invoke();
+            if (page.captureEndedFrame != Time.frameCount) back.onClick.Invoke();
         };
     }
 

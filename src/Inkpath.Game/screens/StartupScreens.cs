@@ -24,7 +24,14 @@ public sealed class Consent : Component
         if (GameManager.Instance.GetPrefValue(PrefKeys.HasConsented, 0) == 1) SceneManager.LoadScene(1);
     }
 
-    public void OnClickPP() => GameContext.urls.Open(ppUrl);
+    /// <summary>The card that shows the address when no browser opens it.</summary>
+    public LinkCard? linkCard;
+
+    public void OnClickPP()
+    {
+        if (linkCard != null) linkCard.Open(ppUrl);
+        else GameContext.urls.Open(ppUrl);
+    }
 
     public void OnClickPlay()
     {
@@ -124,6 +131,11 @@ internal static class StartupScreens
         underline.raycastTarget = false;
         var play = BigButton(p.transform, "PlayBtn", "Play", Icons.Play, new Vector2(0, -250), Palette.Green, consent.OnClickPlay);
         play.isDefault = true;
+        // The welcome form is the first screen on top: Enter presses Play, Tab moves a focus ring over its
+        // two controls, Esc does nothing.
+        var panel = p.gameObject;
+        canvas.gameObject.engine.Modals.Watch(new ModalScreen("welcome", () => panel is { destroyed: false, activeInHierarchy: true }) { root = () => panel, owner = panel });
+        consent.linkCard = LinkCard.Build(root);
         new GameObject("DefaultKeys").AddComponent<DefaultButtonKeys>();
         return consent;
     }

@@ -253,21 +253,39 @@ public sealed partial class UiManager : Component
     {
         outside.MarkPausedForOutsidePage();
         PlayClickSound();
-        GameContext.urls.Open(privacyPolicyUrl);
+        OpenPage(privacyPolicyUrl);
+    }
+
+    /// <summary>The scene's card for a page no browser could open; set when the screens are built.</summary>
+    public LinkCard? linkCard;
+
+    /// <summary>Opens an outside page; when that fails, the link card shows its address with Copy.</summary>
+    public void OpenPage(string url)
+    {
+        if (linkCard != null) linkCard.Open(url);
+        else GameContext.urls.Open(url);
+    }
+
+    /// <summary>Settings' "Privacy choices": the privacy form again, to change or withdraw an answer.</summary>
+    public void OnClickPrivacyChoices()
+    {
+        PlayClickSound();
+        CloseDialogueForecefully();
+        Telemetry.ConsentFormManager.ShowPrivacyOptions();
     }
 
     public void OnClickMoreGames()
     {
         outside.MarkPausedForOutsidePage();
         PlayClickSound();
-        GameContext.urls.Open(moreGamesUrl);
+        OpenPage(moreGamesUrl);
     }
 
     public void OnClickRateGame()
     {
         PlayClickSound();
         GameManager.Instance.SetPrefValue(PrefKeys.has_rated, 1);
-        GameContext.urls.Open(storeDetailsUrl + GameContext.device.PackageIdentifier);
+        OpenPage(storeDetailsUrl + GameContext.device.PackageIdentifier);
     }
 
     // Rate dialogue ---------------------------------------------------------------------------------

@@ -110,6 +110,26 @@ internal sealed class ConsentFormManager : Component
         return current;
     }
 
+    /// <summary>
+    /// Settings' "Privacy choices": the consent module's form again, and its answer applied as the first
+    /// one was (analytics and ad personalisation follow the purposes now granted).
+    /// </summary>
+    public static void ShowPrivacyOptions()
+    {
+        try
+        {
+            Consent?.ShowPrivacyOptionsForm(error =>
+            {
+                if (error != null) { Log.Write("privacy choices: " + error.Message); return; }
+                string purposes = Consent?.ApplicationPreferences.GetString(PurposeConsentsKey) ?? "";
+                // Withdrawn purposes count as not consented: nothing here keeps an earlier grant.
+                CloudServicesManager.Instance?.SendConsentDetail(PersonalisationFrom(purposes, '0'));
+                Log.Write("privacy choices: " + purposes);
+            });
+        }
+        catch (Exception e) { Log.Warn("privacy choices failed: " + e.Message); }
+    }
+
     /// <summary>Test control: erases every preference of the game and reloads the current scene.</summary>
     public void Restart()
     {

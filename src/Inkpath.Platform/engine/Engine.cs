@@ -490,7 +490,7 @@ public sealed partial class Engine
         InsertionSort(_drawScratch);
         foreach (var d in _drawScratch)
         {
-            renderer.BeginItem();
+            renderer.BeginItem(d);
             try { d.Draw(_drawContext); }
             catch (Exception e) { Log.Warn($"draw of {d} failed: {e.Message}"); }
         }
@@ -498,7 +498,7 @@ public sealed partial class Engine
         Modals.DrawFocus(renderer);
         foreach (var o in overlayDrawers)
         {
-            renderer.BeginItem();
+            renderer.BeginItem(o);
             o(renderer);
         }
     }

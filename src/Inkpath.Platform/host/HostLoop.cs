@@ -38,6 +38,8 @@ public interface IFramePresenter
     void Present();
     /// <summary>False once whoever looks at the picture closed it.</summary>
     bool isOpen { get; }
+    /// <summary>After <see cref="Prepare"/>: false when nobody can see the picture (a minimised window): the frame is run but not drawn.</summary>
+    bool wantsPicture => true;
 }
 
 /// <summary>Draws into a renderer and shows nothing (tests that check what was drawn).</summary>
@@ -136,6 +138,7 @@ public sealed class HostLoop
         input?.Feed(engine);
         double dt = clock.NextFrameTime();
         meter?.FrameStarting();
+        draw &= p?.wantsPicture ?? false;
         if (draw) p?.BeginDraw();
         engine.Tick(dt, draw ? p?.renderer : null);
         if (draw) p?.Present();

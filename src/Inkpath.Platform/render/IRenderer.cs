@@ -47,6 +47,27 @@ public interface IRenderer
     /// unchanged items between frames can tell them apart; others ignore it.
     /// </summary>
     void BeginItem() { }
+    /// <summary>
+    /// <see cref="BeginItem()"/> with what draws the item (a component, a widget, an overlay): a profiler
+    /// charges the item's drawing time to it.
+    /// </summary>
+    void BeginItem(object source) => BeginItem();
+}
+
+/// <summary>
+/// Splits a drawn frame's time into sections (update, recording, each layer and item, presenting): the
+/// time from entering a section to entering the next one is charged to it; consecutive work of the same
+/// name is one section. A change of section waits for the GPU to finish what was sent, so a profiled
+/// frame is slower than a plain one; the shares are what it is for.
+/// </summary>
+public interface IFrameProfiler
+{
+    /// <summary>Starts a frame in its first section.</summary>
+    void Begin(string section);
+    /// <summary>Starts the section <paramref name="section"/>, drawn by <paramref name="source"/> when given.</summary>
+    void Enter(string section, object? source = null);
+    /// <summary>Ends the frame's last section.</summary>
+    void End();
 }
 
 /// <summary>A renderer that draws nothing: the headless host's.</summary>

@@ -14,6 +14,13 @@ public interface ILayerSurface
     void BeginLayer(int slot, int width, int height);
     void EndLayer(int slot);
     /// <summary>
+    /// After the layer's items were played: true when the surface needs them played once more (and only
+    /// once) into the same layer, e.g. for the layer's coverage.
+    /// </summary>
+    bool NextLayerPass(int slot) => false;
+    /// <summary>Frees what layer <paramref name="slot"/> holds (it has not been shown for a while); a later <see cref="BeginLayer"/> makes it again.</summary>
+    void ReleaseLayer(int slot) { }
+    /// <summary>
     /// Starts the frame's own picture (after every layer that needed drawing was drawn). When
     /// <paramref name="opaqueLayerFirst"/> the first thing shown is a layer that begins with a clear and
     /// covers every pixel: the picture's colour need not be cleared.
@@ -94,6 +101,8 @@ public sealed class LayerCache : IRenderer
     private Color[] _colors = new Color[8192];
     private int _pointCount;
     private Item[] _items = new Item[256];
+    /// <summary>What drew each item (for the profiler), at the item's index.</summary>
+    private object?[] _sources = new object?[256];
     private int _itemCount;
     private ulong[] _previous = new ulong[256];
     private int[] _steady = new int[256];
@@ -101,6 +110,9 @@ public sealed class LayerCache : IRenderer
     private int _clipDepth;
     private readonly ulong[] _slotKeys;
     private readonly bool[] _slotUsed;
+    /// <summary>Slots whose layer the surface holds, and frames since each was last shown.</summary>
+    private readonly bool[] _slotHeld;
+    private readonly int[] _slotIdle;
     /// <summary>Most rectangles a layer is shown through; more items are merged into these.</summary>
     public const int MaxAreas = 4;
     private readonly PixelRect[] _slotAreas;
@@ -115,6 +127,8 @@ public sealed class LayerCache : IRenderer
         int n = Math.Max(0, surface.maxLayers);
         _slotKeys = new ulong[n];
         _slotUsed = new bool[n];
+        _slotHeld = new bool[n];
+        _slotIdle = new int[n];
         _runs = new Run[n];
         _slotAreas = new PixelRect[n * MaxAreas];
         _slotAreaCount = new int[n];
@@ -129,6 +143,16 @@ public sealed class LayerCache : IRenderer
     public int steadyFrames { get; set; } = 20;
     /// <summary>Runs with fewer calls than this are drawn directly (a quad would cost as much).</summary>
     public int minRunCalls { get; set; } = 8;
+    /// <summary>
+    /// Frames a layer may go unshown before its texture is freed: a scene that shows fewer layers than the
+    /// one before does not keep the others' memory.
+    /// </summary>
+    public int releaseFrames { get; set; } = 60;
+    /// <summary>Layers whose textures are held now.</summary>
+    public int layersHeld { get { int n = 0; foreach (var h in _slotHeld) if (h) n++; return n; } }
+
+    /// <summary>When set, every layer drawn, layer shown and item drawn directly is a section of its own.</summary>
+    public IFrameProfiler? profiler { get; set; }
 
     /// <summary>Layers drawn (refreshed) so far, and frames shown: a steady scene refreshes none.</summary>
     public long layersDrawn { get; private set; }
@@ -154,12 +178,14 @@ public sealed class LayerCache : IRenderer
         _pointCount = 0;
         _itemCount = 0;
         _clipDepth = 0;
+        _closed = false;
         BeginItem();
     }
 
     /// <summary>Forgets every layer (the surface lost them, or a test wants a fresh start).</summary>
     public void Invalidate()
     {
+        _shownCount = -1;
         Array.Clear(_slotKeys);
         _previousCount = 0;
     }
@@ -167,9 +193,20 @@ public sealed class LayerCache : IRenderer
     /// <summary>Marks the start of the next draw item; the calls since the last mark belong to the item before.</summary>
     public void BeginItem()
     {
-        if (CloseItem()) { _items[_itemCount - 1].clipped = _clipDepth > 0; return; }
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (CloseItem()) { _items[_itemCount - 1].clipped = _clipDepth > 0; _sources[_itemCount - 1] = null; return; }
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _sources, _items.Length);
+        }
+        _sources[_itemCount] = null;
         _items[_itemCount++] = new Item { from = _cmdCount, to = _cmdCount, clipped = _clipDepth > 0 };
+    }
+
+    public void BeginItem(object source)
+    {
+        BeginItem();
+        _sources[_itemCount - 1] = source;
     }
 
     /// <summary>Ends the open item; true when it drew nothing (and can be reused).</summary>
@@ -186,22 +223,101 @@ public sealed class LayerCache : IRenderer
     /// <summary>Draws the recorded frame: refreshes the layers whose content changed, then the picture.</summary>
     public void EndFrame()
     {
-        if (CloseItem()) _itemCount--;
+        Close();
         framesShown++;
+        stillFrames = 0;
         PlanRuns();
         for (int r = 0; r < _runCount; r++)
         {
             ref var run = ref _runs[r];
             if (!run.redraw) continue;
+            profiler?.Enter("layer drawn", _sources[run.first]);
             _surface.BeginLayer(run.slot, _width, _height);
             Play(_items[run.first].from, _items[run.last].to);
+            if (_surface.NextLayerPass(run.slot)) Play(_items[run.first].from, _items[run.last].to);
             _surface.EndLayer(run.slot);
             _slotKeys[run.slot] = run.key;
             MeasureAreas(run.slot, run.first, run.last);
+            _slotHeld[run.slot] = true;
             layersDrawn++;
         }
+        ReleaseIdleLayers();
         ShowPicture(_runCount);
         layersShown = _runCount;
+        Remember();
+    }
+
+    // Still frames ------------------------------------------------------------------------------------
+
+    private bool _closed;
+    /// <summary>Every item's hash (clipped ones too) of the last frame shown or skipped; -1 items: none to compare with.</summary>
+    private ulong[] _shown = new ulong[256];
+    private int _shownCount = -1;
+    private int _shownWidth, _shownHeight;
+
+    /// <summary>Frames recorded but not drawn because the picture on screen already showed them.</summary>
+    public long framesSkipped { get; private set; }
+    /// <summary>Frames in a row, up to the last one recorded, that were skipped.</summary>
+    public int stillFrames { get; private set; }
+
+    private void Close()
+    {
+        if (_closed) return;
+        if (CloseItem()) _itemCount--;
+        _closed = true;
+    }
+
+    /// <summary>
+    /// True when the frame just recorded would draw exactly the picture last drawn: the same size, the same
+    /// items, the same calls with the same arguments (each item's calls are hashed). A host need not draw or
+    /// show such a frame: the window keeps showing its picture, and nothing that moves, fades, counts down or
+    /// answers the pointer can be missed, as any of these changes a call.
+    /// </summary>
+    public bool SameAsShown()
+    {
+        Close();
+        if (_shownCount != _itemCount || _width != _shownWidth || _height != _shownHeight) return false;
+        for (int i = 0; i < _itemCount; i++)
+            if (_shown[i] != _items[i].hash) return false;
+        return true;
+    }
+
+    /// <summary>A frame ran without being recorded (nobody sees the window): the next recorded frame is drawn whatever it holds.</summary>
+    public void Unseen()
+    {
+        framesSkipped++;
+        stillFrames++;
+        _shownCount = -1;
+    }
+
+    /// <summary>What drew the unclipped items of the last recorded frame that differ from the frame before (what keeps a screen from being still).</summary>
+    public void ChangedSources(List<object?> into)
+    {
+        for (int i = 0; i < _itemCount; i++)
+            if (!_items[i].clipped && (i >= _previousCount || _previous[i] != _items[i].hash)) into.Add(_sources[i]);
+    }
+
+    /// <summary>
+    /// Ends a recorded frame without drawing it; items keep counting towards steady. With
+    /// <paramref name="onScreen"/> its picture is the one on screen already; without (nobody sees the
+    /// window), the next frame is drawn whatever it holds.
+    /// </summary>
+    public void SkipFrame(bool onScreen = true)
+    {
+        Close();
+        framesSkipped++;
+        stillFrames++;
+        Remember();
+        if (!onScreen) _shownCount = -1;
+    }
+
+    private void Remember()
+    {
+        if (_shown.Length < _itemCount) Array.Resize(ref _shown, _items.Length);
+        for (int i = 0; i < _itemCount; i++) _shown[i] = _items[i].hash;
+        _shownCount = _itemCount;
+        _shownWidth = _width;
+        _shownHeight = _height;
 
         if (_previous.Length < _itemCount)
         {
@@ -218,6 +334,31 @@ public sealed class LayerCache : IRenderer
         _previousCount = _itemCount;
     }
 
+    /// <summary>Plays every call of the last recorded frame into <paramref name="into"/>, in order (a bare program's copy of the picture).</summary>
+    public void Replay(IRenderer into)
+    {
+        var keep = _replayInto;
+        _replayInto = into;
+        try { Play(0, _cmdCount); }
+        finally { _replayInto = keep; }
+    }
+
+    private IRenderer? _replayInto;
+
+    private void ReleaseIdleLayers()
+    {
+        for (int slot = 0; slot < _slotHeld.Length; slot++)
+        {
+            bool shown = false;
+            for (int r = 0; r < _runCount; r++) shown |= _runs[r].slot == slot;
+            _slotIdle[slot] = shown ? 0 : _slotIdle[slot] + 1;
+            if (!_slotHeld[slot] || shown || _slotIdle[slot] < releaseFrames) continue;
+            _surface.ReleaseLayer(slot);
+            _slotHeld[slot] = false;
+            _slotKeys[slot] = 0;
+        }
+    }
+
     /// <summary>
     /// Shows the last recorded frame again, from its layers or with every item drawn directly: the two
     /// must give the same picture (tests compare them).
@@ -229,6 +370,8 @@ public sealed class LayerCache : IRenderer
         // A layer that starts the frame with an opaque clear replaces the picture's own clear.
         bool opaque = runs > 0 && _runs[0].first == 0 && _itemCount > 0 && _items[0].to > _items[0].from
             && _cmds[_items[0].from].op == Op.Clear && _cmds[_items[0].from].c1.a >= 1f;
+        var prof = profiler;
+        prof?.Enter(opaque ? "picture start (depth clear)" : "picture start (clear)");
         _surface.BeginPicture(_width, _height, opaque);
         int next = 0;
         long covered = 0;
@@ -240,14 +383,18 @@ public sealed class LayerCache : IRenderer
                 int slot = _runs[next].slot;
                 ReadOnlySpan<PixelRect> areas = opaque && next == 0 ? whole : AreasOf(slot);
                 for (int a = 0; a < areas.Length; a++) covered += areas[a].area;
+                prof?.Enter(opaque && next == 0 ? "layer shown (opaque)" : "layer shown", _sources[i]);
                 _surface.DrawLayer(slot, opaque && next == 0, areas);
                 i = _runs[next].last;
                 next++;
                 continue;
             }
+            prof?.Enter("drawn", _sources[i]);
             Play(_items[i].from, _items[i].to);
         }
+        prof?.Enter("picture end");
         _surface.EndPicture();
+        prof?.Enter("present (resolve, swap, input)");
         layerCoverage = _width > 0 && _height > 0 ? covered / ((double)_width * _height) : 0;
     }
 
@@ -413,7 +560,7 @@ public sealed class LayerCache : IRenderer
 
     private void Play(int from, int to)
     {
-        var r = _surface.target;
+        var r = _replayInto ?? _surface.target;
         for (int i = from; i < to; i++)
         {
             ref var c = ref _cmds[i];

@@ -48,6 +48,12 @@ public interface IConsentModule
     /// <summary>The values stored by the consent platform.</summary>
     IApplicationPreferences ApplicationPreferences { get; }
 
+    /// <summary>
+    /// Shows the privacy choices again, whatever the status, so a player can change or withdraw an answer
+    /// as easily as it was given; the callback runs when the form is dismissed (null) or could not be shown.
+    /// </summary>
+    void ShowPrivacyOptionsForm(Action<FormError?> onDismissed);
+
     /// <summary>Forgets the consent information (test and debug use).</summary>
     void Reset();
 }

@@ -264,7 +264,7 @@ public sealed class UiSystem
                 w.drawnFrame = _drawCount;
                 w.drawnIndex = _drawIndex++;
                 w.drawnClip = _pixelClip;
-                _drawRenderer.BeginItem();
+                _drawRenderer.BeginItem(w);
                 try { w.DrawWidget(_ctx, px, op); }
                 catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
                 if (w.clipChildren && !clipped)

@@ -31,7 +31,7 @@ public static class LevelTool
         {
             checkedFiles++;
             string fileName = System.IO.Path.GetFileName(file);
-            if (!File.Exists(file))
+            if (!File.Exists(file) && !Directory.Exists(file))
             {
                 output.WriteLine($"{fileName}: missing ({file})");
                 bad++;

@@ -24,12 +24,20 @@ public static class BenchReportWriter
         var o = r.overall;
         sb.AppendLine(Inv, $"overall: {o.frames} stroke frames, median {o.medianUs:F1} us, p99 {o.p99Us:F1} us, max {o.maxUs:F1} us, {o.meanBytes:F1} bytes/frame (max {o.maxBytes})");
         sb.AppendLine(Inv, $"load: median {r.loadMedianMs:F3} ms, max {r.loadMaxMs:F3} ms; peak working set {r.peakWorkingSetBytes / 1048576.0:F1} MiB; managed heap {r.managedBytes / 1048576.0:F1} MiB");
-        if (r.Largest is { } big)
+        bool drawn = r.mode == "drawn";
+        var worst = r.levels.Count == 0 ? null : r.levels.MaxBy(l => l.frames.p99Us);
+        if (drawn && worst != null)
+            sb.AppendLine(Inv, $"worst level {worst.name} ({worst.lines} lines): p99 {worst.frames.p99Us:F1} us (goal <= {BenchReport.DrawnP99GoalUs} us on every level)");
+        else if (r.Largest is { } big)
             sb.AppendLine(Inv, $"largest level {big.name} ({big.lines} lines): p99 {big.frames.p99Us:F1} us (goal < {BenchReport.StepGoalUs} us)");
         if (baseline != null && baseline.medianUs > 0)
             sb.AppendLine(Inv, $"baseline (plain drawing): median {baseline.medianUs:F1} us, p99 {baseline.p99Us:F1} us; ratio of medians {o.medianUs / baseline.medianUs:F2}");
         var done = r.levels.Count(l => l.completed);
-        sb.AppendLine(Inv, $"goals: {Goal(o.maxBytes == 0)} 0 bytes per stroke frame, {Goal((r.Largest?.frames.p99Us ?? 0) < BenchReport.StepGoalUs)} step < {BenchReport.StepGoalUs} us on the largest level, {Goal(r.loadMaxMs < BenchReport.LoadGoalMs)} load < {BenchReport.LoadGoalMs} ms; {done}/{r.levels.Count} levels completed");
+        // A drawn frame is judged by the window's goals, the headless step by the step's.
+        string frameGoal = drawn
+            ? $"{Goal((worst?.frames.p99Us ?? 0) <= BenchReport.DrawnP99GoalUs)} drawn frame p99 <= {BenchReport.DrawnP99GoalUs / 1000:F1} ms on every level"
+            : $"{Goal((r.Largest?.frames.p99Us ?? 0) < BenchReport.StepGoalUs)} step < {BenchReport.StepGoalUs} us on the largest level";
+        sb.AppendLine(Inv, $"goals: {Goal(o.maxBytes == 0)} 0 bytes per stroke frame, {frameGoal}, {Goal(r.loadMaxMs < BenchReport.LoadGoalMs)} load < {BenchReport.LoadGoalMs} ms; {done}/{r.levels.Count} levels completed");
         return sb.ToString();
     }
 

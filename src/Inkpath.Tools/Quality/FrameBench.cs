@@ -43,6 +43,8 @@ public sealed class FrameBenchOptions
     public float speed = 6f;
     /// <summary>Keeps what each stroke frame showed, for the plain-drawing baseline.</summary>
     public bool recordTubes;
+    /// <summary>When set, every call of each measured stroke frame is written here for the bare window program.</summary>
+    public BareSceneWriter? scene;
 }
 
 /// <summary>Figures of one level: its load, its stroke frames, and whether the autoplayed stroke completed it.</summary>
@@ -55,6 +57,8 @@ public sealed record BenchReport(string mode, MachineInfo machine, IReadOnlyList
 {
     /// <summary>Goals: no allocation while a stroke runs, the step under 1% of a 60 fps frame on the largest level, loads under 5 ms.</summary>
     public const double StepGoalUs = 167, LoadGoalMs = 5;
+    /// <summary>Window goals: p99 of the drawn frame within a 60 fps frame on every level; the drawn frame no dearer than the bare window's.</summary>
+    public const double DrawnP99GoalUs = 16_700, BareRatioGoal = 1.0;
 
     public LevelBenchResult? Largest => levels.Count == 0 ? null : levels.MaxBy(l => l.lines);
 }
@@ -108,7 +112,7 @@ public sealed class FrameBench : IFrameMeter
         var all = new FrameSamples();
         foreach (int index in levels)
         {
-            var r = RunLevel(index, record: _o.recordTubes);
+            var r = RunLevel(index, record: _o.recordTubes || _o.scene != null);
             results.Add(r.result);
             r.samples.AddTo(all);
         }
@@ -164,8 +168,11 @@ public sealed class FrameBench : IFrameMeter
         _allocating = new List<string>();
         _allocating.Capacity = 8;
         var ends = new FrameSamples(4);
-        var tubes = record ? input.allSplines.Select(s => s.tube!).ToArray() : null;
+        var tubes = record && _o.recordTubes ? input.allSplines.Select(s => s.tube!).ToArray() : null;
         if (tubes != null) _recording.BeginLevel(tubes, path.Count + 16);
+        var scene = record && _host.loop.presenter?.renderer is LayerCache ? _o.scene : null;
+        scene?.BeginGroup(name);
+        _scene = scene;
 
         _host.PointerDownWorld(path[0]);
         StrokeFrame(input, samples, ends, tubes);
@@ -199,16 +206,46 @@ public sealed class FrameBench : IFrameMeter
                 _allocating.Add($"stroke frame {samples.Count - 1}: {bytes} bytes" + (_lastLine != null ? $" (log: \"{_lastLine}\")" : ""));
         }
         if (tubes != null) _recording.Capture(tubes);
+        if (_scene != null && _host.loop.presenter?.renderer is LayerCache cache) _scene.Frame(cache.Replay);
     }
+
+    private BareSceneWriter? _scene;
 
     private List<string> _allocating = new();
     private string? _lastLine;
     private void OnLine(string line) => _lastLine = line;
 
     private long _t0, _t1, _b0, _b1;
+    private IFrameProfiler? _profiler;
+
+    /// <summary>
+    /// Plays the levels once more with every frame split into sections by <paramref name="profiler"/>
+    /// (update, recording, layers, items, presenting); the figures of a profiled frame are not the plain
+    /// frame's, so this runs apart from <see cref="Run"/>.
+    /// </summary>
+    public void Profile(IReadOnlyList<int> levels, IFrameProfiler profiler)
+    {
+        var loop = _host.loop;
+        var meter = loop.meter;
+        Action update = () => profiler.Enter("record");
+        _profiler = profiler;
+        loop.meter = this;
+        _host.engine.AfterFrame += update;
+        try
+        {
+            foreach (int index in levels) RunLevel(index, record: false);
+        }
+        finally
+        {
+            _host.engine.AfterFrame -= update;
+            _profiler = null;
+            loop.meter = meter;
+        }
+    }
 
     void IFrameMeter.FrameStarting()
     {
+        _profiler?.Begin("update");
         _b0 = GC.GetAllocatedBytesForCurrentThread();
         _t0 = Stopwatch.GetTimestamp();
     }
@@ -217,6 +254,7 @@ public sealed class FrameBench : IFrameMeter
     {
         _t1 = Stopwatch.GetTimestamp();
         _b1 = GC.GetAllocatedBytesForCurrentThread();
+        _profiler?.End();
     }
 
     /// <summary>One frame of the host; returns its measured time in µs and the bytes allocated during it.</summary>

@@ -705,16 +705,29 @@ public static class FuzzRun
         var screens = new SortedSet<string>(StringComparer.Ordinal);
         var dialogues = new Dictionary<string, int>();
         int completions = 0;
-        foreach (int seed in seeds)
+        // Each seed plays a game of its own, so the seeds run side by side; the report keeps their order.
+        var results = new FuzzSeedResult[seeds.Count];
+        try
         {
-            var (host, services, session) = makeGame(seed);
-            FuzzSeedResult r;
-            try { r = new Monkey(host, seed, services, scenes).Run(seconds); }
-            finally
+            Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
             {
-                session?.Dispose();
-                host.Dispose();
-            }
+                var (host, services, session) = makeGame(seeds[i]);
+                try { results[i] = new Monkey(host, seeds[i], services, scenes).Run(seconds); }
+                finally
+                {
+                    session?.Dispose();
+                    host.Dispose();
+                }
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        for (int i = 0; i < seeds.Count; i++)
+        {
+            int seed = seeds[i];
+            var r = results[i];
             screens.UnionWith(r.screens);
             foreach (var d in r.dialogues) dialogues[d] = (dialogues.TryGetValue(d, out int n) ? n : 0) + 1;
             completions += r.completions;

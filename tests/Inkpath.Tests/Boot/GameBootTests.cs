@@ -78,8 +78,8 @@ public sealed class GameBootTests
             foreach (var a in new[] { "autoplay", "--levels", "0" }) psi.ArgumentList.Add(a);
             psi.Environment["TMPDIR"] = tmp.FullName;
             using var p = Process.Start(psi)!;
-            var so = p.StandardOutput.ReadToEndAsync();
-            var se = p.StandardError.ReadToEndAsync();
+            var so = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var se = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
             await p.WaitForExitAsync(timeout.Token);
             string stdout = await so, stderr = await se;

@@ -24,12 +24,12 @@ public class LevelFileTests
         { "missing field", "drop:title", "Level_7.json: title: missing" },
         { "wrong type", "replace:\"index\": 4,=>\"index\": \"four\",", "Level_7.json: index: expected a whole number, found a string" },
         { "too few points", "points:2", "Level_7.json: lines[0].points: a line needs at least 3 control points" },
-        { "bad connection line", "replace:{ \"line\": 0, \"point\": 0 }=>{ \"line\": 9, \"point\": 0 }", ".connections[0].line: 9 is not a line" },
+        { "bad connection line", "replace:{\"line\":0,\"point\":0}=>{\"line\":9,\"point\":0}", ".connections[0].line: 9 is not a line" },
         { "unknown field", "replace:\"hard\":=>\"hardness\": 1, \"hard\":", "Level_7.json: hardness: unknown field" },
         { "point not a pair", "replace:\"pos\": [=>\"pos\": [1,", ".pos: expected a point [x, y]" },
         { "lone surrogate escape", "replace:\"title\": \"=>\"title\": \"\\ud800", "Level_7.json: title: not valid text" },
         { "unknown nested field", "replace:\"radius\":=>\"size\": 1, \"radius\":", "Level_7.json: junctions[0].size: unknown field" },
-        { "missing nested field", "replace:{ \"line\": 0, \"point\": 0 }=>{ \"line\": 0 }", ".connections[0].point: missing" },
+        { "missing nested field", "replace:{\"line\":0,\"point\":0}=>{\"line\":0}", ".connections[0].point: missing" },
         { "wrong type in a drawing", "replace:\"hint\": [=>\"hint\": [\"x\", ", "Level_7.json: hint[0]: expected an array, found a string" },
         { "number in a point", "replace:\"pos\": [=>\"pos\": [true, ", ".pos: expected a point [x, y], found an array of 3" },
         { "null drawing", "replace:\"hint\": [=>\"tutorial\": null, \"hint\": [", "Level_7.json: tutorial: expected an array, found null" },
@@ -54,7 +54,7 @@ public class LevelFileTests
         json = part switch
         {
             "refs" => Inject(json, "\"refs\": [", string.Concat(Enumerable.Repeat("[0,0],", 20 * LevelLimits.MaxRefPoints))),
-            "points" => Inject(json, "{ \"points\": [", string.Concat(Enumerable.Repeat("[0,0],", LevelLimits.MaxControlPoints + 1))),
+            "points" => Inject(json, "\"points\": [", string.Concat(Enumerable.Repeat("[0,0],", LevelLimits.MaxControlPoints + 1))),
             "lines" => Inject(json, "\"lines\": [", string.Concat(Enumerable.Repeat("{ \"points\": [], \"refs\": [] },", LevelLimits.MaxLines + 1))),
             "junctions" => Inject(json, "\"junctions\": [", string.Concat(Enumerable.Repeat("{ \"pos\": [0,0], \"radius\": 1, \"connections\": [] },", LevelLimits.MaxJunctions + 1))),
             _ => Inject(json, "\"hint\": [\n    [", string.Concat(Enumerable.Repeat("[0,0],", LevelLimits.MaxControlPoints + 1))),
@@ -133,7 +133,7 @@ public class LevelFileTests
         if (change == "points:2")
         {
             // Cut the first line down to two control points.
-            int start = json.IndexOf("{ \"points\": [", StringComparison.Ordinal) + 13;
+            int start = json.IndexOf("\"points\": [", StringComparison.Ordinal) + 11;
             int end = json.IndexOf("]],", start, StringComparison.Ordinal);
             var pts = json[start..end].Split("],[");
             return json[..start] + pts[0] + "],[" + pts[^1] + json[end..];

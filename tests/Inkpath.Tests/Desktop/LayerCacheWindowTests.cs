@@ -83,8 +83,8 @@ public sealed class LayerCacheWindowTests
                 if (d > 128) far++;
             }
         double mean = total / (double)(a.width * a.height);
-        // The layers are smoothed by drawing at twice the size, direct drawing by the window's own
-        // antialiasing: edge pixels differ by part of their coverage; a missing, moved or wrongly blended
+        // A layer's samples are averaged before it is blended over the picture, direct drawing blends each
+        // sample: edge pixels differ by part of their coverage; a missing, moved or wrongly blended
         // item puts whole areas or outlines far apart.
         Assert.True(mean < 3.0 && far < a.width * a.height / 500, $"{when}: mean difference {mean:F2}, {far} pixels far apart");
     }

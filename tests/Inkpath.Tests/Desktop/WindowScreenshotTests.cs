@@ -71,7 +71,9 @@ public sealed class WindowScreenshotTests
             Assert.True(gear.upper > 300 && gear.middle + gear.lower == 0, $"settings button {gear}: not in the top bar");
             Assert.True(title.upper > 1_000, $"title {title}: no text in the top bar");
             Assert.True(missions.lower > 600 && missions.upper + missions.middle == 0, $"missions button {missions}: not at the bottom");
-            Assert.True(guide.middle > 2_500 && guide.middle > 10 * (guide.upper + guide.lower), $"guide lines {guide}: not in the drawing area");
+            // The antialiased edges of the dark counters and labels pass through the guides' grey too: the bands
+            // hold some, far fewer than the guides.
+            Assert.True(guide.middle > 2_500 && guide.middle > 5 * (guide.upper + guide.lower), $"guide lines {guide}: not in the drawing area");
         }
         finally
         {

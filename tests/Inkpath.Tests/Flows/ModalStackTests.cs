@@ -171,3 +171,50 @@ public class NoNetworkCardTests
         GameContext.device.SimulatedLoss = false;
     }
 }
+
+[Collection("Serial")]
+public class PrivacyChoicesTests
+{
+    [Fact]
+    public void Settings_reopen_the_privacy_choices_and_a_withdrawal_is_applied()
+    {
+        using var g = new AnalyticsGame(s => s.consent.required = true);
+        // Consent given on an earlier run.
+        g.consentStore.SetString(Inkpath.Sim.SimConsentModule.PurposeConsentsKey, "1111111111");
+        g.Load();
+        g.Seconds(6);
+        var ui = UiManager.instance!;
+        ui.OPEN_DIALOGUE(ui.settingsDialogue!);
+        g.Seconds(0.6);
+        g.host.Click(g.host.FindObject("PrivacyChoicesBtn")!.GetComponent<Widget>()!);
+        g.Seconds(0.2);
+        var form = g.sims.Consent.VisibleForm;
+        Assert.NotNull(form);
+        Assert.Equal(nameof(Inkpath.Sim.SimConsentForm), ui.modalOnTop?.name);
+        form!.RejectAll();
+        g.Seconds(0.2);
+        Assert.Null(g.sims.Consent.VisibleForm);
+        Assert.Equal("0000000000", g.consentStore.GetString(Inkpath.Sim.SimConsentModule.PurposeConsentsKey));
+        Assert.All(g.sims.EventAnalytics.Consent.Values, v => Assert.Equal(Inkpath.Platform.Sdk.ConsentState.Denied, v));
+    }
+
+    [Fact]
+    public void A_page_no_browser_opens_shows_its_address_with_Copy()
+    {
+        using var g = new AnalyticsGame();
+        g.Load();
+        GameContext.urls = new Inkpath.Platform.Device.UrlOpener(_ => throw new System.ComponentModel.Win32Exception("no opener"));
+        var ui = UiManager.instance!;
+        ui.OnClickPP();
+        g.Seconds(0.1);
+        Assert.Equal("link", ui.modalOnTop?.name);
+        Assert.Equal(ui.privacyPolicyUrl, ui.linkCard!.address!.text);
+        g.host.Key(KeyCode.Enter);
+        g.host.Step();
+        Assert.Equal(ui.privacyPolicyUrl, GameContext.clipboard.GetText());
+        g.host.Key(KeyCode.Escape);
+        g.host.Step();
+        Assert.Null(ui.modalOnTop);
+        Assert.False(ui.pausePanel!.activeSelf);
+    }
+}

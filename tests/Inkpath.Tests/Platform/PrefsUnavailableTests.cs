@@ -280,7 +280,8 @@ internal static class Tmpfs
 /// <summary>A test that needs a small tmpfs; skipped, with the reason, where mounting one is refused.</summary>
 internal sealed class TmpfsFactAttribute : FactAttribute
 {
-    public TmpfsFactAttribute()
+    public TmpfsFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1) : base(sourceFilePath, sourceLineNumber)
     {
         var why = Tmpfs.WhyNot;
         if (why != null) Skip = why;

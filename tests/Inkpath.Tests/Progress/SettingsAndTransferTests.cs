@@ -278,6 +278,22 @@ public class SettingsAndTransferTests
         g.host.Step(2);
         Assert.Equal(ScreensInstaller.MainMenu, g.engine.Scenes.activeScene?.name);
         Assert.Equal(1f, Inkpath.Platform.Time.timeScale);
+
+        // On More settings the question asked before a reset is on top: Esc cancels it, then Esc is Back.
+        g.host.Load(MoreSettingsScreen.Scene);
+        g.host.Step(2);
+        var page = g.host.Find<MoreSettingsPage>()!;
+        page.AskReset();
+        g.host.Step(2);
+        Assert.True(page.confirm!.activeSelf);
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.False(page.confirm.activeSelf);
+        Assert.Equal(MoreSettingsScreen.Scene, g.engine.Scenes.activeScene?.name);
+        Assert.Equal(100, GameManager.Instance.GetCoinsValue());
+        g.engine.input.Key(KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Equal(ScreensInstaller.MainMenu, g.engine.Scenes.activeScene?.name);
     }
 
     [Fact]

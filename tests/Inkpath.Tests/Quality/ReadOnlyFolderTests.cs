@@ -63,7 +63,8 @@ public sealed class ReadOnlyFolderTests
 
     public sealed class MountFactAttribute : FactAttribute
     {
-        public MountFactAttribute()
+        public MountFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1) : base(sourceFilePath, sourceLineNumber)
         {
             if (NoMount.Value is { } why) Skip = why;
         }
@@ -117,10 +118,10 @@ public sealed class ReadOnlyFolderTests
             psi.Environment["HOME"] = Path.GetTempPath();
             psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
             using var p = Process.Start(psi)!;
-            var so = p.StandardOutput.ReadToEndAsync();
-            var se = p.StandardError.ReadToEndAsync();
+            var so = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+            var se = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             string stdout = await so, stderr = await se;
-            await p.WaitForExitAsync();
+            await p.WaitForExitAsync(TestContext.Current.CancellationToken);
             Assert.True(p.ExitCode == 0, stderr);
             Assert.EndsWith("2 passed, 0 failed", stdout.Trim());
             Assert.DoesNotContain("inkpath.lock", stderr);

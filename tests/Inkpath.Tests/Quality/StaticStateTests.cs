@@ -39,8 +39,13 @@ public class StaticStateTests
         ["ThreadPainter._painters"] = "painters of the fixed thread looks, built once",
         ["ThemeArt._poly"] = "a scratch buffer of the thread that draws",
         ["RevenueAnalytics._stringBuilder"] = "the JSON builds' text builder of the thread, cleared before each build",
-        ["RaylibRenderer._glClear"] = "the GL clear entry point, looked up once",
-        ["RaylibRenderer._glClearLooked"] = "whether the GL clear entry point was looked up",
+        ["Gl._looked"] = "whether the GL entry points were looked up (once a process)",
+        ["Gl._clear"] = "a GL entry point, looked up once",
+        ["Gl._colorMask"] = "a GL entry point, looked up once",
+        ["Gl._finish"] = "a GL entry point, looked up once",
+        ["Gl._getError"] = "a GL entry point, looked up once",
+        ["Gl._attachmentParameter"] = "a GL entry point, looked up once",
+        ["Gl._blit"] = "raylib's framebuffer blit entry point, looked up once",
     };
 
     [Fact]

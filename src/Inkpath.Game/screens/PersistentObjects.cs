@@ -1,10 +1,10 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Platform.Particles;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
-using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Screens;
 
 /// <summary>
 /// Creates the game's own objects that live for the whole run (sound manager, vibrator, asset keeper)
