@@ -508,7 +508,7 @@ public sealed class LevelScreens
         vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
         SmallLink(set.transform, "PrivacyBtn", "Privacy policy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
         // The privacy choices can be changed or withdrawn here as easily as they were given.
-        var choices = Label(set.transform, "PrivacyChoicesBtn", "Privacy choices", new Vector2(0, -688), new Vector2(460, 56), 40, Palette.Blue);
+        var choices = Label(set.transform, "PrivacyChoicesBtn", "Privacy choices", new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
         choices.raycastTarget = true;
         choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
         SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
@@ -520,6 +520,12 @@ public sealed class LevelScreens
         });
         AccessibilityToggles.Add(set);
         MoreSettingsScreen.AddButton(set.transform, ui);
+        // The captions of the row of round links take one size.
+        var links = new List<Component>();
+        for (int i = 0; i < set.transform.childCount; i++)
+            if (set.transform.GetChild(i).Find("Caption") != null && set.transform.GetChild(i).gameObject.GetComponent<Button>() != null)
+                links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
+        SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
         var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
