@@ -72,6 +72,10 @@ Both("far-points", house with { Lines = house.Lines.Select(l => l with { Points 
 Both("long-title", house with { Title = new string('T', 50_000) });
 // A level with no solution steps, and one whose steps name lines that do not exist.
 Both("empty-solution", house with { Solution = [], Hint = [] });
+// A file whose name field is far longer than any file name, and a hint far larger than its drawing.
+File.WriteAllText(Path.Combine(here, "levels", "long-name.json"), (house with { Name = new string('N', 50_000) }).ToJson());
+File.WriteAllText(Path.Combine(here, "levels", "big-hint.json"),
+    (house with { Name = "big-hint", Hint = Enumerable.Repeat((IReadOnlyList<Vector2>)Enumerable.Repeat(new Vector2(0, 0), 64).ToList(), 400).ToList() }).ToJson());
 // A code whose packed body inflates to far more than any drawing (zeros deflate to almost nothing).
 {
     var packed = new MemoryStream();

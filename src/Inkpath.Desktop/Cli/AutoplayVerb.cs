@@ -15,8 +15,7 @@ public static class AutoplayVerb
     public static Command Create()
     {
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list (indices into the level list)");
-        // The finger moves one frame's travel per step, so a crawl would make a path of millions of points.
-        var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
+        var speed = Bounded.FingerSpeed("Finger speed in world units per second");
         var fps = Bounded.Whole(new Option<int>("--fps") { Description = "Frames per second the trace is stepped at", HelpName = "N", DefaultValueFactory = _ => 60 }, 10, 240, "frames per second");
         var wobble = Bounded.Number(new Option<float>("--wobble") { Description = $"Sideways wobble of the finger, up to this many world units (at most {Autoplayer.MaxWobble.ToString(CultureInfo.InvariantCulture)}, inside the tube), with small speed changes", HelpName = "UNITS", DefaultValueFactory = _ => 0f }, 0f, Autoplayer.MaxWobble, "world units");
         var seed = new Option<int>("--seed") { Description = "Seed of the wobble", HelpName = "N", DefaultValueFactory = _ => 1 };

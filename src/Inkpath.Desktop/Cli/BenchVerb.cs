@@ -19,7 +19,7 @@ public static class BenchVerb
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
         var json = new Option<string?>("--json") { Description = "Also write the figures as JSON to this file", HelpName = "OUT" };
         var window = new Option<bool>("--in-window") { Description = "Measure the drawn frame (update plus draw) in the window" };
-        var speed = Bounded.Number(new Option<float>("--speed") { Description = "Finger speed of the autoplayed strokes in world units per second", HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
+        var speed = Bounded.FingerSpeed("Finger speed of the autoplayed strokes in world units per second");
         var baseline = new Option<bool>("--baseline") { Description = "With --in-window: also draw the same tubes with plain renderer calls and give the ratio" };
         var sections = new Option<bool>("--sections") { Description = "With --in-window: play the levels once more with each frame split into timed sections (update, layers, items, presenting)" };
         var idle = Bounded.Number(new Option<double>("--idle")

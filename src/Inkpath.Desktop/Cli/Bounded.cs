@@ -41,6 +41,14 @@ public static class Bounded
 
     private static T Default<T>(Option<T> option, ArgumentResult r) => option.DefaultValueFactory is { } f ? f(r) : default!;
 
+    /// <summary>The `--speed` option of the verbs that autoplay: world units per second, 0.5 to 100 (a crawl would make a path of millions of points).</summary>
+    public static Option<float> FingerSpeed(string description) =>
+        Number(new Option<float>("--speed") { Description = description, HelpName = "UNITS_PER_SECOND", DefaultValueFactory = _ => 6f }, 0.5f, 100f, "units per second");
+
+    /// <summary>The `--out FILE` option of the verbs that write one level file, which takes the file's name.</summary>
+    public static Option<string> LevelFileOut() =>
+        new("--out") { Description = "The level file to write; the level takes its name", HelpName = "FILE", Required = true };
+
     /// <summary>The `--levels` option: all, A-B, N, level names or a comma list, checked against the level list.</summary>
     public static Option<int[]> Levels(string description)
     {

@@ -91,7 +91,7 @@ public static class LevelsVerb
         cmd.Subcommands.Add(code);
 
         var codeText = new Argument<string>("CODE") { Description = "A share code (INK1...)" };
-        var importOut = new Option<string>("--out") { Description = "The level file to write; the level takes its name", HelpName = "FILE", Required = true };
+        var importOut = Bounded.LevelFileOut();
         var import = new Command("import", "Write the drawing of a share code as a level file");
         import.Arguments.Add(codeText);
         import.Options.Add(importOut);
@@ -110,7 +110,7 @@ public static class LevelsVerb
             try { DrawingTool.ParseDate(r.GetValue(date) ?? ""); }
             catch (FormatException e) { r.AddError(e.Message); }
         });
-        var dailyOut = new Option<string>("--out") { Description = "The level file to write; the level takes its name", HelpName = "FILE", Required = true };
+        var dailyOut = Bounded.LevelFileOut();
         var daily = new Command("daily", "Write a day's daily drawing as a level file (the same date always gives the same drawing)");
         daily.Options.Add(date);
         daily.Options.Add(dailyOut);

@@ -379,6 +379,7 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: game stepped");
             // Recording only: whether the frame is drawn at all is decided once it is recorded.
             host.layers.BeginFrame(_rw, _rh);
         }
@@ -388,9 +389,11 @@ public sealed class WindowHost : IDisposable
             if (host.SkipDrawing()) return;
             Raylib.BeginDrawing();
             host.layers.EndFrame();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
             host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
             host.StallFrame();
             Raylib.EndDrawing();
             host._pump.Read();
@@ -587,6 +590,7 @@ public sealed class WindowHost : IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        Cli.StartupTrace.Mark("screenshot: pixels read back");
         try
         {
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
@@ -602,9 +606,11 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         engine.Dispose();
+        Cli.StartupTrace.Mark("closed: engine");
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Cli.StartupTrace.Mark("closed: window");
         _pump.Dispose();
         _stall.Dispose();
         _open = false;

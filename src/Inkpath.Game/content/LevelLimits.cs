@@ -52,6 +52,7 @@ public static class LevelLimits
     {
         if (Drawing(level.Lines.Select(l => l.Points).ToList(), level.Junctions, level.Solution) is { } p) return p;
         if (level.Title.Length > MaxTitleChars) return new("title", $"{level.Title.Length} characters; at most {MaxTitleChars}");
+        if (level.Name.Length > MaxTitleChars) return new("name", $"{level.Name.Length} characters; at most {MaxTitleChars}");
         int refs = 0;
         for (int i = 0; i < level.Lines.Count; i++)
         {
