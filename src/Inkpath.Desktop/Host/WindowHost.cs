@@ -448,9 +448,16 @@ public sealed class WindowHost : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
-        // While the picture is still, the first input starts the frame at once instead of at the next tick.
+        // While the picture is still, input starts the frame at once instead of at the next tick, though
+        // not sooner than half a period after the last frame began (a moving mouse over a still screen must
+        // not run frames at the polling rate).
         bool still = layers.stillFrames > 0 && skipsFrames;
-        if (_pump.WaitUntil(_frameDue, untilInput: still) && still) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (still)
+        {
+            _pump.WaitUntil(Math.Min(_frameDue, _frameStart + period / 2));
+            if (_pump.WaitUntil(_frameDue, untilInput: true)) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        else _pump.WaitUntil(_frameDue);
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
