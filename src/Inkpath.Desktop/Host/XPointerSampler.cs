@@ -33,6 +33,14 @@ public sealed class XPointerSampler : IDisposable
     private readonly List<Sample> _samples = new(256);
     private volatile bool _stop;
 
+    /// <summary>
+    /// Set while the window's picture is still and nothing is drawn: the window's own polling, every
+    /// millisecond while it waits, hears the pointer then, and the sampler reads only every
+    /// <see cref="RestingInterval"/> ms (a still window should cost almost nothing).
+    /// </summary>
+    public volatile bool resting;
+    public const int RestingInterval = 10;
+
     /// <summary>Most changes kept between two reads; past it moves merge (button changes are kept).</summary>
     public const int MaxSamples = 4096;
 
@@ -77,7 +85,7 @@ public sealed class XPointerSampler : IDisposable
                 }
             }
             // A wait handle, not a sleep: the thread gives its core back between reads, and Dispose ends the wait at once.
-            _tick.WaitOne(1);
+            _tick.WaitOne(resting ? RestingInterval : 1);
         }
     }
 
