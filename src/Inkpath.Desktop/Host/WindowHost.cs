@@ -452,7 +452,6 @@ public sealed class WindowHost : IDisposable
         // not sooner than half a period after the last frame began (a moving mouse over a still screen must
         // not run frames at the polling rate).
         bool still = layers.stillFrames > 0 && skipsFrames;
-        if (_pump.sampler is { } sampler) sampler.resting = still;
         if (still)
         {
             _pump.WaitUntil(Math.Min(_frameDue, _frameStart + period / 2));
