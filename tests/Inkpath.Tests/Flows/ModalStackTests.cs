@@ -172,7 +172,6 @@ public class NoNetworkCardTests
     }
 }
 
-[Collection("Serial")]
 public class PrivacyChoicesTests
 {
     [Fact]
