@@ -286,7 +286,6 @@ public class AssistsTests
         Math.Sqrt((p.L - q.L) * (p.L - q.L) + (p.a - q.a) * (p.a - q.a) + (p.b - q.b) * (p.b - q.b));
 }
 
-[Collection("Serial")]
 public class FailReasonPlacementTests
 {
     /// <summary>The dead-end pill once covered half of the cross it explains.</summary>

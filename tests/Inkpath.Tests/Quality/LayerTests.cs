@@ -177,8 +177,6 @@ public class LayerTests
         "Play.UiTutorial -> Rewards.RewardedButton",
         "Play.UiTutorial -> Screens.UiManager",
         "Progress.GameManager -> Play.AttemptMemory",
-        "Progress.GameManager -> Screens.SFX_VFXManager",
-        "Progress.GameManager -> Screens.UiManager",
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",
