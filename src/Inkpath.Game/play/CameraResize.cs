@@ -79,7 +79,7 @@ internal sealed class CameraResize : Component
     {
         const float pad = LevelGeometry.HalfTubeWidth;
         // The success check mark sits under the drawing (AttemptFeedback): the fitted box holds it too.
-        float boxBottom = LevelGeometry.BoxBottom - pad - CheckRoom, boxTop = LevelGeometry.BoxTop + pad;
+        float boxBottom = LevelGeometry.BoxBottom - Math.Max(pad, CheckRoom), boxTop = LevelGeometry.BoxTop + pad;
         float boxH = boxTop - boxBottom, boxW = LevelGeometry.BoxRight - LevelGeometry.BoxLeft + 2 * pad;
         float free = Math.Max(1, band.bottom - band.top);
         float size = Math.Max(plainSize, Math.Max(boxH * H / (2 * free), boxW * H / (2 * Math.Max(1, Math.Min(W, band.width)))));

@@ -29,7 +29,7 @@ public static class EndCardAd
     /// <summary>Width over height of the drawing as the camera fits it on the card (its check mark included).</summary>
     public static float DrawingAspect =>
         (LevelGeometry.BoxRight - LevelGeometry.BoxLeft + 2 * LevelGeometry.HalfTubeWidth)
-        / (LevelGeometry.BoxTop - LevelGeometry.BoxBottom + 2 * LevelGeometry.HalfTubeWidth + Play.CameraResize.CheckRoom);
+        / (LevelGeometry.BoxTop - LevelGeometry.BoxBottom + LevelGeometry.HalfTubeWidth + Math.Max(LevelGeometry.HalfTubeWidth, Play.CameraResize.CheckRoom));
 
     /// <param name="k">Canvas units to pixels.</param>
     /// <param name="offerUp">The hard-level offer takes the card's lower part (the large banner is hidden then).</param>

@@ -73,7 +73,7 @@ public class LargeBannerPlacementTests
         var cam = Inkpath.Platform.Render.Camera.main!;
         const float pad = LevelGeometry.HalfTubeWidth;
         var a = cam.WorldToPixel(new Vector2(LevelGeometry.BoxLeft - pad, LevelGeometry.BoxTop + pad));
-        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - pad - Inkpath.Game.Play.CameraResize.CheckRoom));
+        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - Math.Max(pad, Inkpath.Game.Play.CameraResize.CheckRoom)));
         var drawing = new Box(a.X, a.Y, b.X, b.Y);
         Assert.False(drawing.Meets(banner), $"the large banner {banner} covers the drawing {drawing} at {w}x{h}");
         Assert.True(drawing.left >= 0 && drawing.top >= 0 && drawing.right <= w && drawing.bottom <= h, $"drawing {drawing} leaves the {w}x{h} screen");
