@@ -167,6 +167,8 @@ public static class GalleryVerb
             using var game = OpenWindow(options, shape);
             var host = game.window!;
             var gm = GameManager.Instance;
+            // The one-time start tip would stand over whichever level picture came first once it showed.
+            gm.SetSwitch(Inkpath.Game.Play.StartTip.ShownKey, true);
             var sims = game.session.sims.Context;
             if (shot.name != "consent") AcceptConsent(sims);
             gm.SetThemeNumber(theme);

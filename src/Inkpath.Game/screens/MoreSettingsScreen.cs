@@ -97,6 +97,9 @@ internal static class MoreSettingsScreen
         page.uiScaleValue = StepRow(c, "UI scale", ref y, d => page.StepUiScale(d));
         Note(c, "Full screen is a borderless window; size and place are kept.\nThis page keeps its size at any UI scale.", ref y, 90);
 
+        Section(c, "Play", ref y);
+        page.tipsValue = ChoiceRow(c, "Tips", ref y, () => page.Flip(() => Play.StartTip.tipsOn = !Play.StartTip.tipsOn));
+
         Section(c, "Keys", ref y);
         foreach (var a in KeyBindings.All) page.keyButtons[a.id] = KeyRow(c, a, ref y, page);
         page.keyMessage = Note(c, "Click a key, then press the new one (Esc: keep it).", ref y);
@@ -262,12 +265,15 @@ internal sealed class MoreSettingsPage : Component
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
+    public Text? tipsValue;
+
     public void Refresh()
     {
         if (effectsValue != null) effectsValue.text = F("{0} %", DesktopSettings.effects);
         if (musicValue != null) musicValue.text = F("{0} %", DesktopSettings.music);
         if (fullscreenValue != null) fullscreenValue.text = DesktopSettings.fullscreen ? "On" : "Off";
         if (vsyncValue != null) vsyncValue.text = DesktopSettings.vsync ? "On" : "Off";
+        if (tipsValue != null) tipsValue.text = Play.StartTip.tipsOn ? "On" : "Off";
         if (frameLimitValue != null) frameLimitValue.text = DesktopSettings.frameLimit == 0 ? "Unlimited" : F("{0} fps", DesktopSettings.frameLimit);
         if (uiScaleValue != null) uiScaleValue.text = F("{0} %", DesktopSettings.uiScale);
         foreach (var (a, t) in keyButtons) t.text = capturing == a ? "Press a key" : KeyBindings.Name(a);

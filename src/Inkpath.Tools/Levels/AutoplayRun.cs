@@ -51,6 +51,7 @@ public static class AutoplayRun
         gm.SetPrefValue(PrefKeys.HintTutCompleted, 1);
         gm.SetPrefValue(PrefKeys.SkipTutCompleted, 1);
         gm.SetPrefValue(PrefKeys.HasConsented, 1);
+        gm.SetSwitch(Inkpath.Game.Play.StartTip.ShownKey, true);
     }
 
     public static int Run(HeadlessHost host, IReadOnlyList<int> levels, float speed, TextWriter output, Action<AutoplayResult>? each = null, bool keyboard = false,

@@ -52,6 +52,8 @@ public static class AssistsInstaller
         var fb = go.AddComponent<AttemptFeedback>();
         fb.input = scene.playerInput;
         fb.order = FeedbackOrder + 1;
+        // The first-level tutorial teaches the stroke itself; the start tip waits for a later level.
+        if (scene.tutorial == null) go.AddComponent<StartTip>();
     }
 
     /// <summary>The level's screens: the reason banner, Restart and the keys on the pause panel, safe colours.</summary>

@@ -153,6 +153,9 @@ public sealed class DrawingGraph
         return best;
     }
 
+    /// <summary>Whether some junction has an odd number of lines: then the stroke must start at one of them.</summary>
+    public bool HasOddJunctions => _exits.Any(e => e.Count % 2 == 1);
+
     /// <summary>The junctions a one-stroke tracing can start from: the two of odd degree, or every junction when none is odd.</summary>
     public IReadOnlyList<int> StartJunctions()
     {
