@@ -15,16 +15,17 @@ internal static class DrawingMenu
         var (daily, grade) = DrawingPlay.Daily(today);
         int streak = DailyStreak.Current(today);
         string label = streak > 0 ? "Daily · " + streak.ToString(CultureInfo.InvariantCulture) : "Daily";
-        BigButton(root, "DailyBtn", label, Icons.Star, new Vector2(-160, -560), Palette.Purple, () =>
+        var dailyBtn = BigButton(root, "DailyBtn", label, Icons.Star, new Vector2(-160, -560), Palette.Purple, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             DrawingPlay.PlayDaily();
         }, 300, 150);
-        BigButton(root, "EditorBtn", "Editor", Icons.Pencil, new Vector2(160, -560), Palette.Orange, () =>
+        var editorBtn = BigButton(root, "EditorBtn", "Editor", Icons.Pencil, new Vector2(160, -560), Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.EditorScene);
         }, 300, 150);
+        SameSize(dailyBtn, editorBtn);
         string done = DailyStreak.Done(today) ? " · done" : "";
         string days = streak == 1 ? "day" : "days";
         string line = $"{daily.Title} · {grade.Label}{done}" + (streak > 0 ? $" · streak {streak} {days}" : "");
