@@ -14,7 +14,7 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Message = "Progress is not being saved";
+    public static string Message => Words.T("notice.progressIsNotBeing");
     public const int SortingOrder = 80;
 
     public static SaveNotice? instance { get => GameRun.Slot<SaveNotice>(); set => GameRun.SetSlot(value); }
