@@ -41,6 +41,9 @@ public static class GalleryVerb
             new("level-selection-v2", "LevelSelectionV2", null, 0.6),
             new("tutorial", "Level_0", null, 1.2),
             new("hud", LevelScene, null, 0.5),
+            new("more-settings", "MoreSettings", null, 0.6),
+            new("statistics", "Statistics", null, 0.6),
+            new("my-drawings", "MyDrawings", null, 0.6),
         };
         foreach (var name in GameBoot.Openers.Keys)
             // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).

@@ -83,6 +83,9 @@ internal static class MoreSettingsScreen
         var c = content.transform;
         float y = -20;
 
+        Section(c, Words.T("more.language"), ref y);
+        page.languageValue = StepRow(c, Words.T("more.languageRow"), ref y, d => page.StepLanguage(d));
+
         Section(c, Words.T("more.sound"), ref y);
         page.effectsSlider = SliderRow(c, Words.T("more.effects"), DesktopSettings.effects, ref y, out page.effectsValue);
         page.effectsSlider.changed = (v, released) => page.OnEffects(v);
@@ -245,7 +248,7 @@ internal sealed class DragSlider : Slider, IPointerDownHandler, IDragHandler, IP
 internal sealed class MoreSettingsPage : Component
 {
     public DragSlider? effectsSlider, musicSlider;
-    public Text? effectsValue, musicValue, fullscreenValue, vsyncValue, frameLimitValue, uiScaleValue, keyMessage, progressMessage;
+    public Text? languageValue, effectsValue, musicValue, fullscreenValue, vsyncValue, frameLimitValue, uiScaleValue, keyMessage, progressMessage;
     public readonly Dictionary<GameKey, Text> keyButtons = new();
     public GameObject? confirm;
     public Text? confirmTitle, confirmText, confirmYes;
@@ -264,6 +267,7 @@ internal sealed class MoreSettingsPage : Component
 
     public void Refresh()
     {
+        if (languageValue != null) languageValue.text = Words.current.name;
         if (effectsValue != null) effectsValue.text = F("{0} %", DesktopSettings.effects);
         if (musicValue != null) musicValue.text = F("{0} %", DesktopSettings.music);
         if (fullscreenValue != null) fullscreenValue.text = DesktopSettings.fullscreen ? Words.T("more.on") : Words.T("more.off");
@@ -287,6 +291,25 @@ internal sealed class MoreSettingsPage : Component
         int i = Array.IndexOf(all, DesktopSettings.frameLimit);
         DesktopSettings.frameLimit = all[Math.Clamp(i + d, 0, all.Length - 1)];
         Refresh();
+    }
+
+    /// <summary>
+    /// The next or previous shipped language, on at once: the page is built again in its words (Back still
+    /// returns where the page was opened from) and what lives across scenes follows the language's change event.
+    /// </summary>
+    public void StepLanguage(int d)
+    {
+        SFX_VFXManager.instance?.PlayClickSound();
+        var all = Words.shipped.languages;
+        int i = Math.Max(0, IndexOf(all, Words.current.language));
+        Words.OfRun().Use(all[((i + d) % all.Count + all.Count) % all.Count]);
+        SceneManager.LoadScene(MoreSettingsScreen.Scene);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string item)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == item) return i;
+        return -1;
     }
 
     public void StepUiScale(int d)
