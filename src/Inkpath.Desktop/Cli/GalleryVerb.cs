@@ -11,7 +11,8 @@ namespace Inkpath.Desktop.Cli;
 /// <summary>
 /// `gallery OUT_DIR`: every screen a screenshot can open, in every theme and several window shapes, one PNG
 /// each (OUT_DIR/WxH/THEME/SCREEN.png) and a labelled contact sheet OUT_DIR/index.png (one per shape as
-/// index-WxH.png). One window per shape: the theme and the screen change inside it, picture after picture.
+/// index-WxH.png); with `--lang` per language under OUT_DIR/LANG/. One window per shape: the language, the theme and
+/// the screen change inside it, picture after picture.
 /// </summary>
 public static class GalleryVerb
 {
@@ -73,6 +74,12 @@ public static class GalleryVerb
             Description = "Window shapes, separated by commas (default 540x960,1080x1920,1280x800)",
             HelpName = "WxH,...",
         };
+        var langs = new Option<string?>("--lang")
+        {
+            Description = "Languages to picture: all, or tags separated by commas (" + string.Join(", ", Game.Words.shipped.languages) + "); "
+                + "with it the pictures go to OUT_DIR/LANG/...",
+            HelpName = "all|TAG,...",
+        };
         var only = new Option<string?>("--screens") { Description = "Only these screens, separated by commas", HelpName = "NAME,..." };
         var check = new Option<bool>("--check")
         {
@@ -84,6 +91,7 @@ public static class GalleryVerb
         cmd.Arguments.Add(output);
         cmd.Options.Add(themes);
         cmd.Options.Add(shapes);
+        cmd.Options.Add(langs);
         cmd.Options.Add(only);
         cmd.Options.Add(check);
         cmd.SetAction(parse => Verbs.Guard(() =>
@@ -93,6 +101,7 @@ public static class GalleryVerb
             var dir = Path.GetFullPath(parse.GetValue(output)!);
             var themeList = ParseThemes(parse.GetValue(themes) ?? "all");
             var shapeList = ParseShapes(parse.GetValue(shapes));
+            var langList = ParseLanguages(parse.GetValue(langs));
             var shots = Shots();
             if (parse.GetValue(only) is { } o)
             {
@@ -111,7 +120,7 @@ public static class GalleryVerb
                 var shape = shapeList[s];
                 bool last = s == shapeList.Length - 1;
                 // The sheets are drawn while a window is open: the image text needs its font.
-                RunShape(options with { window = shape }, shape, dir, themeList, shots, findings, pictures =>
+                RunShape(options with { window = shape }, shape, dir, langList, themeList, shots, findings, pictures =>
                 {
                     var sheet = Path.Combine(dir, $"index-{shape}.png");
                     ContactSheet(sheet, $"Inkpath gallery {shape}", new[] { (shape, pictures) });
@@ -147,6 +156,23 @@ public static class GalleryVerb
         return list.ToArray();
     }
 
+    /// <summary>The languages asked for; none (null) pictures the run's own language into OUT_DIR itself.</summary>
+    public static string[]? ParseLanguages(string? text)
+    {
+        if (text == null) return null;
+        var shipped = Game.Words.shipped;
+        if (text.Trim().Equals("all", StringComparison.OrdinalIgnoreCase)) return shipped.languages.ToArray();
+        var list = new List<string>();
+        foreach (var t in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var tag = shipped.languages.FirstOrDefault(l => l.Equals(t, StringComparison.OrdinalIgnoreCase))
+                ?? throw new ArgumentException($"no language \"{t}\"; languages: {string.Join(", ", shipped.languages)}");
+            if (!list.Contains(tag)) list.Add(tag);
+        }
+        if (list.Count == 0) throw new ArgumentException("--lang names no language");
+        return list.ToArray();
+    }
+
     public static WindowSize[] ParseShapes(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return DefaultShapes;
@@ -157,7 +183,7 @@ public static class GalleryVerb
 
     private static string FileName(string s) => new(s.Select(c => char.IsLetterOrDigit(c) || c == '-' ? char.ToLowerInvariant(c) : '-').ToArray());
 
-    private static void RunShape(GameOptions options, WindowSize shape, string dir, int[] themes, IReadOnlyList<Shot> shots,
+    private static void RunShape(GameOptions options, WindowSize shape, string dir, string[]? languages, int[] themes, IReadOnlyList<Shot> shots,
         List<LayoutFinding>? findings, Action<List<(int theme, Shot shot, string path)>> done)
     {
         var pictures = new List<(int, Shot, string)>();
@@ -174,43 +200,49 @@ public static class GalleryVerb
         var host = game.window!;
         var gm = GameManager.Instance;
         var sims = game.session.sims.Context;
-        foreach (int theme in themes)
+        foreach (var language in languages ?? new string?[] { null })
         {
-            foreach (var shot in shots)
+            if (language != null) Game.Words.OfRun().Use(language);
+            string under = language == null ? dir : Path.Combine(dir, language);
+            foreach (int theme in themes)
             {
-                CloseOverlays(sims);
-                // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
-                // way out): each picture starts running, or its dialogues would never finish opening.
-                Inkpath.Game.GameTime.Run();
-                gm.isPaused = false;
-                // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
-                // later picture with its button gone.
-                gm.hasHint = false;
-                gm.SetThemeNumber(theme);
-                if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
-                    gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
-                host.Load(shot.scene);
-                if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
-                if (IsAd(shot.name))
+                foreach (var shot in shots)
                 {
-                    // The stand-in network takes a few seconds to fill an ad the first time.
-                    for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
-                        if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
+                    CloseOverlays(sims);
+                    // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
+                    // way out): each picture starts running, or its dialogues would never finish opening.
+                    Inkpath.Game.GameTime.Run();
+                    gm.isPaused = false;
+                    // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
+                    // later picture with its button gone.
+                    gm.hasHint = false;
+                    gm.SetThemeNumber(theme);
+                    if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
+                        gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
+                    host.Load(shot.scene);
+                    if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
+                    if (IsAd(shot.name))
+                    {
+                        // The stand-in network takes a few seconds to fill an ad the first time.
+                        for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
+                            if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
+                    }
+                    var path = Path.Combine(under, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
+                    int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
+                    for (int i = 0; i < frames; i++)
+                    {
+                        // The consent form asked for at start-up belongs in the consent picture only.
+                        if (shot.name != "consent") AcceptConsent(sims);
+                        // Only the pictured frame and the one before it are drawn: the settling frames update alone.
+                        bool drawn = i >= frames - DrawnFrames;
+                        if (i == frames - 1) host.TakeScreenshot(path);
+                        if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
+                    }
+                    pictures.Add((theme, language == null ? shot : shot with { name = language + "/" + shot.name }, path));
+                    if (findings != null)
+                        findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer,
+                            language == null ? shot.name : language + "/" + shot.name, ThemeCatalog.Names[theme], shape.ToString()));
                 }
-                var path = Path.Combine(dir, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
-                int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
-                for (int i = 0; i < frames; i++)
-                {
-                    // The consent form asked for at start-up belongs in the consent picture only.
-                    if (shot.name != "consent") AcceptConsent(sims);
-                    // Only the pictured frame and the one before it are drawn: the settling frames update alone.
-                    bool drawn = i >= frames - DrawnFrames;
-                    if (i == frames - 1) host.TakeScreenshot(path);
-                    if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
-                }
-                pictures.Add((theme, shot, path));
-                if (findings != null)
-                    findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, shot.name, ThemeCatalog.Names[theme], shape.ToString()));
             }
         }
         CloseOverlays(sims);

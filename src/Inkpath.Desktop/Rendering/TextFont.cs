@@ -34,6 +34,14 @@ public sealed class TextFont : IDisposable
     /// <summary>The TTF file in use, or null for the built-in font.</summary>
     public string? path { get; }
 
+    /// <summary>Whether the atlas holds this character (raylib draws a missing one as its '?').</summary>
+    public unsafe bool Has(int codepoint)
+    {
+        if (_font.Glyphs == null) return false;
+        int index = Raylib.GetGlyphIndex(_font, codepoint);
+        return _font.Glyphs[index].Value == codepoint;
+    }
+
     /// <summary>The pixel size the glyphs were rasterised at.</summary>
     public int size => _font.BaseSize;
 
