@@ -150,8 +150,8 @@ internal sealed class EditorScreen : Component
         {
             var taken = DrawingPlay.Saved().Select(l => l.Name).ToHashSet(StringComparer.Ordinal);
             int n = 1;
-            while (taken.Contains(DrawingPlay.NameFor("Drawing " + n.ToString(CultureInfo.InvariantCulture)))) n++;
-            sketch.Title = "Drawing " + n.ToString(CultureInfo.InvariantCulture);
+            while (taken.Contains(DrawingPlay.NameFor(Words.T("editor.untitled", ("n", n))))) n++;
+            sketch.Title = Words.T("editor.untitled", ("n", n));
         }
         var level = CheckedLevel(DrawingPlay.NameFor(sketch.Title))!;
         Status(DrawingPlay.Save(level));
