@@ -55,7 +55,7 @@ public static partial class SketchLevels
         if (problems.Count > 0) return new SketchCheck(problems, null);
 
         var trail = EulerTrail.Find(junctionPos.Count, ends)!;
-        var level = LevelAssembly.Assemble(name, LevelFile.CustomIndex, string.IsNullOrWhiteSpace(sketch.Title) ? "My drawing" : sketch.Title.Trim(),
+        var level = LevelAssembly.Assemble(name, LevelFile.CustomIndex, string.IsNullOrWhiteSpace(sketch.Title) ? Words.T("editor.myDrawing") : sketch.Title.Trim(),
             false, lines, ends, junctionPos, trail);
 
         // The assembled level numbers its lines from the trail's first; name them as the editor does.

@@ -275,7 +275,7 @@ internal sealed class MissionProgressText : Component
         if (have == _shown) return;
         _shown = have;
         var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
-        if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (t != null) t.text = Words.T("mission.progress", ("have", have), ("goal", goal));
     }
 }
 

@@ -121,13 +121,13 @@ internal static class StatisticsScreen
             (Words.T("stats.hardLevelsSolved"), Words.T("stats.outOf", ("n", hard), ("total", hardTotal))),
             (Words.T("stats.timePlayed"), PlayRecord.Clock(PlayRecord.Get(PlayRecord.Seconds))),
             (Words.T("stats.attempts"), Words.T("stats.attemptsFailed", ("attempts", PlayRecord.Get(PlayRecord.Attempts)), ("failed", PlayRecord.Get(PlayRecord.Failures)))),
-            (Words.T("stats.hintsUsed"), PlayRecord.Get(PlayRecord.Hints).ToString(CultureInfo.InvariantCulture)),
-            (Words.T("stats.skipsUsed"), PlayRecord.Get(PlayRecord.Skips).ToString(CultureInfo.InvariantCulture)),
+            (Words.T("stats.hintsUsed"), Words.Number(PlayRecord.Get(PlayRecord.Hints))),
+            (Words.T("stats.skipsUsed"), Words.Number(PlayRecord.Get(PlayRecord.Skips))),
             (Words.T("stats.dailyStreak"), Words.T("stats.streak", ("streak", streak), ("best", best))),
-            (Words.T("stats.dailyDrawingsDone"), PlayRecord.DailyDays().Count.ToString(CultureInfo.InvariantCulture)),
-            (Words.T("stats.drawingsMade"), PlayRecord.Get(PlayRecord.DrawingsMade).ToString(CultureInfo.InvariantCulture)),
-            (Words.T("stats.drawingsShared"), PlayRecord.Get(PlayRecord.DrawingsShared).ToString(CultureInfo.InvariantCulture)),
-            (Words.T("stats.ownDrawingsSolved"), PlayRecord.Get(PlayRecord.DrawingsSolved).ToString(CultureInfo.InvariantCulture)),
+            (Words.T("stats.dailyDrawingsDone"), Words.Number(PlayRecord.DailyDays().Count)),
+            (Words.T("stats.drawingsMade"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsMade))),
+            (Words.T("stats.drawingsShared"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsShared))),
+            (Words.T("stats.ownDrawingsSolved"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsSolved))),
         };
     }
 

@@ -5,6 +5,7 @@ using Inkpath.Game;
 namespace Inkpath.Tests.Desktop;
 
 /// <summary>The window's type follows the language: a language's letters are in the atlas once it is on, at the same size.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowLanguageTests
 {
     [WindowFact]
