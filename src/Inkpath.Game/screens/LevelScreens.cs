@@ -472,9 +472,11 @@ public sealed class LevelScreens
         // Shop
         var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), new Vector2(960, 1460), Palette.Orange);
         string[] tabs = { Words.T("level.pencils"), Words.T("level.threads"), Words.T("level.themes"), Words.T("level.music") };
+        // The tabs' object names stay the same in every language.
+        string[] tabIds = { "Pencils", "Threads", "Themes", "Music" };
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
             // One type size for the four tabs, so the short caption is not the biggest.
             var captions = new List<Text>();
             tab.gameObject.GetComponentsInChildren(captions, includeInactive: true);
