@@ -68,10 +68,10 @@ public static class DrawingPlay
         SceneManager.LoadScene(DrawingScene);
     }
 
-    /// <summary>The day's drawing and its grade, made once per day and run.</summary>
+    /// <summary>The day's drawing and its grade, made once per day and run (and again in a new language: its title is the day's date).</summary>
     public static (LevelFile level, Difficulty grade) Daily(DateOnly day)
     {
-        if (_daily is { } d && d.day == day) return (d.level, d.grade);
+        if (_daily is { } d && d.day == day && d.level.Title == Words.Date(day)) return (d.level, d.grade);
         var (level, grade) = DailyLevel.For(day);
         _daily = (day, level, grade);
         return (level, grade);

@@ -36,6 +36,9 @@ public sealed class LevelScreens
     public GameObject soundToggle = null!, musicToggle = null!, vibToggle = null!;
 
     public const int MissionRows = 5;
+
+    /// <summary>The widest a bottom button's caption may be.</summary>
+    public const float CaptionWidth = 170;
     public static readonly (string name, string titleKey, ISprite icon, Color color)[] PopupKinds =
     {
         ("RewPopup_Pencil", "popup.pencil", Icons.Pencil, Palette.Orange),
@@ -155,10 +158,12 @@ public sealed class LevelScreens
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
-        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Max(120, caption.Length * 24 + 40), 54));
+        // Neighbouring buttons stand 185 apart: a long word (another language's) steps its size down inside
+        // that width instead of running under the next caption.
+        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Clamp(caption.Length * 24 + 40, 120, CaptionWidth + 10), 54));
         plate.cornerRadius = 27;
         plate.raycastTarget = false;
-        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(220, 50), 40, Palette.Ink);
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(CaptionWidth, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
         themed.text = cap;
