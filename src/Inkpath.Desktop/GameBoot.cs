@@ -105,10 +105,12 @@ public sealed class BootedGame : IDisposable
         {
             if (_headless != null) _headless.Dispose();
             else window!.Dispose();
+            Cli.StartupTrace.Mark("closed: host");
         }
         finally
         {
             session.Dispose();
+            Cli.StartupTrace.Mark("closed: session");
             GameBoot.RemoveDirs(_tempDirs);
         }
     }
@@ -172,6 +174,8 @@ public static class GameBoot
             Host.Display.Require("the window");
             // A second game on the folder stops before it opens a window (the session takes the lock for good).
             if (!options.inMemoryPrefs) Session.DataFolderLock.Take(options.dataDir).Dispose();
+            // The sounds are made while the window opens.
+            GameComposition.PrepareSounds();
             var wh = new WindowHost(new SceneRegistry(), window ?? new WindowHostOptions { size = options.window });
             try
             {

@@ -1,16 +1,20 @@
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.InteropServices;
 
 namespace Inkpath.Desktop;
 
-public static class Program
+public static partial class Program
 {
     public static int Main(string[] args)
     {
         Cli.StartupTrace.Mark("main");
+        if (OperatingSystem.IsWindows()) AttachToParentConsole();
         SpeakInvariant();
         StartJitProfile();
-        return Cli.Verbs.Invoke(args);
+        int code = Cli.Verbs.Invoke(args);
+        Cli.StartupTrace.Mark("exit");
+        return code;
     }
 
     /// <summary>
@@ -34,6 +38,8 @@ public static class Program
     /// </summary>
     private static void StartJitProfile()
     {
+        // Code compiled ahead of time has nothing to compile at start.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return;
         try
         {
             var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg
@@ -47,4 +53,19 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+
+    /// <summary>
+    /// The Windows program is a windowed one (no console of its own when a player starts it); started from a
+    /// console, it writes the verbs' output to that console.
+    /// </summary>
+    private static void AttachToParentConsole()
+    {
+        const int parentProcess = -1;
+        try { AttachConsole(parentProcess); }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("kernel32.dll", SetLastError = true)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool AttachConsole(int processId);
 }

@@ -33,6 +33,9 @@ public sealed record Subsystem(string name)
 /// </summary>
 public sealed class GameComposition
 {
+    /// <summary>Starts making the game's sounds on another thread, for a host to overlap with opening its window.</summary>
+    public static void PrepareSounds() => PersistentObjects.PrepareClips();
+
     /// <summary>The game's subsystems, in the order their parts are added to a scene.</summary>
     public static readonly IReadOnlyList<Subsystem> Standard = new[]
     {

@@ -39,7 +39,9 @@ public static class ScreenshotVerb
         output.Validators.Add(r =>
         {
             var v = r.GetValue(output) ?? "";
-            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"the screenshot must be a .png file, got \"{v}\"");
+            // QOI (lossless, written in a few milliseconds) serves start-up timing, where a PNG's compression would be timed too.
+            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !v.EndsWith(".qoi", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"the screenshot must be a .png file (or .qoi), got \"{v}\"");
         });
 
         var cmd = new Command("screenshot", "Run a scene for a while and save a PNG of the window");

@@ -329,6 +329,15 @@ public sealed class HandTest
                 });
                 var where = WaitFor(() => TutorialButton(), TimeSpan.FromSeconds(10));
                 if (where == null) { output.WriteLine($"{(key ? "key tap" : "click")} {i + 1}: no tutorial button came up"); continue; }
+                // The panel comes in with a little motion: the hand clicks once the button stands still, as a person does.
+                for (int settle = 0; settle < 20; settle++)
+                {
+                    var pause = Stopwatch.StartNew();
+                    WaitUntil(pause, 0.15);
+                    var now = OnMain(() => TutorialButton());
+                    if (now == null || now == where) break;
+                    where = now;
+                }
                 var clock = Stopwatch.StartNew();
                 if (key)
                 {

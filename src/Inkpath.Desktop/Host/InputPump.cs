@@ -157,8 +157,8 @@ public sealed class InputPump : IDisposable
 
     /// <summary>
     /// The pointer from the sampler's changes since the last read, each where it happened, in window
-    /// coordinates. A press counts when it is made inside the window while the window has the focus and the
-    /// pointer (a press on another window is not ours, nor its release). A press the window saw and the
+    /// coordinates. A press counts when it is made inside the window while the pointer is on it (a press
+    /// on another window is not ours, nor its release). A press the window saw and the
     /// sampler not yet (it reads about every millisecond) is taken from the window.
     /// </summary>
     private void ReadSamples(Vector2 m, bool down)
@@ -167,7 +167,10 @@ public sealed class InputPump : IDisposable
         sampler!.Drain(_samples);
         var win = Raylib.GetWindowPosition();
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // The pointer is over this window, not over another one above it (the system tells the window when
+        // the pointer enters and leaves it). Focus is not asked: the click that brings the window to the
+        // front is the player's too.
+        bool ours = Raylib.IsCursorOnScreen();
         // The window's own events put the press exactly where it was made, when it saw it in this poll; the
         // sampler's reading of it may come a little later on a busy machine, with the hand already further on.
         bool windowPressedNow = down && !_windowDown;

@@ -379,6 +379,7 @@ public sealed class WindowHost : IDisposable
 
         public void BeginDraw()
         {
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: game stepped");
             // Recording only: whether the frame is drawn at all is decided once it is recorded.
             host.layers.BeginFrame(_rw, _rh);
         }
@@ -388,9 +389,11 @@ public sealed class WindowHost : IDisposable
             if (host.SkipDrawing()) return;
             Raylib.BeginDrawing();
             host.layers.EndFrame();
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
             host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
             while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
             host.StallFrame();
             Raylib.EndDrawing();
             host._pump.Read();
@@ -445,9 +448,16 @@ public sealed class WindowHost : IDisposable
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         // A frame later than one whole period starts the rhythm afresh rather than rushing to catch up.
         if (_frameDue == 0 || now - _frameDue > period) _frameDue = now;
-        // While the picture is still, the first input starts the frame at once instead of at the next tick.
+        // While the picture is still, input starts the frame at once instead of at the next tick, though
+        // not sooner than half a period after the last frame began (a moving mouse over a still screen must
+        // not run frames at the polling rate).
         bool still = layers.stillFrames > 0 && skipsFrames;
-        if (_pump.WaitUntil(_frameDue, untilInput: still) && still) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (still)
+        {
+            _pump.WaitUntil(Math.Min(_frameDue, _frameStart + period / 2));
+            if (_pump.WaitUntil(_frameDue, untilInput: true)) _frameDue = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        else _pump.WaitUntil(_frameDue);
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _frameDue += period;
     }
@@ -587,6 +597,7 @@ public sealed class WindowHost : IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        Cli.StartupTrace.Mark("screenshot: pixels read back");
         try
         {
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write the screenshot {path}");
@@ -602,9 +613,11 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         engine.Dispose();
+        Cli.StartupTrace.Mark("closed: engine");
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Cli.StartupTrace.Mark("closed: window");
         _pump.Dispose();
         _stall.Dispose();
         _open = false;

@@ -33,6 +33,9 @@ public sealed class XPointerSampler : IDisposable
     private readonly List<Sample> _samples = new(256);
     private volatile bool _stop;
 
+    /// <summary>Unchanged reads after which a pointer at rest is read less often.</summary>
+    private const int QuietReads = 200;
+
     /// <summary>Most changes kept between two reads; past it moves merge (button changes are kept).</summary>
     public const int MaxSamples = 4096;
 
@@ -61,8 +64,10 @@ public sealed class XPointerSampler : IDisposable
     private void Run()
     {
         Sample last = new(int.MinValue, int.MinValue, false);
+        int still = 0;
         while (!_stop)
         {
+            int wait = 1;
             if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
             {
                 var s = new Sample(x, y, (mask & Button1Mask) != 0);
@@ -74,10 +79,15 @@ public sealed class XPointerSampler : IDisposable
                         if (merge) _samples[^1] = s; else _samples.Add(s);
                     }
                     last = s;
+                    still = 0;
                 }
+                else still++;
             }
+            // A pointer at rest with the button up is read every 3 ms (a click held 5 ms still falls on a
+            // read); moving or pressed, every millisecond.
+            if (still > QuietReads && !last.down) wait = 3;
             // A wait handle, not a sleep: the thread gives its core back between reads, and Dispose ends the wait at once.
-            _tick.WaitOne(1);
+            _tick.WaitOne(wait);
         }
     }
 

@@ -42,14 +42,14 @@ public sealed class DataFolderLock : IDisposable
 
     private static DataFolderLock TakeFolder(string full)
     {
-        int fd = open(full, 0 /* O_RDONLY */);
+        // Opened close-on-exec in the same call: a child started by another thread between an open and a
+        // later fcntl would inherit the handle, and with it the lock, past this game's end.
+        int fd = open(full, 0 /* O_RDONLY */ | (OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000) /* O_CLOEXEC */);
         if (fd < 0)
         {
             Log.Warn($"lock: cannot open the data folder {full} (error {Marshal.GetLastPInvokeError()}); playing without a lock");
             return new DataFolderLock(-1, null);
         }
-        // The handle must not outlive this process in a child it starts.
-        fcntl(fd, 2 /* F_SETFD */, 1 /* FD_CLOEXEC */);
         if (flock(fd, 2 /* LOCK_EX */ | 4 /* LOCK_NB */) != 0)
         {
             int err = Marshal.GetLastPInvokeError();
@@ -93,9 +93,6 @@ public sealed class DataFolderLock : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int fd, int operation);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fcntl(int fd, int cmd, int arg);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);

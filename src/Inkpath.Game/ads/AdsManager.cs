@@ -87,13 +87,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.isDestroyed)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false)) return;
         Invoke(LoadAds, StartDelay);
     }
 

@@ -56,20 +56,19 @@ public sealed class GameManager
 
     public int GetCoinsValue() => Prefs.GetInt(coinsString, 100);
 
+    /// <summary>Told of every change of coins (the screens' counter and sound); set by the screens layer.</summary>
+    public ICoinFeedback? coinFeedback;
+
     public void AddCoins(int n)
     {
         Prefs.SetInt(coinsString, ProgressRanges.Add(Prefs.GetInt(coinsString, 100), n));
-        UiManager.instance?.AddCoinsOnUi(n);
-        var sfx = SFX_VFXManager.instance;
-        if (sfx != null) sfx.PlaySound(sfx.coinsAddSound, false);
+        coinFeedback?.Added(n);
     }
 
     public void SubtractCoins(int n)
     {
         Prefs.SetInt(coinsString, ProgressRanges.Subtract(Prefs.GetInt(coinsString, 100), n));
-        UiManager.instance?.SubtractCoinsOnUi();
-        var sfx = SFX_VFXManager.instance;
-        if (sfx != null) sfx.PlaySound(sfx.coinsSubtractSound, false);
+        coinFeedback?.Subtracted();
     }
 
     public string GetLevelName(int n) => levelNames[n];

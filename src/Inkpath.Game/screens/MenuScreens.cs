@@ -250,6 +250,15 @@ internal static class MenuScreens
         strip.raycastTarget = false;
         for (int i = 0; i < 3; i++)
             Icon(strip.transform, "Star_" + i.ToString(CultureInfo.InvariantCulture), i < stars ? Icons.Star : Icons.StarEmpty, new Vector2(-38 + i * 38, 0), 38);
+        // A skipped level is told from a solved one by its mark as well as by its one star.
+        if (stars == (int)SolveKind.Skipped)
+        {
+            var mark = Add<Image>(face, "Skipped", new Vector2(-66, -76), new Vector2(46, 46));
+            mark.color = Palette.Purple;
+            mark.cornerRadius = 23;
+            mark.raycastTarget = false;
+            Icon(mark.transform, "SkipIcon", Icons.Skip, Vector2.Zero, 34, Palette.White);
+        }
     }
 
     private static string Number(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);

@@ -30,8 +30,26 @@ internal static class PersistentObjects
         lock (Clips)
         {
             if (Clips.Count == 0)
-                foreach (var kv in SoundRecipes.BuildAll()) Clips[kv.Key] = kv.Value;
+            {
+                var all = _synthesis?.GetAwaiter().GetResult() ?? SoundRecipes.BuildAll();
+                _synthesis = null;
+                foreach (var kv in all) Clips[kv.Key] = kv.Value;
+            }
             return Clips[name];
+        }
+    }
+
+    private static Task<IReadOnlyDictionary<string, AudioClip>>? _synthesis;
+
+    /// <summary>
+    /// Starts synthesising the clips on another thread (tens of milliseconds of arithmetic), so that a host
+    /// can do it while its window opens instead of in the first scene's load.
+    /// </summary>
+    public static void PrepareClips()
+    {
+        lock (Clips)
+        {
+            if (Clips.Count == 0 && _synthesis == null) _synthesis = Task.Run(SoundRecipes.BuildAll);
         }
     }
 

@@ -45,16 +45,7 @@ public sealed class RecordKeeper : Component
         return keeper;
     }
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false);
 
     protected override void Update()
     {

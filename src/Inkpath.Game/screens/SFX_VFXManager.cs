@@ -32,7 +32,10 @@ internal sealed class SFX_VFXManager : Component
     public ParticleBurst[] celebrationPar = Array.Empty<ParticleBurst>();
     public ParticleBurst[] levelCompletionPar = Array.Empty<ParticleBurst>();
 
-    protected override void Awake() => Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false);
+    protected override void Awake()
+    {
+        if (Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false)) CoinFeedback.Wire();
+    }
 
     protected override void OnDestroy()
     {

@@ -54,16 +54,7 @@ public sealed class SaveNotice : Component
         return notice;
     }
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false);
 
     protected override void Update()
     {

@@ -93,6 +93,7 @@ public sealed partial class UiManager : Component
             return;
         }
         instance = this;
+        CoinFeedback.Wire();
     }
 
     protected override void OnDestroy()

@@ -27,13 +27,7 @@ public sealed class Analytics : Component
 
     protected override void Awake()
     {
-        if (inst != null && inst != this)
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        inst = this;
-        DontDestroyOnLoad(gameObject);
+        if (!Singleton.Claim(this, persistent: true)) return;
         try { Sdk?.Initialize(); }
         catch (Exception e) { Log.Warn("progress analytics start failed: " + e.Message); }
     }

@@ -23,7 +23,6 @@ namespace Inkpath.Tests.Flows;
 /// stack of screens must hold at most one card that asks the player something, and every answer is given
 /// as input to the screen on top and must reach it.
 /// </summary>
-[Collection("Serial")]
 public class FirstPlayFlowTests
 {
     private sealed class Player : IDisposable

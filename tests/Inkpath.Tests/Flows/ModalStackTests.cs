@@ -60,6 +60,22 @@ public class ModalStackTests
     }
 
     [Fact]
+    public void A_click_made_within_one_frame_opens_the_settings()
+    {
+        using var g = Level();
+        var ui = UiManager.instance!;
+        var w = W(g, "SettingsBtn");
+        var px = w.canvas!.ToPixel(w.canvasCenter);
+        var at = new System.Numerics.Vector2(px.X, g.engine.screen.height - px.Y);
+        g.host.PointerMove(at);
+        g.host.Step();
+        g.host.PointerDown(at);
+        g.host.PointerUp(at);
+        g.host.Step(40);
+        Assert.Equal("dialogue", ui.modalOnTop?.name);
+    }
+
+    [Fact]
     public void A_request_waits_for_the_screen_on_top_unless_that_screen_asks_for_it()
     {
         using var g = Level();
@@ -172,7 +188,6 @@ public class NoNetworkCardTests
     }
 }
 
-[Collection("Serial")]
 public class PrivacyChoicesTests
 {
     [Fact]

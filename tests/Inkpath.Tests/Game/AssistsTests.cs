@@ -285,3 +285,37 @@ public class AssistsTests
     private static double DeltaE((double L, double a, double b) p, (double L, double a, double b) q) =>
         Math.Sqrt((p.L - q.L) * (p.L - q.L) + (p.a - q.a) * (p.a - q.a) + (p.b - q.b) * (p.b - q.b));
 }
+
+public class FailReasonPlacementTests
+{
+    /// <summary>The dead-end pill once covered half of the cross it explains.</summary>
+    [Fact]
+    public void The_reason_pill_never_covers_the_cross_it_explains()
+    {
+        using var g = new TestGame((0, Fixtures.Triangle()));
+        g.gm.SetPrefValue(Inkpath.Game.Progress.PrefKeys.hasCompletedTut, 1);
+        g.Load(0);
+        g.host.Step(2);
+        var fb = g.host.Find<AttemptFeedback>()!;
+        fb.Show(FailCause.DeadEnd, Vector2.Zero);
+        g.host.Step(2);
+        // A cross just where the pill rests.
+        var w = fb.reasonBanner!.GetComponent<Inkpath.Platform.Ui.Widget>()!;
+        var px = w.canvas!.ToPixel(w.canvasCenter);
+        var world = Inkpath.Platform.Render.Camera.main!.ScreenToWorldPoint(new Vector3(px.X, g.engine.screen.height - px.Y, 0));
+        fb.reasonBanner.SetActive(false);
+        w.Anchor(0.5f, 1, 0.5f, 1);
+        w.anchoredPosition = new Vector2(0, -LevelScreens.TopHudHeight - 70);
+        fb.Show(FailCause.DeadEnd, new Vector2(world.X, world.Y));
+        Assert.False(fb.ReasonClearOfCross());
+        g.host.Step(3);
+        Assert.True(fb.reasonBanner.activeSelf);
+        Assert.True(fb.ReasonClearOfCross());
+        // A cross elsewhere leaves the pill where it is.
+        w.Anchor(0.5f, 1, 0.5f, 1);
+        w.anchoredPosition = new Vector2(0, -LevelScreens.TopHudHeight - 70);
+        fb.Show(FailCause.DeadEnd, new Vector2(world.X, world.Y - 3));
+        g.host.Step(3);
+        Assert.Equal(new Vector2(0, -LevelScreens.TopHudHeight - 70), w.anchoredPosition);
+    }
+}

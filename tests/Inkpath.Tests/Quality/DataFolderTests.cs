@@ -74,6 +74,8 @@ public class DataFolderTests
     [Fact]
     public void The_log_file_keeps_warnings_only_and_rotates_into_one_previous_file()
     {
+        // A book of this test's own: warnings of tests running beside it must not reach this log.
+        Log.Clear();
         using var dir = new TempDir();
         var clock = new ManualClock(new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         using (var file = LogFile.Attach(dir.Path, clock, maxBytes: 1000))

@@ -18,9 +18,9 @@ public class LayerTests
     {
         "Session",      // Inkpath.Game: the run, its host context, time scale, the singleton rule
         "Content",      // level files, scene building blocks, cosmetics, sounds
+        "Telemetry",    // remote values, consent, analytics wrappers: read and told by everything above
         "Progress",     // the progress store, keys, thresholds, the record
         "Play",         // stroke, line growth, level set-up, hint, tutorials, themes
-        "Telemetry",    // remote values, consent, analytics wrappers
         "Services",     // connectivity gate, store review
         "Ads",          // ad manager, direct network, app-open, pacing
         "Rewards",      // rewarded buttons, coins, missions, shop
@@ -155,7 +155,6 @@ public class LayerTests
         "Play.KeyboardStroke -> Screens.UiKit",
         "Play.KeyboardStroke -> Screens.UiManager",
         "Play.LevelManager -> Screens.UiManager",
-        "Play.LevelManager -> Telemetry.CloudServicesManager",
         "Play.PlayerInput -> Drawings.DrawingPlay",
         "Play.PlayerInput -> Rewards.RewHint",
         "Play.PlayerInput -> Rewards.RewardedButton",
@@ -164,9 +163,6 @@ public class LayerTests
         "Play.PlayerInput -> Screens.SFX_VFXManager",
         "Play.PlayerInput -> Screens.ShineEffect",
         "Play.PlayerInput -> Screens.UiManager",
-        "Play.PlayerInput -> Telemetry.CloudServicesManager",
-        "Play.PlayerInput -> Telemetry.ProgressAnalytics",
-        "Play.PlayerInput -> Telemetry.RevenueAnalytics",
         "Play.SetupInstaller -> Screens.BgSoundController",
         "Play.SetupInstaller -> Screens.LevelScreens",
         "Play.SetupInstaller -> Screens.MusicLibrary",
@@ -181,9 +177,6 @@ public class LayerTests
         "Play.UiTutorial -> Rewards.RewardedButton",
         "Play.UiTutorial -> Screens.UiManager",
         "Progress.GameManager -> Play.AttemptMemory",
-        "Progress.GameManager -> Screens.SFX_VFXManager",
-        "Progress.GameManager -> Screens.UiManager",
-        "Progress.GameManager -> Telemetry.CloudServicesManager",
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",

@@ -184,6 +184,8 @@ public sealed class OutsideFilesTests
     [Fact]
     public void A_log_that_could_not_be_written_is_opened_again_when_writes_work()
     {
+        // A book of this test's own: warnings of tests running beside it must not reach this log.
+        Log.Clear();
         using var dir = new TempDir();
         var clock = new ManualClock(new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         string path = dir.File(LogFile.FileName);

@@ -34,6 +34,7 @@ public class StaticStateTests
         // Caches of things that are the same in every run.
         ["WaitForSeconds.Shared"] = "read-only waits shared by length: nothing of a run is kept in them",
         ["PersistentObjects.Clips"] = "sound clips generated from fixed recipes",
+        ["PersistentObjects._synthesis"] = "the same clips being generated in the background, handed to Clips on first use",
         ["MusicLibrary.Tracks"] = "music tracks generated from fixed recipes",
         ["SoundRecipes.byName"] = "the fixed index of sound recipes, built once",
         ["ThreadPainter._painters"] = "painters of the fixed thread looks, built once",

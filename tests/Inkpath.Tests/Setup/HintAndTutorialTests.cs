@@ -70,6 +70,25 @@ public class HintAndTutorialTests
         Assert.True(reloaded.HintObject!.activeSelf);
     }
 
+    // A quick click: the button goes down and up between two frames, so one frame gets both events.
+    [Fact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_presses_got_it()
+    {
+        using var g = SetupFixtures.Game(SetupFixtures.ScreenManager, (0, SetupFixtures.TutorialTriangle()));
+        g.Load(0);
+        g.host.Step(3);
+        var tut = g.host.Find<Tutorial>()!;
+        var gotIt = tut.tutUi!.transform.Find("GotIt")!.gameObject.GetComponent<Widget>()!;
+        var px = gotIt.canvas!.ToPixel(gotIt.canvasCenter);
+        var at = new System.Numerics.Vector2(px.X, g.engine.screen.height - px.Y);
+        g.host.PointerMove(at);
+        g.host.Step();
+        g.host.PointerDown(at);
+        g.host.PointerUp(at);
+        g.host.Step(2);
+        Assert.Equal(1, g.gm.GetPrefValue(PrefKeys.hasCompletedTut));
+    }
+
     [Fact]
     public void The_tutorial_takes_201_frames_per_line_with_the_pencil_on_the_tip_and_got_it_reloads_without_it()
     {

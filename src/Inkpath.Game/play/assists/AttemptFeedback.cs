@@ -57,6 +57,7 @@ public sealed class AttemptFeedback : Renderer
         reason = AttemptMemory.Reason(cause);
         reasonLeft = ReasonSeconds;
         _crossAt = at;
+        _placed = false;
         ShowReason(true);
     }
 
@@ -66,8 +67,45 @@ public sealed class AttemptFeedback : Renderer
         reasonBanner?.SetActive(on && reason.Length > 0);
     }
 
+    private bool _placed;
+
+    /// <summary>
+    /// The reason's pill never covers the cross it explains: once laid out, a pill that lies over the cross
+    /// moves to the bottom of the drawing area.
+    /// </summary>
+    private void PlaceReason()
+    {
+        var w = reasonBanner?.GetComponent<Widget>();
+        var cam = Camera.main;
+        if (w?.canvas == null || cam == null || !reasonBanner!.activeInHierarchy || w.canvasRect.width <= 0) return;
+        _placed = true;
+        var screen = cam.WorldToScreenPoint(new Vector3(_crossAt, 0));
+        var cross = new Vector2(screen.X, gameObject.engine.screen.height - screen.Y);
+        var tl = w.canvas.ToPixel(new Vector2(w.canvasRect.x, w.canvasRect.yMax));
+        float k = w.canvas.scaleFactor, margin = 60 * k;
+        bool covers = cross.X > tl.X - margin && cross.X < tl.X + w.canvasRect.width * k + margin
+            && cross.Y > tl.Y - margin && cross.Y < tl.Y + w.canvasRect.height * k + margin;
+        if (!covers) return;
+        w.Anchor(0.5f, 0, 0.5f, 0);
+        w.anchoredPosition = new Vector2(0, LevelScreens.BottomHudHeight + 70);
+    }
+
+    /// <summary>Whether the reason's pill lies clear of the cross (for tests and the layout check).</summary>
+    public bool ReasonClearOfCross()
+    {
+        var w = reasonBanner?.GetComponent<Widget>();
+        var cam = Camera.main;
+        if (w?.canvas == null || cam == null) return true;
+        var screen = cam.WorldToScreenPoint(new Vector3(_crossAt, 0));
+        var cross = new Vector2(screen.X, gameObject.engine.screen.height - screen.Y);
+        var tl = w.canvas.ToPixel(new Vector2(w.canvasRect.x, w.canvasRect.yMax));
+        float k = w.canvas.scaleFactor;
+        return !(cross.X > tl.X && cross.X < tl.X + w.canvasRect.width * k && cross.Y > tl.Y && cross.Y < tl.Y + w.canvasRect.height * k);
+    }
+
     protected override void Update()
     {
+        if (!_placed && reasonLeft > 0) PlaceReason();
         float dt = Time.unscaledDeltaTime;
         _clock += dt;
         if (reasonLeft > 0)

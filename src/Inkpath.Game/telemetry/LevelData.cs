@@ -1,4 +1,4 @@
-namespace Inkpath.Game.Progress;
+namespace Inkpath.Game.Telemetry;
 
 /// <summary>An alternative level order delivered by remote configuration: entry i is the index, in the built-in list, of the level to play at position i.</summary>
 public sealed class LevelData
