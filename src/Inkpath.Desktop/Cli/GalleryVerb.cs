@@ -11,8 +11,8 @@ namespace Inkpath.Desktop.Cli;
 /// <summary>
 /// `gallery OUT_DIR`: every screen a screenshot can open, in every theme and several window shapes, one PNG
 /// each (OUT_DIR/WxH/THEME/SCREEN.png) and a labelled contact sheet OUT_DIR/index.png (one per shape as
-/// index-WxH.png); with `--lang` per language under OUT_DIR/LANG/. One window per shape: the language, the theme and
-/// the screen change inside it, picture after picture.
+/// index-WxH.png); with `--lang` per language under OUT_DIR/LANG/. Each picture is taken in a fresh game of its own,
+/// so no picture inherits another's state.
 /// </summary>
 public static class GalleryVerb
 {
@@ -187,66 +187,77 @@ public static class GalleryVerb
         List<LayoutFinding>? findings, Action<List<(int theme, Shot shot, string path)>> done)
     {
         var pictures = new List<(int, Shot, string)>();
-        using var game = GameBoot.Open(options, HostKind.Window, new WindowHostOptions
+        var todo = (languages ?? new string?[] { null })
+            .SelectMany(l => themes.SelectMany(t => shots.Select(s => (language: l, theme: t, shot: s)))).ToList();
+        for (int n = 0; n < todo.Count; n++)
         {
-            size = shape,
-            title = "Inkpath gallery",
-            throttle = false,
-            audio = false,
-            pauseOnFocusLoss = false,
-            fixedFrameTime = Step,
-            deviceInput = false,
-        });
-        var host = game.window!;
-        var gm = GameManager.Instance;
-        var sims = game.session.sims.Context;
-        foreach (var language in languages ?? new string?[] { null })
-        {
+            var (language, theme, shot) = todo[n];
+            // Every picture starts from the same fresh game: nothing one picture leaves (coins, a side reward, a
+            // bought hint, a paused clock) reaches the next.
+            using var game = OpenWindow(options, shape);
+            var host = game.window!;
+            var gm = GameManager.Instance;
+            var sims = game.session.sims.Context;
             if (language != null) Game.Words.OfRun().Use(language);
-            string under = language == null ? dir : Path.Combine(dir, language);
-            foreach (int theme in themes)
+            if (shot.name != "consent") AcceptConsent(sims);
+            gm.SetThemeNumber(theme);
+            if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
+                gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
+            host.Load(shot.scene);
+            if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
+            if (IsAd(shot.name))
             {
-                foreach (var shot in shots)
+                // The stand-in network takes a few seconds to fill an ad the first time.
+                for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
+                    if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
+            }
+            var path = Path.Combine(language == null ? dir : Path.Combine(dir, language), shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
+            int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
+            for (int i = 0; i < frames; i++)
+            {
+                // The consent form asked for at start-up belongs in the consent picture only.
+                if (shot.name != "consent") AcceptConsent(sims);
+                // Only the pictured frame and the one before it are drawn: the settling frames update alone.
+                bool drawn = i >= frames - DrawnFrames;
+                if (i == frames - 1) host.TakeScreenshot(path);
+                if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
+            }
+            var named = language == null ? shot : shot with { name = language + "/" + shot.name };
+            pictures.Add((theme, named, path));
+            // A full-screen ad of the stand-in network covers the game's screens: nothing of the game is pictured.
+            if (findings != null && !sims.Overlays.OfType<SimFullScreenAd>().Any(a => a.IsVisible))
+                findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, named.name, ThemeCatalog.Names[theme], shape.ToString(),
+                    sims.Overlays.OfType<SimBannerBox>().Where(b => b.Shown)
+                        .Select(b => b.Rect(shape.width, shape.height)).Select(r => new Inkpath.Platform.Ui.RectF(r.x, r.y, r.w, r.h)).ToList()));
+            // The sheets are drawn while the last window is open (the image text needs its font).
+            if (n == todo.Count - 1) done(pictures);
+        }
+    }
+
+    // Hundreds of windows open and close in one run; a display server now and then refuses one, and the next try
+    // gets it.
+    private static BootedGame OpenWindow(GameOptions options, WindowSize shape)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return GameBoot.Open(options, HostKind.Window, new WindowHostOptions
                 {
-                    CloseOverlays(sims);
-                    // The pause picture stops game time, and a scene load keeps it stopped (play resumes it on the
-                    // way out): each picture starts running, or its dialogues would never finish opening.
-                    Inkpath.Game.GameTime.Run();
-                    gm.isPaused = false;
-                    // Likewise the hint shown in the hint picture would stay bought for the level, drawn in every
-                    // later picture with its button gone.
-                    gm.hasHint = false;
-                    gm.SetThemeNumber(theme);
-                    if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
-                        gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
-                    host.Load(shot.scene);
-                    if (shot.open != null) GameBoot.Openers[shot.open](host.engine);
-                    if (IsAd(shot.name))
-                    {
-                        // The stand-in network takes a few seconds to fill an ad the first time.
-                        for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
-                            if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
-                    }
-                    var path = Path.Combine(under, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
-                    int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
-                    for (int i = 0; i < frames; i++)
-                    {
-                        // The consent form asked for at start-up belongs in the consent picture only.
-                        if (shot.name != "consent") AcceptConsent(sims);
-                        // Only the pictured frame and the one before it are drawn: the settling frames update alone.
-                        bool drawn = i >= frames - DrawnFrames;
-                        if (i == frames - 1) host.TakeScreenshot(path);
-                        if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
-                    }
-                    pictures.Add((theme, language == null ? shot : shot with { name = language + "/" + shot.name }, path));
-                    if (findings != null)
-                        findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer,
-                            language == null ? shot.name : language + "/" + shot.name, ThemeCatalog.Names[theme], shape.ToString()));
-                }
+                    size = shape,
+                    title = "Inkpath gallery",
+                    throttle = false,
+                    audio = false,
+                    pauseOnFocusLoss = false,
+                    fixedFrameTime = Step,
+                    deviceInput = false,
+                });
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                Thread.Sleep(200);
             }
         }
-        CloseOverlays(sims);
-        done(pictures);
     }
 
     /// <summary>A saved picture's pixels, as the layout check reads them.</summary>
@@ -274,20 +285,6 @@ public static class GalleryVerb
     private static void AcceptConsent(SimContext sims)
     {
         foreach (var form in sims.Overlays.OfType<SimConsentForm>().Where(f => f.IsVisible).ToList()) form.AcceptAll();
-    }
-
-    // A full-screen ad from the last picture is finished and closed, so it does not cover the next.
-    private static void CloseOverlays(SimContext sims)
-    {
-        AcceptConsent(sims);
-        foreach (var ad in sims.Overlays.OfType<SimFullScreenAd>().Where(a => a.IsVisible).ToList())
-        {
-            ad.FinishAd();
-            ad.CloseAd();
-        }
-        // The MREC stays up until the game hides it; the next picture is of a screen without it.
-        foreach (var box in sims.Overlays.OfType<SimBannerBox>().Where(b => b.Shown && b.Format == SimAdFormat.MRec))
-            box.Shown = false;
     }
 
     /// <summary>Pictures per line of the sheet (half as many for landscape shapes).</summary>

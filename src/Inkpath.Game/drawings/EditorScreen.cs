@@ -34,40 +34,42 @@ internal sealed class EditorScreen : Component
         var screen = canvas.gameObject.AddComponent<EditorScreen>();
         screen.controller = new EditorController(DrawingPlay.editing);
 
-        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 850), 120, Palette.Orange, () =>
+        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 880), 120, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
         });
-        screen.titleText = Label(root, "Title", Words.T("editor.editor"), new Vector2(0, 858), new Vector2(640, 110), 92, Palette.Ink);
-        screen.gradeText = Label(root, "Grade", "", new Vector2(400, 850), new Vector2(240, 70), 40, Palette.InkSoft);
+        screen.titleText = Label(root, "Title", Words.T("editor.editor"), new Vector2(0, 880), new Vector2(640, 110), 92, Palette.Ink);
+        screen.gradeText = Label(root, "Grade", "", new Vector2(400, 875), new Vector2(240, 70), 40, Palette.InkSoft);
 
-        SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-330, 735), Palette.Blue, () => screen.controller.Undo());
-        SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-80, 735), Palette.Blue, () => screen.controller.Redo());
-        SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(170, 735), Palette.Purple, () =>
+        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-330, 752), Palette.Blue, () => screen.controller.Undo());
+        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-80, 752), Palette.Blue, () => screen.controller.Redo());
+        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(170, 752), Palette.Purple, () =>
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
         });
-        SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(410, 735), Palette.Red, () => screen.controller.Clear(), 180);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(410, 752), Palette.Red, () => screen.controller.Clear(), 180);
 
-        screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 120), SketchBoard.Size);
+        SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
+        screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
         screen.board.raycastTarget = true;
         screen.board.screen = screen;
 
-        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -505), new Vector2(1000, 250));
+        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -540), new Vector2(1000, 290));
         panel.color = Palette.PaperDeep;
         panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 20), new Vector2(940, 190), 30, Palette.Ink, TextAnchor.MiddleLeft);
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -100), new Vector2(940, 40), 28, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
 
-        SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -720), Palette.Green, screen.OnPlay, 230, 130);
-        SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -720), Palette.Blue, screen.OnSave, 230, 130);
-        SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -720), Palette.Orange, screen.OnCopy, 230, 130);
-        SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -720), Palette.Purple, screen.OnPaste, 230, 130);
+        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
+        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
+        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
+        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
+        SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
         Label(root, "Help", Words.T("editor.tapPointDragPoint"),
-            new Vector2(0, 648), new Vector2(1020, 40), 26, Palette.InkSoft);
+            new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
         screen.controller.Changed += screen.Refresh;

@@ -34,6 +34,8 @@ internal sealed class ThemeManager : Component
 
     protected override void Start()
     {
+        // Objects the scene made after this one woke (a tutorial's lines) take the theme's colours too.
+        if (shownTheme >= 0) ApplyDrawingColours(ThemeStyle.At(shownTheme));
         _listening = LevelManager.instance;
         if (_listening != null) _listening.AddOnsChanged += ShowSelectedTheme;
     }
@@ -100,6 +102,8 @@ internal sealed class ThemedLabel : Component
     public void Apply(ThemeStyle style)
     {
         if (text != null) text.color = style.label;
+        // Without a plate of its own the label draws the theme's plate under its lines.
         if (plate != null) plate.color = style.labelPlate;
+        else if (text != null) text.plate = style.labelPlate;
     }
 }

@@ -179,7 +179,8 @@ internal sealed class ThemeMotion : Renderer
         var flower = new Vector2(W * 0.21f, H - U * 0.6f);
         var path1 = new Vector2(W * (0.5f + 0.38f * MathF.Sin(t * 0.31f)), H * (0.78f + 0.07f * MathF.Sin(t * 0.73f)));
         Butterfly(r, Vector2.Lerp(path1, flower, rest), U * 0.2f, t * (1 - rest * 0.7f), Color.Hex(0xFF7EB6), Color.Hex(0xFFC2DD));
-        var path2 = new Vector2(W * (0.5f + 0.4f * MathF.Cos(t * 0.23f)), H * (0.2f + 0.06f * MathF.Sin(t * 0.61f + 1)));
+        // The second keeps to the strip between the header and the drawing, clear of the lines.
+        var path2 = new Vector2(W * (0.5f + 0.4f * MathF.Cos(t * 0.23f)), H * (0.185f + 0.01f * MathF.Sin(t * 0.61f + 1)));
         Butterfly(r, path2, U * 0.17f, t * 1.1f + 2, Color.Hex(0x6BA8FF), Color.Hex(0xC7DDFF));
     }
 

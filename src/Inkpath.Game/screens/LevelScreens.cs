@@ -39,6 +39,7 @@ public sealed class LevelScreens
 
     /// <summary>The widest a bottom button's caption may be.</summary>
     public const float CaptionWidth = 170;
+
     public static readonly (string name, string titleKey, ISprite icon, Color color)[] PopupKinds =
     {
         ("RewPopup_Pencil", "popup.pencil", Icons.Pencil, Palette.Orange),
@@ -160,14 +161,11 @@ public sealed class LevelScreens
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
         // Neighbouring buttons stand 185 apart: a long word (another language's) steps its size down inside
         // that width instead of running under the next caption.
-        var plate = Add<Image>(f.transform, "CaptionPlate", new Vector2(0, -98), new Vector2(Math.Clamp(caption.Length * 24 + 40, 120, CaptionWidth + 10), 54));
-        plate.cornerRadius = 27;
-        plate.raycastTarget = false;
-        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -98), new Vector2(CaptionWidth, 50), 40, Palette.Ink);
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -104), new Vector2(CaptionWidth, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
+        cap.platePadding = 10;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
         themed.text = cap;
-        themed.plate = plate;
         adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;
@@ -282,6 +280,7 @@ public sealed class LevelScreens
         pulse.enabled = false;
         ui.hintBtn = hintBtn;
         skipBtn = BottomButton(t, "SkipBtn", Words.T("level.skip"), Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
+        SameSize(missionsBtn.GetComponent<Widget>()!, shopBtn.GetComponent<Widget>()!, hintBtn.GetComponent<Widget>()!, skipBtn.GetComponent<Widget>()!);
     }
 
     private void BuildFx(Transform root)
@@ -321,7 +320,11 @@ public sealed class LevelScreens
         var up = Add<Widget>(holder.transform, "CoinsAddAnimUpPos", Vector2.Zero, new Vector2(10, 10));
         up.transform.localPosition = new Vector3(0, 110, 0);
         ui.coinsAddAnimUpPos = up.transform;
-        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(260, 100), 76, Palette.GoldInk);
+        // The gain text pops in at three tenths of its size: it is set large so that it still reads then, on a plate
+        // of paper so that it reads over the coins that fly past it.
+        var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(600, 240), TypeScale.Display, Palette.GoldInk);
+        gain.plate = Palette.Paper;
+        gain.platePadding = 48;
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -424,12 +427,12 @@ public sealed class LevelScreens
         offer.anchoredPosition = new Vector2(0, OfferY);
         offer.transform.localScale = UiManager.ClosedScale;
         Title(offer.transform, Words.T("level.hardLevel2"), Palette.Red, 560);
-        var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 150), new Vector2(180, 180));
+        var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 180), new Vector2(150, 150));
         offerSkull.color = Palette.Ink;
-        offerSkull.cornerRadius = 90;
+        offerSkull.cornerRadius = 75;
         offerSkull.raycastTarget = false;
-        Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 130, Palette.White);
-        Label(offer.transform, "Text", Words.T("level.theNextDrawingIs"), new Vector2(0, 0), new Vector2(760, 150), 42, Palette.Ink);
+        Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 108, Palette.White);
+        Label(offer.transform, "Text", Words.T("level.theNextDrawingIs"), new Vector2(0, 20), new Vector2(760, 160), 42, Palette.Ink);
         var play = BigButton(offer.transform, "RewHardLevelBtn", Words.T("level.watchPlay"), Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
@@ -479,15 +482,15 @@ public sealed class LevelScreens
         string[] tabs = { Words.T("level.pencils"), Words.T("level.threads"), Words.T("level.themes"), Words.T("level.music") };
         // The tabs' object names stay the same in every language.
         string[] tabIds = { "Pencils", "Threads", "Themes", "Music" };
+        var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-330 + i * 220, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 206, 110);
-            // One type size for the four tabs, so the short caption is not the biggest.
-            var captions = new List<Text>();
-            tab.gameObject.GetComponentsInChildren(captions, includeInactive: true);
-            foreach (var c in captions) { c.fontSize = 38; c.bestFit = false; }
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
+        // One type size for the four tabs, so the short caption is not the biggest.
+        SameSize(tabButtons.ToArray());
         var content = Add<Image>(shop.transform, "ShopContent", new Vector2(0, -110), new Vector2(860, 1060));
         content.color = Palette.PaperDeep.WithAlpha(0.8f);
         content.cornerRadius = 40;
@@ -513,7 +516,7 @@ public sealed class LevelScreens
         vibToggle = Toggle(set.transform, "VibBtn", Words.T("level.vibration"), Icons.Vibration, new Vector2(0, -30)).gameObject;
         SmallLink(set.transform, "PrivacyBtn", Words.T("level.privacyPolicy"), Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
         // The privacy choices can be changed or withdrawn here as easily as they were given.
-        var choices = Label(set.transform, "PrivacyChoicesBtn", Words.T("level.privacyChoices"), new Vector2(0, -688), new Vector2(460, 56), 40, Palette.Blue);
+        var choices = Label(set.transform, "PrivacyChoicesBtn", Words.T("level.privacyChoices"), new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
         choices.raycastTarget = true;
         choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
         SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
@@ -525,6 +528,12 @@ public sealed class LevelScreens
         });
         AccessibilityToggles.Add(set);
         MoreSettingsScreen.AddButton(set.transform, ui);
+        // The captions of the row of round links take one size.
+        var links = new List<Component>();
+        for (int i = 0; i < set.transform.childCount; i++)
+            if (set.transform.GetChild(i).Find("Caption") != null && set.transform.GetChild(i).gameObject.GetComponent<Button>() != null)
+                links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
+        SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
         var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;

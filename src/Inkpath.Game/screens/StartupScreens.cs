@@ -126,7 +126,7 @@ internal static class StartupScreens
         var link = Label(p.transform, "PrivacyLink", Words.T("start.readThePrivacyPolicy"), new Vector2(0, -70), new Vector2(640, 70), 46, Palette.Blue);
         link.raycastTarget = true;
         link.gameObject.AddComponent<Button>().onClick.AddListener(consent.OnClickPP);
-        var underline = Add<Image>(link.transform, "Underline", new Vector2(0, -32), new Vector2(520, 5));
+        var underline = Add<Image>(link.transform, "Underline", new Vector2(0, -40), new Vector2(520, 5));
         underline.color = Palette.Blue;
         underline.raycastTarget = false;
         var play = BigButton(p.transform, "PlayBtn", Words.T("start.play"), Icons.Play, new Vector2(0, -250), Palette.Green, consent.OnClickPlay);

@@ -39,6 +39,9 @@ internal static partial class UiKit
     }
 
     public const float BigButtonWidth = 600, BigButtonHeight = 160;
+
+    /// <summary>The spacing unit in canvas units: gaps, paddings and margins are whole multiples of it.</summary>
+    public const float Unit = 24;
     public const float PanelRadius = 56;
 
     // Roots and plain widgets -----------------------------------------------------------------------
@@ -137,7 +140,7 @@ internal static partial class UiKit
         var b = f.gameObject.AddComponent<Button>();
         if (onClick != null) b.onClick.AddListener(onClick);
         float iconSize = height * 0.56f;
-        float textW = width - 80 - (icon != null ? iconSize + 24 : 0);
+        float textW = width - 2 * Unit - (icon != null ? iconSize + 24 : 0);
         float textX = icon != null ? (iconSize + 24) / 2 : 0;
         if (icon != null)
         {
@@ -147,6 +150,15 @@ internal static partial class UiKit
         var t = Label(f.transform, "Label", label, new Vector2(textX, 6), new Vector2(textW, height * 0.6f), height * 0.38f, Palette.White);
         t.raycastTarget = false;
         return b;
+    }
+
+    /// <summary>Gives the labels of a row of buttons one size: the smallest step at which every one of them fits.</summary>
+    public static void SameSize(params Component[] row)
+    {
+        var group = new TextSizeGroup();
+        foreach (var c in row)
+            if (c.transform.Find("Label")?.gameObject.GetComponent<Text>() is { } t) t.sizeGroup = group;
+            else if (c.transform.Find("Caption")?.gameObject.GetComponent<Text>() is { } cap) cap.sizeGroup = group;
     }
 
     /// <summary>A round or square icon button.</summary>
@@ -334,8 +346,7 @@ internal static partial class UiKit
             r.FillRoundedRect(p.x, p.y + lipPx + 4 * k, p.width, body.height, rad2, Palette.Shadow.WithAlpha(Palette.Shadow.a * opacity));
             r.FillRoundedRect(p.x, p.y + lipPx, p.width, body.height, rad2, dark);
             r.FillRoundedRect(body.x, body.y, body.width, body.height, rad2, c);
-            // The gloss stays in the top fifth, clear of the label, so it does not pale the face behind the text.
-            r.FillRoundedRect(body.x + 18 * k, body.y + 8 * k, body.width - 36 * k, body.height * 0.16f, rad2 * 0.4f, Color.white.WithAlpha(0.16f * opacity));
+            // No gloss on the face: a paler band behind a label would lower its contrast.
             r.StrokeRoundedRect(p.x, p.y, p.width, p.height, rad2, Math.Max(2, 5 * k), ink);
         }
     }

@@ -169,7 +169,10 @@ public sealed class UiSystem
     /// <summary>The number of the last drawn pass (compare with <see cref="Widget.drawnFrame"/>).</summary>
     public long drawCount => _drawCount;
 
-    internal void Draw(IRenderer renderer) { _drawCount++; Pass(renderer); }
+    private int _drawIndex;
+    private RectF? _pixelClip;
+
+    internal void Draw(IRenderer renderer) { _drawCount++; _drawIndex = 0; _pixelClip = null; Pass(renderer); }
 
     /// <summary>One traversal: layout (always), hit list (always), drawing (when a renderer is given).</summary>
     private void Pass(IRenderer? renderer)
@@ -259,6 +262,8 @@ public sealed class UiSystem
                 w.drawnScale = _ctx.scale;
                 w.drawnOpacity = op;
                 w.drawnFrame = _drawCount;
+                w.drawnIndex = _drawIndex++;
+                w.drawnClip = _pixelClip;
                 _drawRenderer.BeginItem(w);
                 try { w.DrawWidget(_ctx, px, op); }
                 catch (Exception e) { Log.Warn($"draw of {w} failed: {e.Message}"); }
@@ -266,6 +271,7 @@ public sealed class UiSystem
                 {
                     _drawRenderer.BeginClip(px.x, px.y, px.width, px.height);
                     startedClip = true;
+                    _pixelClip = px;
                 }
             }
         }
@@ -273,7 +279,7 @@ public sealed class UiSystem
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
             Visit(children[i].gameObject, canvas, layout, k, s2, t2, op, clipped || startedClip, childClip);
-        if (startedClip) _drawRenderer!.EndClip();
+        if (startedClip) { _drawRenderer!.EndClip(); _pixelClip = null; }
     }
 }
 

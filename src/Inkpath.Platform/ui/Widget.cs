@@ -33,6 +33,10 @@ public class Widget : Component
     public float drawnScale { get; internal set; }
     public float drawnOpacity { get; internal set; }
     public long drawnFrame { get; internal set; } = -1;
+    /// <summary>The widget's place in the drawing order of its pass (later ones are drawn over it).</summary>
+    public int drawnIndex { get; internal set; }
+    /// <summary>The clip its drawing was limited to by scrolling parents, in window pixels; null when none.</summary>
+    public RectF? drawnClip { get; internal set; }
 
     /// <summary>Centre of the final rectangle in canvas units.</summary>
     public Vector2 canvasCenter => canvasRect.center;

@@ -100,6 +100,12 @@ public static class TypeScale
     }
 }
 
+/// <summary>The members of a <see cref="Text.sizeGroup"/>.</summary>
+public sealed class TextSizeGroup
+{
+    internal readonly List<Text> members = new();
+}
+
 /// <summary>How a text is laid out in its box: the size in pixels and its lines.</summary>
 public readonly record struct TextLayout(float size, string[] lines, float widest, float lineHeight)
 {
@@ -115,6 +121,10 @@ public class Text : Widget
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Fits the text to its box: wraps at words, then steps down the type scale (never below its smallest).</summary>
     public bool bestFit = true;
+    /// <summary>When visible, a rounded plate drawn under the lines (padded by <see cref="platePadding"/> canvas units),
+    /// fading with the text: a text that floats over anything stays readable.</summary>
+    public Color plate = Color.clear;
+    public float platePadding = 16;
 
     // The last layout, kept while the text, size and box stay the same (a text is drawn every frame).
     private string? _layoutOf;
@@ -124,8 +134,44 @@ public class Text : Widget
 
     public const float LineSpacing = 1.15f;
 
+    /// <summary>Texts drawn together at one size (a row of buttons): each draws at the smallest step any of them fits at.</summary>
+    public TextSizeGroup? sizeGroup
+    {
+        get => _group;
+        set
+        {
+            _group?.members.Remove(this);
+            _group = value;
+            value?.members.Add(this);
+        }
+    }
+    private TextSizeGroup? _group;
+    private TextLayout _groupLayout;
+    private float _groupStep = -1, _groupScale, _groupW, _groupH;
+    private string? _groupOf;
+
     /// <summary>The layout of the text in a box of <paramref name="p"/> pixels at a pixel scale.</summary>
     public TextLayout LayoutIn(IRenderer r, float scale, RectF p)
+    {
+        var own = OwnLayout(r, scale, p);
+        if (_group == null || scale <= 0) return own;
+        float step = own.size / scale;
+        foreach (var m in _group.members)
+        {
+            if (m == this || m.isDestroyed || !m.gameObject.activeInHierarchy || m.drawnScale <= 0 || string.IsNullOrEmpty(m.text)) continue;
+            step = Math.Min(step, m.OwnLayout(r, m.drawnScale, m.drawnPixels).size / m.drawnScale);
+        }
+        step = TypeScale.Snap(step);
+        if (step >= own.size / scale - 0.01f) return own;
+        if (_groupStep != step || _groupScale != scale || _groupW != p.width || _groupH != p.height || !ReferenceEquals(_groupOf, text))
+        {
+            _groupLayout = Fit(r, text, step, scale, p, bestFit);
+            (_groupStep, _groupScale, _groupW, _groupH, _groupOf) = (step, scale, p.width, p.height, text);
+        }
+        return _groupLayout;
+    }
+
+    private TextLayout OwnLayout(IRenderer r, float scale, RectF p)
     {
         if (ReferenceEquals(_layoutOf, text) && _layoutScale == scale && _layoutW == p.width && _layoutH == p.height
             && _layoutFont == fontSize && _layoutFit == bestFit)
@@ -207,6 +253,14 @@ public class Text : Widget
         float y = row switch { 0 => p.y, 1 => p.y + (p.height - total) / 2, _ => p.y + p.height - total };
         var align = col switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
         float x = col switch { 0 => p.x, 1 => p.x + p.width / 2, _ => p.x + p.width };
+        if (plate.a > 0)
+        {
+            var ink = InkBounds(l, p);
+            float pad = platePadding * ctx.scale, h = ink.height + 2 * pad;
+            // Corners no rounder than the padding allows, so the plate stays under the whole of the text's box.
+            r.FillRoundedRect(ink.x - pad, ink.y - pad, ink.width + 2 * pad, h, Math.Min(h / 2, pad * 2.5f),
+                plate.WithAlpha(plate.a * color.a * opacity));
+        }
         foreach (var line in l.lines)
         {
             r.Text(line, x, y + (lineH - size) / 2, size, c, align);

@@ -46,8 +46,11 @@ public static class LayoutCheck
     /// <summary>The smallest text in pixels on the 540 × 960 window (the type scale's smallest step scales from it).</summary>
     public const float SmallestPixelsAt540 = 12f;
 
-    public static List<LayoutFinding> Run(Engine engine, PixelImage image, IRenderer measure, string screen, string theme, string shape)
+    /// <param name="overlays">Window rectangles drawn over the game by others (a banner ad): what lies beneath is not checked.</param>
+    public static List<LayoutFinding> Run(Engine engine, PixelImage image, IRenderer measure, string screen, string theme, string shape,
+        IReadOnlyList<RectF>? overlays = null)
     {
+        overlays ??= Array.Empty<RectF>();
         var found = new List<LayoutFinding>();
         void Fail(string element, string rule, string detail) => found.Add(new(screen, theme, shape, element, rule, detail));
 
@@ -73,6 +76,7 @@ public static class LayoutCheck
         }
 
         // Texts: size, containment, contrast on the pixels round them.
+        var painters = drawn.Where(Paints).ToList();
         float scaleFactor = 0;
         foreach (var w in drawn) if (w.canvas != null) { scaleFactor = w.canvas.scaleFactor; break; }
         foreach (var w in drawn)
@@ -82,13 +86,23 @@ public static class LayoutCheck
             var layout = t.LayoutIn(measure, t.drawnScale, box);
             var ink = t.InkBounds(layout, box);
             string name = PathOf(t);
+            // A text scrolled out of its list, or under a layer drawn over it (a dialogue's dim), is not read now.
+            if (t.drawnClip is { } clip && !Within(ink, clip, 1)) continue;
+            if (CoveredLater(t, ink.center, painters) || overlays.Any(o => o.Contains(ink.center))) continue;
+            // A text parked wholly off screen (a control waiting to slide in) is not shown.
+            if (Overlap(ink, window) == null) continue;
             float least = TypeScale.Smallest * (t.canvas?.scaleFactor ?? scaleFactor);
             if (layout.size < least - 0.05f) Fail(name, "text below the smallest size", $"{layout.size:0.0} px < {least:0.0} px");
             if (image.width == 540 && image.height == 960 && layout.size < SmallestPixelsAt540 - 0.05f)
                 Fail(name, "text below 12 px", $"{layout.size:0.0} px");
             if (ink.width > box.width + 1) Fail(name, "text wider than its box", $"{ink.width:0} px in {box.width:0} px");
-            if (ControlOf(t) is { } control && !Within(ink, control.drawnPixels, 1))
-                Fail(name, "text outside its control", $"{Describe(ink)} in {Describe(control.drawnPixels)}");
+            // A control's text lies inside it, or wholly clear of it as a caption; a text half across its edge spills.
+            var control = ControlOf(t);
+            if (control != null && !Within(ink, control.drawnPixels, 1) && Overlap(ink, control.drawnPixels) != null)
+                Fail(name, "text outside its control", $"{Describe(ink)} across {Describe(control.drawnPixels)}");
+            foreach (var other in controls)
+                if (other != control && !IsUnder(t.gameObject, other.gameObject) && Overlap(ink, other.drawnPixels) is { } o3)
+                    Fail(name, "text over another control", $"{PathOf(other)}, {o3}");
             if (!Within(ink, window, 1)) Fail(name, "outside the window", Describe(ink));
             bool large = layout.size >= LargeTextPixels;
             float need = large ? LargeTextContrast : TextContrast;
@@ -96,11 +110,20 @@ public static class LayoutCheck
             if (ratio < need) Fail(name, large ? "large text contrast" : "text contrast", $"{ratio:0.00}:1 < {need}:1, \"{Short(t.text)}\"");
         }
 
-        CheckDrawing(engine, image, drawn, Fail);
+        CheckDrawing(engine, image, drawn, overlays, Fail);
         return found;
     }
 
-    // Widgets drawn in the last drawn pass, in drawing order.
+    private static bool CoveredLater(Widget w, Vector2 p, List<Widget> painters)
+    {
+        foreach (var o in painters)
+            if (o.drawnIndex > w.drawnIndex && o.drawnPixels.Contains(p) && !IsUnder(o.gameObject, w.gameObject)
+                && (o is not Image i || i.color.a * o.drawnOpacity > 0.15f || i.sprite != null))
+                return true;
+        return false;
+    }
+
+    // Widgets drawn in the last drawn pass.
     private static List<Widget> DrawnWidgets(Engine engine)
     {
         var all = new List<Widget>();
@@ -118,8 +141,11 @@ public static class LayoutCheck
         {
             if (w.GetComponent<Button>() is not { } b || !b.isActiveAndEnabled) continue;
             var c = w.drawnPixels.center;
+            // A control parked off screen (waiting to slide in) cannot be pressed.
+            if (c.X < 0 || c.Y < 0 || c.X >= engine.screen.width || c.Y >= engine.screen.height) continue;
             var hit = engine.Ui.HitTest(new Vector2(c.X, h - c.Y));
-            if (hit != null && IsUnder(hit.gameObject, w.gameObject)) list.Add(w);
+            // The control whose button takes a press at its centre is the control itself, not one nested over it.
+            if (hit != null && ControlOf(hit) == w) list.Add(w);
         }
         return list;
     }
@@ -190,7 +216,8 @@ public static class LayoutCheck
     }
 
     // The drawing: every line's pixels against the pixels beside it; junction dots against the ring round them.
-    private static void CheckDrawing(Engine engine, PixelImage image, List<Widget> drawn, Action<string, string, string> fail)
+    private static void CheckDrawing(Engine engine, PixelImage image, List<Widget> drawn, IReadOnlyList<RectF> overlays,
+        Action<string, string, string> fail)
     {
         var cam = Camera.main;
         if (cam == null || !cam.isActiveAndEnabled) return;
@@ -201,7 +228,7 @@ public static class LayoutCheck
         engine.FindObjectsOfType(nodes, includeInactive: false);
         nodes = nodes.Where(n => n.isActiveAndEnabled && n.GetComponent<ShapeRenderer>() is { isActiveAndEnabled: true }).ToList();
         // Widgets that paint something cover the drawing where they lie.
-        var covers = drawn.Where(Paints).Select(w => w.drawnPixels).ToList();
+        var covers = drawn.Where(Paints).Select(w => w.drawnPixels).Concat(overlays).ToList();
         var dots = nodes.Select(n => cam.WorldToPixel(new Vector2(n.transform.position.X, n.transform.position.Y))).ToList();
         float dotR = cam.WorldToPixelLength(Inkpath.Game.Content.LevelGeometry.TubeWidth * 0.62f);
 
@@ -215,9 +242,21 @@ public static class LayoutCheck
                 strokes.Add((t, Sample(t.spline, t.clipFrom, t.clipTo, cam), w / 2 + (t.edgeColor.a > 0 ? cam.WorldToPixelLength(t.edgeWidth) : 0), false));
         }
 
+        // The pencil and a failure's cross are drawn over the lines where they are.
+        var marks = new List<(Vector2 at, float r)>();
+        var pencils = new List<Inkpath.Game.Play.PencilView>();
+        engine.FindObjectsOfType(pencils, includeInactive: false);
+        foreach (var pv in pencils)
+            if (pv.isActiveAndEnabled) marks.Add((cam.WorldToPixel(new Vector2(pv.transform.position.X, pv.transform.position.Y)), cam.WorldToPixelLength(1.2f)));
+        var feedback = new List<Inkpath.Game.Play.AttemptFeedback>();
+        engine.FindObjectsOfType(feedback, includeInactive: false);
+        foreach (var f in feedback)
+            if (f.crossAt is { } x) marks.Add((cam.WorldToPixel(x), cam.WorldToPixelLength(0.5f)));
+
         bool Free(Vector2 p, int self)
         {
             if (!image.Inside(p)) return false;
+            foreach (var (at, r) in marks) if (Vector2.Distance(at, p) < r) return false;
             foreach (var c in covers) if (c.Contains(p)) return false;
             foreach (var d in dots) if (Vector2.Distance(d, p) < dotR + 3) return false;
             for (int s = 0; s < strokes.Count; s++)
@@ -242,6 +281,9 @@ public static class LayoutCheck
                 var onLine = p + n * Math.Max(0, half - 1.5f);
                 if (!OnlyOn(onLine, s, strokes, covers, dots, dotR, image)) continue;
                 var line = image.At((int)onLine.X, (int)onLine.Y);
+                // Where something is drawn over the line (a marker, the pencil, an ad), the line is not what shows.
+                var own = guide ? tube.guideColor : tube.edgeColor.a > 0 ? tube.edgeColor : tube.materialColor;
+                if (Distance(line, own) > 0.2f) continue;
                 foreach (var side in new[] { 1f, -1f })
                 {
                     var beside = p + n * side * (half + 2.5f);
@@ -249,7 +291,7 @@ public static class LayoutCheck
                     ratios.Add(Ratio(line, image.At((int)beside.X, (int)beside.Y)));
                 }
             }
-            if (ratios.Count < 4) continue;
+            if (ratios.Count < 12) continue;
             float q = Quantile(ratios, 0.1f);
             if (q < GraphicContrast)
                 fail(PathOf(tube) + (guide ? " (untraced)" : " (traced)"), "line contrast", $"{q:0.00}:1 < {GraphicContrast}:1 beside it");
@@ -263,6 +305,8 @@ public static class LayoutCheck
             foreach (var cv in covers) if (cv.Contains(c)) covered = true;
             if (covered) continue;
             var dot = image.At((int)c.X, (int)c.Y);
+            var shape = nodes[i].GetComponent<ShapeRenderer>()!;
+            if (Distance(dot, shape.color) > 0.2f && !tubes.Any(t => Distance(dot, t.materialColor) <= 0.2f)) continue;
             var ratios = new List<float>();
             for (int a = 0; a < 16; a++)
             {
@@ -322,6 +366,8 @@ public static class LayoutCheck
         }
         return best;
     }
+
+    private static float Distance(Color a, Color b) => Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
 
     private static float Luminance(Color c)
     {

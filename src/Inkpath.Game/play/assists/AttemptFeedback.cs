@@ -33,6 +33,9 @@ public sealed class AttemptFeedback : Renderer
     private float _clock;
     private Vector2 _crossAt;
 
+    /// <summary>Where the cross of the last failure is drawn (world units), while it shows.</summary>
+    public Vector2? crossAt => reasonLeft > 0 ? _crossAt : null;
+
     protected override void Start()
     {
         var gm = GameManager.Instance;
