@@ -149,6 +149,24 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/x", files.GetValue(GlobalOptions.DataDir));
     }
 
+    /// <summary>Result lines reach a pipe as each level ends, not in one block when the run is over.</summary>
+    [Fact]
+    public async Task Autoplay_lines_arrive_while_the_run_goes_on()
+    {
+        using var p = InkpathCli.StartInkpath(null, "autoplay", "--levels", "all", "--speed", "3");
+        try
+        {
+            string? first = await p.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken);
+            Assert.StartsWith("Level_0: completed", first);
+            Assert.False(p.HasExited, "the first line came only when the run ended");
+        }
+        finally
+        {
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync(TestContext.Current.CancellationToken);
+        }
+    }
+
     [Fact]
     public void A_window_verb_without_a_display_says_so_in_one_line()
     {

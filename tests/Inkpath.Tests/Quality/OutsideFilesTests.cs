@@ -59,7 +59,7 @@ public sealed class OutsideFilesTests
     [MemberData(nameof(Kinds))]
     public void A_level_file_or_settings_file_that_is_not_a_small_regular_file_is_refused_in_one_line(string kind, string words)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) Assert.Skip("devices and named pipes here are Unix ones");
         using var dir = new TempDir();
         string path = dir.File("Level_7.json");
         Make(kind, path);
@@ -80,7 +80,7 @@ public sealed class OutsideFilesTests
     [InlineData("folder")]
     public void A_store_that_is_not_a_regular_file_is_left_alone_and_play_goes_on_unsaved(string kind)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) Assert.Skip("devices and named pipes here are Unix ones");
         using var dir = new TempDir();
         string path = dir.File(PrefsStore.FileName);
         Make(kind, path);

@@ -99,13 +99,14 @@ public sealed class ReadOnlyFolderTests
     [Fact]
     public async Task A_data_folder_this_user_cannot_write_plays_as_a_read_only_one_does()
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) Assert.Skip("folder permissions of this kind are a Unix matter");
         using var dir = new TempDir();
         string data = dir.File("data");
         var (code, _, err) = InkpathCli.RunInkpath("autoplay", "--levels", "0", "--data-dir", data);
         Assert.True(code == 0, err);
         bool root = Environment.UserName == "root";
-        if (root && !File.Exists("/usr/bin/setpriv")) return; // root cannot be kept out of a folder without another user
+        if (root && !File.Exists("/usr/bin/setpriv"))
+            Assert.Skip("root ignores file permissions, and setpriv is not there to run the game as another user");
         Sh("chmod", "-R", "a+rX,a-w", dir.Path);
         try
         {
