@@ -129,6 +129,15 @@ public sealed class LevelScreens
         Corner(lives.gameObject, 1, -175, -205);
         Icon(lives.transform, "Heart", Icons.Heart, new Vector2(-57, 0), 86);
         ui.livesValuetext = Label(lives.transform, "Value", "2", new Vector2(40, 0), new Vector2(110, 80), 50, Palette.White);
+
+        // In a landscape window the bar keeps the buttons and the title only, and the counters and the bars stand
+        // in the side columns, so the drawing can take more of the height.
+        var shape = top.AddComponent<ShapeLayout>();
+        shape.Add(coins, new Vector2(0, 1), new Vector2(SideColumnX, -310));
+        shape.Add(lives, new Vector2(1, 1), new Vector2(-SideColumnX, -310));
+        shape.Add(progGroup, new Vector2(0, 1), new Vector2(SideColumnX, -430));
+        shape.Add(hard, new Vector2(0, 1), new Vector2(SideColumnX - 20, -430));
+        shape.changed = wide => tw.sizeDelta = new Vector2(0, wide ? TopHudHeightLandscape : TopHudHeight);
     }
 
     private static void Corner(GameObject go, float ax, float x, float y)
@@ -187,6 +196,9 @@ public sealed class LevelScreens
     /// <summary>Canvas units the top bar and the bottom buttons (with the banner strip) take from the screen's edges.</summary>
     public const float TopHudHeight = 290, BottomHudHeight = BannerReserve + 215;
 
+    /// <summary>The top bar's height in a landscape window, where the counters stand in the side columns.</summary>
+    public const float TopHudHeightLandscape = 200;
+
     /// <summary>
     /// The least camera size at which the drawing box stays clear of the HUD on the current screen (0 when
     /// the level has no screens). On 9:16 and taller screens it is below the width-keeping size.
@@ -201,7 +213,15 @@ public sealed class LevelScreens
             float free = 1 - 2 * (hudPx + margin) / h;
             return free > 0.2f ? edge / free : edge / 0.2f;
         }
-        return Math.Max(Need(Content.LevelGeometry.BoxTop, TopHudHeight * k), Need(-Content.LevelGeometry.BoxBottom, BottomHudHeight * k));
+        if (!ShapeLayout.IsLandscape(engine))
+            return Math.Max(Need(Content.LevelGeometry.BoxTop, TopHudHeight * k), Need(-Content.LevelGeometry.BoxBottom, BottomHudHeight * k));
+        // Landscape: the buttons stand at the sides, so below the drawing only the banner's strip is kept, and
+        // across it the side columns.
+        float w = Math.Max(1, engine.screen.width), side = SideColumnWidth * k + margin;
+        float freeW = Math.Max(0.2f * w, w - 2 * side);
+        float wide = Math.Max(-Content.LevelGeometry.BoxLeft, Content.LevelGeometry.BoxRight) + Content.LevelGeometry.HalfTubeWidth;
+        return Math.Max(Math.Max(Need(Content.LevelGeometry.BoxTop, TopHudHeightLandscape * k), Need(-Content.LevelGeometry.BoxBottom, BannerReserve * k)),
+            wide * h / freeW);
     }
 
     /// <summary>
@@ -281,7 +301,22 @@ public sealed class LevelScreens
         ui.hintBtn = hintBtn;
         skipBtn = BottomButton(t, "SkipBtn", Words.T("level.skip"), Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
         SameSize(missionsBtn.GetComponent<Widget>()!, shopBtn.GetComponent<Widget>()!, hintBtn.GetComponent<Widget>()!, skipBtn.GetComponent<Widget>()!);
+
+        // In a landscape window the four buttons stand in two columns at the sides, so the drawing can take the
+        // height down to the banner's strip.
+        var shape = bottom.AddComponent<ShapeLayout>();
+        float mid = 960 - BannerReserve, pitch = SideColumnPitch / 2;
+        shape.Add(missionsBtn.GetComponent<Widget>()!, new Vector2(0, 0), new Vector2(SideColumnX, mid + pitch));
+        shape.Add(shopBtn.GetComponent<Widget>()!, new Vector2(0, 0), new Vector2(SideColumnX, mid - pitch));
+        shape.Add(hintBtn.GetComponent<Widget>()!, new Vector2(1, 0), new Vector2(-SideColumnX, mid + pitch));
+        shape.Add(skipBtn.GetComponent<Widget>()!, new Vector2(1, 0), new Vector2(-SideColumnX, mid - pitch));
+        sideLayout = shape;
     }
+
+    /// <summary>In a landscape window: the side columns' centres from the screen's edges, and the rows' spacing.</summary>
+    public const float SideColumnX = 220, SideColumnPitch = 300, SideColumnWidth = 2 * SideColumnX;
+
+    private ShapeLayout? sideLayout;
 
     private void BuildFx(Transform root)
     {
@@ -333,6 +368,9 @@ public sealed class LevelScreens
         var sideHolder = Add<Widget>(t, "RandomRewSideHolder", Vector2.Zero, new Vector2(10, 10));
         sideHolder.Anchor(0.5f, 0, 0.5f, 0);
         sideHolder.anchoredPosition = new Vector2(0, 150);
+        // In a landscape window it rises in the left column, under the shop button, clear of the drawing.
+        var sideShape = sideHolder.gameObject.AddComponent<ShapeLayout>();
+        sideShape.Add(sideHolder, new Vector2(0, 0), new Vector2(SideColumnX, 150));
         var outPos = Add<Widget>(sideHolder.transform, "RandomRewSideBtn_OutPos", Vector2.Zero, new Vector2(10, 10));
         // The button rises from below the screen into the free middle of the bottom row, level with the
         // row's buttons (the holder sits on the row's bottom edge), between the shop and hint buttons.

@@ -164,6 +164,9 @@ internal static class MenuScreens
         view.content = content;
 
         int pages = (total + PageSize - 1) / PageSize;
+        // The scrolled list of a landscape window uses its width: twice the columns, half the rows (fixed when the
+        // scene loads).
+        int cols = !paged && ShapeLayout.IsLandscape(root.gameObject.engine) ? 2 * Columns : Columns;
         for (int i = 0; i < total; i++)
         {
             Vector2 pos;
@@ -172,11 +175,11 @@ internal static class MenuScreens
                 int page = i / PageSize, k = i % PageSize;
                 pos = new Vector2(page * 1080 + (k % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -120 - (k / Columns) * (TileSize + TileGap));
             }
-            else pos = new Vector2((i % Columns - (Columns - 1) / 2f) * (TileSize + TileGap), -ListTop - (i / Columns) * (TileSize + TileGap));
+            else pos = new Vector2((i % cols - (cols - 1) / 2f) * (TileSize + TileGap), -ListTop - (i / cols) * (TileSize + TileGap));
             BuildTile(content.transform, i, furthest, pos, levels);
         }
-        int rows = (total + Columns - 1) / Columns;
-        content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(1000, rows * (TileSize + TileGap) + 40 + (ListTop - 120));
+        int rows = (total + cols - 1) / cols;
+        content.sizeDelta = paged ? new Vector2(1000, 1300) : new Vector2(cols * (TileSize + TileGap), rows * (TileSize + TileGap) + 40 + (ListTop - 120));
 
         if (paged)
         {
@@ -191,7 +194,7 @@ internal static class MenuScreens
             IconButton(nav.transform, "NextBtn", Icons.Play, new Vector2(380, 0), 140, Palette.Blue, () => view.Turn(1));
             view.pageLabel = Label(nav.transform, "Page", "", Vector2.Zero, new Vector2(400, 90), 56, Palette.Ink);
         }
-        else view.focusRow = Math.Min(furthest, total - 1) / Columns;
+        else view.focusRow = Math.Min(furthest, total - 1) / cols;
         view.Refresh();
         Finish(canvas);
     }

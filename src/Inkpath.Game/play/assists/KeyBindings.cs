@@ -50,19 +50,45 @@ public static class KeyBindings
     // Whether this run's settings page waits for a key.
     private sealed class Capture { public bool on; }
 
-    public static string StoreKey(GameKey a) => Prefix + a.ToString();
+    // The store key of each action, by the action's number: keys are read every frame, so their names are made once.
+    private static readonly string[] StoreKeys = Enum.GetValues<GameKey>().Select(a => Prefix + a.ToString()).ToArray();
 
-    public static Action Of(GameKey a) => All[Array.FindIndex(All, x => x.id == a)];
+    public static string StoreKey(GameKey a) => StoreKeys[(int)a];
+
+    public static Action Of(GameKey a)
+    {
+        foreach (var x in All) if (x.id == a) return x;
+        throw new ArgumentOutOfRangeException(nameof(a));
+    }
 
     /// <summary>The key bound to an action; a stored name that is not a bindable key reads as the default.</summary>
     public static KeyCode Key(GameKey a)
     {
         string stored = GameContext.prefs.GetString(StoreKey(a), "");
-        return TryParseBindable(stored, out var k) ? k : Of(a).defaultKey;
+        // The stored name is parsed again only when it changed (a new binding, a reset, an import), so the
+        // per-frame reads of the keyboard play allocate nothing.
+        var parsed = GameRun.State<Parsed>();
+        int i = (int)a;
+        if (ReferenceEquals(parsed.names[i], stored)) return parsed.keys[i];
+        var key = TryParseBindable(stored, out var k) ? k : Of(a).defaultKey;
+        parsed.names[i] = stored;
+        parsed.keys[i] = key;
+        return key;
     }
 
-    public static bool TryParseBindable(string name, out KeyCode key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !name.All(char.IsDigit) && Array.IndexOf(Reserved, key) < 0;
+    // This run's last parse of each action's stored key name.
+    private sealed class Parsed
+    {
+        public readonly string?[] names = new string?[StoreKeys.Length];
+        public readonly KeyCode[] keys = new KeyCode[StoreKeys.Length];
+    }
+
+    public static bool TryParseBindable(string name, out KeyCode key)
+    {
+        if (!Enum.TryParse(name, ignoreCase: false, out key) || !Enum.IsDefined(key) || Array.IndexOf(Reserved, key) >= 0) return false;
+        foreach (char c in name) if (!char.IsDigit(c)) return true;
+        return false;
+    }
 
     /// <summary>The key now bound to the action whose default is <paramref name="defaultKey"/> (tools speak in default keys).</summary>
     public static KeyCode Bound(KeyCode defaultKey)
