@@ -245,15 +245,21 @@ public sealed class LevelScreens
         return hud;
     }
 
-    public static (float top, float bottom)? CardBand(Engine engine)
+    public static (float top, float bottom, float width)? CardBand(Engine engine)
     {
         var screens = Hud(engine)?.screens;
         var card = screens?.ui.levelCompleteDialogue;
         if (screens == null || screens.canvas.isDestroyed || card == null || !card.activeInHierarchy) return null;
-        float h = Math.Max(1, engine.screen.height), k = screens.canvas.scaleFactor, margin = 0.015f * h;
+        float w = Math.Max(1, engine.screen.width), h = Math.Max(1, engine.screen.height), k = Math.Max(1e-3f, screens.canvas.scaleFactor);
         var offer = screens.ui.hardLevelRewardedDialogue;
-        float below = offer != null && offer.activeSelf ? OfferY + OfferHeight / 2 + RibbonHeight / 2 : CardButtonsY + CardButtonsHeight / 2;
-        return ((CardHeaderY + CardHeaderHeight / 2) * k + margin, h - below * k - margin);
+        bool offerUp = offer != null && offer.activeSelf;
+        var big = Ads.BigBanner.instance;
+        var layout = EndCardAd.Arrange(w, h, k, offerUp, big is { up: true });
+        // The large banner goes where the layout leaves room, and the card's buttons above it when it sits below.
+        if (big != null && !big.isDestroyed) big.Place(layout.adAt);
+        if (screens.ui.leveCompleteDialBtns?.GetComponent<Widget>() is { } bw)
+            bw.anchoredPosition = new Vector2(bw.anchoredPosition.X, layout.buttonsY);
+        return (layout.top, layout.bottom, layout.width);
     }
 
     /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
