@@ -258,6 +258,12 @@ public sealed class SimMediationSdk : IMediationSdk
     public void ShowMRec(string adUnitId) => SetShown(_mrecs, adUnitId, true, banner: false);
     public void HideMRec(string adUnitId) => SetShown(_mrecs, adUnitId, false, banner: false);
 
+    public void UpdateMRecPosition(string adUnitId, MediationAdPosition position)
+    {
+        if (!_mrecs.TryGetValue(adUnitId, out var u)) return;
+        (u.box.AnchorX, u.box.AnchorY) = Anchor(position);
+    }
+
     private void SetShown(Dictionary<string, BoxUnit> d, string id, bool shown, bool banner)
     {
         if (!d.TryGetValue(id, out var u))

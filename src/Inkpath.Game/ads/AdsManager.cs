@@ -168,8 +168,7 @@ public sealed class AdsManager : Component
         AdGuard.Run("MREC set-up", () =>
         {
             var s = Sdk;
-            // Centred: the level-complete card's header holds the top and its buttons the bottom, so the
-            // middle (where the drawing sits) is the only place the large banner covers neither.
+            // Where it shows is chosen each time it shows (EndCardAd: beside the drawing or under the card).
             s.CreateMRec(MRecAdUnitId, MediationAdPosition.Centered);
             On<Action<string, MediationAdInfo>>(h => s.OnMRecAdLoadedEvent += h, h => s.OnMRecAdLoadedEvent -= h, OnMRecAdLoadedEvent);
             On<Action<string, MediationErrorInfo>>(h => s.OnMRecAdLoadFailedEvent += h, h => s.OnMRecAdLoadFailedEvent -= h, OnMRecAdLoadFailedEvent);
@@ -311,16 +310,40 @@ public sealed class AdsManager : Component
 
     public void ShowBanner()
     {
-        if (SdkOff) return;
+        if (SdkOff || _bannerHeld) return;
         AdGuard.Run("banner show", () => Sdk.ShowBanner(BannerAdUnitId));
     }
 
     public void HideBanner() => AdGuard.Run("banner hide", () => Sdk.HideBanner(BannerAdUnitId));
 
-    public void ShowMRECBanner()
+    private bool _bannerHeld;
+
+    /// <summary>
+    /// Keeps the small banner hidden (also when a new one loads) while the large one sits over the bottom
+    /// edge; released, it shows again if one is loaded.
+    /// </summary>
+    public void HoldBanner(bool hold)
+    {
+        if (hold == _bannerHeld) return;
+        _bannerHeld = hold;
+        if (hold) HideBanner();
+        else if (isBannerShowing) ShowBanner();
+    }
+
+    public void ShowMRECBanner(MediationAdPosition? at = null)
     {
         if (SdkOff) return;
-        AdGuard.Run("MREC show", () => Sdk.ShowMRec(MRecAdUnitId));
+        AdGuard.Run("MREC show", () =>
+        {
+            if (at is { } p) Sdk.UpdateMRecPosition(MRecAdUnitId, p);
+            Sdk.ShowMRec(MRecAdUnitId);
+        });
+    }
+
+    public void MoveMRECBanner(MediationAdPosition at)
+    {
+        if (SdkOff) return;
+        AdGuard.Run("MREC move", () => Sdk.UpdateMRecPosition(MRecAdUnitId, at));
     }
 
     public void HideMRECBanner()

@@ -43,7 +43,10 @@ internal sealed class CameraResize : Component
     /// between them, in pixels from the top; null when no card is up. The camera then eases so that the
     /// drawing box fits in that band, and eases back when the card goes.
     /// </summary>
-    public Func<(float top, float bottom)?>? cardBand;
+    public Func<(float top, float bottom, float width)?>? cardBand;
+
+    /// <summary>World units under the drawing's lowest point taken by the success check mark.</summary>
+    public const float CheckRoom = AttemptFeedback.CheckBelow + AttemptFeedback.CheckRadius;
 
     /// <summary>Seconds the camera takes to move the drawing into the card's free band (or back).</summary>
     public const float CardEase = 0.3f;
@@ -72,14 +75,16 @@ internal sealed class CameraResize : Component
     /// The size and height that put the drawing box (with the tube's half width around it) inside the band
     /// of a screen W × H pixels, never larger on screen than the plain fit.
     /// </summary>
-    public static (float size, float y) FitInto((float top, float bottom) band, float W, float H, float plainSize)
+    public static (float size, float y) FitInto((float top, float bottom, float width) band, float W, float H, float plainSize)
     {
         const float pad = LevelGeometry.HalfTubeWidth;
-        float boxH = LevelGeometry.BoxTop - LevelGeometry.BoxBottom + 2 * pad, boxW = LevelGeometry.BoxRight - LevelGeometry.BoxLeft + 2 * pad;
+        // The success check mark sits under the drawing (AttemptFeedback): the fitted box holds it too.
+        float boxBottom = LevelGeometry.BoxBottom - Math.Max(pad, CheckRoom), boxTop = LevelGeometry.BoxTop + pad;
+        float boxH = boxTop - boxBottom, boxW = LevelGeometry.BoxRight - LevelGeometry.BoxLeft + 2 * pad;
         float free = Math.Max(1, band.bottom - band.top);
-        float size = Math.Max(plainSize, Math.Max(boxH * H / (2 * free), boxW * H / (2 * Math.Max(1, W))));
+        float size = Math.Max(plainSize, Math.Max(boxH * H / (2 * free), boxW * H / (2 * Math.Max(1, Math.Min(W, band.width)))));
         float k = H / (2 * size);
-        float boxMid = (LevelGeometry.BoxTop + LevelGeometry.BoxBottom) / 2, bandMid = (band.top + band.bottom) / 2;
+        float boxMid = (boxTop + boxBottom) / 2, bandMid = (band.top + band.bottom) / 2;
         // Pixel rows grow downwards: the box's middle lands on the band's middle.
         return (size, boxMid - (H / 2 - bandMid) / k);
     }

@@ -24,7 +24,7 @@ internal sealed record ThemeStyle(string name, ThemeKind kind, Color top, Color 
             Color.Hex(0xFFFFFF), Color.Hex(0x0B3A5E, 0.9f), Color.Hex(0xFFFFFF), Color.Hex(0xFFE680)),
         new("Halloween", ThemeKind.Halloween, Color.Hex(0x22123D), Color.Hex(0xB0541C), Color.Hex(0xF6EBFF), Color.Hex(0xFFFFFF),
             Color.Hex(0xFFEBD2), Color.Hex(0x22123D, 0.9f), Color.Hex(0xFFF4E8), Color.Hex(0xFFD060)),
-        new("Garden", ThemeKind.Garden, Color.Hex(0xBDE6FF), Color.Hex(0xEDF8DE), Color.Hex(0x4F6B45), Color.Hex(0x3A5232),
+        new("Garden", ThemeKind.Garden, Color.Hex(0xBDE6FF), Color.Hex(0xEDF8DE), Color.Hex(0x4F6B45), Color.Hex(0x2E4228),
             Color.Hex(0x36452C), Color.Hex(0xFBFDF4, 0.9f), Color.Hex(0x2E3B26), Color.Hex(0xA84800)),
     };
 

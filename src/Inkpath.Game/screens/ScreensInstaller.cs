@@ -73,6 +73,15 @@ internal static class ScreensInstaller
         if (dialogue != null) ui.OPEN_DIALOGUE(dialogue);
     }
 
+    private static System.Collections.IEnumerator BigBannerForPicture(UiManager ui)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            ui.ShowBigBanner();
+            yield return WaitForSeconds.For(0.5f);
+        }
+    }
+
     // The end state of a completion, without advancing progress (a picture only).
     private static void ShowCompleteForPicture(UiManager ui, bool offer)
     {
@@ -80,6 +89,9 @@ internal static class ScreensInstaller
         ui.gamePlayBottomUi?.SetActive(false);
         ui.levelCompleteDialogue?.SetActive(true);
         ui.ShowSolveStars(SolveKind.Unaided);
+        // From the level the large banner starts at, the card comes with it, as after a real completion.
+        // (The mediation may still be starting: the banner is asked for again until it is up.)
+        if (!offer && GameManager.Instance.selectedLevel >= LevelThresholds.BigBannerFrom) ui.StartCoroutine(BigBannerForPicture(ui));
         if (offer)
         {
             ui.nextSimpleBtn?.transform.parent?.gameObject.SetActive(false);

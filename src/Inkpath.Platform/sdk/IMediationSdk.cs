@@ -71,6 +71,8 @@ public interface IMediationSdk
     void CreateMRec(string adUnitId, MediationAdPosition position);
     void ShowMRec(string adUnitId);
     void HideMRec(string adUnitId);
+    /// <summary>Moves a created MREC to another anchor; its loaded ad stays.</summary>
+    void UpdateMRecPosition(string adUnitId, MediationAdPosition position);
 
     event Action<string, MediationAdInfo>? OnMRecAdLoadedEvent;
     event Action<string, MediationErrorInfo>? OnMRecAdLoadFailedEvent;

@@ -68,6 +68,25 @@ public class LargeBannerPlacementTests
         Assert.True(parts.Count > 5);
         foreach (var part in parts.Where(p => p.gameObject.activeInHierarchy))
             Assert.False(Pixels(part).Meets(banner), $"the large banner {banner} covers {part.gameObject.name} {Pixels(part)} at {w}x{h}");
+
+        // Nor the drawing just finished, with its check mark under it, which stays whole on screen.
+        var cam = Inkpath.Platform.Render.Camera.main!;
+        const float pad = LevelGeometry.HalfTubeWidth;
+        var a = cam.WorldToPixel(new Vector2(LevelGeometry.BoxLeft - pad, LevelGeometry.BoxTop + pad));
+        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - Math.Max(pad, Inkpath.Game.Play.CameraResize.CheckRoom)));
+        var drawing = new Box(a.X, a.Y, b.X, b.Y);
+        Assert.False(drawing.Meets(banner), $"the large banner {banner} covers the drawing {drawing} at {w}x{h}");
+        Assert.True(drawing.left >= 0 && drawing.top >= 0 && drawing.right <= w && drawing.bottom <= h, $"drawing {drawing} leaves the {w}x{h} screen");
+        foreach (var part in parts.Where(p => p.gameObject.activeInHierarchy))
+            Assert.False(Pixels(part).Meets(drawing), $"{part.gameObject.name} {Pixels(part)} covers the drawing {drawing} at {w}x{h}");
+
+        // Two ads never overlap: the small banner steps aside while the large one sits on the bottom edge.
+        var small = g.ctx.Overlays.OfType<Inkpath.Sim.SimBannerBox>().Where(x => x.Format == Inkpath.Sim.SimAdFormat.Banner && x.Shown).ToList();
+        foreach (var sb in small)
+        {
+            var q = sb.Rect(w, h);
+            Assert.False(new Box(q.x, q.y, q.x + q.w, q.y + q.h).Meets(banner), $"the small banner lies under the large one at {w}x{h}");
+        }
     }
 
     [Fact]

@@ -20,12 +20,13 @@ public class LevelEndLayoutTests
         public override string ToString() => $"[{left:0},{top:0} .. {right:0},{bottom:0}]";
     }
 
+    // The drawing's box with the success check mark that shows under it once it is finished.
     private static Box DrawingBox()
     {
         var cam = Camera.main!;
         const float pad = LevelGeometry.HalfTubeWidth;
         var a = cam.WorldToPixel(new Vector2(LevelGeometry.BoxLeft - pad, LevelGeometry.BoxTop + pad));
-        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - pad));
+        var b = cam.WorldToPixel(new Vector2(LevelGeometry.BoxRight + pad, LevelGeometry.BoxBottom - Math.Max(pad, CameraResize.CheckRoom)));
         return new Box(a.X, a.Y, b.X, b.Y);
     }
 
@@ -69,8 +70,9 @@ public class LevelEndLayoutTests
 
         var drawing = DrawingBox();
         Assert.True(drawing.left >= 0 && drawing.top >= 0 && drawing.right <= w && drawing.bottom <= h, $"drawing {drawing} leaves the {w}x{h} screen");
-        // Scaled down, never up, and not to a speck.
-        Assert.InRange(drawing.bottom - drawing.top, 0.3f * (plain.bottom - plain.top), (plain.bottom - plain.top) + 0.5f);
+        // Scaled down, never up, and not to a speck (the hard-level offer on a landscape window leaves the least:
+        // under 30 % once the check mark's room is kept under the drawing).
+        Assert.InRange(drawing.bottom - drawing.top, 0.28f * (plain.bottom - plain.top), (plain.bottom - plain.top) + 0.5f);
         Assert.True(Camera.main!.orthographicSize >= plainSize - 1e-4f);
 
         var card = s.ui.levelCompleteDialogue.transform;

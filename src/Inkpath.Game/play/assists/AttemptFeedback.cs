@@ -189,6 +189,9 @@ public sealed class AttemptFeedback : Renderer
         r.Line(new Vector2(p.X - s, p.Y + s), new Vector2(p.X + s, p.Y - s), w, c);
     }
 
+    /// <summary>The success check mark: its centre under the drawing's lowest point and its radius, world units.</summary>
+    public const float CheckBelow = 0.6f, CheckRadius = 0.4f;
+
     private void DrawCheck(DrawContext ctx, IRenderer r)
     {
         if (graph == null) return;
@@ -197,8 +200,8 @@ public sealed class AttemptFeedback : Renderer
         var max = new Vector2(float.MinValue);
         foreach (var path in graph.paths)
             foreach (var q in path.ControlPoints) { min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
-        var p = ctx.ToPixel(new Vector2((min.X + max.X) / 2, min.Y - 0.6f));
-        float s = ctx.ToPixels(0.4f), w = Math.Max(5, ctx.ToPixels(0.1f));
+        var p = ctx.ToPixel(new Vector2((min.X + max.X) / 2, min.Y - CheckBelow));
+        float s = ctx.ToPixels(CheckRadius), w = Math.Max(5, ctx.ToPixels(0.1f));
         r.FillCircle(p.X, p.Y, s, AssistPalette.success);
         var white = UiKit.Palette.White;
         Span<Vector2> tick = stackalloc Vector2[] { new(p.X - s * 0.5f, p.Y), new(p.X - s * 0.12f, p.Y + s * 0.4f), new(p.X + s * 0.52f, p.Y - s * 0.38f) };

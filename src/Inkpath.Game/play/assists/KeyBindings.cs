@@ -16,25 +16,29 @@ public static class KeyBindings
 {
     public const string Prefix = "inkpath.key.";
 
-    public sealed record Action(GameKey id, string label, KeyCode defaultKey);
+    public sealed record Action(GameKey id, string labelKey, KeyCode defaultKey)
+    {
+        /// <summary>The action as the settings page names it, in the player's language.</summary>
+        public string label => Words.T(labelKey);
+    }
 
     /// <summary>Every action, in the order the settings page and the README list them.</summary>
     public static readonly Action[] All =
     {
-        new(GameKey.PencilDown, "Pencil down (hold)", KeyCode.Space),
-        new(GameKey.Up, "Up", KeyCode.Up),
-        new(GameKey.Down, "Down", KeyCode.Down),
-        new(GameKey.Left, "Left", KeyCode.Left),
-        new(GameKey.Right, "Right", KeyCode.Right),
-        new(GameKey.UpAlt, "Up, second key", KeyCode.W),
-        new(GameKey.DownAlt, "Down, second key", KeyCode.S),
-        new(GameKey.LeftAlt, "Left, second key", KeyCode.A),
-        new(GameKey.RightAlt, "Right, second key", KeyCode.D),
-        new(GameKey.NextStart, "Next start point (Shift: back)", KeyCode.Tab),
-        new(GameKey.Restart, "Restart the level", KeyCode.R),
-        new(GameKey.Pause, "Pause, close a dialogue", KeyCode.Escape),
-        new(GameKey.Confirm, "Default button", KeyCode.Enter),
-        new(GameKey.Fullscreen, "Full screen", KeyCode.F11),
+        new(GameKey.PencilDown, "keys.pencilDown", KeyCode.Space),
+        new(GameKey.Up, "keys.up", KeyCode.Up),
+        new(GameKey.Down, "keys.down", KeyCode.Down),
+        new(GameKey.Left, "keys.left", KeyCode.Left),
+        new(GameKey.Right, "keys.right", KeyCode.Right),
+        new(GameKey.UpAlt, "keys.upAlt", KeyCode.W),
+        new(GameKey.DownAlt, "keys.downAlt", KeyCode.S),
+        new(GameKey.LeftAlt, "keys.leftAlt", KeyCode.A),
+        new(GameKey.RightAlt, "keys.rightAlt", KeyCode.D),
+        new(GameKey.NextStart, "keys.nextStart", KeyCode.Tab),
+        new(GameKey.Restart, "keys.restart", KeyCode.R),
+        new(GameKey.Pause, "keys.pause", KeyCode.Escape),
+        new(GameKey.Confirm, "keys.confirm", KeyCode.Enter),
+        new(GameKey.Fullscreen, "keys.fullscreen", KeyCode.F11),
     };
 
     /// <summary>Keys no action may take: Shift turns Tab back, N and L are the testing keys.</summary>
@@ -46,19 +50,45 @@ public static class KeyBindings
     // Whether this run's settings page waits for a key.
     private sealed class Capture { public bool on; }
 
-    public static string StoreKey(GameKey a) => Prefix + a.ToString();
+    // The store key of each action, by the action's number: keys are read every frame, so their names are made once.
+    private static readonly string[] StoreKeys = Enum.GetValues<GameKey>().Select(a => Prefix + a.ToString()).ToArray();
 
-    public static Action Of(GameKey a) => All[Array.FindIndex(All, x => x.id == a)];
+    public static string StoreKey(GameKey a) => StoreKeys[(int)a];
+
+    public static Action Of(GameKey a)
+    {
+        foreach (var x in All) if (x.id == a) return x;
+        throw new ArgumentOutOfRangeException(nameof(a));
+    }
 
     /// <summary>The key bound to an action; a stored name that is not a bindable key reads as the default.</summary>
     public static KeyCode Key(GameKey a)
     {
         string stored = GameContext.prefs.GetString(StoreKey(a), "");
-        return TryParseBindable(stored, out var k) ? k : Of(a).defaultKey;
+        // The stored name is parsed again only when it changed (a new binding, a reset, an import), so the
+        // per-frame reads of the keyboard play allocate nothing.
+        var parsed = GameRun.State<Parsed>();
+        int i = (int)a;
+        if (ReferenceEquals(parsed.names[i], stored)) return parsed.keys[i];
+        var key = TryParseBindable(stored, out var k) ? k : Of(a).defaultKey;
+        parsed.names[i] = stored;
+        parsed.keys[i] = key;
+        return key;
     }
 
-    public static bool TryParseBindable(string name, out KeyCode key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !name.All(char.IsDigit) && Array.IndexOf(Reserved, key) < 0;
+    // This run's last parse of each action's stored key name.
+    private sealed class Parsed
+    {
+        public readonly string?[] names = new string?[StoreKeys.Length];
+        public readonly KeyCode[] keys = new KeyCode[StoreKeys.Length];
+    }
+
+    public static bool TryParseBindable(string name, out KeyCode key)
+    {
+        if (!Enum.TryParse(name, ignoreCase: false, out key) || !Enum.IsDefined(key) || Array.IndexOf(Reserved, key) >= 0) return false;
+        foreach (char c in name) if (!char.IsDigit(c)) return true;
+        return false;
+    }
 
     /// <summary>The key now bound to the action whose default is <paramref name="defaultKey"/> (tools speak in default keys).</summary>
     public static KeyCode Bound(KeyCode defaultKey)
@@ -76,13 +106,13 @@ public static class KeyBindings
         refusal = "";
         if (Array.IndexOf(Reserved, key) >= 0)
         {
-            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} cannot be bound.", Name(key));
+            refusal = Words.T("keys.cannotBind", ("key", Name(key)));
             return false;
         }
         foreach (var other in All)
         {
             if (other.id == a || Key(other.id) != key) continue;
-            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} is already \"{1}\".", Name(key), other.label);
+            refusal = Words.T("keys.taken", ("key", Name(key)), ("action", other.label));
             return false;
         }
         GameContext.prefs.SetString(StoreKey(a), key.ToString());
@@ -108,7 +138,7 @@ public static class KeyBindings
     public static string Name(GameKey a) => Name(Key(a));
 
     /// <summary>"arrows" while the four directions have their arrow keys, else the four keys (up, down, left, right).</summary>
-    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, "arrows");
+    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, Words.T("keys.arrows"));
 
     /// <summary>"WASD" while the second direction keys are W, A, S and D, else the four keys.</summary>
     public static string SecondArrowNames() => Four(GameKey.UpAlt, GameKey.DownAlt, GameKey.LeftAlt, GameKey.RightAlt, "WASD");
