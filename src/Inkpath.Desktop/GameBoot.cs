@@ -183,6 +183,15 @@ public static class GameBoot
                 session.run.clipboard = new WindowClipboard();
                 Cli.StartupTrace.Mark("session attached");
                 wh.BeforeFrame += session.BeforeFrame;
+                // The window's type follows the player's language: its letters are in the atlas before it is drawn.
+                Platform.Localization.Catalogue? shownIn = null;
+                wh.BeforeFrame += () =>
+                {
+                    var words = Words.current;
+                    if (ReferenceEquals(words, shownIn)) return;
+                    shownIn = words;
+                    wh.renderer.UseCharacters(words.Codepoints());
+                };
                 if (wh.pauseOnFocusLoss)
                 {
                     wh.WindowAwayChanged = session.WindowAwayChanged;

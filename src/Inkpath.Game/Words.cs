@@ -57,6 +57,17 @@ public sealed class Words
         return true;
     }
 
+    /// <summary>
+    /// Puts on words that are not one of the shipped languages, for this run only (nothing is stored): checks
+    /// picture the screens in a marked language to find texts that do not come from the language files.
+    /// </summary>
+    public void Use(Catalogue words)
+    {
+        if (ReferenceEquals(words, _catalogue)) return;
+        _catalogue = words;
+        changed?.Invoke(words);
+    }
+
     /// <summary>The current run's <see cref="Words"/>, for changing the language or listening for a change.</summary>
     public static Words OfRun() => GameRun.Current.Ensure<Words>();
 

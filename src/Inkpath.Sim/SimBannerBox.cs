@@ -60,7 +60,7 @@ public sealed class SimBannerBox : SimOverlayBase
         r.FillRoundedRect(b.x, b.y, b.w, b.h, Math.Min(u, 8), Color.Hex(0xEEF2F8));
         r.StrokeRoundedRect(b.x, b.y, b.w, b.h, Math.Min(u, 8), Math.Max(1, b.w / 300), Color.Hex(0x9AA8BF));
         // Constant texts: the box is drawn every frame.
-        string label = Format == SimAdFormat.MRec ? "Test ad · MREC" : "Test ad · Banner";
+        string label = Format == SimAdFormat.MRec ? Ctx.Say("sim.banner.mrec", "Test ad · MREC") : Ctx.Say("sim.banner.banner", "Test ad · Banner");
         float size = Math.Min(b.h * (Format == SimAdFormat.MRec ? 0.1f : 0.3f), b.w * 0.06f);
         r.Text(label, b.x + b.w / 2, b.y + b.h / 2 - size * 1.1f, size, Color.Hex(0x22252B), TextAlign.Center);
         r.Text(Network, b.x + b.w / 2, b.y + b.h / 2 + size * 0.1f, size * 0.8f, Color.Hex(0x2F6FEB), TextAlign.Center);

@@ -26,6 +26,8 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
 
     public IReadOnlyList<bool> Purposes => _purposes;
 
+    private static readonly string[] PurposeKeys = Enumerable.Range(1, 10).Select(n => "sim.consent.purpose" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>The names of purposes 1 to 10, as a consent platform's test form lists them.</summary>
     public static readonly string[] PurposeNames =
     {
@@ -127,17 +129,10 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
         var c = Layout(w, h);
         DrawCard(r, c, u);
         float cx = c.x + c.w / 2;
-        r.Text("Your privacy choices", cx, c.y + u * 6, u * 7, Ink, TextAlign.Center);
+        r.Text(Ctx.Say("sim.consent.title", "Your privacy choices"), cx, c.y + u * 6, u * 7, Ink, TextAlign.Center);
         if (!ChoosingPurposes)
         {
-            string[] lines =
-            {
-                "We and our partners store and",
-                "access information on your device",
-                "and use it for ads and measurement.",
-                "You can accept, reject or",
-                "choose per purpose.",
-            };
+            string[] lines = Ctx.Say("sim.consent.body", "We and our partners store and\naccess information on your device\nand use it for ads and measurement.\nYou can accept, reject or\nchoose per purpose.").Split('\n');
             // The text shrinks to fit the card's width on any window shape.
             float size = u * 4;
             float widest = 0;
@@ -146,22 +141,22 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
             for (int i = 0; i < lines.Length; i++)
                 r.Text(lines[i], cx, c.y + u * 16 + i * size * 1.35f, size, Faint, TextAlign.Center);
         }
-        else r.Text("Click a purpose to switch it on or off", cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
+        else r.Text(Ctx.Say("sim.consent.purposeHelp", "Click a purpose to switch it on or off"), cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
 
         foreach (var b in Buttons(w, h))
         {
             switch (b.Id)
             {
-                case "accept": DrawButton(r, b, "Accept all", true, u); break;
-                case "reject": DrawButton(r, b, "Reject all", false, u); break;
-                case "choose": DrawButton(r, b, "Choose purposes", false, u); break;
-                case "save": DrawButton(r, b, "Save choices", true, u); break;
+                case "accept": DrawButton(r, b, Ctx.Say("sim.consent.acceptAll", "Accept all"), true, u); break;
+                case "reject": DrawButton(r, b, Ctx.Say("sim.consent.rejectAll", "Reject all"), false, u); break;
+                case "choose": DrawButton(r, b, Ctx.Say("sim.consent.choose", "Choose purposes"), false, u); break;
+                case "save": DrawButton(r, b, Ctx.Say("sim.consent.save", "Save choices"), true, u); break;
                 default:
                     int i = int.Parse(b.Id.AsSpan("purpose".Length), CultureInfo.InvariantCulture) - 1;
                     float sw = b.H * 1.6f, sh = b.H * 0.7f, sx = b.X + b.W - sw, sy = b.Y + (b.H - sh) / 2;
                     // The name fits beside its switch: on one line, else on two lines at a slightly smaller size.
                     float ts = Math.Min(b.H * 0.4f, u * 3.6f), room = b.W - sw - u * 3;
-                    string name = PurposeNames[i];
+                    string name = Ctx.Say(PurposeKeys[i], PurposeNames[i]);
                     float tw = r.MeasureText(name, ts);
                     if (tw <= room || tw <= 0) r.Text(name, b.X, b.Y + (b.H - ts) / 2, ts, Ink);
                     else

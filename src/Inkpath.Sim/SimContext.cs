@@ -35,6 +35,14 @@ public sealed class SimContext : IDisposable
         _setAppBackground = setAppBackground;
     }
 
+    /// <summary>
+    /// The player's words for a stand-in's text, by the key of the game's language files; the English given
+    /// when the game has not told how (the stand-ins' own tests) or has no such key.
+    /// </summary>
+    public Func<string, string?>? words { get; set; }
+
+    public string Say(string key, string english) => words?.Invoke(key) ?? english;
+
     public MainThreadQueue Queue { get; }
     /// <summary>Unscaled seconds of the host's clock.</summary>
     public double Now => _now();

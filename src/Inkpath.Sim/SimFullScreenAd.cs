@@ -94,6 +94,15 @@ public sealed class SimFullScreenAd : SimOverlayBase
         Ctx.LeaveForeignScreen();
     }
 
+    private static string FormatKey(SimAdFormat f) => f switch
+    {
+        SimAdFormat.Interstitial => "sim.ad.interstitial",
+        SimAdFormat.Rewarded => "sim.ad.rewarded",
+        SimAdFormat.AppOpen => "sim.ad.appopen",
+        SimAdFormat.MRec => "sim.ad.mrec",
+        _ => "sim.ad.banner",
+    };
+
     private static string FormatName(SimAdFormat f) => f switch
     {
         SimAdFormat.Interstitial => "Interstitial",
@@ -135,10 +144,10 @@ public sealed class SimFullScreenAd : SimOverlayBase
         r.FillRoundedRect(c.x + u * 4, c.y + u * 4, u * 22, u * 7, u * 2, Gold);
         r.Text("TEST", c.x + u * 15, c.y + u * 5.2f, u * 4.5f, Ink, TextAlign.Center);
 
-        r.Text("Test ad", cx, c.y + c.h * 0.16f, u * 11, Ink, TextAlign.Center);
+        r.Text(Ctx.Say("sim.ad.title", "Test ad"), cx, c.y + c.h * 0.16f, u * 11, Ink, TextAlign.Center);
         r.Text(Network, cx, c.y + c.h * 0.16f + u * 14, u * 6, Accent, TextAlign.Center);
-        r.Text(FormatName(Format), cx, c.y + c.h * 0.16f + u * 22, u * 5, Faint, TextAlign.Center);
-        if (IsMutedAd) r.Text("Sound off", cx, c.y + c.h * 0.16f + u * 29, u * 4, Faint, TextAlign.Center);
+        r.Text(Ctx.Say(FormatKey(Format), FormatName(Format)), cx, c.y + c.h * 0.16f + u * 22, u * 5, Faint, TextAlign.Center);
+        if (IsMutedAd) r.Text(Ctx.Say("sim.ad.soundOff", "Sound off"), cx, c.y + c.h * 0.16f + u * 29, u * 4, Faint, TextAlign.Center);
 
         // Countdown ring: the arc shrinks as the seconds run out. It fits between the labels above it and the
         // reward line and button below, whatever the card's shape.
@@ -158,13 +167,13 @@ public sealed class SimFullScreenAd : SimOverlayBase
         }
         if (IsRewarded)
         {
-            string line = CountdownDone ? "Reward earned: close the ad to collect" : "Watch to the end to earn the reward";
+            string line = CountdownDone ? Ctx.Say("sim.ad.earned", "Reward earned: close the ad to collect") : Ctx.Say("sim.ad.watch", "Watch to the end to earn the reward");
             r.Text(line, cx, ry + rad + u * 4, u * 4, Faint, TextAlign.Center);
         }
 
         foreach (var b in Buttons(w, h))
         {
-            if (b.Id == "cta") DrawButton(r, b, "Learn more", primary: true, u);
+            if (b.Id == "cta") DrawButton(r, b, Ctx.Say("sim.ad.learnMore", "Learn more"), primary: true, u);
             else
             {
                 r.FillCircle(b.X + b.W / 2, b.Y + b.H / 2, b.W / 2, new Color(0, 0, 0, 0.08f));
@@ -174,7 +183,7 @@ public sealed class SimFullScreenAd : SimOverlayBase
         if (!CanClose)
         {
             double wait = Math.Max(0, _closeDelay - Elapsed);
-            r.Text($"close in {Math.Ceiling(wait).ToString(CultureInfo.InvariantCulture)}", c.x + c.w - u * 4, c.y + u * 5, u * 4, Faint, TextAlign.Right);
+            r.Text(Ctx.Say("sim.ad.closeIn", "close in {seconds}").Replace("{seconds}", Math.Ceiling(wait).ToString(CultureInfo.InvariantCulture)), c.x + c.w - u * 4, c.y + u * 5, u * 4, Faint, TextAlign.Right);
         }
     }
 

@@ -171,8 +171,8 @@ public sealed class SimReviewSheet : SimOverlayBase
         r.FillRect(0, 0, w, h, new Color(0, 0, 0, 0.45f));
         r.FillRoundedRect(c.x, c.y, c.w, c.h, u * 4, CardColor);
         float cx = c.x + c.w / 2;
-        r.Text("Enjoying the game?", cx, c.y + u * 5, u * 6.5f, Ink, TextAlign.Center);
-        r.Text("Click a star to rate it in the store (test sheet)", cx, c.y + u * 14, u * 3.8f, Faint, TextAlign.Center);
+        r.Text(Ctx.Say("sim.review.title", "Enjoying the game?"), cx, c.y + u * 5, u * 6.5f, Ink, TextAlign.Center);
+        r.Text(Ctx.Say("sim.review.help", "Click a star to rate it in the store (test sheet)"), cx, c.y + u * 14, u * 3.8f, Faint, TextAlign.Center);
         foreach (var b in Buttons(w, h))
         {
             if (b.Id.StartsWith("star", StringComparison.Ordinal))
@@ -180,8 +180,8 @@ public sealed class SimReviewSheet : SimOverlayBase
                 int n = b.Id[4] - '0';
                 DrawStar(r, b.X + b.W / 2, b.Y + b.H / 2, b.W / 2, n <= Stars ? Gold : Color.Hex(0xD5D9E0));
             }
-            else if (b.Id == "notnow") DrawButton(r, b, "Not now", false, u);
-            else DrawButton(r, b, "Submit", true, u);
+            else if (b.Id == "notnow") DrawButton(r, b, Ctx.Say("sim.review.notNow", "Not now"), false, u);
+            else DrawButton(r, b, Ctx.Say("sim.review.submit", "Submit"), true, u);
         }
     }
 }

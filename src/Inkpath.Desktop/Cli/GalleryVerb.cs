@@ -11,7 +11,8 @@ namespace Inkpath.Desktop.Cli;
 /// <summary>
 /// `gallery OUT_DIR`: every screen a screenshot can open, in every theme and several window shapes, one PNG
 /// each (OUT_DIR/WxH/THEME/SCREEN.png) and a labelled contact sheet OUT_DIR/index.png (one per shape as
-/// index-WxH.png). Each picture is taken in a fresh game of its own, so no picture inherits another's state.
+/// index-WxH.png); with `--lang` per language under OUT_DIR/LANG/. Each picture is taken in a fresh game of its own,
+/// so no picture inherits another's state.
 /// </summary>
 public static class GalleryVerb
 {
@@ -41,6 +42,9 @@ public static class GalleryVerb
             new("level-selection-v2", "LevelSelectionV2", null, 0.6),
             new("tutorial", "Level_0", null, 1.2),
             new("hud", LevelScene, null, 0.5),
+            new("more-settings", "MoreSettings", null, 0.6),
+            new("statistics", "Statistics", null, 0.6),
+            new("my-drawings", "MyDrawings", null, 0.6),
         };
         foreach (var name in GameBoot.Openers.Keys)
             // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).
@@ -70,6 +74,12 @@ public static class GalleryVerb
             Description = "Window shapes, separated by commas (default 540x960,1080x1920,1280x800)",
             HelpName = "WxH,...",
         };
+        var langs = new Option<string?>("--lang")
+        {
+            Description = "Languages to picture: all, or tags separated by commas (" + string.Join(", ", Game.Words.shipped.languages) + "); "
+                + "with it the pictures go to OUT_DIR/LANG/...",
+            HelpName = "all|TAG,...",
+        };
         var only = new Option<string?>("--screens") { Description = "Only these screens, separated by commas", HelpName = "NAME,..." };
         var check = new Option<bool>("--check")
         {
@@ -81,6 +91,7 @@ public static class GalleryVerb
         cmd.Arguments.Add(output);
         cmd.Options.Add(themes);
         cmd.Options.Add(shapes);
+        cmd.Options.Add(langs);
         cmd.Options.Add(only);
         cmd.Options.Add(check);
         cmd.SetAction(parse => Verbs.Guard(() =>
@@ -90,6 +101,7 @@ public static class GalleryVerb
             var dir = Path.GetFullPath(parse.GetValue(output)!);
             var themeList = ParseThemes(parse.GetValue(themes) ?? "all");
             var shapeList = ParseShapes(parse.GetValue(shapes));
+            var langList = ParseLanguages(parse.GetValue(langs));
             var shots = Shots();
             if (parse.GetValue(only) is { } o)
             {
@@ -108,7 +120,7 @@ public static class GalleryVerb
                 var shape = shapeList[s];
                 bool last = s == shapeList.Length - 1;
                 // The sheets are drawn while a window is open: the image text needs its font.
-                RunShape(options with { window = shape }, shape, dir, themeList, shots, findings, pictures =>
+                RunShape(options with { window = shape }, shape, dir, langList, themeList, shots, findings, pictures =>
                 {
                     var sheet = Path.Combine(dir, $"index-{shape}.png");
                     ContactSheet(sheet, $"Inkpath gallery {shape}", new[] { (shape, pictures) });
@@ -144,6 +156,23 @@ public static class GalleryVerb
         return list.ToArray();
     }
 
+    /// <summary>The languages asked for; none (null) pictures the run's own language into OUT_DIR itself.</summary>
+    public static string[]? ParseLanguages(string? text)
+    {
+        if (text == null) return null;
+        var shipped = Game.Words.shipped;
+        if (text.Trim().Equals("all", StringComparison.OrdinalIgnoreCase)) return shipped.languages.ToArray();
+        var list = new List<string>();
+        foreach (var t in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var tag = shipped.languages.FirstOrDefault(l => l.Equals(t, StringComparison.OrdinalIgnoreCase))
+                ?? throw new ArgumentException($"no language \"{t}\"; languages: {string.Join(", ", shipped.languages)}");
+            if (!list.Contains(tag)) list.Add(tag);
+        }
+        if (list.Count == 0) throw new ArgumentException("--lang names no language");
+        return list.ToArray();
+    }
+
     public static WindowSize[] ParseShapes(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return DefaultShapes;
@@ -154,14 +183,15 @@ public static class GalleryVerb
 
     private static string FileName(string s) => new(s.Select(c => char.IsLetterOrDigit(c) || c == '-' ? char.ToLowerInvariant(c) : '-').ToArray());
 
-    private static void RunShape(GameOptions options, WindowSize shape, string dir, int[] themes, IReadOnlyList<Shot> shots,
+    private static void RunShape(GameOptions options, WindowSize shape, string dir, string[]? languages, int[] themes, IReadOnlyList<Shot> shots,
         List<LayoutFinding>? findings, Action<List<(int theme, Shot shot, string path)>> done)
     {
         var pictures = new List<(int, Shot, string)>();
-        var todo = themes.SelectMany(t => shots.Select(s => (theme: t, shot: s))).ToList();
+        var todo = (languages ?? new string?[] { null })
+            .SelectMany(l => themes.SelectMany(t => shots.Select(s => (language: l, theme: t, shot: s)))).ToList();
         for (int n = 0; n < todo.Count; n++)
         {
-            var (theme, shot) = todo[n];
+            var (language, theme, shot) = todo[n];
             // Every picture starts from the same fresh game: nothing one picture leaves (coins, a side reward, a
             // bought hint, a paused clock) reaches the next.
             using var game = OpenWindow(options, shape);
@@ -170,6 +200,7 @@ public static class GalleryVerb
             // The one-time start tip would stand over whichever level picture came first once it showed.
             gm.SetSwitch(Inkpath.Game.Play.StartTip.ShownKey, true);
             var sims = game.session.sims.Context;
+            if (language != null) Game.Words.OfRun().Use(language);
             if (shot.name != "consent") AcceptConsent(sims);
             gm.SetThemeNumber(theme);
             if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
@@ -182,7 +213,7 @@ public static class GalleryVerb
                 for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
                     if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
             }
-            var path = Path.Combine(dir, shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
+            var path = Path.Combine(language == null ? dir : Path.Combine(dir, language), shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
             int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
             for (int i = 0; i < frames; i++)
             {
@@ -193,10 +224,11 @@ public static class GalleryVerb
                 if (i == frames - 1) host.TakeScreenshot(path);
                 if (!(drawn ? host.Frame() : host.Advance())) throw new InvalidOperationException("the gallery window was closed");
             }
-            pictures.Add((theme, shot, path));
+            var named = language == null ? shot : shot with { name = language + "/" + shot.name };
+            pictures.Add((theme, named, path));
             // A full-screen ad of the stand-in network covers the game's screens: nothing of the game is pictured.
             if (findings != null && !sims.Overlays.OfType<SimFullScreenAd>().Any(a => a.IsVisible))
-                findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, shot.name, ThemeCatalog.Names[theme], shape.ToString(),
+                findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, named.name, ThemeCatalog.Names[theme], shape.ToString(),
                     sims.Overlays.OfType<SimBannerBox>().Where(b => b.Shown)
                         .Select(b => b.Rect(shape.width, shape.height)).Select(r => new Inkpath.Platform.Ui.RectF(r.x, r.y, r.w, r.h)).ToList()));
             // The sheets are drawn while the last window is open (the image text needs its font).

@@ -34,6 +34,7 @@ public sealed class InputPump : IDisposable
     private readonly List<PointerChange> _pointer = new(256);
     private readonly List<KeyCode> _keyPresses = new(16);
     private readonly AutoResetEvent _wake = new(false);
+    private readonly Action<Kind, Vector2> _addChange;
     private Vector2 _at;
     private bool _atKnown;
     private bool _down, _rightDown;
@@ -51,6 +52,7 @@ public sealed class InputPump : IDisposable
     {
         _keyMap = keyMap;
         _keyWasDown = new bool[keyMap.Length];
+        _addChange = Add;
         foreach (var (code, keys) in keyMap)
             foreach (var k in keys) _codeOf[(int)k] = code;
     }
@@ -82,22 +84,25 @@ public sealed class InputPump : IDisposable
     /// <summary>Asks the system for what arrived, then keeps what changed.</summary>
     public void Poll()
     {
+        long at = Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
         _polls++;
-        Read();
+        Read(at);
     }
 
     /// <summary>
     /// Keeps what changed since the last read. Called after every poll, also raylib's own at the end of a
     /// drawn frame: each poll forgets the previous one's key presses and wheel movement.
     /// </summary>
-    public void Read()
+    public void Read() => Read(Stopwatch.GetTimestamp());
+
+    private void Read(long polledAt)
     {
         if (!recording) return;
         var m = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (sampler != null) ReadSamples(m, down);
+        if (sampler != null) ReadSamples(m, down, polledAt);
         else ReadPolled(m, down);
         if (right != _rightDown)
         {
@@ -153,56 +158,22 @@ public sealed class InputPump : IDisposable
     }
 
     private readonly List<XPointerSampler.Sample> _samples = new(256);
-    private bool _foreignPress, _windowDown;
+    private readonly PointerMerge _merge = new();
 
-    /// <summary>
-    /// The pointer from the sampler's changes since the last read, each where it happened, in window
-    /// coordinates. A press counts when it is made inside the window while the pointer is on it (a press
-    /// on another window is not ours, nor its release). A press the window saw and the
-    /// sampler not yet (it reads about every millisecond) is taken from the window.
-    /// </summary>
-    private void ReadSamples(Vector2 m, bool down)
+    /// <summary>The pointer from the sampler's changes since the last read and the window's own state, each edge once.</summary>
+    private void ReadSamples(Vector2 m, bool down, long polledAt)
     {
         _samples.Clear();
         sampler!.Drain(_samples);
         var win = Raylib.GetWindowPosition();
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The pointer is over this window, not over another one above it (the system tells the window when
         // the pointer enters and leaves it). Focus is not asked: the click that brings the window to the
         // front is the player's too.
         bool ours = Raylib.IsCursorOnScreen();
-        // The window's own events put the press exactly where it was made, when it saw it in this poll; the
-        // sampler's reading of it may come a little later on a busy machine, with the hand already further on.
-        bool windowPressedNow = down && !_windowDown;
-        _windowDown = down;
-        foreach (var s in _samples)
-        {
-            var p = new Vector2(s.x - win.X, s.y - win.Y);
-            bool inside = p.X >= 0 && p.Y >= 0 && p.X < w && p.Y < h;
-            if (s.down != _down)
-            {
-                if (s.down && !(inside && (ours || down))) { _foreignPress = true; continue; }
-                if (!s.down && _foreignPress) { _foreignPress = false; continue; }
-                _down = s.down;
-                if (s.down && windowPressedNow && PressPoint(m) is { } exact) p = exact;
-                _at = p;
-                _atKnown = true;
-                Add(s.down ? Kind.Press : Kind.Release, p);
-            }
-            else if ((inside || _down) && (!_atKnown || p != _at))
-            {
-                _at = p;
-                _atKnown = true;
-                Add(Kind.Move, p);
-            }
-        }
-        if (down && !_down && !_foreignPress)
-        {
-            _down = true;
-            _at = m;
-            _atKnown = true;
-            Add(Kind.Press, PressPoint(m) ?? m);
-        }
+        _merge.samplerSeesEveryEdge = sampler.seesEveryEdge;
+        _merge.Read(polledAt, m, down, down ? PressPoint(m) : null, ours, _samples, win, size, _addChange);
+        _down = _merge.down;
     }
 
     /// <summary>

@@ -20,10 +20,30 @@ public sealed class XPointerSampler : IDisposable
     private static extern int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
         out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
-    private const uint Button1Mask = 1 << 8;
+    [DllImport(X11)] private static extern bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XNextEvent(IntPtr display, IntPtr ev);
+    [DllImport(X11)] private static extern bool XGetEventData(IntPtr display, IntPtr cookie);
+    [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
+    [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
 
-    /// <summary>One change: the pointer at (x, y) in root-window pixels, the primary button down or not.</summary>
-    public readonly record struct Sample(int x, int y, bool down);
+    private const string Xi = "libXi.so.6";
+    [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [DllImport(Xi)] private static extern unsafe int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XIEventMask { public int deviceid; public int mask_len; public byte* mask; }
+
+    private const uint Button1Mask = 1 << 8;
+    private const int GenericEvent = 35, XIAllMasterDevices = 1, XIRawButtonPress = 15, XIRawButtonRelease = 16;
+    // Offsets in the 64-bit layouts of XGenericEventCookie (extension, evtype, data) and XIRawEvent (detail).
+    private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
+
+    /// <summary>The input extension's opcode when the server reports every button edge to this connection, else -1.</summary>
+    private readonly int _xiOpcode = -1;
+
+    /// <summary>One change: the pointer at (x, y) in root-window pixels, the primary button down or not, read at <paramref name="at"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public readonly record struct Sample(int x, int y, bool down, long at = 0);
 
     private readonly IntPtr _display;
     private readonly IntPtr _root;
@@ -43,6 +63,7 @@ public sealed class XPointerSampler : IDisposable
     {
         _display = display;
         _root = XDefaultRootWindow(display);
+        _xiOpcode = SelectRawButtons(display, _root);
         // Above the game's own threads: on a busy machine a late read is a lost click.
         _thread = new Thread(Run) { IsBackground = true, Name = "pointer sampler", Priority = ThreadPriority.Highest };
         _thread.Start();
@@ -61,8 +82,58 @@ public sealed class XPointerSampler : IDisposable
         catch (EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>
+    /// Asks the server for every primary-button edge as it happens (raw input events go to any client that
+    /// asks, whichever window the pointer is over). Reading the pointer's state alone misses a click that goes
+    /// down and up between two reads, as a touchpad tap or a brisk click does when the thread waits for a core.
+    /// </summary>
+    private static unsafe int SelectRawButtons(IntPtr display, IntPtr root)
+    {
+        try
+        {
+            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _)) return -1;
+            int major = 2, minor = 0;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) return -1;
+            byte* bits = stackalloc byte[4];
+            bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
+            bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
+            var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
+            XISelectEvents(display, root, &mask, 1);
+            XSync(display, false);
+            return opcode;
+        }
+        catch (DllNotFoundException) { return -1; }
+        catch (EntryPointNotFoundException) { return -1; }
+    }
+
+    /// <summary>Whether the server reports every button edge (else a click between two reads is not seen).</summary>
+    public bool seesEveryEdge => _xiOpcode >= 0;
+
+    // One X event (the union is 24 longs).
+    private readonly IntPtr _event = Marshal.AllocHGlobal(24 * 8);
+
+    /// <summary>The primary-button edges that arrived since the last call, in order (true: went down), into <paramref name="edges"/>.</summary>
+    private unsafe void TakeEdges(List<bool> edges)
+    {
+        edges.Clear();
+        if (_xiOpcode < 0) return;
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, _event);
+            byte* e = (byte*)_event;
+            if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _xiOpcode) continue;
+            int type = *(int*)(e + CookieEvType);
+            if (type != XIRawButtonPress && type != XIRawButtonRelease) continue;
+            if (!XGetEventData(_display, _event)) continue;
+            byte* data = *(byte**)(e + CookieData);
+            if (*(int*)(data + RawDetail) == 1) edges.Add(type == XIRawButtonPress);
+            XFreeEventData(_display, _event);
+        }
+    }
+
     private void Run()
     {
+        var edges = new List<bool>(8);
         Sample last = new(int.MinValue, int.MinValue, false);
         int still = 0;
         while (!_stop)
@@ -70,8 +141,20 @@ public sealed class XPointerSampler : IDisposable
             int wait = 1;
             if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
             {
-                var s = new Sample(x, y, (mask & Button1Mask) != 0);
-                if (s != last)
+                long at = System.Diagnostics.Stopwatch.GetTimestamp();
+                var s = new Sample(x, y, (mask & Button1Mask) != 0, at);
+                // Edges that came before this reading (the server sends them ahead of its reply), each kept
+                // where the pointer is now: a click too short to show in the state still shows here.
+                TakeEdges(edges);
+                foreach (bool edge in edges)
+                {
+                    if (edge == last.down) continue;
+                    var e = new Sample(x, y, edge, at);
+                    lock (_lock) _samples.Add(e);
+                    last = e;
+                    still = 0;
+                }
+                if (s.x != last.x || s.y != last.y || s.down != last.down)
                 {
                     lock (_lock)
                     {
@@ -108,6 +191,7 @@ public sealed class XPointerSampler : IDisposable
         _tick.Set();
         _thread.Join();
         XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
         _tick.Dispose();
     }
 }

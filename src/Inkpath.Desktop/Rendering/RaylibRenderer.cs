@@ -25,8 +25,41 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>The loaded text font (created on first use; needs an open window).</summary>
-    public TextFont Font => _font ??= LoadFont();
+    /// <summary>The loaded text font (created on first use; needs an open window), holding <see cref="characters"/>.</summary>
+    public TextFont Font
+    {
+        get
+        {
+            _font ??= LoadFont();
+            if (!ReferenceEquals(_fontCharacters, _characters) && _font.path != null)
+            {
+                // A language with letters the atlas lacks: the atlas is made again at the same size.
+                int size = _font.size;
+                _font.Dispose();
+                _font = TextFont.Load(size, _characters);
+                _fontCharacters = _characters;
+            }
+            return _font;
+        }
+    }
+
+    // The characters asked for, and those the loaded atlas holds (the same array once it is made from them).
+    private int[] _characters = TextFont.Codepoints();
+    private int[]? _fontCharacters;
+
+    /// <summary>The characters the font holds: its own set and the active language's.</summary>
+    public IReadOnlyList<int> characters => _characters;
+
+    /// <summary>
+    /// Asks for the font's own set plus <paramref name="wanted"/> (the active language's characters); when that
+    /// differs from what the atlas holds, the atlas is made again before the next text is measured or drawn.
+    /// </summary>
+    public void UseCharacters(IEnumerable<int> wanted)
+    {
+        var all = TextFont.Codepoints(wanted);
+        if (all.AsSpan().SequenceEqual(_characters)) return;
+        _characters = all;
+    }
 
     /// <summary>Glyphs being rasterised while the window opens; the font is made from them on first use.</summary>
     public Task<TextFont.Glyphs?>? fontSource { get; set; }
@@ -36,6 +69,8 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         var g = fontSource?.GetAwaiter().GetResult();
         var f = fontSource != null ? TextFont.Load(g) : TextFont.Load();
         fontSource = null;
+        // Rasterised ahead with the font's own set; a language's letters beyond it make the atlas again.
+        _fontCharacters = TextFont.Codepoints().AsSpan().SequenceEqual(_characters) ? _characters : null;
         Cli.StartupTrace.Mark("font loaded");
         return f;
     }

@@ -34,6 +34,17 @@ public sealed class TextFont : IDisposable
     /// <summary>The TTF file in use, or null for the built-in font.</summary>
     public string? path { get; }
 
+    /// <summary>Whether the atlas holds this character (raylib draws a missing one as its '?').</summary>
+    public unsafe bool Has(int codepoint)
+    {
+        if (_font.Glyphs == null) return false;
+        int index = Raylib.GetGlyphIndex(_font, codepoint);
+        return _font.Glyphs[index].Value == codepoint;
+    }
+
+    /// <summary>The pixel size the glyphs were rasterised at.</summary>
+    public int size => _font.BaseSize;
+
     /// <summary>Extra advance between letters, in pixels at the drawn size.</summary>
     private float Spacing(float size) => _owned ? 0 : size / 10f;
 
@@ -100,28 +111,33 @@ public sealed class TextFont : IDisposable
         }
     }
 
-    /// <summary>Latin-1 and a few symbols the game's texts use.</summary>
-    public static int[] Codepoints()
+    /// <summary>Latin-1 and a few symbols the game's texts use, and the characters of <paramref name="more"/> (a language's), sorted once each.</summary>
+    public static int[] Codepoints(IEnumerable<int>? more = null)
     {
-        var list = new List<int>();
+        var list = new SortedSet<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[]
+        list.UnionWith(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192,
             0x2605, 0x2606, 0x2713, 0x2715, 0x2764, 0x266A, 0x25B6, 0x23F8,
         });
+        // Control characters have no glyph to draw.
+        if (more != null) foreach (int c in more) if (c >= 32 && c != 0x7F && c <= 0x10FFFF) list.Add(c);
         return list.ToArray();
     }
 
     /// <summary>Loads the system's sans font (needs an open window for the texture).</summary>
-    public static TextFont Load() => Load(Rasterise(AtlasSize));
+    public static TextFont Load() => Load(Rasterise(AtlasSize, Codepoints()));
+
+    /// <summary>The font at <paramref name="size"/> with these characters, made now (needs an open window): a change of language.</summary>
+    public static TextFont Load(int size, int[] codepoints) => Load(Rasterise(size, codepoints));
 
     /// <summary>
     /// Finds the font file and rasterises its glyphs into an atlas image: work for the processor alone, so
     /// a window can start it on another thread before it opens and only upload the texture once it has.
     /// </summary>
-    public static Task<Glyphs?> RasteriseInBackground(int size) => Task.Factory.StartNew(() => Rasterise(size), CancellationToken.None,
+    public static Task<Glyphs?> RasteriseInBackground(int size) => Task.Factory.StartNew(() => Rasterise(size, Codepoints()), CancellationToken.None,
         TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
@@ -136,7 +152,7 @@ public sealed class TextFont : IDisposable
             if (old.size == size) return old;
             old.Free();
         }
-        return Rasterise(size);
+        return Rasterise(size, Codepoints());
     }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Glyph metrics and the atlas image of one font file, not yet on the GPU.</summary>
@@ -165,9 +181,8 @@ public sealed class TextFont : IDisposable
 
     public const string ShippedFile = "DejaVuSans-Bold.ttf";
 
-    private static unsafe Glyphs? Rasterise(int size)
+    private static unsafe Glyphs? Rasterise(int size, int[] cps)
     {
-        var cps = Codepoints();
         bool warned = false;
         foreach (var candidate in Candidates())
         {

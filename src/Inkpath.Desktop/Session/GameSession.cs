@@ -85,6 +85,12 @@ public sealed class GameSession : IDisposable
         engine.overlayDrawers.Add(sims.Context.DrawOverlays);
         // The services' screens (test ads, the privacy form, the review sheet) take their turn on the game's stack.
         sims.Context.Modals = engine.Modals;
+        // The stand-ins' screens speak the player's language too (a key the files lack keeps their English).
+        sims.Context.words = key =>
+        {
+            var text = Words.current.Raw(key);
+            return ReferenceEquals(text, key) ? null : text;
+        };
         engine.Modals.passesThrough = GameContext.IsTestingKey;
         var game = new GameComposition(new LevelLibrary(options.levelsDir ?? FindLevelsDir()));
         var run = game.StartSession(engine, run =>

@@ -34,7 +34,7 @@ public static class DailyLevel
     {
         int target = TargetGrade(date);
         string name = NameOf(date);
-        string title = date.ToString("dddd d MMMM", CultureInfo.InvariantCulture);
+        string title = Words.Date(date);
         ulong seed = 0xD417_0000_0000_0001UL ^ (ulong)date.DayNumber * 0x9E37_79B9_7F4A_7C15UL;
         (LevelFile level, Difficulty d)? best = null;
         for (int attempt = 0; attempt < MaxTries; attempt++)

@@ -7,9 +7,9 @@ namespace Inkpath.Game.Drawings;
 /// <summary>How hard a drawing is to trace, from its size, its junctions and the wrong turns a greedy tracer meets.</summary>
 public sealed record Difficulty(int Grade, double Score, int Lines, int MaxDegree, double MeanDegree, int WrongTurns)
 {
-    public string Label => Labels[Grade - 1];
+    public string Label => Words.T(Labels[Grade - 1]);
 
-    public static readonly string[] Labels = { "Gentle", "Easy", "Medium", "Hard", "Fiendish" };
+    public static readonly string[] Labels = { "grade.gentle", "grade.easy", "grade.medium", "grade.hard", "grade.fiendish" };
 }
 
 /// <summary>

@@ -14,26 +14,25 @@ internal static class DrawingMenu
         var today = DailyStreak.Today();
         var (daily, grade) = DrawingPlay.Daily(today);
         int streak = DailyStreak.Current(today);
-        string label = streak > 0 ? "Daily · " + streak.ToString(CultureInfo.InvariantCulture) : "Daily";
+        string label = streak > 0 ? Words.T("daily.withStreak", ("streak", streak)) : Words.T("daily.daily");
         var dailyBtn = BigButton(root, "DailyBtn", label, Icons.Star, new Vector2(-160, -560), Palette.Purple, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             DrawingPlay.PlayDaily();
         }, 300, 150);
-        var editorBtn = BigButton(root, "EditorBtn", "Editor", Icons.Pencil, new Vector2(160, -560), Palette.Orange, () =>
+        var editorBtn = BigButton(root, "EditorBtn", Words.T("daily.editor"), Icons.Pencil, new Vector2(160, -560), Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.EditorScene);
         }, 300, 150);
         SameSize(dailyBtn, editorBtn);
-        string done = DailyStreak.Done(today) ? " · done" : "";
-        string days = streak == 1 ? "day" : "days";
-        string line = $"{daily.Title} · {grade.Label}{done}" + (streak > 0 ? $" · streak {streak} {days}" : "");
+        string line = Words.T(DailyStreak.Done(today) ? "daily.infoDone" : "daily.info", ("title", daily.Title), ("label", grade.Label));
+        if (streak > 0) line = Words.Plural("daily.infoStreak", streak, ("info", line));
         Label(root, "DailyInfo", line, new Vector2(0, -680), new Vector2(900, 60), 40, Palette.InkSoft);
     }
 
     public static void AddMyDrawingsButton(Transform header) =>
-        BigButton(header, "MyDrawingsBtn", "My drawings", null, new Vector2(380, -100), Palette.Purple, () =>
+        BigButton(header, "MyDrawingsBtn", Words.T("daily.myDrawings"), null, new Vector2(380, -100), Palette.Purple, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.MyDrawingsScene);

@@ -68,10 +68,10 @@ public static class DrawingPlay
         SceneManager.LoadScene(DrawingScene);
     }
 
-    /// <summary>The day's drawing and its grade, made once per day and run.</summary>
+    /// <summary>The day's drawing and its grade, made once per day and run (and again in a new language: its title is the day's date).</summary>
     public static (LevelFile level, Difficulty grade) Daily(DateOnly day)
     {
-        if (_daily is { } d && d.day == day) return (d.level, d.grade);
+        if (_daily is { } d && d.day == day && d.level.Title == Words.Date(day)) return (d.level, d.grade);
         var (level, grade) = DailyLevel.For(day);
         _daily = (day, level, grade);
         return (level, grade);
@@ -114,7 +114,7 @@ public static class DrawingPlay
             InMemory.RemoveAll(l => l.Name == level.Name);
             InMemory.Add(level);
             GameManager.Instance.record.DrawingMade();
-            return $"Kept \"{level.Title}\" for this session only: progress is in memory, so nothing is written.";
+            return Words.T("drawing.keptInMemory", ("title", level.Title));
         }
         try
         {
@@ -125,12 +125,12 @@ public static class DrawingPlay
             File.Move(tmp, path, overwrite: true);
             Log.Write("drawings: saved " + path);
             GameManager.Instance.record.DrawingMade();
-            return $"Saved as {FolderName}/{level.Name}.json.";
+            return Words.T("drawing.savedAs", ("folder", FolderName), ("file", level.Name + ".json"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn("drawings: could not save " + level.Name + ": " + e.Message);
-            return "Could not save: " + e.Message;
+            return Words.T("drawing.saveFailed", ("reason", e.Message));
         }
     }
 
@@ -194,17 +194,17 @@ public static class DrawingPlay
         var card = Group(canvas.transform, "DrawingComplete", active: false);
         Dim(card.transform);
         var panel = Panel(card.transform, "Card", new Vector2(860, 700), new Vector2(0, 40));
-        Title(panel.transform, "Drawing complete", Palette.Green);
+        Title(panel.transform, Words.T("drawing.drawingComplete"), Palette.Green);
         Label(panel.transform, "Name", level.Title, new Vector2(0, 150), new Vector2(760, 90), 62, Palette.Ink);
-        Label(panel.transform, "Grade", $"Grade {grade.Grade} · {grade.Label}", new Vector2(0, 60), new Vector2(760, 70), 50, Palette.InkSoft);
+        Label(panel.transform, "Grade", Words.T("editor.grade", ("grade", grade.Grade), ("label", grade.Label)), new Vector2(0, 60), new Vector2(760, 70), 50, Palette.InkSoft);
         var streak = Label(panel.transform, "Streak", "", new Vector2(0, -20), new Vector2(760, 70), 50, Palette.Orange);
-        BigButton(panel.transform, "EditBtn", "Edit", Icons.Pencil, new Vector2(-200, -200), Palette.Blue, () =>
+        BigButton(panel.transform, "EditBtn", Words.T("drawing.edit"), Icons.Pencil, new Vector2(-200, -200), Palette.Blue, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             editing = origin == DrawingOrigin.Editor && editing != null ? editing : LevelSketch.FromLevel(level);
             SceneManager.LoadScene(EditorScene);
         }, 340, 150);
-        var next = BigButton(panel.transform, "MenuBtn", origin == DrawingOrigin.Saved ? "Drawings" : "Menu", origin == DrawingOrigin.Saved ? Icons.Grid : Icons.Home, new Vector2(200, -200), Palette.Green,
+        var next = BigButton(panel.transform, "MenuBtn", origin == DrawingOrigin.Saved ? Words.T("drawing.drawings") : Words.T("drawing.menu"), origin == DrawingOrigin.Saved ? Icons.Grid : Icons.Home, new Vector2(200, -200), Palette.Green,
             () =>
             {
                 SFX_VFXManager.instance?.PlayClickSound();
@@ -238,7 +238,7 @@ public static class DrawingPlay
         var end = Component.FindObjectOfType<DrawingEnd>();
         if (end == null) return;
         if (end.streakText != null)
-            end.streakText.text = streak > 0 ? "Daily streak: " + streak.ToString(CultureInfo.InvariantCulture) + (streak == 1 ? " day" : " days") : "";
+            end.streakText.text = streak > 0 ? Words.Plural("drawing.streak", streak) : "";
         end.Invoke(end.Show, UiManager.FirstWait);
     }
 }

@@ -39,16 +39,16 @@ internal sealed class EditorScreen : Component
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
         });
-        screen.titleText = Label(root, "Title", "Editor", new Vector2(0, 880), new Vector2(640, 110), 92, Palette.Ink);
+        screen.titleText = Label(root, "Title", Words.T("editor.editor"), new Vector2(0, 880), new Vector2(640, 110), 92, Palette.Ink);
         screen.gradeText = Label(root, "Grade", "", new Vector2(400, 875), new Vector2(240, 70), 40, Palette.InkSoft);
 
-        var undoBtn = SmallButton(root, "UndoBtn", "Undo", new Vector2(-330, 752), Palette.Blue, () => screen.controller.Undo());
-        var redoBtn = SmallButton(root, "RedoBtn", "Redo", new Vector2(-80, 752), Palette.Blue, () => screen.controller.Redo());
-        var straightenBtn = SmallButton(root, "StraightenBtn", "Straighten", new Vector2(170, 752), Palette.Purple, () =>
+        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-330, 752), Palette.Blue, () => screen.controller.Undo());
+        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-80, 752), Palette.Blue, () => screen.controller.Redo());
+        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(170, 752), Palette.Purple, () =>
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
         });
-        var clearBtn = SmallButton(root, "ClearBtn", "Clear", new Vector2(410, 752), Palette.Red, () => screen.controller.Clear(), 180);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(410, 752), Palette.Red, () => screen.controller.Clear(), 180);
 
         SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
         screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
@@ -63,19 +63,19 @@ internal sealed class EditorScreen : Component
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
 
-        var playBtn = SmallButton(root, "PlayBtn", "Play", new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
-        var saveBtn = SmallButton(root, "SaveBtn", "Save", new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
-        var copyBtn = SmallButton(root, "CopyBtn", "Copy code", new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
-        var pasteBtn = SmallButton(root, "PasteBtn", "Paste code", new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
+        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
+        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
+        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
+        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
-        Label(root, "Help", "Tap: point · Drag point to point: line · Drag a line's dot: bend · Right-click/Delete: remove · Ctrl+Z/Y",
+        Label(root, "Help", Words.T("editor.tapPointDragPoint"),
             new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
         screen.controller.Changed += screen.Refresh;
         screen.Refresh();
         if (GameContext.dataDir == null)
-            screen.statusText.text = "Progress is in memory: saved drawings last for this session only.";
+            screen.statusText.text = Words.T("editor.progressIsInMemory");
         return screen;
     }
 
@@ -94,16 +94,15 @@ internal sealed class EditorScreen : Component
         if (check.IsValid && controller.grade is { } g)
         {
             checkText.color = Palette.Green.Scale(0.8f);
-            checkText.text = Wrap($"Ready to play: one stroke covers all {controller.sketch.Lines.Count} lines. " +
-                                  $"Grade {g.Grade} of 5, {g.Label}.");
-            gradeText.text = $"Grade {g.Grade} · {g.Label}";
+            checkText.text = Wrap(Words.Plural("editor.ready", controller.sketch.Lines.Count, ("grade", g.Grade), ("label", g.Label)));
+            gradeText.text = Words.T("editor.grade", ("grade", g.Grade), ("label", g.Label));
         }
         else
         {
             checkText.color = Palette.Red.Scale(0.85f);
             var shown = check.Problems.Take(2).ToList();
             var text = string.Join("\n", shown.Select(p => Wrap("• " + p)));
-            if (check.Problems.Count > shown.Count) text += $"\n(and {check.Problems.Count - shown.Count} more)";
+            if (check.Problems.Count > shown.Count) text += "\n" + Words.Plural("editor.andMore", check.Problems.Count - shown.Count);
             checkText.text = text;
             gradeText.text = "";
         }
@@ -139,22 +138,22 @@ internal sealed class EditorScreen : Component
     public void OnPlay()
     {
         var level = CheckedLevel(SketchLevels.DefaultName);
-        if (level == null) { Status("Fix what the check says before playing.", error: true); return; }
+        if (level == null) { Status(Words.T("editor.fixWhatTheCheck"), error: true); return; }
         DrawingPlay.editing = controller.sketch.Clone();
         DrawingPlay.Play(level, DrawingOrigin.Editor);
     }
 
     public void OnSave()
     {
-        if (!controller.check.IsValid) { Status("Only a drawing that passes the check can be saved.", error: true); return; }
+        if (!controller.check.IsValid) { Status(Words.T("editor.onlyADrawingThat"), error: true); return; }
         var sketch = controller.sketch;
         // A new drawing gets a title of its own so that saving another does not replace it.
         if (sketch.Title == new LevelSketch().Title)
         {
             var taken = DrawingPlay.Saved().Select(l => l.Name).ToHashSet(StringComparer.Ordinal);
             int n = 1;
-            while (taken.Contains(DrawingPlay.NameFor("Drawing " + n.ToString(CultureInfo.InvariantCulture)))) n++;
-            sketch.Title = "Drawing " + n.ToString(CultureInfo.InvariantCulture);
+            while (taken.Contains(DrawingPlay.NameFor(Words.T("editor.untitled", ("n", n))))) n++;
+            sketch.Title = Words.T("editor.untitled", ("n", n));
         }
         var level = CheckedLevel(DrawingPlay.NameFor(sketch.Title))!;
         Status(DrawingPlay.Save(level));
@@ -164,17 +163,17 @@ internal sealed class EditorScreen : Component
     public void OnCopy()
     {
         var level = CheckedLevel(SketchLevels.DefaultName);
-        if (level == null) { Status("Only a drawing that passes the check has a code.", error: true); return; }
+        if (level == null) { Status(Words.T("editor.onlyADrawingThat2"), error: true); return; }
         string code = ShareCode.Encode(level);
         GameContext.clipboard.SetText(code);
         Progress.GameManager.Instance.record.DrawingShared();
-        Status($"Code copied ({code.Length} characters): {(code.Length > 30 ? code[..30] + "…" : code)}");
+        Status(Words.Plural("editor.codeCopied", code.Length, ("code", code.Length > 30 ? code[..30] + "…" : code)));
     }
 
     public void OnPaste()
     {
         string? text = GameContext.clipboard.GetText();
-        if (string.IsNullOrWhiteSpace(text)) { Status("The clipboard holds no code.", error: true); return; }
+        if (string.IsNullOrWhiteSpace(text)) { Status(Words.T("editor.theClipboardHoldsNo"), error: true); return; }
         LevelFile level;
         try
         {
@@ -186,7 +185,7 @@ internal sealed class EditorScreen : Component
             return;
         }
         controller.Load(LevelSketch.FromLevel(level));
-        Status($"Pasted \"{level.Title}\".");
+        Status(Words.T("editor.pasted", ("title", level.Title)));
     }
 
     protected override void Update()

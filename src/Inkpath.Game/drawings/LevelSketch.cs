@@ -16,7 +16,7 @@ public sealed record SketchLine(int A, int B, IReadOnlyList<Vector2> Inner)
 /// </summary>
 public sealed class LevelSketch
 {
-    public string Title { get; set; } = "My drawing";
+    public string Title { get; set; } = Words.T("editor.myDrawing");
     public List<Vector2> Points { get; } = new();
     public List<SketchLine> Lines { get; } = new();
 

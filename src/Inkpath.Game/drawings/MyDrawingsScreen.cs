@@ -24,13 +24,13 @@ internal static class MyDrawingsScreen
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(GameManagerLevelSelection());
         });
-        Label(root, "Title", "My drawings", new Vector2(0, 850), new Vector2(700, 120), 96, Palette.Ink);
+        Label(root, "Title", Words.T("mine.myDrawings"), new Vector2(0, 850), new Vector2(700, 120), 96, Palette.Ink);
 
         var saved = DrawingPlay.Saved();
         if (saved.Count == 0)
         {
-            string where = DrawingPlay.Folder == null ? "Progress is in memory: drawings saved now last for this session." : "Saved drawings appear here.";
-            Label(root, "Empty", "No drawings yet. Draw one in the editor and press Save.\n" + where,
+            string where = DrawingPlay.Folder == null ? Words.T("mine.progressIsInMemory") : Words.T("mine.savedDrawingsAppearHere");
+            Label(root, "Empty", Words.T("mine.empty", ("where", where)),
                 new Vector2(0, 200), new Vector2(960, 160), 44, Palette.InkSoft);
         }
         for (int i = 0; i < saved.Count && i < MaxRows; i++)
@@ -41,13 +41,13 @@ internal static class MyDrawingsScreen
             var row = BigButton(root, "Drawing_" + i.ToString(CultureInfo.InvariantCulture), level.Title, Icons.Play, new Vector2(-80, y),
                 Palette.Green, () => DrawingPlay.Play(level, DrawingOrigin.Saved), 760, RowHeight);
             _ = row;
-            Label(root, "Grade_" + i.ToString(CultureInfo.InvariantCulture), $"{grade.Grade} · {grade.Label}", new Vector2(400, y + 6),
+            Label(root, "Grade_" + i.ToString(CultureInfo.InvariantCulture), Words.T("mine.grade", ("grade", grade.Grade), ("label", grade.Label)), new Vector2(400, y + 6),
                 new Vector2(220, 70), 40, Palette.InkSoft);
         }
         if (saved.Count > MaxRows)
-            Label(root, "More", $"and {saved.Count - MaxRows} more in {DrawingPlay.FolderName}/", new Vector2(0, 680 - MaxRows * (RowHeight + RowGap)),
+            Label(root, "More", Words.Plural("mine.more", saved.Count - MaxRows, ("folder", DrawingPlay.FolderName)), new Vector2(0, 680 - MaxRows * (RowHeight + RowGap)),
                 new Vector2(900, 60), 40, Palette.InkSoft);
-        BigButton(root, "EditorBtn", "New drawing", Icons.Pencil, new Vector2(0, -700), Palette.Blue, () =>
+        BigButton(root, "EditorBtn", Words.T("mine.newDrawing"), Icons.Pencil, new Vector2(0, -700), Palette.Blue, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             DrawingPlay.editing = null;

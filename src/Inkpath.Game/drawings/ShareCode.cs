@@ -88,28 +88,28 @@ public static class ShareCode
     {
         code ??= "";
         if (code.Length > 2 * LevelLimits.MaxCodeChars)
-            throw new ShareCodeException($"This is far longer than any drawing code ({code.Length} characters; a code has at most {LevelLimits.MaxCodeChars}).");
+            throw new ShareCodeException(Words.T("code.tooLong", ("length", code.Length), ("max", LevelLimits.MaxCodeChars)));
         string text = new string(code.Where(c => !char.IsWhiteSpace(c)).ToArray());
-        if (text.Length == 0) throw new ShareCodeException("The code is empty: paste a drawing code.");
+        if (text.Length == 0) throw new ShareCodeException(Words.T("code.empty"));
         if (text.Length > LevelLimits.MaxCodeChars)
-            throw new ShareCodeException($"This is far longer than any drawing code ({text.Length} characters; a code has at most {LevelLimits.MaxCodeChars}).");
+            throw new ShareCodeException(Words.T("code.tooLong", ("length", text.Length), ("max", LevelLimits.MaxCodeChars)));
         if (!text.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) || text.Length < Prefix.Length + 1 || !char.IsAsciiDigit(text[Prefix.Length]))
-            throw new ShareCodeException("This is not a drawing code: a code starts with \"INK\" and its version.");
+            throw new ShareCodeException(Words.T("code.notACode", ("prefix", Prefix)));
         int version = text[Prefix.Length] - '0';
         if (version != Version)
-            throw new ShareCodeException($"This code was made by another version of the game (code version {version}; this game reads version {Version}).");
+            throw new ShareCodeException(Words.T("code.otherVersion", ("version", version), ("ours", Version)));
         string data = text[(Prefix.Length + 1)..];
         // The URL-safe alphabet without padding; the library decoder would also take '=' and skip spaces.
         if (data.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')))
-            throw new ShareCodeException("The code has characters a drawing code never holds: copy it again, whole.");
+            throw new ShareCodeException(Words.T("code.badCharacters"));
         byte[] body;
         // A length or a last character no encoder makes is a code cut off in the middle.
         try { body = Base64Url.DecodeFromChars(data); }
-        catch (FormatException) { throw new ShareCodeException("The code is damaged or cut short: copy it again, whole."); }
-        if (body.Length < 5) throw new ShareCodeException("The code is cut short: copy it again, whole.");
+        catch (FormatException) { throw new ShareCodeException(Words.T("code.damagedOrShort")); }
+        if (body.Length < 5) throw new ShareCodeException(Words.T("code.short"));
         var packed = body.AsSpan(0, body.Length - 4);
         if (Crc32.HashToUInt32(packed) != BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(body.Length - 4)))
-            throw new ShareCodeException("The code is damaged or cut short (its check does not match): copy it again, whole.");
+            throw new ShareCodeException(Words.T("code.checkFails"));
 
         LevelFile level;
         try
@@ -123,21 +123,22 @@ public static class ShareCode
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or DecoderFallbackException)
         {
-            throw new ShareCodeException("The code is damaged: it does not hold a drawing.");
+            throw new ShareCodeException(Words.T("code.noDrawing"));
         }
 
         if (validate)
         {
             var problems = LevelValidator.Validate(level, name + ".json");
             if (problems.Count > 0)
-                throw new ShareCodeException("The code holds a drawing that cannot be played in one stroke: " +
-                                             problems[0][(name.Length + 7)..] + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : ""));
+                throw new ShareCodeException(problems.Count > 1
+                    ? Words.Plural("code.unplayableMore", problems.Count - 1, ("problem", problems[0][(name.Length + 7)..]))
+                    : Words.T("code.unplayable", ("problem", problems[0][(name.Length + 7)..])));
         }
         return level;
     }
 
     private static ShareCodeException Beyond(LevelProblem p) =>
-        new("The code holds a drawing the game cannot take: " + (p.Field.Length > 0 ? p.Field + ": " : "") + p.Text);
+        new(Words.T("code.beyond", ("problem", (p.Field.Length > 0 ? p.Field + ": " : "") + p.Text)));
 
     private static LevelFile Read(BinaryReader r, string name)
     {

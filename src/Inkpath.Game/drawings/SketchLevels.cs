@@ -24,7 +24,7 @@ public static partial class SketchLevels
     {
         var problems = new List<string>();
         if (sketch.Lines.Count == 0)
-            return new SketchCheck(new[] { "Draw a line: drag from one point to another." }, null);
+            return new SketchCheck(new[] { Words.T("check.drawALineDrag") }, null);
 
         // Points no line uses are left out of the level.
         var used = new int[sketch.Points.Count];
@@ -40,7 +40,7 @@ public static partial class SketchLevels
         for (int i = 0; i < sketch.Lines.Count; i++)
         {
             var l = sketch.Lines[i];
-            if (l.A == l.B) { problems.Add($"Line {i + 1} starts and ends at the same point: a loop needs a point on it, so split it in two."); continue; }
+            if (l.A == l.B) { problems.Add(Words.T("check.loop", ("line", i + 1))); continue; }
             ends.Add((Use(l.A), Use(l.B)));
             lines.Add(sketch.ControlPoints(i).Select(LevelAssembly.Round).ToList());
         }
@@ -48,15 +48,14 @@ public static partial class SketchLevels
 
         var adj = EulerTrail.Adjacency(junctionPos.Count, ends);
         int pieces = Pieces(adj, ends);
-        if (pieces > 1) problems.Add($"The drawing is in {pieces} pieces: join them with lines so it is one drawing.");
+        if (pieces > 1) problems.Add(Words.Plural("check.pieces", pieces));
         var odd = EulerTrail.OddJunctions(adj);
         if (odd.Count != 0 && odd.Count != 2)
-            problems.Add($"{odd.Count} points have an odd number of lines (marked in orange); " +
-                         "one stroke needs none or exactly two: add or remove lines at them.");
+            problems.Add(Words.Plural("check.odd", odd.Count));
         if (problems.Count > 0) return new SketchCheck(problems, null);
 
         var trail = EulerTrail.Find(junctionPos.Count, ends)!;
-        var level = LevelAssembly.Assemble(name, LevelFile.CustomIndex, string.IsNullOrWhiteSpace(sketch.Title) ? "My drawing" : sketch.Title.Trim(),
+        var level = LevelAssembly.Assemble(name, LevelFile.CustomIndex, string.IsNullOrWhiteSpace(sketch.Title) ? Words.T("editor.myDrawing") : sketch.Title.Trim(),
             false, lines, ends, junctionPos, trail);
 
         // The assembled level numbers its lines from the trail's first; name them as the editor does.

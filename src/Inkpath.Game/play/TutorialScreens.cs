@@ -20,10 +20,9 @@ internal static class TutorialScreens
         var canvas = K.NewCanvas("TutorialUi", TutorialCanvasOrder, active: false);
         var root = canvas.transform;
         var top = K.Card(root, "TutCard", new Vector2(0.5f, 1f), 0, -250, 920, 300);
-        K.Label(top.transform, "Draw it in one stroke", 66, K.Ink, 0, 50, 840, 90);
-        K.Label(top.transform, string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Hold the mouse button (or {0}) down\nand trace every line of the drawing", KeyBindings.Name(GameKey.PencilDown)), 40, K.SoftInk, 0, -50, 840, 120);
-        var btn = K.PillButton(root, "GotIt", "Got it", K.Accent, 0, 0, 520, 150, tutorial.OnClickGotIt);
+        K.Label(top.transform, Words.T("tutorial.drawItInOne"), 66, K.Ink, 0, 50, 840, 90);
+        K.Label(top.transform, Words.T("tutorial.hold", ("key", KeyBindings.Name(GameKey.PencilDown))), 40, K.SoftInk, 0, -50, 840, 120);
+        var btn = K.PillButton(root, "GotIt", Words.T("tutorial.gotIt"), K.Accent, 0, 0, 520, 150, tutorial.OnClickGotIt);
         btn.GetComponent<Widget>()!.Anchor(0.5f, 0, 0.5f, 0).Place(0, 260, 520, 150);
         tutorial.tutUi = canvas.gameObject;
         tutorial.gameObject.AddComponent<TutorialHudLink>().tutorial = tutorial;
@@ -39,10 +38,10 @@ internal static class TutorialScreens
         // A light veil: the button the card points at stays in sight under it.
         K.Dim(parent.transform, 0.3f);
         ut.tutParent = parent;
-        ut.hintTut = Panel(parent.transform, "HintTut", "Need a hand?",
-            "The Hint button shows the solution,\nline by line, after a short video.", "Watch video", K.AccentWarm, ut.OnClickHintTut);
-        ut.skipTut = Panel(parent.transform, "SkipTut", "Too tricky?",
-            "Skip this level for free,\njust this once.", "Skip free", K.Accent, ut.OnClickSkipTut);
+        ut.hintTut = Panel(parent.transform, "HintTut", Words.T("tutorial.needAHand"),
+            Words.T("tutorial.theHintButtonShows"), Words.T("tutorial.watchVideo"), K.AccentWarm, ut.OnClickHintTut);
+        ut.skipTut = Panel(parent.transform, "SkipTut", Words.T("tutorial.tooTricky"),
+            Words.T("tutorial.skipThisLevelFor"), Words.T("tutorial.skipFree"), K.Accent, ut.OnClickSkipTut);
         return ut;
     }
 

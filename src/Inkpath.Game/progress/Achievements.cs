@@ -2,8 +2,12 @@ using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Progress;
 
-/// <summary>One achievement: its store key's tail, its name, what earns it, and the test on the record.</summary>
-public sealed record Achievement(string id, string title, string text, Func<bool> earned);
+/// <summary>One achievement: its store key's tail (which also names its words in the language files) and the test on the record.</summary>
+public sealed record Achievement(string id, Func<bool> earned)
+{
+    public string title => Words.T("ach." + id + ".title");
+    public string text => Words.T("ach." + id + ".text");
+}
 
 /// <summary>
 /// The local achievements. Each is earned once, stored as 1 under "inkpath.ach." + its id and never taken
@@ -30,29 +34,29 @@ public static class Achievements
 
     public static readonly Achievement[] All =
     {
-        new("firstLine", "First line", "Solve your first level.", () => Solved >= 1),
-        new("tenDown", "Ten down", "Solve 10 levels.", () => Solved >= 10),
-        new("halfway", "Halfway there", "Solve 50 levels.", () => Solved >= 50),
-        new("hundred", "A hundred drawings", "Solve 100 levels.", () => Solved >= 100),
-        new("everyLine", "Every last line", "Solve every level.", () => Solved >= Reachable),
-        new("toughNut", "Tough nut", "Solve your first hard level.", () => Hard >= 1),
-        new("skulls", "Skull collector", "Solve 10 hard levels.", () => Hard >= 10),
-        new("noHelp", "No help needed", "Solve 25 levels without a hint.", () => Stat(PlayRecord.UnaidedSolves) >= 25),
-        new("steadyHand", "Steady hand", "Solve 10 levels on the first try.", () => Stat(FirstTries) >= 10),
-        new("quickDraw", "Quick draw", "Solve a level in under 5 seconds.", () => Stat(Fastest) is > 0 and < 5000),
-        new("comeback", "Never give up", "Solve a level after 5 failed tries.", () => Stat(Comeback) >= 5),
-        new("nudge", "A little nudge", "Use a hint.", () => Stat(PlayRecord.Hints) >= 1),
-        new("onwards", "Onwards", "Skip a level.", () => Stat(PlayRecord.Skips) >= 1),
-        new("draftsman", "Draftsman", "Save a drawing of your own.", () => Stat(PlayRecord.DrawingsMade) >= 1),
-        new("passItOn", "Pass it on", "Copy a drawing's share code.", () => Stat(PlayRecord.DrawingsShared) >= 1),
-        new("ownPuzzle", "Your own puzzle", "Solve a drawing of your own.", () => Stat(PlayRecord.DrawingsSolved) >= 1),
-        new("dailyInk", "Daily ink", "Finish a daily drawing.", () => PlayRecord.DailyDays().Count >= 1),
-        new("week", "A week of lines", "Keep a 7-day daily streak.", () => Stat(PlayRecord.DailyBest) >= 7),
-        new("month", "A month of ink", "Keep a 30-day daily streak.", () => Stat(PlayRecord.DailyBest) >= 30),
-        new("scenery", "Change of scenery", "Play a level in every theme.", () => (Stat(ThemesTried) & AllThemes) == AllThemes),
-        new("hour", "An hour of ink", "Play for an hour.", () => Stat(PlayRecord.Seconds) >= 3600),
-        new("practice", "Practice makes perfect", "Make 500 attempts.", () => Stat(PlayRecord.Attempts) >= 500),
-        new("piggyBank", "Piggy bank", "Hold 500 coins.", () => GameManager.Instance.GetCoinsValue() >= 500),
+        new("firstLine", () => Solved >= 1),
+        new("tenDown", () => Solved >= 10),
+        new("halfway", () => Solved >= 50),
+        new("hundred", () => Solved >= 100),
+        new("everyLine", () => Solved >= Reachable),
+        new("toughNut", () => Hard >= 1),
+        new("skulls", () => Hard >= 10),
+        new("noHelp", () => Stat(PlayRecord.UnaidedSolves) >= 25),
+        new("steadyHand", () => Stat(FirstTries) >= 10),
+        new("quickDraw", () => Stat(Fastest) is > 0 and < 5000),
+        new("comeback", () => Stat(Comeback) >= 5),
+        new("nudge", () => Stat(PlayRecord.Hints) >= 1),
+        new("onwards", () => Stat(PlayRecord.Skips) >= 1),
+        new("draftsman", () => Stat(PlayRecord.DrawingsMade) >= 1),
+        new("passItOn", () => Stat(PlayRecord.DrawingsShared) >= 1),
+        new("ownPuzzle", () => Stat(PlayRecord.DrawingsSolved) >= 1),
+        new("dailyInk", () => PlayRecord.DailyDays().Count >= 1),
+        new("week", () => Stat(PlayRecord.DailyBest) >= 7),
+        new("month", () => Stat(PlayRecord.DailyBest) >= 30),
+        new("scenery", () => (Stat(ThemesTried) & AllThemes) == AllThemes),
+        new("hour", () => Stat(PlayRecord.Seconds) >= 3600),
+        new("practice", () => Stat(PlayRecord.Attempts) >= 500),
+        new("piggyBank", () => GameManager.Instance.GetCoinsValue() >= 500),
     };
 
     public static string Key(Achievement a) => Prefix + a.id;

@@ -17,7 +17,7 @@ internal sealed class RewItemOnPopup : Component
     /// <summary>The button image once the item is unlocked.</summary>
     public ISprite? applyBtnSp;
     /// <summary>The caption of the button once the item is unlocked.</summary>
-    public string applyText = "Use it";
+    public string applyText = Words.T("reward.useIt");
     public bool isUnlocked;
 
     private bool _listening;

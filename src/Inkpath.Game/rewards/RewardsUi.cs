@@ -87,11 +87,11 @@ internal static class RewardsUi
 
     private static readonly MissionText[] MissionTexts =
     {
-        new("Clear 20 levels", PrefKeys.levelNumber, 20),
-        new("Watch 3 coin videos", PrefKeys.RewCounter, 3),
-        new("Clear 60 levels", PrefKeys.levelNumber, 60),
-        new("Use 5 hints", PrefKeys.HintsUsedCounter, 5),
-        new("Clear 100 levels", PrefKeys.levelNumber, 100),
+        new("mission.clear20", PrefKeys.levelNumber, 20),
+        new("mission.watch3", PrefKeys.RewCounter, 3),
+        new("mission.clear60", PrefKeys.levelNumber, 60),
+        new("mission.hints5", PrefKeys.HintsUsedCounter, 5),
+        new("mission.clear100", PrefKeys.levelNumber, 100),
     };
 
     private static readonly string[] MissionIds =
@@ -120,7 +120,7 @@ internal static class RewardsUi
             };
             m.identifier = MissionIds[i];
             m.coinsToReward = MissionCoins[i];
-            SetText(row, "Text", text.title);
+            SetText(row, "Text", Words.T(text.title));
             var progress = row.AddComponent<MissionProgressText>();
             (progress.counterKey, progress.goal) = (text.counterKey, text.goal);
             progress.Refresh();
@@ -275,7 +275,7 @@ internal sealed class MissionProgressText : Component
         if (have == _shown) return;
         _shown = have;
         var t = transform.Find("Progress")?.gameObject.GetComponent<Text>();
-        if (t != null) t.text = have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (t != null) t.text = Words.T("mission.progress", ("have", have), ("goal", goal));
     }
 }
 

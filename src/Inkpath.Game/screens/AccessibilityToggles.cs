@@ -31,11 +31,11 @@ internal static class AccessibilityToggles
             var w = t.Find(name)?.gameObject.GetComponent<Widget>();
             if (w != null) w.anchoredPosition = new Vector2(w.anchoredPosition.X, -530);
         }
-        var head = Label(t, "AccessibilityHeader", "Accessibility", new Vector2(0, 115), new Vector2(760, 70), 50, Palette.InkSoft);
+        var head = Label(t, "AccessibilityHeader", Words.T("access.accessibility"), new Vector2(0, 115), new Vector2(760, 70), 50, Palette.InkSoft);
         head.raycastTarget = false;
-        Row(t, "ColourBlindBtn", "Colour-blind safe", Icons.Check, 0, () => Accessibility.colourBlind, v => Accessibility.colourBlind = v);
-        Row(t, "ReducedMotionBtn", "Reduced motion", Icons.Pause, -150, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
-        Row(t, "StartPointsBtn", "Start points", Icons.Flag, -300, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
+        Row(t, "ColourBlindBtn", Words.T("access.colourBlindSafe"), Icons.Check, 0, () => Accessibility.colourBlind, v => Accessibility.colourBlind = v);
+        Row(t, "ReducedMotionBtn", Words.T("access.reducedMotion"), Icons.Pause, -150, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
+        Row(t, "StartPointsBtn", Words.T("access.startPoints"), Icons.Flag, -300, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
         foreach (var name in new[] { "SoundBtn", "MusicBtn", "VibBtn", "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" })
             if (t.Find(name) is { } row) Widen(row);
     }

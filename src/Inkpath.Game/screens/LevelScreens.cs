@@ -36,11 +36,15 @@ public sealed class LevelScreens
     public GameObject soundToggle = null!, musicToggle = null!, vibToggle = null!;
 
     public const int MissionRows = 5;
-    public static readonly (string name, string title, ISprite icon, Color color)[] PopupKinds =
+
+    /// <summary>The widest a bottom button's caption may be.</summary>
+    public const float CaptionWidth = 170;
+
+    public static readonly (string name, string titleKey, ISprite icon, Color color)[] PopupKinds =
     {
-        ("RewPopup_Pencil", "New pencil!", Icons.Pencil, Palette.Orange),
-        ("RewPopup_Thread", "New thread!", Icons.Music, Palette.Purple),
-        ("RewPopup_Theme", "New theme!", Icons.Star, Palette.Blue),
+        ("RewPopup_Pencil", "popup.pencil", Icons.Pencil, Palette.Orange),
+        ("RewPopup_Thread", "popup.thread", Icons.Music, Palette.Purple),
+        ("RewPopup_Theme", "popup.theme", Icons.Star, Palette.Blue),
     };
 
     public static LevelScreens Build(LevelScene scene)
@@ -96,7 +100,7 @@ public sealed class LevelScreens
         }).gameObject;
         Corner(settingsBtn, 1, -100, -100);
 
-        var level = Label(top.transform, "LevelText", "Level 1", Vector2.Zero, new Vector2(520, 96), 74, Palette.Ink);
+        var level = Label(top.transform, "LevelText", Words.T("level.levelOne"), Vector2.Zero, new Vector2(520, 96), 74, Palette.Ink);
         TopAnchored(level, 0, -92);
         ui.levelNumberText = level;
 
@@ -164,7 +168,9 @@ public sealed class LevelScreens
         }
         Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
-        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -104), new Vector2(220, 50), 40, Palette.Ink);
+        // Neighbouring buttons stand 185 apart: a long word (another language's) steps its size down inside
+        // that width instead of running under the next caption.
+        var cap = Label(f.transform, "Caption", caption, new Vector2(0, -104), new Vector2(CaptionWidth, 50), 40, Palette.Ink);
         cap.raycastTarget = false;
         cap.platePadding = 10;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
@@ -269,7 +275,7 @@ public sealed class LevelScreens
         bw.Place(0, BannerReserve, 0, 240);
         ui.gamePlayBottomUi = bottom;
         var t = bottom.transform;
-        missionsBtn = BottomButton(t, "MissionsBtn", "Missions", Icons.Flag, Palette.Green, -400, () =>
+        missionsBtn = BottomButton(t, "MissionsBtn", Words.T("level.missions"), Icons.Flag, Palette.Green, -400, () =>
         {
             ui.PlayClickSound();
             ui.OPEN_DIALOGUE(missionsDialogue);
@@ -283,7 +289,7 @@ public sealed class LevelScreens
         ui.redDot = dot.gameObject;
         ui.missionsBtn = missionsBtn;
 
-        shopBtn = BottomButton(t, "AddOnShopBtn", "Shop", Icons.Shop, Palette.Orange, -215, () =>
+        shopBtn = BottomButton(t, "AddOnShopBtn", Words.T("level.shop"), Icons.Shop, Palette.Orange, -215, () =>
         {
             ui.PlayClickSound();
             ui.CustomizationShopOpened();
@@ -293,13 +299,13 @@ public sealed class LevelScreens
         ui.addOnShopBtn = shopBtn;
 
         // The hint and skip presses (their sound, unlock and ad) belong to the rewarded components put on these buttons.
-        hintBtn = BottomButton(t, "HintBtn", "Hint", Icons.Bulb, Palette.Blue, 215, () => { }, true, out hintAdSymbol, out hintLock);
+        hintBtn = BottomButton(t, "HintBtn", Words.T("level.hint"), Icons.Bulb, Palette.Blue, 215, () => { }, true, out hintAdSymbol, out hintLock);
         var shine = Add<ShineEffect>(hintBtn.transform, "Shine", new Vector2(0, 6), new Vector2(140, 140));
         shine.enabled = false;
         var pulse = hintBtn.AddComponent<PulseAnimation>();
         pulse.enabled = false;
         ui.hintBtn = hintBtn;
-        skipBtn = BottomButton(t, "SkipBtn", "Skip", Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
+        skipBtn = BottomButton(t, "SkipBtn", Words.T("level.skip"), Icons.Skip, Palette.Purple, 400, () => { }, true, out skipAdSymbol, out skipLock);
         SameSize(missionsBtn.GetComponent<Widget>()!, shopBtn.GetComponent<Widget>()!, hintBtn.GetComponent<Widget>()!, skipBtn.GetComponent<Widget>()!);
 
         // In a landscape window the four buttons stand in two columns at the sides, so the drawing can take the
@@ -413,13 +419,13 @@ public sealed class LevelScreens
 
     private void BuildFail(Transform root)
     {
-        var b = Banner(root, "LevelFailDialogue", "Try again!", Icons.Retry, Palette.Red, false);
+        var b = Banner(root, "LevelFailDialogue", Words.T("level.tryAgain"), Icons.Retry, Palette.Red, false);
         ui.levelFailDialogue = b.transform.parent!.gameObject;
     }
 
     private void BuildHardWarning(Transform root)
     {
-        var b = Banner(root, "HardLevelDialogue", "Hard level!", Icons.Skull, Palette.Ink, false);
+        var b = Banner(root, "HardLevelDialogue", Words.T("level.hardLevel"), Icons.Skull, Palette.Ink, false);
         var dim = Dim(b.transform.parent!, "Dim", Palette.Overlay.WithAlpha(0.25f));
         dim.raycastTarget = false;
         ui.hardLevelDialogue = b.transform.parent!.gameObject;
@@ -436,12 +442,12 @@ public sealed class LevelScreens
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.anchoredPosition = new Vector2(0, -CardHeaderY);
         head.ruled = false;
-        Title(head.transform, "Well done!", Palette.Green, 620);
+        Title(head.transform, Words.T("level.wellDone"), Palette.Green, 620);
         var cardStars = new Image[3];
         for (int i = 0; i < 3; i++)
             cardStars[i] = Icon(head.transform, "Star_" + i, Icons.Star, new Vector2(-190 + i * 190, i == 1 ? -10 : -30), i == 1 ? 150 : 120);
         ui.completeStars = cardStars;
-        var sub = Label(head.transform, "Solved", "Drawing complete", new Vector2(0, -125), new Vector2(760, 70), 48, Palette.InkSoft);
+        var sub = Label(head.transform, "Solved", Words.T("level.drawingComplete"), new Vector2(0, -125), new Vector2(760, 70), 48, Palette.InkSoft);
         sub.raycastTarget = false;
         ui.completeReason = sub;
 
@@ -451,30 +457,30 @@ public sealed class LevelScreens
         bw.Place(0, CardButtonsY, 1000, CardButtonsHeight);
         ui.leveCompleteDialBtns = btns;
         var nextGroup = Add<Widget>(btns.transform, "NextBtns", new Vector2(0, 90), new Vector2(640, 180));
-        var next = BigButton(nextGroup.transform, "NextSimpleBtn", "Next", Icons.Next, Vector2.Zero, Palette.Green, ui.OnClickNext, 640, 180);
+        var next = BigButton(nextGroup.transform, "NextSimpleBtn", Words.T("level.next"), Icons.Next, Vector2.Zero, Palette.Green, ui.OnClickNext, 640, 180);
         next.isDefault = true;
         ui.nextSimpleBtn = next.gameObject;
-        var red = BigButton(nextGroup.transform, "NextRedBtn", "Hard level", Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
+        var red = BigButton(nextGroup.transform, "NextRedBtn", Words.T("level.hardLevel2"), Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
         red.isDefault = true;
         ui.nextRedBtn = red.gameObject;
-        BigButton(btns.transform, "RetryBtn", "Replay", Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
-        BigButton(btns.transform, "HomeBtn", "Levels", Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
+        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
+        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
 
         var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, OfferHeight), active: false);
         offer.Anchor(0.5f, 0, 0.5f, 0);
         offer.anchoredPosition = new Vector2(0, OfferY);
         offer.transform.localScale = UiManager.ClosedScale;
-        Title(offer.transform, "Hard level", Palette.Red, 560);
+        Title(offer.transform, Words.T("level.hardLevel2"), Palette.Red, 560);
         var offerSkull = Add<Image>(offer.transform, "SkullBadge", new Vector2(0, 180), new Vector2(150, 150));
         offerSkull.color = Palette.Ink;
         offerSkull.cornerRadius = 75;
         offerSkull.raycastTarget = false;
         Icon(offerSkull.transform, "Skull", Icons.Skull, Vector2.Zero, 108, Palette.White);
-        Label(offer.transform, "Text", "The next drawing is a tough one.\nWatch a short video to play it now,\nor pick it later from the level list.", new Vector2(0, 20), new Vector2(760, 160), 42, Palette.Ink);
-        var play = BigButton(offer.transform, "RewHardLevelBtn", "Watch & play", Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
+        Label(offer.transform, "Text", Words.T("level.theNextDrawingIs"), new Vector2(0, 20), new Vector2(760, 160), 42, Palette.Ink);
+        var play = BigButton(offer.transform, "RewHardLevelBtn", Words.T("level.watchPlay"), Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
-        var later = Label(offer.transform, "NotNowBtn", "Later", new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
         later.raycastTarget = true;
         later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
         ui.hardLevelRewardedDialogue = offer.gameObject;
@@ -499,7 +505,7 @@ public sealed class LevelScreens
         BuildSettings(t);
 
         // Missions
-        var mis = Dialogue(t, "MissionsDialogue", "Missions", new Vector2(940, 1320), Palette.Green);
+        var mis = Dialogue(t, "MissionsDialogue", Words.T("level.missions"), new Vector2(940, 1320), Palette.Green);
         for (int i = 0; i < MissionRows; i++)
         {
             var row = Add<Image>(mis.transform, "Mission_" + i, new Vector2(0, 380 - i * 195), new Vector2(820, 170));
@@ -507,7 +513,7 @@ public sealed class LevelScreens
             row.cornerRadius = 36;
             row.raycastTarget = false;
             Icon(row.transform, "Flag", Icons.Flag, new Vector2(-340, 0), 80, Palette.Green);
-            Label(row.transform, "Text", "Mission", new Vector2(-60, 25), new Vector2(460, 64), 44, Palette.Ink, TextAnchor.MiddleLeft);
+            Label(row.transform, "Text", Words.T("level.mission"), new Vector2(-60, 25), new Vector2(460, 64), 44, Palette.Ink, TextAnchor.MiddleLeft);
             Label(row.transform, "Progress", "0 / 1", new Vector2(-60, -35), new Vector2(460, 50), 36, Palette.InkSoft, TextAnchor.MiddleLeft);
             var claim = BigButton(row.transform, "ClaimBtn", "20", Icons.Coin, new Vector2(275, 0), Palette.Grey, null, 220, 120);
             missionRows.Add(row.gameObject);
@@ -516,12 +522,14 @@ public sealed class LevelScreens
         missionsDialogue = mis.gameObject;
 
         // Shop
-        var shop = Dialogue(t, "ShopDialogue", "Shop", new Vector2(960, 1460), Palette.Orange);
-        string[] tabs = { "Pencils", "Threads", "Themes", "Music" };
+        var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), new Vector2(960, 1460), Palette.Orange);
+        string[] tabs = { Words.T("level.pencils"), Words.T("level.threads"), Words.T("level.themes"), Words.T("level.music") };
+        // The tabs' object names stay the same in every language.
+        string[] tabIds = { "Pencils", "Threads", "Themes", "Music" };
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabs[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -535,9 +543,9 @@ public sealed class LevelScreens
         shopDialogue = shop.gameObject;
 
         // Not enough coins
-        var poor = Dialogue(t, "InSufficientCoinsDialogue", "Not enough coins", new Vector2(880, 940), Palette.Red);
+        var poor = Dialogue(t, "InSufficientCoinsDialogue", Words.T("level.notEnoughCoins"), new Vector2(880, 940), Palette.Red);
         Icon(poor.transform, "Coin", Icons.Coin, new Vector2(0, 170), 220);
-        Label(poor.transform, "Text", "Watch a short video\nto get 50 coins", new Vector2(0, -30), new Vector2(760, 150), 54, Palette.Ink);
+        Label(poor.transform, "Text", Words.T("level.watchAShortVideo"), new Vector2(0, -30), new Vector2(760, 150), 54, Palette.Ink);
         var video = BigButton(poor.transform, "CoinVideoBtn", "+50", Icons.Video, new Vector2(0, -230), Palette.Green, null, 520, 160);
         video.isDefault = true;
         coinVideoBtn = video.gameObject;
@@ -546,17 +554,17 @@ public sealed class LevelScreens
 
     private void BuildSettings(Transform t)
     {
-        var set = Dialogue(t, "SettingsDialogue", "Settings", new Vector2(900, 1180), Palette.Blue);
-        soundToggle = Toggle(set.transform, "SoundBtn", "Sound", Icons.Sound, new Vector2(0, 330)).gameObject;
-        musicToggle = Toggle(set.transform, "MusicBtn", "Music", Icons.Music, new Vector2(0, 150)).gameObject;
-        vibToggle = Toggle(set.transform, "VibBtn", "Vibration", Icons.Vibration, new Vector2(0, -30)).gameObject;
-        SmallLink(set.transform, "PrivacyBtn", "Privacy policy", Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
+        var set = Dialogue(t, "SettingsDialogue", Words.T("level.settings"), new Vector2(900, 1180), Palette.Blue);
+        soundToggle = Toggle(set.transform, "SoundBtn", Words.T("level.sound"), Icons.Sound, new Vector2(0, 330)).gameObject;
+        musicToggle = Toggle(set.transform, "MusicBtn", Words.T("level.music"), Icons.Music, new Vector2(0, 150)).gameObject;
+        vibToggle = Toggle(set.transform, "VibBtn", Words.T("level.vibration"), Icons.Vibration, new Vector2(0, -30)).gameObject;
+        SmallLink(set.transform, "PrivacyBtn", Words.T("level.privacyPolicy"), Icons.Shield, new Vector2(-260, -290), Palette.Green, ui.OnClickPP);
         // The privacy choices can be changed or withdrawn here as easily as they were given.
-        var choices = Label(set.transform, "PrivacyChoicesBtn", "Privacy choices", new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
+        var choices = Label(set.transform, "PrivacyChoicesBtn", Words.T("level.privacyChoices"), new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
         choices.raycastTarget = true;
         choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
-        SmallLink(set.transform, "MoreGamesBtn", "More games", Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
-        SmallLink(set.transform, "RateBtn", "Rate us", Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
+        SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
+        SmallLink(set.transform, "RateBtn", Words.T("level.rateUs"), Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
             ui.PlayClickSound();
             ui.CloseDialogueForecefully();
@@ -571,7 +579,7 @@ public sealed class LevelScreens
                 links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
         SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
-        var version = Label(set.transform, "VersionText", $"Version {GameContext.device.Version}", new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
+        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
@@ -611,15 +619,15 @@ public sealed class LevelScreens
         {
             var p = Panel(group.transform, name, new Vector2(860, 1000), active: false);
             p.transform.localScale = UiManager.ClosedScale;
-            Title(p.transform, title, color);
+            Title(p.transform, Words.T(title), color);
             CloseButton(p.transform, () => { ui.PlayClickSound(); ui.CloseRewPopup(); });
             var glow = Add<Image>(p.transform, "Glow", new Vector2(0, 150), new Vector2(360, 360));
             glow.color = color.WithAlpha(0.22f);
             glow.cornerRadius = 180;
             glow.raycastTarget = false;
             Icon(p.transform, "Item", icon, new Vector2(0, 150), 260, color);
-            Label(p.transform, "Text", "Free with a short video", new Vector2(0, -100), new Vector2(720, 80), 52, Palette.Ink);
-            var unlock = BigButton(p.transform, "UnlockBtn", "Unlock", Icons.Video, new Vector2(0, -290), Palette.Green, null, 520, 160);
+            Label(p.transform, "Text", Words.T("level.freeWithAShort"), new Vector2(0, -100), new Vector2(720, 80), 52, Palette.Ink);
+            var unlock = BigButton(p.transform, "UnlockBtn", Words.T("level.unlock"), Icons.Video, new Vector2(0, -290), Palette.Green, null, 520, 160);
             unlock.isDefault = true;
             popupUnlockBtns.Add(unlock.gameObject);
             list.Add(p.gameObject);
@@ -633,15 +641,15 @@ public sealed class LevelScreens
         Dim(group.transform);
         ui.pausePanel = group.gameObject;
         var card = Panel(group.transform, "PauseCard", new Vector2(820, 940));
-        Title(card.transform, "Paused", Palette.Orange);
-        var cont = BigButton(card.transform, "ContinueBtn", "Continue", Icons.Play, new Vector2(0, 180), Palette.Green, ui.OnClickContinue_PauseD);
+        Title(card.transform, Words.T("level.paused"), Palette.Orange);
+        var cont = BigButton(card.transform, "ContinueBtn", Words.T("level.continue"), Icons.Play, new Vector2(0, 180), Palette.Green, ui.OnClickContinue_PauseD);
         cont.isDefault = true;
-        BigButton(card.transform, "LevelsBtn", "Levels", Icons.Grid, new Vector2(0, -20), Palette.Blue, ui.OnClickLvlSel_PauseD);
-        BigButton(card.transform, "HomeBtn", "Home", Icons.Home, new Vector2(0, -220), Palette.Orange, ui.OnClickHome_PauseD);
+        BigButton(card.transform, "LevelsBtn", Words.T("level.levels"), Icons.Grid, new Vector2(0, -20), Palette.Blue, ui.OnClickLvlSel_PauseD);
+        BigButton(card.transform, "HomeBtn", Words.T("level.home"), Icons.Home, new Vector2(0, -220), Palette.Orange, ui.OnClickHome_PauseD);
     }
 
     /// <summary>The rating question, worded as the store's review sheet words it.</summary>
-    public const string RateQuestion = "Enjoying the game?";
+    public static string RateQuestion => Words.T("level.enjoyingTheGame");
 
     private void BuildRate(Transform root)
     {
@@ -649,10 +657,10 @@ public sealed class LevelScreens
         Dim(group.transform);
         var p = Panel(group.transform, "Rate_us_dialogue", new Vector2(900, 820));
         p.transform.localScale = UiManager.ClosedScale;
-        Title(p.transform, "Rate us", Palette.Purple);
+        Title(p.transform, Words.T("level.rateUs"), Palette.Purple);
         // The same words as the store's own sheet, so the two read as one question.
         Label(p.transform, "Text", RateQuestion, new Vector2(0, 170), new Vector2(760, 90), 58, Palette.Ink);
-        var thanks = Label(p.transform, "Thanks", "Thank you! We read every rating.", new Vector2(0, -110), new Vector2(760, 70), 44, Palette.InkSoft);
+        var thanks = Label(p.transform, "Thanks", Words.T("level.thankYouWeRead"), new Vector2(0, -110), new Vector2(760, 70), 44, Palette.InkSoft);
         thanks.gameObject.SetActive(false);
         var stars = new GameObject[5];
         for (int i = 0; i < 5; i++)
@@ -666,7 +674,7 @@ public sealed class LevelScreens
             stars[i] = full.gameObject;
         }
         ui.stars = stars;
-        var later = BigButton(p.transform, "LaterBtn", "Not now", null, new Vector2(0, -220), Palette.Grey, () => { ui.PlayClickSound(); ui.CloseRate(); }, 420, 140);
+        var later = BigButton(p.transform, "LaterBtn", Words.T("level.notNow"), null, new Vector2(0, -220), Palette.Grey, () => { ui.PlayClickSound(); ui.CloseRate(); }, 420, 140);
         later.isDefault = true;
         ui.rate_us_dialogue = p.gameObject;
     }
@@ -677,7 +685,7 @@ public sealed class LevelScreens
         panel.Stretch(-400, -400, -400, -400);
         panel.color = Palette.Paper;
         Icon(panel.transform, "Pencil", Icons.Pencil, new Vector2(0, 160), 240);
-        Label(panel.transform, "Text", "Loading…", new Vector2(0, -20), new Vector2(600, 110), 80, Palette.Ink);
+        Label(panel.transform, "Text", Words.T("level.loading"), new Vector2(0, -20), new Vector2(600, 110), 80, Palette.Ink);
         FillBar(panel.transform, "FillBarLoading", new Vector2(0, -160), new Vector2(720, 70), Palette.Orange, out var fill);
         ui.fillBarLoading = fill;
         ui.LoadingPanel = panel.gameObject;

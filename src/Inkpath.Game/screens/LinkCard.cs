@@ -25,12 +25,12 @@ public sealed class LinkCard : Component
         Dim(group.transform);
         var p = Panel(group.transform, "LinkPanel", new Vector2(900, 620));
         var link = group.gameObject.AddComponent<LinkCard>();
-        Title(p.transform, "Open this page", Palette.Blue);
-        Label(p.transform, "Text", "No browser could be opened.\nCopy the address into one:", new Vector2(0, 120), new Vector2(800, 130), 42, Palette.Ink);
+        Title(p.transform, Words.T("link.openThisPage"), Palette.Blue);
+        Label(p.transform, "Text", Words.T("link.noBrowserCouldBe"), new Vector2(0, 120), new Vector2(800, 130), 42, Palette.Ink);
         link.address = Label(p.transform, "Address", "", new Vector2(0, -10), new Vector2(820, 80), 36, Palette.Blue);
-        link.copied = Label(p.transform, "Copied", "Copied", new Vector2(0, -230), new Vector2(400, 60), 38, Palette.InkSoft);
+        link.copied = Label(p.transform, "Copied", Words.T("link.copied"), new Vector2(0, -230), new Vector2(400, 60), 38, Palette.InkSoft);
         link.copied.gameObject.SetActive(false);
-        var copy = BigButton(p.transform, "CopyBtn", "Copy", null, new Vector2(0, -130), Palette.Green, link.Copy, 420, 130);
+        var copy = BigButton(p.transform, "CopyBtn", Words.T("link.copy"), null, new Vector2(0, -130), Palette.Green, link.Copy, 420, 130);
         copy.isDefault = true;
         CloseButton(p.transform, link.Close);
         link.card = group.gameObject;

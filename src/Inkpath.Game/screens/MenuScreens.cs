@@ -74,16 +74,16 @@ internal static class MenuScreens
 
         Icon(root, "Logo", Icons.Pencil, new Vector2(0, 560), 320);
         Label(root, "Name", "Inkpath", new Vector2(0, 330), new Vector2(900, 190), 170, Palette.Ink);
-        Label(root, "Tagline", "One line. No lifting.", new Vector2(0, 200), new Vector2(900, 80), 58, Palette.InkSoft);
+        Label(root, "Tagline", Words.T("menu.oneLineNoLifting"), new Vector2(0, 200), new Vector2(900, 80), 58, Palette.InkSoft);
         var coins = CoinBadge(root, "Coins", Vector2.Zero, out var coinText, 280, 100);
         coins.Anchor(0, 1, 0, 1);
         coins.anchoredPosition = new Vector2(200, -110);
         coinText.text = gm.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
 
-        var play = BigButton(root, "PlayBtn", "Play", Icons.Play, new Vector2(0, -60), Palette.Green, () => PlayLevel(furthest), 660, 190);
+        var play = BigButton(root, "PlayBtn", Words.T("menu.play"), Icons.Play, new Vector2(0, -60), Palette.Green, () => PlayLevel(furthest), 660, 190);
         play.isDefault = true;
-        Label(root, "Continue", "Level " + (furthest + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0, -200), new Vector2(600, 70), 52, Palette.InkSoft);
-        BigButton(root, "LevelsBtn", "Levels", Icons.Grid, new Vector2(0, -360), Palette.Blue, () =>
+        Label(root, "Continue", Words.T("menu.level", ("level", furthest + 1)), new Vector2(0, -200), new Vector2(600, 70), 52, Palette.InkSoft);
+        BigButton(root, "LevelsBtn", Words.T("menu.levels"), Icons.Grid, new Vector2(0, -360), Palette.Blue, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(LevelSelectionScene());
@@ -130,14 +130,14 @@ internal static class MenuScreens
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 240));
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.pivot = new Vector2(0.5f, 1);
-        Label(head.transform, "Title", "Levels", new Vector2(0, -10), new Vector2(600, 130), 110, Palette.Ink);
+        Label(head.transform, "Title", Words.T("menu.levels"), new Vector2(0, -10), new Vector2(600, 130), 110, Palette.Ink);
         var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
         });
         _ = back;
-        Label(head.transform, "Progress", $"{Math.Min(furthest + 1, total)} / {total}", new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
+        Label(head.transform, "Progress", Words.T("menu.progress", ("reached", Math.Min(furthest + 1, total)), ("total", total)), new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
         Drawings.DrawingMenu.AddMyDrawingsButton(head.transform);
         var hoverText = Label(head.transform, "TileInfo", "", new Vector2(-120, -100), new Vector2(680, 56), 38, Palette.InkSoft);
         hoverText.raycastTarget = false;
@@ -315,11 +315,11 @@ internal sealed class TileHoverInfo : Component
         int stars = PlayRecord.Stars(level), best = PlayRecord.BestMilliseconds(level), tries = PlayRecord.LevelAttempts(level);
         var c = CultureInfo.InvariantCulture;
         if (stars == 0 && tries == 0)
-            return string.Format(c, level > GameManager.Instance.GetLevelNumber() ? "Level {0} · locked" : "Level {0} · not played yet", level + 1);
-        string starsText = stars == 1 ? "1 star" : string.Format(c, "{0} stars", stars);
-        string bestText = best > 0 ? string.Format(c, "best {0}", PlayRecord.BestText(best)) : "no time yet";
-        string triesText = tries == 1 ? "1 attempt" : string.Format(c, "{0} attempts", tries);
-        return string.Format(c, "Level {0} · {1} · {2} · {3}", level + 1, starsText, bestText, triesText);
+            return Words.T(level > GameManager.Instance.GetLevelNumber() ? "tile.locked" : "tile.notPlayed", ("level", level + 1));
+        string starsText = Words.Plural("tile.stars", stars);
+        string bestText = best > 0 ? Words.T("tile.best", ("time", PlayRecord.BestText(best))) : Words.T("tile.noTime");
+        string triesText = Words.Plural("tile.attempts", tries);
+        return Words.T("tile.summary", ("level", level + 1), ("stars", starsText), ("best", bestText), ("attempts", triesText));
     }
 }
 
@@ -403,6 +403,6 @@ internal sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
     public void Refresh()
     {
         if (paged && content != null) content.anchoredPosition = new Vector2(-page * 1080, 0);
-        if (pageLabel != null) pageLabel.text = $"Page {page + 1} / {pageCount}";
+        if (pageLabel != null) pageLabel.text = Words.T("menu.page", ("page", page + 1), ("pages", pageCount));
     }
 }

@@ -52,7 +52,7 @@ internal static class MoreSettingsScreen
             if (GameManager.Instance.isPaused) ui.OnClickContinue_PauseD();
             SceneManager.LoadScene(Scene);
         });
-        Label(b.transform, "Caption", "More settings", new Vector2(0, -110), new Vector2(205, 56), 40, Palette.Ink);
+        Label(b.transform, "Caption", Words.T("more.moreSettings"), new Vector2(0, -110), new Vector2(205, 56), 40, Palette.Ink);
     }
 
     public static void Build(Action ensurePersistent)
@@ -65,7 +65,7 @@ internal static class MoreSettingsScreen
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 220));
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.pivot = new Vector2(0.5f, 1);
-        Label(head.transform, "Title", "More settings", new Vector2(40, -10), new Vector2(700, 130), 92, Palette.Ink);
+        Label(head.transform, "Title", Words.T("more.moreSettings"), new Vector2(40, -10), new Vector2(700, 130), 92, Palette.Ink);
         var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
@@ -83,36 +83,39 @@ internal static class MoreSettingsScreen
         var c = content.transform;
         float y = -20;
 
-        Section(c, "Sound", ref y);
-        page.effectsSlider = SliderRow(c, "Effects", DesktopSettings.effects, ref y, out page.effectsValue);
+        Section(c, Words.T("more.language"), ref y);
+        page.languageValue = StepRow(c, Words.T("more.languageRow"), ref y, d => page.StepLanguage(d));
+
+        Section(c, Words.T("more.sound"), ref y);
+        page.effectsSlider = SliderRow(c, Words.T("more.effects"), DesktopSettings.effects, ref y, out page.effectsValue);
         page.effectsSlider.changed = (v, released) => page.OnEffects(v);
-        page.musicSlider = SliderRow(c, "Music", DesktopSettings.music, ref y, out page.musicValue);
+        page.musicSlider = SliderRow(c, Words.T("more.music"), DesktopSettings.music, ref y, out page.musicValue);
         page.musicSlider.changed = (v, released) => page.OnMusic(v, released);
-        Note(c, "Sound and music off in Settings stay silent at any volume.", ref y);
+        Note(c, Words.T("more.soundAndMusicOff"), ref y);
 
-        Section(c, "Display", ref y);
-        page.fullscreenValue = ChoiceRow(c, "Full screen", ref y, () => page.Flip(() => DesktopSettings.fullscreen = !DesktopSettings.fullscreen));
-        page.vsyncValue = ChoiceRow(c, "Vsync", ref y, () => page.Flip(() => DesktopSettings.vsync = !DesktopSettings.vsync));
-        page.frameLimitValue = StepRow(c, "Frame limit", ref y, d => page.StepFrameLimit(d));
-        page.uiScaleValue = StepRow(c, "UI scale", ref y, d => page.StepUiScale(d));
-        Note(c, "Full screen is a borderless window; size and place are kept.\nThis page keeps its size at any UI scale.", ref y, 90);
+        Section(c, Words.T("more.display"), ref y);
+        page.fullscreenValue = ChoiceRow(c, Words.T("more.fullScreen"), ref y, () => page.Flip(() => DesktopSettings.fullscreen = !DesktopSettings.fullscreen));
+        page.vsyncValue = ChoiceRow(c, Words.T("more.vsync"), ref y, () => page.Flip(() => DesktopSettings.vsync = !DesktopSettings.vsync));
+        page.frameLimitValue = StepRow(c, Words.T("more.frameLimit"), ref y, d => page.StepFrameLimit(d));
+        page.uiScaleValue = StepRow(c, Words.T("more.uiScale"), ref y, d => page.StepUiScale(d));
+        Note(c, Words.T("more.fullScreenIsA"), ref y, 90);
 
-        Section(c, "Play", ref y);
-        page.tipsValue = ChoiceRow(c, "Tips", ref y, () => page.Flip(() => Play.StartTip.tipsOn = !Play.StartTip.tipsOn));
+        Section(c, Words.T("more.play"), ref y);
+        page.tipsValue = ChoiceRow(c, Words.T("more.tips"), ref y, () => page.Flip(() => Play.StartTip.tipsOn = !Play.StartTip.tipsOn));
 
-        Section(c, "Keys", ref y);
+        Section(c, Words.T("more.keys"), ref y);
         foreach (var a in KeyBindings.All) page.keyButtons[a.id] = KeyRow(c, a, ref y, page);
-        page.keyMessage = Note(c, "Click a key, then press the new one (Esc: keep it).", ref y);
-        var reset = BigButton(c, "ResetKeysBtn", "Reset to defaults", Icons.Retry, new Vector2(0, y - 10), Palette.Orange, page.ResetKeys, 520, 110);
+        page.keyMessage = Note(c, Words.T("more.clickAKeyThen"), ref y);
+        var reset = BigButton(c, "ResetKeysBtn", Words.T("more.resetToDefaults"), Icons.Retry, new Vector2(0, y - 10), Palette.Orange, page.ResetKeys, 520, 110);
         _ = reset;
         y -= 140;
 
-        Section(c, "Progress", ref y);
-        BigButton(c, "ExportBtn", "Export progress", Icons.Next, new Vector2(-245, y - 10), Palette.Green, page.Export, 460, 120);
-        BigButton(c, "ImportBtn", "Import progress", Icons.Play, new Vector2(245, y - 10), Palette.Blue, page.AskImport, 460, 120);
+        Section(c, Words.T("more.progress"), ref y);
+        BigButton(c, "ExportBtn", Words.T("more.exportProgress"), Icons.Next, new Vector2(-245, y - 10), Palette.Green, page.Export, 460, 120);
+        BigButton(c, "ImportBtn", Words.T("more.importProgress"), Icons.Play, new Vector2(245, y - 10), Palette.Blue, page.AskImport, 460, 120);
         y -= 150;
         page.progressMessage = Note(c, page.ImportHint(), ref y, 90);
-        BigButton(c, "ResetProgressBtn", "Reset progress", Icons.Close, new Vector2(0, y - 10), Palette.Red, page.AskReset, 520, 120);
+        BigButton(c, "ResetProgressBtn", Words.T("more.resetProgress"), Icons.Close, new Vector2(0, y - 10), Palette.Red, page.AskReset, 520, 120);
         y -= 150;
 
         content.sizeDelta = new Vector2(1000, -y + 40);
@@ -217,7 +220,7 @@ internal static class MoreSettingsScreen
         page.confirmText.raycastTarget = false;
         var yes = BigButton(p.transform, "YesBtn", "", null, new Vector2(-215, -520), Palette.Red, page.Confirmed, 400, 140);
         page.confirmYes = yes.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
-        var no = BigButton(p.transform, "NoBtn", "Cancel", null, new Vector2(215, -520), Palette.Grey, page.CloseConfirm, 400, 140);
+        var no = BigButton(p.transform, "NoBtn", Words.T("more.cancel"), null, new Vector2(215, -520), Palette.Grey, page.CloseConfirm, 400, 140);
         no.isDefault = true;
         return group.gameObject;
     }
@@ -248,7 +251,7 @@ internal sealed class DragSlider : Slider, IPointerDownHandler, IDragHandler, IP
 internal sealed class MoreSettingsPage : Component
 {
     public DragSlider? effectsSlider, musicSlider;
-    public Text? effectsValue, musicValue, fullscreenValue, vsyncValue, frameLimitValue, uiScaleValue, keyMessage, progressMessage;
+    public Text? languageValue, effectsValue, musicValue, fullscreenValue, vsyncValue, frameLimitValue, uiScaleValue, keyMessage, progressMessage;
     public readonly Dictionary<GameKey, Text> keyButtons = new();
     public GameObject? confirm;
     public Text? confirmTitle, confirmText, confirmYes;
@@ -269,14 +272,15 @@ internal sealed class MoreSettingsPage : Component
 
     public void Refresh()
     {
+        if (languageValue != null) languageValue.text = Words.current.name;
         if (effectsValue != null) effectsValue.text = F("{0} %", DesktopSettings.effects);
         if (musicValue != null) musicValue.text = F("{0} %", DesktopSettings.music);
-        if (fullscreenValue != null) fullscreenValue.text = DesktopSettings.fullscreen ? "On" : "Off";
-        if (vsyncValue != null) vsyncValue.text = DesktopSettings.vsync ? "On" : "Off";
-        if (tipsValue != null) tipsValue.text = Play.StartTip.tipsOn ? "On" : "Off";
-        if (frameLimitValue != null) frameLimitValue.text = DesktopSettings.frameLimit == 0 ? "Unlimited" : F("{0} fps", DesktopSettings.frameLimit);
+        if (fullscreenValue != null) fullscreenValue.text = DesktopSettings.fullscreen ? Words.T("more.on") : Words.T("more.off");
+        if (vsyncValue != null) vsyncValue.text = DesktopSettings.vsync ? Words.T("more.on") : Words.T("more.off");
+        if (tipsValue != null) tipsValue.text = Play.StartTip.tipsOn ? Words.T("more.on") : Words.T("more.off");
+        if (frameLimitValue != null) frameLimitValue.text = DesktopSettings.frameLimit == 0 ? Words.T("more.unlimited") : Words.T("more.fps", ("fps", DesktopSettings.frameLimit));
         if (uiScaleValue != null) uiScaleValue.text = F("{0} %", DesktopSettings.uiScale);
-        foreach (var (a, t) in keyButtons) t.text = capturing == a ? "Press a key" : KeyBindings.Name(a);
+        foreach (var (a, t) in keyButtons) t.text = capturing == a ? Words.T("more.pressAKey") : KeyBindings.Name(a);
     }
 
     public void Flip(Action change)
@@ -293,6 +297,25 @@ internal sealed class MoreSettingsPage : Component
         int i = Array.IndexOf(all, DesktopSettings.frameLimit);
         DesktopSettings.frameLimit = all[Math.Clamp(i + d, 0, all.Length - 1)];
         Refresh();
+    }
+
+    /// <summary>
+    /// The next or previous shipped language, on at once: the page is built again in its words (Back still
+    /// returns where the page was opened from) and what lives across scenes follows the language's change event.
+    /// </summary>
+    public void StepLanguage(int d)
+    {
+        SFX_VFXManager.instance?.PlayClickSound();
+        var all = Words.shipped.languages;
+        int i = Math.Max(0, IndexOf(all, Words.current.language));
+        Words.OfRun().Use(all[((i + d) % all.Count + all.Count) % all.Count]);
+        SceneManager.LoadScene(MoreSettingsScreen.Scene);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string item)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == item) return i;
+        return -1;
     }
 
     public void StepUiScale(int d)
@@ -343,7 +366,7 @@ internal sealed class MoreSettingsPage : Component
         SFX_VFXManager.instance?.PlayClickSound();
         capturing = a;
         KeyBindings.capturing = true;
-        if (keyMessage != null) keyMessage.text = F("Press the new key for \"{0}\" (Esc: keep {1}).", KeyBindings.Of(a).label, KeyBindings.Name(a));
+        if (keyMessage != null) keyMessage.text = Words.T("more.pressNewKey", ("action", KeyBindings.Of(a).label), ("key", KeyBindings.Name(a)));
         Refresh();
     }
 
@@ -351,7 +374,7 @@ internal sealed class MoreSettingsPage : Component
     {
         SFX_VFXManager.instance?.PlayClickSound();
         KeyBindings.ResetDefaults();
-        EndCapture("Every key is back to its default.");
+        EndCapture(Words.T("more.everyKeyIsBack"));
     }
 
     /// <summary>The frame the last wait for a key ended (its Esc is not also Back).</summary>
@@ -376,14 +399,14 @@ internal sealed class MoreSettingsPage : Component
         if (capturing is not { } a) return;
         if (Input.GetKeyDown(KeyCode.Escape) && a != GameKey.Pause)
         {
-            EndCapture("Nothing changed.");
+            EndCapture(Words.T("more.nothingChanged"));
             return;
         }
         foreach (var k in Enum.GetValues<KeyCode>())
         {
             if (k == KeyCode.None || !Input.GetKeyDown(k)) continue;
             EndCapture(KeyBindings.TryBind(a, k, out string refusal)
-                ? F("\"{0}\" is now {1}.", KeyBindings.Of(a).label, KeyBindings.Name(k))
+                ? Words.T("more.keyIsNow", ("action", KeyBindings.Of(a).label), ("key", KeyBindings.Name(k)))
                 : refusal);
             return;
         }
@@ -399,8 +422,8 @@ internal sealed class MoreSettingsPage : Component
     private static string? Folder => GameContext.dataDir is { } d ? Path.Combine(d, ProgressTransfer.FolderName) : null;
 
     public string ImportHint() => Folder == null
-        ? "Progress is in memory this session: nothing to export or import."
-        : F("Export writes a file into {0}/. To import, put a file there named {1}.", ProgressTransfer.FolderName, ProgressTransfer.ImportFileName);
+        ? Words.T("more.progressIsInMemory")
+        : Words.T("more.exportHow", ("folder", ProgressTransfer.FolderName), ("file", ProgressTransfer.ImportFileName));
 
     public void Export()
     {
@@ -411,11 +434,11 @@ internal sealed class MoreSettingsPage : Component
         try
         {
             ProgressTransfer.ExportTo(GameContext.prefs, path, now);
-            Say(F("Exported to {0}/{1}", ProgressTransfer.FolderName, Path.GetFileName(path)));
+            Say(Words.T("more.exported", ("folder", ProgressTransfer.FolderName), ("file", Path.GetFileName(path))));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say(F("Could not export: {0}", e.Message));
+            Say(Words.T("more.exportFailed", ("reason", e.Message)));
         }
     }
 
@@ -431,15 +454,15 @@ internal sealed class MoreSettingsPage : Component
         }
         catch (ProgressFileException e)
         {
-            Say(F("Nothing imported: {0}", e.Message));
+            Say(Words.T("more.nothingImported", ("reason", e.Message)));
             return;
         }
         var changes = ProgressTransfer.Changes(GameContext.prefs, _pending);
-        if (changes.Count == 0) { Say("The file holds what this game already has."); return; }
+        if (changes.Count == 0) { Say(Words.T("more.theFileHoldsWhat")); return; }
         const int shown = 14;
         var lines = changes.Take(shown).Select(ProgressTransfer.Describe).ToList();
-        if (changes.Count > shown) lines.Add(F("… and {0} more", changes.Count - shown));
-        Ask("Import progress?", F("{0} change(s); the values now kept are saved beside the store first.\n\n{1}", changes.Count, string.Join('\n', lines)), "Import", DoImport);
+        if (changes.Count > shown) lines.Add(Words.Plural("more.andMore", changes.Count - shown));
+        Ask(Words.T("more.importProgress2"), Words.Plural("more.importChanges", changes.Count, ("changes", string.Join('\n', lines))), Words.T("more.import"), DoImport);
     }
 
     private void DoImport()
@@ -453,7 +476,7 @@ internal sealed class MoreSettingsPage : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say(F("Could not import: {0}", e.Message));
+            Say(Words.T("more.importFailed", ("reason", e.Message)));
         }
     }
 
@@ -462,14 +485,13 @@ internal sealed class MoreSettingsPage : Component
     {
         var gm = GameManager.Instance;
         var (solved, _) = PlayRecord.SolvedCounts();
-        return F("This forgets, on this computer:\n\n· your level: {0} levels unlocked, {1} solved, their stars and best times\n· {2} coins, the hints and skips, and every item you unlocked\n· missions, tutorials done, statistics and {3} achievements\n· the daily streak and its history\n\nSettings, keys and your saved drawings stay. This cannot be undone; export first to keep a copy.",
-            gm.GetLevelNumber() + 1, solved, gm.GetCoinsValue(), Achievements.Count());
+        return Words.T("more.resetWhat", ("unlocked", gm.GetLevelNumber() + 1), ("solved", solved), ("coins", gm.GetCoinsValue()), ("achievements", Achievements.Count()));
     }
 
     public void AskReset()
     {
         SFX_VFXManager.instance?.PlayClickSound();
-        Ask("Reset progress?", ResetText(), "Reset", DoReset);
+        Ask(Words.T("more.resetProgress2"), ResetText(), Words.T("more.reset"), DoReset);
     }
 
     /// <summary>Everything but the settings, the keys and this machine's own values goes.</summary>

@@ -61,7 +61,7 @@ public sealed class RecordKeeper : Component
         }
         if (Achievements.Unannounced.Count == 0) return;
         var a = Achievements.Unannounced.Dequeue();
-        if (toastTitle != null) toastTitle.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Achievement: {0}", a.title);
+        if (toastTitle != null) toastTitle.text = Words.T("ach.toast", ("title", a.title));
         if (toastText != null) toastText.text = a.text;
         toast?.SetActive(true);
         toastLeft = ToastSeconds;

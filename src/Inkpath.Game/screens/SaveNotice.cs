@@ -14,12 +14,19 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Message = "Progress is not being saved";
+    public static string Message => Words.T("notice.progressIsNotBeing");
     public const int SortingOrder = 80;
 
     public static SaveNotice? instance { get => GameRun.Slot<SaveNotice>(); set => GameRun.SetSlot(value); }
 
     public GameObject? strip;
+    private Text? _label;
+    private Words? _words;
+
+    private void Retell(Platform.Localization.Catalogue _)
+    {
+        if (_label != null) _label.text = Message;
+    }
 
     /// <summary>Whether the notice is on screen now.</summary>
     public bool shown => strip != null && strip.activeSelf;
@@ -38,6 +45,10 @@ public sealed class SaveNotice : Component
         back.raycastTarget = false;
         var label = Label(back.transform, "SaveNoticeText", Message, Vector2.Zero, new Vector2(600, 50), 36, Palette.White);
         label.raycastTarget = false;
+        // The notice outlives scene loads, so it follows a change of language itself.
+        notice._label = label;
+        notice._words = Words.OfRun();
+        notice._words.changed += notice.Retell;
         notice.strip = back.gameObject;
         notice.strip.SetActive(false);
         return notice;
@@ -55,5 +66,6 @@ public sealed class SaveNotice : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (_words != null) _words.changed -= Retell;
     }
 }

@@ -119,17 +119,17 @@ internal static class StartupScreens
         Icon(root, "Logo", Icons.Pencil, new Vector2(0, 640), 280);
         Label(root, "Name", "Inkpath", new Vector2(0, 420), new Vector2(800, 170), 150, Palette.Ink);
         var p = Panel(root, "ConsentPanel", new Vector2(900, 820), new Vector2(0, -200));
-        Title(p.transform, "Welcome!", Palette.Orange);
+        Title(p.transform, Words.T("start.welcome"), Palette.Orange);
         Label(p.transform, "Text",
-            "Ads keep the game free, and we\nmeasure play to improve it.\nWhere your consent is needed, you\nchoose what you share next.",
+            Words.T("start.adsKeepTheGame"),
             new Vector2(0, 130), new Vector2(780, 300), 50, Palette.Ink);
-        var link = Label(p.transform, "PrivacyLink", "Read the privacy policy", new Vector2(0, -70), new Vector2(640, 70), 46, Palette.Blue);
+        var link = Label(p.transform, "PrivacyLink", Words.T("start.readThePrivacyPolicy"), new Vector2(0, -70), new Vector2(640, 70), 46, Palette.Blue);
         link.raycastTarget = true;
         link.gameObject.AddComponent<Button>().onClick.AddListener(consent.OnClickPP);
         var underline = Add<Image>(link.transform, "Underline", new Vector2(0, -40), new Vector2(520, 5));
         underline.color = Palette.Blue;
         underline.raycastTarget = false;
-        var play = BigButton(p.transform, "PlayBtn", "Play", Icons.Play, new Vector2(0, -250), Palette.Green, consent.OnClickPlay);
+        var play = BigButton(p.transform, "PlayBtn", Words.T("start.play"), Icons.Play, new Vector2(0, -250), Palette.Green, consent.OnClickPlay);
         play.isDefault = true;
         // The welcome form is the first screen on top: Enter presses Play, Tab moves a focus ring over its
         // two controls, Esc does nothing.
@@ -162,13 +162,13 @@ internal static class StartupScreens
         var title = Label(root, "Name", "Inkpath", Vector2.Zero, new Vector2(900, 190), 170, Palette.Ink);
         title.Anchor(0.5f, 1, 0.5f, 1);
         title.anchoredPosition = new Vector2(0, -260);
-        var tag = Label(root, "Tagline", "One line. No lifting.", Vector2.Zero, new Vector2(900, 80), 58, Palette.InkSoft);
+        var tag = Label(root, "Tagline", Words.T("start.oneLineNoLifting"), Vector2.Zero, new Vector2(900, 80), 58, Palette.InkSoft);
         tag.Anchor(0.5f, 1, 0.5f, 1);
         tag.anchoredPosition = new Vector2(0, -390);
         var bar = FillBar(root, "LoadingBar", Vector2.Zero, new Vector2(760, 70), Palette.Orange, out var fill);
         bar.Anchor(0.5f, 0, 0.5f, 0);
         bar.anchoredPosition = new Vector2(0, 300);
-        var loading = Label(root, "Loading", "Loading…", Vector2.Zero, new Vector2(600, 80), 54, Palette.InkSoft);
+        var loading = Label(root, "Loading", Words.T("start.loading"), Vector2.Zero, new Vector2(600, 80), 54, Palette.InkSoft);
         loading.Anchor(0.5f, 0, 0.5f, 0);
         loading.anchoredPosition = new Vector2(0, 400);
         var splash = new GameObject("Splash").AddComponent<Splash>();

@@ -42,7 +42,7 @@ internal static class StatisticsScreen
         var w = b.GetComponent<Widget>()!;
         w.Anchor(1, 1, 1, 1);
         w.anchoredPosition = new Vector2(-270, -110);
-        Label(b.transform, "Caption", "Statistics", new Vector2(0, -100), new Vector2(240, 50), 34, Palette.InkSoft).raycastTarget = false;
+        Label(b.transform, "Caption", Words.T("stats.statistics"), new Vector2(0, -100), new Vector2(240, 50), 34, Palette.InkSoft).raycastTarget = false;
         _ = screens;
     }
 
@@ -53,7 +53,7 @@ internal static class StatisticsScreen
         if (card == null || Drawings.DrawingPlay.IsDrawingScene) return;
         var size = card.gameObject.GetComponent<Widget>()!.sizeDelta;
         var ui = s.ui;
-        BigButton(card, "StatisticsBtn", "Statistics", Icons.Flag, new Vector2(0, -size.Y / 2 + 110), Palette.Purple, () =>
+        BigButton(card, "StatisticsBtn", Words.T("stats.statistics"), Icons.Flag, new Vector2(0, -size.Y / 2 + 110), Palette.Purple, () =>
         {
             string level = GameManager.Instance.GetLevelName(GameManager.Instance.selectedLevel);
             ui.OnClickContinue_PauseD();
@@ -68,7 +68,7 @@ internal static class StatisticsScreen
         var head = Add<Widget>(root, "Header", Vector2.Zero, new Vector2(1080, 220));
         head.Anchor(0.5f, 1, 0.5f, 1);
         head.pivot = new Vector2(0.5f, 1);
-        Label(head.transform, "Title", "Statistics", new Vector2(0, -10), new Vector2(640, 130), 100, Palette.Ink);
+        Label(head.transform, "Title", Words.T("stats.statistics"), new Vector2(0, -10), new Vector2(640, 130), 100, Palette.Ink);
         var back = IconButton(head.transform, "BackBtn", Icons.Home, new Vector2(-430, -10), 130, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
@@ -87,16 +87,16 @@ internal static class StatisticsScreen
 
         float y = -20;
         var c = content.transform;
-        Section(c, "Your record", ref y);
+        Section(c, Words.T("stats.yourRecord"), ref y);
         foreach (var (name, value) in RecordRows()) Row(c, name, value, ref y);
         y -= 30;
-        Section(c, "Daily drawing", ref y);
+        Section(c, Words.T("stats.dailyDrawing"), ref y);
         DailyHistory(c, ref y);
         y -= 30;
-        Section(c, "Levels", ref y);
+        Section(c, Words.T("stats.levels"), ref y);
         LevelRows(c, ref y);
         y -= 30;
-        Section(c, F("Achievements · {0} / {1}", Achievements.Count(), Achievements.All.Length), ref y);
+        Section(c, Words.T("stats.achievements", ("got", Achievements.Count()), ("total", Achievements.All.Length)), ref y);
         foreach (var a in Achievements.All) AchievementRow(c, a, ref y);
         content.sizeDelta = new Vector2(1000, -y + 40);
         // Rows are placed from the content's top edge down.
@@ -117,17 +117,17 @@ internal static class StatisticsScreen
         int best = Math.Max(streak, PlayRecord.Get(PlayRecord.DailyBest));
         return new[]
         {
-            ("Levels solved", F("{0} / {1}", solved, total)),
-            ("Hard levels solved", F("{0} / {1}", hard, hardTotal)),
-            ("Time played", PlayRecord.Clock(PlayRecord.Get(PlayRecord.Seconds))),
-            ("Attempts", F("{0} ({1} failed)", PlayRecord.Get(PlayRecord.Attempts), PlayRecord.Get(PlayRecord.Failures))),
-            ("Hints used", PlayRecord.Get(PlayRecord.Hints).ToString(CultureInfo.InvariantCulture)),
-            ("Skips used", PlayRecord.Get(PlayRecord.Skips).ToString(CultureInfo.InvariantCulture)),
-            ("Daily streak", F("{0} (best {1})", streak, best)),
-            ("Daily drawings done", PlayRecord.DailyDays().Count.ToString(CultureInfo.InvariantCulture)),
-            ("Drawings made", PlayRecord.Get(PlayRecord.DrawingsMade).ToString(CultureInfo.InvariantCulture)),
-            ("Drawings shared", PlayRecord.Get(PlayRecord.DrawingsShared).ToString(CultureInfo.InvariantCulture)),
-            ("Own drawings solved", PlayRecord.Get(PlayRecord.DrawingsSolved).ToString(CultureInfo.InvariantCulture)),
+            (Words.T("stats.levelsSolved"), Words.T("stats.outOf", ("n", solved), ("total", total))),
+            (Words.T("stats.hardLevelsSolved"), Words.T("stats.outOf", ("n", hard), ("total", hardTotal))),
+            (Words.T("stats.timePlayed"), PlayRecord.Clock(PlayRecord.Get(PlayRecord.Seconds))),
+            (Words.T("stats.attempts"), Words.T("stats.attemptsFailed", ("attempts", PlayRecord.Get(PlayRecord.Attempts)), ("failed", PlayRecord.Get(PlayRecord.Failures)))),
+            (Words.T("stats.hintsUsed"), Words.Number(PlayRecord.Get(PlayRecord.Hints))),
+            (Words.T("stats.skipsUsed"), Words.Number(PlayRecord.Get(PlayRecord.Skips))),
+            (Words.T("stats.dailyStreak"), Words.T("stats.streak", ("streak", streak), ("best", best))),
+            (Words.T("stats.dailyDrawingsDone"), Words.Number(PlayRecord.DailyDays().Count)),
+            (Words.T("stats.drawingsMade"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsMade))),
+            (Words.T("stats.drawingsShared"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsShared))),
+            (Words.T("stats.ownDrawingsSolved"), Words.Number(PlayRecord.Get(PlayRecord.DrawingsSolved))),
         };
     }
 
@@ -167,7 +167,7 @@ internal static class StatisticsScreen
             if (day == today) { sq.outlineColor = Palette.Ink; sq.outlineWidth = 5; }
         }
         y -= 2 * (cell + gap) + 10;
-        Label(c, "DailyLegend", "The last four weeks; today is ringed.", new Vector2(0, y), new Vector2(960, 50), 36, Palette.InkSoft).raycastTarget = false;
+        Label(c, "DailyLegend", Words.T("stats.theLastFourWeeks"), new Vector2(0, y), new Vector2(960, 50), 36, Palette.InkSoft).raycastTarget = false;
         y -= 60;
     }
 
@@ -186,18 +186,18 @@ internal static class StatisticsScreen
             bg.color = shown % 2 == 0 ? Palette.PaperDeep : Palette.PaperDeep.WithAlpha(0.5f);
             bg.cornerRadius = 24;
             bg.raycastTarget = false;
-            Label(bg.transform, "Number", F("Level {0}", i + 1), new Vector2(-330, 0), new Vector2(260, 56), 40, Palette.Ink, TextAnchor.MiddleLeft).raycastTarget = false;
+            Label(bg.transform, "Number", Words.T("menu.level", ("level", i + 1)), new Vector2(-330, 0), new Vector2(260, 56), 40, Palette.Ink, TextAnchor.MiddleLeft).raycastTarget = false;
             for (int k = 0; k < 3; k++)
                 Icon(bg.transform, F("Star_{0}", k), k < stars ? Icons.Star : Icons.StarEmpty, new Vector2(-170 + k * 48, 0), 44);
-            string time = best > 0 ? F("best {0}", PlayRecord.BestText(best)) : "no time";
+            string time = best > 0 ? Words.T("tile.best", ("time", PlayRecord.BestText(best))) : Words.T("stats.noTime");
             Label(bg.transform, "Best", time, new Vector2(110, 0), new Vector2(250, 56), 38, Palette.InkSoft, TextAnchor.MiddleLeft).raycastTarget = false;
-            string tries = attempts == 1 ? "1 attempt" : F("{0} attempts", attempts);
+            string tries = Words.Plural("tile.attempts", attempts);
             Label(bg.transform, "Attempts", tries, new Vector2(350, 0), new Vector2(230, 56), 38, Palette.InkSoft, TextAnchor.MiddleRight).raycastTarget = false;
             y -= LevelRowHeight;
         }
         if (shown == 0)
         {
-            Label(c, "NoLevels", "Solve a level and its stars and best time appear here.", new Vector2(0, y), new Vector2(960, 60), 40, Palette.InkSoft).raycastTarget = false;
+            Label(c, "NoLevels", Words.T("stats.solveALevelAnd"), new Vector2(0, y), new Vector2(960, 60), 40, Palette.InkSoft).raycastTarget = false;
             y -= LevelRowHeight;
         }
     }

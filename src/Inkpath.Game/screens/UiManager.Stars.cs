@@ -13,10 +13,10 @@ public sealed partial class UiManager
 
     public static string StarsReason(SolveKind kind) => kind switch
     {
-        SolveKind.Unaided => "No hints, no skips: three stars!",
-        SolveKind.Hinted => "Solved with a hint: two stars",
-        SolveKind.Skipped => "Skipped: one star",
-        _ => "Drawing complete",
+        SolveKind.Unaided => Words.T("level.noHintsNoSkips"),
+        SolveKind.Hinted => Words.T("level.solvedWithAHint"),
+        SolveKind.Skipped => Words.T("level.skippedOneStar"),
+        _ => Words.T("level.drawingComplete"),
     };
 
     /// <summary>Fills as many of the card's stars as the solve earned and says why.</summary>

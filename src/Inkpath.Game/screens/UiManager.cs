@@ -121,7 +121,7 @@ public sealed partial class UiManager : Component
             _started = true;
             return;
         }
-        if (levelNumberText != null) levelNumberText.text = "Level " + (gm.selectedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelNumberText != null) levelNumberText.text = Words.T("menu.level", ("level", gm.selectedLevel + 1));
         LoadSoundMusicStatesHook();
         UpdateUi();
         ReCheckRewardStatus();

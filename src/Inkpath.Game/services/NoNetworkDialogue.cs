@@ -12,8 +12,8 @@ namespace Inkpath.Game.Services;
 internal static class NoNetworkDialogue
 {
     public const int SortingOrder = 60;
-    public const string Title = "No Internet";
-    public const string Message = "Please check your connection\nand try again.";
+    public static string Title => Words.T("offline.noInternet");
+    public static string Message => Words.T("offline.pleaseCheckYourConnection");
 
     /// <summary>Builds the dialogue (hidden) and a connectivity gate that drives it.</summary>
     public static InternetConnectivityCheck Build()
@@ -28,7 +28,7 @@ internal static class NoNetworkDialogue
         UiKit.Label(panel.transform, "Message", Message, new Vector2(0, 60), new Vector2(700, 200), 52, UiKit.Palette.InkSoft);
         var gate = new GameObject("InternetConnectivityCheck").AddComponent<InternetConnectivityCheck>();
         gate.NoNetworkDialogue = root.gameObject;
-        var ok = UiKit.BigButton(panel.transform, "OkButton", "OK", UiKit.Icons.Retry, new Vector2(0, -180), UiKit.Palette.Green,
+        var ok = UiKit.BigButton(panel.transform, "OkButton", Words.T("offline.ok"), UiKit.Icons.Retry, new Vector2(0, -180), UiKit.Palette.Green,
             gate.OnClickOKtoCheckConnection);
         ok.isDefault = true;
         return gate;

@@ -66,6 +66,12 @@ public sealed class Catalogue
         try { doc = JsonSerializer.Deserialize(utf8, CatalogueJsonContext.Default.CatalogueDocument); }
         catch (JsonException e) { throw new CatalogueException($"language file: {e.Message}"); }
         if (doc == null) throw new CatalogueException("language file: expected an object");
+        return FromDocument(doc, fallback);
+    }
+
+    /// <summary>A language made in code (checks build a marked copy of English to find texts that bypass the files).</summary>
+    public static Catalogue FromDocument(CatalogueDocument doc, Catalogue? fallback = null)
+    {
         if (doc.Days.Length != 7) throw new CatalogueException($"{doc.Language}: days must name 7 days");
         if (doc.Months.Length != 12) throw new CatalogueException($"{doc.Language}: months must name 12 months");
         return new Catalogue(doc, fallback);

@@ -83,4 +83,43 @@ public class ShippedLanguagesTests
         }
         throw new FileNotFoundException("the shipped font (assets/fonts/DejaVuSans-Bold.ttf) was not found above the test folder");
     }
+
+    /// <summary>The repository the tests run in (the folder above the test folder with src/ and assets/).</summary>
+    public static string RepoRoot() => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ShippedFont())!, "..", ".."));
+}
+
+/// <summary>
+/// The keys the code asks for are in the English file (a key that is not shows on screen as the key itself),
+/// and a stand-in service's English in code is the English of the file.
+/// </summary>
+public partial class KeysInCodeTests
+{
+    [System.Text.RegularExpressions.GeneratedRegex("""(?:Words\.(?:T|Plural)|\bT|Say)\("([a-z][A-Za-z0-9]*(?:\.[A-Za-z0-9]+)+)"(?:, "((?:[^"\\]|\\.)*)")?""")]
+    private static partial System.Text.RegularExpressions.Regex KeyUse();
+
+    [Fact]
+    public void Every_key_the_code_names_is_in_the_English_file()
+    {
+        var en = Words.shipped.english.document;
+        var src = Path.Combine(ShippedLanguagesTests.RepoRoot(), "src");
+        var problems = new List<string>();
+        int seen = 0;
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            foreach (System.Text.RegularExpressions.Match m in KeyUse().Matches(File.ReadAllText(file)))
+            {
+                var key = m.Groups[1].Value;
+                if (key.StartsWith("inkpath.", StringComparison.Ordinal)) continue;   // store keys
+                seen++;
+                bool has = en.Strings.ContainsKey(key) || en.Plurals.ContainsKey(key);
+                if (!has) problems.Add($"{Path.GetFileName(file)}: {key} is not in en.json");
+                else if (m.Groups[2].Success && en.Strings.TryGetValue(key, out var text)
+                         && System.Text.RegularExpressions.Regex.Unescape(m.Groups[2].Value) != text)
+                    problems.Add($"{Path.GetFileName(file)}: {key} says \"{m.Groups[2].Value}\" in code but \"{text}\" in en.json");
+            }
+        }
+        Assert.True(seen > 200, $"only {seen} keys found in the code");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }

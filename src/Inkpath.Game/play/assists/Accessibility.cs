@@ -111,11 +111,11 @@ public sealed class AttemptMemory
     {
         FailCause.LiftedEarly => by switch
         {
-            StrokeInput.Keys => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Let go too early — keep {0} held", KeyBindings.Name(GameKey.PencilDown)),
-            StrokeInput.Gamepad => "Let go too early — keep A held",
-            _ => "Lifted too early — keep the button down",
+            StrokeInput.Keys => Words.T("fail.liftedKeys", ("key", KeyBindings.Name(GameKey.PencilDown))),
+            StrokeInput.Gamepad => Words.T("fail.liftedGamepad"),
+            _ => Words.T("fail.lifted"),
         },
-        FailCause.DeadEnd => "Dead end — every line from here is drawn",
+        FailCause.DeadEnd => Words.T("fail.deadEnd"),
         _ => "",
     };
 }

@@ -16,10 +16,10 @@ public static class AssistsInstaller
     public const int FeedbackOrder = LevelSceneBuilder.PencilOrder + 5;
 
     /// <summary>What the keys do, as the pause panel and the README list them, naming the keys bound now.</summary>
-    public static string KeysText() => string.Format(System.Globalization.CultureInfo.InvariantCulture,
-        "{0} / {1}: choose where to start\nHold {2}: pencil down · {1} / {3}: draw\n{4}: restart · {5}: pause · {6}: confirm\nGamepad: stick or D-pad, hold A",
-        KeyBindings.Name(GameKey.NextStart), KeyBindings.ArrowNames(), KeyBindings.Name(GameKey.PencilDown), KeyBindings.SecondArrowNames(),
-        KeyBindings.Name(GameKey.Restart), KeyBindings.Name(GameKey.Pause), KeyBindings.Name(GameKey.Confirm));
+    public static string KeysText() => Words.T("keys.help",
+        ("next", KeyBindings.Name(GameKey.NextStart)), ("arrows", KeyBindings.ArrowNames()), ("pencil", KeyBindings.Name(GameKey.PencilDown)),
+        ("second", KeyBindings.SecondArrowNames()), ("restart", KeyBindings.Name(GameKey.Restart)), ("pause", KeyBindings.Name(GameKey.Pause)),
+        ("confirm", KeyBindings.Name(GameKey.Confirm)));
 
     /// <summary>Screens the screenshot tool can open: a failure's reason with its cross, and the start points pulsing.</summary>
     public static readonly IReadOnlyDictionary<string, Action<Engine>> Openers = new Dictionary<string, Action<Engine>>
@@ -83,7 +83,7 @@ public static class AssistsInstaller
                 var b = card.Find(name)?.gameObject.GetComponent<Widget>();
                 if (b != null) b.anchoredPosition = new Vector2(0, y);
             }
-            BigButton(card, "RestartBtn", "Restart", Icons.Retry, new Vector2(0, 240), Palette.Purple, () =>
+            BigButton(card, "RestartBtn", Words.T("pause.restart"), Icons.Retry, new Vector2(0, 240), Palette.Purple, () =>
             {
                 var fb = Component.FindObjectOfType<AttemptFeedback>();
                 s.ui.PlayClickSound();

@@ -16,25 +16,29 @@ public static class KeyBindings
 {
     public const string Prefix = "inkpath.key.";
 
-    public sealed record Action(GameKey id, string label, KeyCode defaultKey);
+    public sealed record Action(GameKey id, string labelKey, KeyCode defaultKey)
+    {
+        /// <summary>The action as the settings page names it, in the player's language.</summary>
+        public string label => Words.T(labelKey);
+    }
 
     /// <summary>Every action, in the order the settings page and the README list them.</summary>
     public static readonly Action[] All =
     {
-        new(GameKey.PencilDown, "Pencil down (hold)", KeyCode.Space),
-        new(GameKey.Up, "Up", KeyCode.Up),
-        new(GameKey.Down, "Down", KeyCode.Down),
-        new(GameKey.Left, "Left", KeyCode.Left),
-        new(GameKey.Right, "Right", KeyCode.Right),
-        new(GameKey.UpAlt, "Up, second key", KeyCode.W),
-        new(GameKey.DownAlt, "Down, second key", KeyCode.S),
-        new(GameKey.LeftAlt, "Left, second key", KeyCode.A),
-        new(GameKey.RightAlt, "Right, second key", KeyCode.D),
-        new(GameKey.NextStart, "Next start point (Shift: back)", KeyCode.Tab),
-        new(GameKey.Restart, "Restart the level", KeyCode.R),
-        new(GameKey.Pause, "Pause, close a dialogue", KeyCode.Escape),
-        new(GameKey.Confirm, "Default button", KeyCode.Enter),
-        new(GameKey.Fullscreen, "Full screen", KeyCode.F11),
+        new(GameKey.PencilDown, "keys.pencilDown", KeyCode.Space),
+        new(GameKey.Up, "keys.up", KeyCode.Up),
+        new(GameKey.Down, "keys.down", KeyCode.Down),
+        new(GameKey.Left, "keys.left", KeyCode.Left),
+        new(GameKey.Right, "keys.right", KeyCode.Right),
+        new(GameKey.UpAlt, "keys.upAlt", KeyCode.W),
+        new(GameKey.DownAlt, "keys.downAlt", KeyCode.S),
+        new(GameKey.LeftAlt, "keys.leftAlt", KeyCode.A),
+        new(GameKey.RightAlt, "keys.rightAlt", KeyCode.D),
+        new(GameKey.NextStart, "keys.nextStart", KeyCode.Tab),
+        new(GameKey.Restart, "keys.restart", KeyCode.R),
+        new(GameKey.Pause, "keys.pause", KeyCode.Escape),
+        new(GameKey.Confirm, "keys.confirm", KeyCode.Enter),
+        new(GameKey.Fullscreen, "keys.fullscreen", KeyCode.F11),
     };
 
     /// <summary>Keys no action may take: Shift turns Tab back, N and L are the testing keys.</summary>
@@ -102,13 +106,13 @@ public static class KeyBindings
         refusal = "";
         if (Array.IndexOf(Reserved, key) >= 0)
         {
-            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} cannot be bound.", Name(key));
+            refusal = Words.T("keys.cannotBind", ("key", Name(key)));
             return false;
         }
         foreach (var other in All)
         {
             if (other.id == a || Key(other.id) != key) continue;
-            refusal = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} is already \"{1}\".", Name(key), other.label);
+            refusal = Words.T("keys.taken", ("key", Name(key)), ("action", other.label));
             return false;
         }
         GameContext.prefs.SetString(StoreKey(a), key.ToString());
@@ -134,7 +138,7 @@ public static class KeyBindings
     public static string Name(GameKey a) => Name(Key(a));
 
     /// <summary>"arrows" while the four directions have their arrow keys, else the four keys (up, down, left, right).</summary>
-    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, "arrows");
+    public static string ArrowNames() => Four(GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right, Words.T("keys.arrows"));
 
     /// <summary>"WASD" while the second direction keys are W, A, S and D, else the four keys.</summary>
     public static string SecondArrowNames() => Four(GameKey.UpAlt, GameKey.DownAlt, GameKey.LeftAlt, GameKey.RightAlt, "WASD");

@@ -19,7 +19,8 @@ public sealed class StartTip : Component
     /// <summary>The settings' switch for tips (on unless turned off).</summary>
     public const string TipsKey = "inkpath.tips";
 
-    public const string Text = "Start where an odd number of lines meet.";
+    /// <summary>The tip's words: where an odd number of lines meet.</summary>
+    public const string TextKey = "tip.startWhereOdd";
 
     /// <summary>Seconds after the level opens before the tip asks for the screen (other cards come first).</summary>
     public const float Delay = 0.6f;
@@ -89,8 +90,8 @@ public sealed class StartTip : Component
             : K.Card(canvas.transform, "StartTipCard", new System.Numerics.Vector2(0.5f, 0f), 0, 620, 920, 300);
         // Only its button takes the pointer: a stroke may start under the card.
         c.raycastTarget = false;
-        K.Label(c.transform, Text, 44, K.Ink, 0, 60, 860, 90);
-        K.PillButton(c.transform, "GotIt", "Got it", K.AccentWarm, 0, -70, 440, 130, Close);
+        K.Label(c.transform, Words.T(TextKey), 44, K.Ink, 0, 60, 860, 90);
+        K.PillButton(c.transform, "GotIt", Words.T("tutorial.gotIt"), K.AccentWarm, 0, -70, 440, 130, Close);
         return node;
     }
 }
