@@ -36,5 +36,5 @@ internal static class DrawingMenu
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.MyDrawingsScene);
-        }, 270, 84);
+        }, 270, 100);
 }

@@ -23,8 +23,11 @@ internal sealed class EditorScreen : Component
     public EditorController controller = null!;
     public SketchBoard board = null!;
     public Text checkText = null!, gradeText = null!, statusText = null!, titleText = null!;
-    /// <summary>Characters per line of the check panel's wrapped text.</summary>
-    public const int WrapAt = 60;
+    /// <summary>Characters per line of the check panel's wrapped text: a line of Cyrillic capitals at the smallest size still fits the panel.</summary>
+    public const int WrapAt = 52;
+
+    /// <summary>Lines the check text's box holds at the smallest size; further problems are counted, not shown.</summary>
+    public const int CheckLines = 5;
 
     public static EditorScreen Build(Action ensurePersistent)
     {
@@ -60,8 +63,9 @@ internal sealed class EditorScreen : Component
         panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
+        // The check above, the status in two lines under it (a language's longer status wraps).
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 40), new Vector2(940, 196), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -96), new Vector2(940, 70), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
         var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
@@ -100,8 +104,20 @@ internal sealed class EditorScreen : Component
         else
         {
             checkText.color = Palette.Red.Scale(0.85f);
-            var shown = check.Problems.Take(2).ToList();
-            var text = string.Join("\n", shown.Select(p => Wrap("• " + p)));
+            // Two problems at most, and only as many as the box holds (a longer language's wording takes more lines).
+            var shown = new List<string>();
+            int lines = 0;
+            foreach (var p in check.Problems.Take(2))
+            {
+                var wrapped = Wrap("• " + p);
+                int n = wrapped.Count(c => c == '\n') + 1;
+                // A problem left unshown takes the "and N more" line.
+                int after = check.Problems.Count - shown.Count - 1 > 0 ? 1 : 0;
+                if (shown.Count > 0 && lines + n + after > CheckLines) break;
+                shown.Add(wrapped);
+                lines += n;
+            }
+            var text = string.Join("\n", shown);
             if (check.Problems.Count > shown.Count) text += "\n" + Words.Plural("editor.andMore", check.Problems.Count - shown.Count);
             checkText.text = text;
             gradeText.text = "";

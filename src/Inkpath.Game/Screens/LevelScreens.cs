@@ -22,6 +22,8 @@ public sealed class LevelScreens
     public GameObject hintBtn = null!, skipBtn = null!, missionsBtn = null!, shopBtn = null!;
     public GameObject hintAdSymbol = null!, hintLock = null!, skipAdSymbol = null!, skipLock = null!;
     public GameObject missionsDialogue = null!, shopDialogue = null!, settingsDialogue = null!;
+    /// <summary>The settings dialogue's language, by its own name.</summary>
+    public Text languageValue = null!;
     /// <summary>The mission rows, each with "Text", "Progress" and a "ClaimBtn" child.</summary>
     public readonly List<GameObject> missionRows = new();
     /// <summary>The shop's tab buttons and the panel under them where the items go.</summary>
@@ -38,7 +40,7 @@ public sealed class LevelScreens
     public const int MissionRows = 5;
 
     /// <summary>The widest a bottom button's caption may be.</summary>
-    public const float CaptionWidth = 170;
+    public const float CaptionWidth = 180;
 
     public static readonly (string name, string titleKey, ISprite icon, Color color)[] PopupKinds =
     {
@@ -529,7 +531,7 @@ public sealed class LevelScreens
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 222, 110);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -572,6 +574,7 @@ public sealed class LevelScreens
         });
         AccessibilityToggles.Add(set);
         MoreSettingsScreen.AddButton(set.transform, ui);
+        languageValue = SettingsLanguageRow.Add(set.transform, ui);
         // The captions of the row of round links take one size.
         var links = new List<Component>();
         for (int i = 0; i < set.transform.childCount; i++)
