@@ -75,6 +75,8 @@ public static class LayoutCheck
                     Fail(PathOf(a), "overlaps a ribbon", $"{PathOf(rib)}, {o2}");
         }
 
+        CheckBadges(drawn, controls, Fail);
+
         // Texts: size, containment, contrast on the pixels round them.
         var painters = drawn.Where(Paints).ToList();
         float scaleFactor = 0;
@@ -114,6 +116,34 @@ public static class LayoutCheck
         return found;
     }
 
+    /// <summary>A widget covering this share of its control or more is the control's face or frame, not its glyph.</summary>
+    private const float FaceShare = 0.8f;
+
+    // Badges (ad mark, padlock, attention mark) stand beside their control's glyph: no badge's box lies over a
+    // glyph within its control (a picture or an icon on it, smaller than its face), nor over another control.
+    private static void CheckBadges(List<Widget> drawn, List<Widget> controls, Action<string, string, string> fail)
+    {
+        var badges = drawn.Where(w => w.GetComponent<Badge>() != null).ToList();
+        if (badges.Count == 0) return;
+        foreach (var badge in badges)
+        {
+            var control = ControlOf(badge) ?? ControlOf(badge.transform.parent?.gameObject.GetComponent<Widget>());
+            if (control == null || !controls.Contains(control)) continue;
+            var face = control.drawnPixels;
+            var box = badge.drawnPixels;
+            foreach (var g in drawn)
+            {
+                if (g == control || g is Text || !Paints(g) || g.GetComponent<Button>() != null) continue;
+                if (badges.Any(b => IsUnder(g.gameObject, b.gameObject))) continue;
+                var r = g.drawnPixels;
+                if (r.width * r.height >= FaceShare * face.width * face.height || !face.Contains(r.center)) continue;
+                if (Overlap(box, r) is { } o) fail(PathOf(badge), "badge over a glyph", $"{PathOf(g)}, {o}");
+            }
+            foreach (var other in controls)
+                if (other != control && Overlap(box, other.drawnPixels) is { } o2) fail(PathOf(badge), "badge over another control", $"{PathOf(other)}, {o2}");
+        }
+    }
+
     private static bool CoveredLater(Widget w, Vector2 p, List<Widget> painters)
     {
         foreach (var o in painters)
@@ -150,8 +180,9 @@ public static class LayoutCheck
         return list;
     }
 
-    private static Widget? ControlOf(Widget w)
+    private static Widget? ControlOf(Widget? w)
     {
+        if (w == null) return null;
         for (var t = w.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Button>() != null) return t.gameObject.GetComponent<Widget>();
         return null;
