@@ -3,6 +3,7 @@ using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Telemetry;
 

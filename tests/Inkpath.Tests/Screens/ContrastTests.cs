@@ -1,5 +1,6 @@
 using Inkpath.Game.Play;
 using Inkpath.Platform;
+using Inkpath.Game.Content;
 using Palette = Inkpath.Game.Screens.UiKit.Palette;
 
 namespace Inkpath.Tests.Screens;
