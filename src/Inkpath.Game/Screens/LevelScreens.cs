@@ -194,6 +194,9 @@ public sealed class LevelScreens
         lk.outlineWidth = 4;
         lk.raycastTarget = false;
         Icon(lk.transform, "LockIcon", Icons.Lock, new Vector2(0, 1), 36, Palette.White);
+        var greys = lk.gameObject.AddComponent<LockedFace>();
+        greys.face = f;
+        greys.open = color;
         lockForm = lk.gameObject;
         return f.gameObject;
     }
@@ -705,5 +708,22 @@ public sealed class LevelScreens
         FillBar(panel.transform, "FillBarLoading", new Vector2(0, -160), new Vector2(720, 70), Palette.Orange, out var fill);
         ui.fillBarLoading = fill;
         ui.LoadingPanel = panel.gameObject;
+    }
+}
+
+/// <summary>While a button's padlock shows, its face is the grey of locked things; the face takes its colour again when the padlock goes.</summary>
+internal sealed class LockedFace : Component
+{
+    public UiKit.ButtonFace? face;
+    public Color open;
+
+    protected override void OnEnable()
+    {
+        if (face != null) face.color = Palette.Grey;
+    }
+
+    protected override void OnDisable()
+    {
+        if (face != null) face.color = open;
     }
 }

@@ -283,6 +283,15 @@ public static class LayoutCheck
         engine.FindObjectsOfType(feedback, includeInactive: false);
         foreach (var f in feedback)
             if (f.crossAt is { } x) marks.Add((cam.WorldToPixel(x), cam.WorldToPixelLength(0.5f)));
+        // The hint's start ring and arrowhead lie over the lines where they are.
+        var arrows = new List<Inkpath.Game.Play.HintArrow>();
+        engine.FindObjectsOfType(arrows, includeInactive: false);
+        arrows = arrows.Where(a => a.isActiveAndEnabled && a.drawn).ToList();
+        foreach (var a in arrows)
+        {
+            marks.Add((a.start, a.ringRadius * 1.4f));
+            marks.Add(((a.tip + a.baseLeft + a.baseRight) / 3, Vector2.Distance(a.tip, a.baseLeft) + 2));
+        }
 
         bool Free(Vector2 p, int self)
         {
@@ -328,6 +337,8 @@ public static class LayoutCheck
                 fail(PathOf(tube) + (guide ? " (untraced)" : " (traced)"), "line contrast", $"{q:0.00}:1 < {GraphicContrast}:1 beside it");
         }
 
+        CheckHintDirection(engine, tubes, arrows, image, strokes, covers, dots, dotR, fail);
+
         for (int i = 0; i < nodes.Count; i++)
         {
             var c = dots[i];
@@ -349,6 +360,43 @@ public static class LayoutCheck
             if (ratios.Count < 3) continue;
             float q = Quantile(ratios, 0.5f);
             if (q < GraphicContrast) fail(PathOf(nodes[i]), "dot contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
+        }
+    }
+
+    // A hint on show points its way: an arrowhead drawn at its tip, 3:1 or more against the pixels round it.
+    private static void CheckHintDirection(Engine engine, List<TubeMesh> tubes, List<Inkpath.Game.Play.HintArrow> arrows, PixelImage image,
+        List<(TubeMesh tube, Vector2[] pts, float half, bool guide)> strokes, List<RectF> covers, List<Vector2> dots, float dotR,
+        Action<string, string, string> fail)
+    {
+        var hints = new List<Inkpath.Game.Play.Hint>();
+        engine.FindObjectsOfType(hints, includeInactive: false);
+        var hintTubes = hints.SelectMany(h => h.allTubes).ToHashSet();
+        var hint = tubes.Where(t => hintTubes.Contains(t) && t.clipTo > 0.001).ToList();
+        if (hint.Count == 0) return;
+        if (arrows.Count == 0)
+        {
+            fail(PathOf(hint[0]), "hint without a direction", "no arrowhead drawn at its tip");
+            return;
+        }
+        foreach (var a in arrows)
+        {
+            var mid = (a.tip + a.baseLeft + a.baseRight) / 3;
+            if (!image.Inside(mid) || covers.Any(c => c.Contains(mid))) continue;
+            var head = image.At((int)mid.X, (int)mid.Y);
+            float reach = Vector2.Distance(a.tip, mid) + 3;
+            var ratios = new List<float>();
+            for (int k = 0; k < 24; k++)
+            {
+                float ang = k * MathF.Tau / 24;
+                var p = mid + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * reach;
+                // Only what lies round the head: the backdrop, not the hint's own line leading into it.
+                if (!image.Inside(p) || covers.Any(c => c.Contains(p)) || dots.Any(d => Vector2.Distance(d, p) < dotR + 2)) continue;
+                if (strokes.Any(s => !s.guide && hintTubes.Contains(s.tube) && DistanceTo(s.pts, p) < s.half + 2)) continue;
+                ratios.Add(Ratio(head, image.At((int)p.X, (int)p.Y)));
+            }
+            if (ratios.Count < 6) continue;
+            float q = Quantile(ratios, 0.25f);
+            if (q < GraphicContrast) fail(PathOf(a), "hint arrow contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
         }
     }
 
