@@ -46,16 +46,11 @@ public sealed class Hint : Component
         {
             Log.Write("Reset");
             curTube = 0;
-            // The whole path, arrow at its end, rests for the pause; it is cleared as the next round starts.
-            foreach (var t in allTubes) t.clipTo = 1;
+            foreach (var t in allTubes) t.clipTo = 0;
             isTutDoneOnce = true;
             Invoke(RestartTut, 0.5f);
         }
     }
 
-    public void RestartTut()
-    {
-        foreach (var t in allTubes) t.clipTo = 0;
-        isTutDoneOnce = false;
-    }
+    public void RestartTut() => isTutDoneOnce = false;
 }

@@ -283,15 +283,17 @@ public static class LayoutCheck
         engine.FindObjectsOfType(feedback, includeInactive: false);
         foreach (var f in feedback)
             if (f.crossAt is { } x) marks.Add((cam.WorldToPixel(x), cam.WorldToPixelLength(0.5f)));
-        // The hint's start ring and arrowhead lie over the lines where they are.
+        // The hint's start and end rings and its arrowhead lie over the lines where they are.
         var arrows = new List<Inkpath.Game.Play.HintArrow>();
         engine.FindObjectsOfType(arrows, includeInactive: false);
-        arrows = arrows.Where(a => a.isActiveAndEnabled && a.drawn).ToList();
+        arrows = arrows.Where(a => a.isActiveAndEnabled && a.ringsDrawn).ToList();
         foreach (var a in arrows)
         {
             marks.Add((a.start, a.ringRadius * 1.4f));
-            marks.Add(((a.tip + a.baseLeft + a.baseRight) / 3, Vector2.Distance(a.tip, a.baseLeft) + 2));
+            marks.Add((a.end, a.ringRadius * 1.9f));
+            if (a.drawn) marks.Add(((a.tip + a.baseLeft + a.baseRight) / 3, Vector2.Distance(a.tip, a.baseLeft) + 2));
         }
+        arrows = arrows.Where(a => a.drawn).ToList();
 
         bool Free(Vector2 p, int self)
         {

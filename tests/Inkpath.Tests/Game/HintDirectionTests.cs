@@ -7,9 +7,8 @@ using Inkpath.Tests.Rewards;
 namespace Inkpath.Tests.Game;
 
 /// <summary>
-/// The hint shows where to start and which way to go: a ring at the first line's start, an arrowhead at the
-/// tip of the line being drawn pointing along it, and the whole path with the arrow at its end while the
-/// round rests, before it is cleared for the next.
+/// The hint shows where to start, where it ends and which way to go: a ring at the first line's start, a
+/// target at the last line's end, an arrowhead at the tip of the line being drawn pointing along it.
 /// </summary>
 public class HintDirectionTests
 {
@@ -23,7 +22,7 @@ public class HintDirectionTests
     }
 
     [Fact]
-    public void The_hint_rings_its_start_points_its_way_and_rests_whole_with_the_arrow_at_its_end()
+    public void The_hint_marks_its_start_and_end_and_points_its_way_along_each_line()
     {
         using var g = new RewardsGame(0);
         g.game.host.renderer = new NullRenderer(1080, 1920);
@@ -43,20 +42,26 @@ public class HintDirectionTests
         Assert.True(Vector2.Distance(arrow.tip, Px(first.EvaluatePosition(0))) > Vector2.Distance(tip, Px(first.EvaluatePosition(0))));
         AssertPointsAlong(arrow, Px(first.EvaluatePosition(0)), Px(first.EvaluatePosition(1)));
 
-        // Once the last line is drawn the whole path rests, the arrow pointing into the end.
+        // The last line's arrow points into the end, where the target rings stand.
         int n = hint.allTubes.Length;
-        for (int i = 0; i < 200 && !hint.isTutDoneOnce; i++) g.game.host.Step();
-        Assert.True(hint.isTutDoneOnce);
-        g.game.host.Step(2);
-        Assert.All(hint.allTubes, t => Assert.True(t.clipTo >= 1));
         var last = hint.allSplines[n - 1];
-        AssertPointsAlong(arrow, Px(last.EvaluatePosition(0.9)), Px(last.EvaluatePosition(1)));
-        Assert.True(Vector2.Distance(arrow.tip, Px(last.EvaluatePosition(1))) < Vector2.Distance(arrow.tip, Px(last.EvaluatePosition(0.9))));
+        Assert.True(Vector2.Distance(arrow.end, Px(last.EvaluatePosition(1))) < 0.5f, "the target is not at the hint's end");
+        while (hint.curTube < n - 1) g.game.host.Step();
+        g.game.host.Step(15);
+        Assert.True(arrow.drawn);
+        AssertPointsAlong(arrow, Px(last.EvaluatePosition(0.5)), Px(last.EvaluatePosition(1)));
 
-        // After the pause the next round starts from nothing.
-        g.game.host.StepSeconds(0.55);
-        Assert.False(hint.isTutDoneOnce);
-        Assert.True(hint.allTubes[0].clipTo < 0.5);
-        Assert.All(hint.allTubes.Skip(1), t => Assert.Equal(0, t.clipTo));
+        // Between rounds the lines are blank and the arrow gone; the start and the end stay marked.
+        for (int i = 0; i < 60 && !hint.isTutDoneOnce; i++) g.game.host.Step();
+        Assert.True(hint.isTutDoneOnce);
+        g.game.host.Step();
+        Assert.All(hint.allTubes, t => Assert.Equal(0, t.clipTo));
+        Assert.False(arrow.drawn);
+        Assert.True(arrow.ringsDrawn);
+
+        // A stroke closes the hint: its marks go with its lines.
+        hint.CloseHint();
+        g.game.host.Step();
+        Assert.False(arrow.isActiveAndEnabled);
     }
 }
