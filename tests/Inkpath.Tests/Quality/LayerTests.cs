@@ -26,7 +26,7 @@ public class LayerTests
         "Rewards",      // rewarded buttons, coins, missions, shop
         "Screens",      // screen manager, HUD, dialogues, menus, start-up, sound
         "Drawings",     // the editor and drawings outside the list
-        "Composition",  // GameComposition: the one table of subsystems
+        "Composition",  // GameComposition (the one table of subsystems) and the installers that wire them across layers
     };
 
     private static readonly HashSet<string> CompositionTypes = new() { nameof(GameComposition), nameof(Subsystem), nameof(SceneEntry) };
@@ -117,13 +117,8 @@ public class LayerTests
     private static readonly string[] KnownReverse =
     {
         "Drawings.DrawingPlay -> GameComposition",
-        "Play.AssistsInstaller -> Screens.LevelScreens",
-        "Play.AssistsInstaller -> Screens.UiKit",
-        "Play.AssistsInstaller -> Screens.UiManager",
-        "Play.AttemptFeedback -> Screens.UiKit",
         "Play.AttemptFeedback -> Screens.UiManager",
         "Play.Autoplayer -> Screens.UiManager",
-        "Play.KeyboardStroke -> Screens.UiKit",
         "Play.KeyboardStroke -> Screens.UiManager",
         "Play.LevelManager -> Screens.UiManager",
         "Play.PlayerInput -> Drawings.DrawingPlay",
@@ -134,10 +129,6 @@ public class LayerTests
         "Play.PlayerInput -> Screens.SFX_VFXManager",
         "Play.PlayerInput -> Screens.ShineEffect",
         "Play.PlayerInput -> Screens.UiManager",
-        "Play.SetupInstaller -> Screens.BgSoundController",
-        "Play.SetupInstaller -> Screens.LevelScreens",
-        "Play.SetupInstaller -> Screens.MusicLibrary",
-        "Play.SetupInstaller -> Screens.SoundSettingsStartup",
         "Play.ThemeAnimEvent -> Screens.SFX_VFXManager",
         "Play.Tutorial -> Screens.SFX_VFXManager",
         "Play.TutorialHudLink -> Screens.LevelScreens",
@@ -151,8 +142,6 @@ public class LayerTests
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Rewards.AddOnShop -> Screens.UiKit",
-        "Rewards.Mission -> Screens.UiKit",
         "Rewards.MissionManager -> Screens.UiManager",
         "Rewards.RandomRewardManager -> Screens.SFX_VFXManager",
         "Rewards.RewHardLevel -> Screens.UiManager",
@@ -163,7 +152,6 @@ public class LayerTests
         "Rewards.RewardLinks -> Screens.UiManager",
         "Rewards.RewardsScreen -> Screens.LevelScreens",
         "Rewards.RewardsUi -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.UiKit",
         "Rewards.RewardsUi -> Screens.UiManager",
         "Rewards.SideRewardVeil -> Screens.UiManager",
         "Screens.MenuScreens -> Drawings.DrawingMenu",
@@ -174,11 +162,6 @@ public class LayerTests
         "Services.InAppReviewManager -> Ads.AdNetworkAds",
         "Services.InAppReviewManager -> Ads.AdsManager",
         "Services.InternetConnectivityCheck -> Screens.UiManager",
-        "Services.NoNetworkDialogue -> Screens.UiKit",
-        "Telemetry.AnalyticsInstaller -> Play.LevelScene",
-        "Telemetry.AnalyticsInstaller -> Screens.UiManager",
-        "Telemetry.AnalyticsInstaller -> Services.InAppReviewManager",
-        "Telemetry.AnalyticsInstaller -> Services.NoNetworkDialogue",
         "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
     };
 }
