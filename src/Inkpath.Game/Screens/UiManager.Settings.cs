@@ -1,6 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Screens;
 

@@ -7,6 +7,7 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Composition;
 
 namespace Inkpath.Tests.Progress;
 

@@ -6,6 +6,7 @@ using Inkpath.Tests.Sim;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Tests.Setup;
 

@@ -4,8 +4,9 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Composition;
 
 /// <summary>
 /// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,
