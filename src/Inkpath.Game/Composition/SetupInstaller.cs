@@ -5,6 +5,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Play;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Composition;
 

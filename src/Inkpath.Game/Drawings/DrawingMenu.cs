@@ -3,6 +3,7 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;

@@ -9,6 +9,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Play;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;

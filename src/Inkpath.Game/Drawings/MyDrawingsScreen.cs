@@ -5,6 +5,7 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;

@@ -7,6 +7,7 @@ using Inkpath.Platform.Ui;
 using static Inkpath.Game.Content.UiKit;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

@@ -7,6 +7,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;

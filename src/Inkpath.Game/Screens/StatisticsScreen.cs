@@ -5,6 +5,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;

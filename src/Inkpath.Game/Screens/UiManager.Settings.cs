@@ -2,6 +2,7 @@ using Inkpath.Platform;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

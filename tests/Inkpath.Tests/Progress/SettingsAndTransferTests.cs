@@ -8,6 +8,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Tests.Game;
 using Inkpath.Game.Composition;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Progress;
 

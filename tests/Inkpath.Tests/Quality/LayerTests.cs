@@ -20,6 +20,7 @@ public class LayerTests
         "Content",      // level files, scene building blocks, cosmetics, sounds
         "Telemetry",    // remote values, consent, analytics wrappers: read and told by everything above
         "Progress",     // the progress store, keys, thresholds, the record
+        "Sound",        // sound effects, music, vibration: played by everything above
         "Play",         // stroke, line growth, level set-up, hint, tutorials, themes
         "Services",     // connectivity gate, store review
         "Ads",          // ad manager, direct network, app-open, pacing
@@ -124,13 +125,7 @@ public class LayerTests
         "Play.PlayerInput -> Drawings.DrawingPlay",
         "Play.PlayerInput -> Rewards.RewHint",
         "Play.PlayerInput -> Rewards.RewardedButton",
-        "Play.PlayerInput -> Screens.MyVibrator",
-        "Play.PlayerInput -> Screens.PulseAnimation",
-        "Play.PlayerInput -> Screens.SFX_VFXManager",
-        "Play.PlayerInput -> Screens.ShineEffect",
         "Play.PlayerInput -> Screens.UiManager",
-        "Play.ThemeAnimEvent -> Screens.SFX_VFXManager",
-        "Play.Tutorial -> Screens.SFX_VFXManager",
         "Play.TutorialHudLink -> Screens.LevelScreens",
         "Play.TutorialHudLink -> Screens.LevelScreensRef",
         "Play.TutorialHudLink -> Screens.UiManager",
@@ -143,12 +138,8 @@ public class LayerTests
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",
         "Rewards.MissionManager -> Screens.UiManager",
-        "Rewards.RandomRewardManager -> Screens.SFX_VFXManager",
         "Rewards.RewHardLevel -> Screens.UiManager",
         "Rewards.RewItemOnPopup -> Screens.UiManager",
-        "Rewards.RewardLinks -> Screens.BgSoundController",
-        "Rewards.RewardLinks -> Screens.MusicLibrary",
-        "Rewards.RewardLinks -> Screens.SFX_VFXManager",
         "Rewards.RewardLinks -> Screens.UiManager",
         "Rewards.RewardsScreen -> Screens.LevelScreens",
         "Rewards.RewardsUi -> Screens.LevelScreens",
