@@ -52,7 +52,7 @@ public static class DrawingPlay
     public static LevelSketch? editing { get => Run.editing; set => Run.editing = value; }
 
     /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
-    public static bool IsDrawingScene => LevelManager.instance?.levelFile?.Index == LevelFile.CustomIndex;
+    public static bool IsDrawingScene => LevelManager.IsDrawingScene;
 
     /// <summary>Sets the drawing to play; <see cref="Play"/> also loads its scene.</summary>
     public static void Select(LevelFile level, DrawingOrigin from, DateOnly? day = null)
@@ -165,21 +165,24 @@ public static class DrawingPlay
 
     // The scene ---------------------------------------------------------------------------------------
 
-    /// <summary>The Drawing scene: a full level scene of the drawing on play (today's daily when none is set).</summary>
-    internal static void BuildScene(GameComposition game)
+    /// <summary>The drawing the Drawing scene plays as a full level scene (today's daily when none is set).</summary>
+    internal static LevelFile SceneLevel()
     {
         if (current == null)
         {
             var day = DailyStreak.Today();
             Select(Daily(day).level, DrawingOrigin.Daily, day);
         }
-        game.BuildLevel(current!);
+        return current!;
     }
 
     /// <summary>What a drawing's level scene gets beyond a level's: its title on the HUD, no skip, the end card.</summary>
     internal static void Decorate(LevelScene scene)
     {
         if (scene.level.Index != LevelFile.CustomIndex) return;
+        // The drawing ends on its own card in place of the level-end flow.
+        var ui = scene.camera.gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
+        if (ui != null) ui.levelEndInstead = () => Complete(ui);
         // Skipping would advance the player's level; a drawing has nothing to skip to.
         var skip = Component.FindObjectOfType<RewSkipLevel>();
         skip?.gameObject.SetActive(false);

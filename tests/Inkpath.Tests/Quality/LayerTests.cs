@@ -117,32 +117,7 @@ public class LayerTests
     /// <summary>Uses against the order today, to be taken off one by one.</summary>
     private static readonly string[] KnownReverse =
     {
-        "Drawings.DrawingPlay -> GameComposition",
-        "Play.AttemptFeedback -> Screens.UiManager",
-        "Play.Autoplayer -> Screens.UiManager",
-        "Play.KeyboardStroke -> Screens.UiManager",
-        "Play.LevelManager -> Screens.UiManager",
-        "Play.PlayerInput -> Drawings.DrawingPlay",
-        "Play.PlayerInput -> Rewards.RewHint",
-        "Play.PlayerInput -> Rewards.RewardedButton",
-        "Play.PlayerInput -> Screens.UiManager",
-        "Play.TutorialHudLink -> Screens.LevelScreens",
-        "Play.TutorialHudLink -> Screens.LevelScreensRef",
-        "Play.TutorialHudLink -> Screens.UiManager",
-        "Play.UiTutorial -> Rewards.RewHint",
-        "Play.UiTutorial -> Rewards.RewSkipLevel",
-        "Play.UiTutorial -> Rewards.RewardedButton",
-        "Play.UiTutorial -> Screens.UiManager",
-        "Progress.GameManager -> Play.AttemptMemory",
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
-        "Progress.ProgressTransfer -> Play.GameKey",
-        "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Screens.MenuScreens -> Drawings.DrawingMenu",
-        "Screens.MoreSettingsScreen -> Drawings.DrawingPlay",
-        "Screens.StatisticsScreen -> Drawings.DailyStreak",
-        "Screens.StatisticsScreen -> Drawings.DrawingPlay",
-        "Screens.UiManager -> Drawings.DrawingPlay",
-        "Services.InternetConnectivityCheck -> Screens.UiManager",
         "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
     };
 }
