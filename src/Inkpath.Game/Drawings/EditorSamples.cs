@@ -10,6 +10,12 @@ internal static class EditorSamples
     {
         ["editor-valid"] = _ => Show(House()),
         ["editor-invalid"] = _ => Show(Broken()),
+        // Right after Clear: the message and its Undo.
+        ["editor-cleared"] = _ =>
+        {
+            Show(House());
+            Component.FindObjectOfType<EditorScreen>()?.OnClear();
+        },
         // The end card of a drawing's scene, as a picture only (nothing is marked done).
         ["drawing-complete"] = _ => Component.FindObjectOfType<DrawingEnd>()?.Show(),
     };
