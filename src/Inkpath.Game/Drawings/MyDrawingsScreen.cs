@@ -7,7 +7,9 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 
