@@ -7,7 +7,6 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
-using Inkpath.Game.Content;
 using Inkpath.Game.Sound;
 using static Inkpath.Game.Content.UiKit;
 

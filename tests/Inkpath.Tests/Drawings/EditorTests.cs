@@ -160,7 +160,7 @@ public sealed class EditorTests : IDisposable
             Drag(e, from, to);
             Assert.Equal((2, 1), (c.sketch.Points.Count, c.sketch.Lines.Count));
             Assert.Contains(says, e.statusText.text);
-            Assert.Equal(Inkpath.Game.Screens.UiKit.Palette.Red, e.statusText.color);
+            Assert.Equal(Inkpath.Game.Content.UiKit.Palette.Red, e.statusText.color);
         }
     }
 
