@@ -22,10 +22,10 @@ public class LayerTests
         "Progress",     // the progress store, keys, thresholds, the record
         "Sound",        // sound effects, music, vibration: played by everything above
         "Play",         // stroke, line growth, level set-up, hint, tutorials, themes
-        "Services",     // connectivity gate, store review
         "Ads",          // ad manager, direct network, app-open, pacing
-        "Rewards",      // rewarded buttons, coins, missions, shop
-        "Screens",      // screen manager, HUD, dialogues, menus, start-up, sound
+        "Services",     // connectivity gate, store review (which asks the ads what just showed)
+        "Screens",      // screen manager, HUD, dialogues, menus, start-up
+        "Rewards",      // rewarded buttons, coins, missions, shop: built on the screens' pop-ups and HUD
         "Drawings",     // the editor and drawings outside the list
         "Composition",  // GameComposition (the one table of subsystems) and the installers that wire them across layers
     };
@@ -137,21 +137,11 @@ public class LayerTests
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Rewards.MissionManager -> Screens.UiManager",
-        "Rewards.RewHardLevel -> Screens.UiManager",
-        "Rewards.RewItemOnPopup -> Screens.UiManager",
-        "Rewards.RewardLinks -> Screens.UiManager",
-        "Rewards.RewardsScreen -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.UiManager",
-        "Rewards.SideRewardVeil -> Screens.UiManager",
         "Screens.MenuScreens -> Drawings.DrawingMenu",
         "Screens.MoreSettingsScreen -> Drawings.DrawingPlay",
         "Screens.StatisticsScreen -> Drawings.DailyStreak",
         "Screens.StatisticsScreen -> Drawings.DrawingPlay",
         "Screens.UiManager -> Drawings.DrawingPlay",
-        "Services.InAppReviewManager -> Ads.AdNetworkAds",
-        "Services.InAppReviewManager -> Ads.AdsManager",
         "Services.InternetConnectivityCheck -> Screens.UiManager",
         "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
     };
