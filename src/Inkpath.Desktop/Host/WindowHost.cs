@@ -571,6 +571,7 @@ public sealed class WindowHost : IDisposable
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
         foreach (var code in _pump.keyPresses) input.Key(code);
+        input.Type(_pump.typed);
         input.keysHeld.Clear();
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)
