@@ -7,6 +7,7 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Setup;
 
