@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
+using Inkpath.Game.Progress;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 

@@ -9,7 +9,8 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Play;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 
@@ -25,7 +26,7 @@ public enum DrawingOrigin { Editor, Saved, Daily }
 public static class DrawingPlay
 {
     public const string EditorScene = "Editor", DrawingScene = "Drawing", MyDrawingsScene = "MyDrawings";
-    public const string FolderName = "my-levels";
+    public const string FolderName = SavedDrawings.FolderName;
 
     // What this run keeps of drawings between scene loads.
     private sealed class RunState
@@ -51,7 +52,7 @@ public static class DrawingPlay
     public static LevelSketch? editing { get => Run.editing; set => Run.editing = value; }
 
     /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
-    public static bool IsDrawingScene => LevelManager.instance?.levelFile?.Index == LevelFile.CustomIndex;
+    public static bool IsDrawingScene => LevelManager.IsDrawingScene;
 
     /// <summary>Sets the drawing to play; <see cref="Play"/> also loads its scene.</summary>
     public static void Select(LevelFile level, DrawingOrigin from, DateOnly? day = null)
@@ -86,7 +87,7 @@ public static class DrawingPlay
     // Saved drawings ----------------------------------------------------------------------------------
 
     /// <summary>The folder of saved drawings, or null while progress is kept in memory only.</summary>
-    public static string? Folder => GameContext.dataDir is { } d ? Path.Combine(d, FolderName) : null;
+    public static string? Folder => SavedDrawings.Folder;
 
     /// <summary>The file name (without .json) a drawing of this title is saved under.</summary>
     public static string NameFor(string title)
@@ -104,16 +105,17 @@ public static class DrawingPlay
 
     /// <summary>
     /// Keeps a checked drawing: its level file in my-levels/ (a drawing of the same title is replaced), or
-    /// in memory when there is no data folder. Returns what the player is told.
+    /// in memory when there is no data folder. Returns what the player is told. A drawing saved for a
+    /// picture (<paramref name="record"/> false) counts for no achievement.
     /// </summary>
-    public static string Save(LevelFile level)
+    public static string Save(LevelFile level, bool record = true)
     {
         string? folder = Folder;
         if (folder == null)
         {
             InMemory.RemoveAll(l => l.Name == level.Name);
             InMemory.Add(level);
-            GameManager.Instance.record.DrawingMade();
+            if (record) GameManager.Instance.record.DrawingMade();
             return Words.T("drawing.keptInMemory", ("title", level.Title));
         }
         try
@@ -124,7 +126,7 @@ public static class DrawingPlay
             File.WriteAllText(tmp, level.ToJson());
             File.Move(tmp, path, overwrite: true);
             Log.Write("drawings: saved " + path);
-            GameManager.Instance.record.DrawingMade();
+            if (record) GameManager.Instance.record.DrawingMade();
             return Words.T("drawing.savedAs", ("folder", FolderName), ("file", level.Name + ".json"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -134,51 +136,157 @@ public static class DrawingPlay
         }
     }
 
-    /// <summary>The saved drawings by name; files that do not read or check as levels are left out with a log line.</summary>
+    /// <summary>Longest title a drawing is given or shown with (in characters as a reader counts them).</summary>
+    public const int MaxTitleLength = 24;
+
+    /// <summary>Longest run of a title's characters a list row keeps on one line (text wraps only at spaces).</summary>
+    public const int MaxWordLength = 12;
+
+    /// <summary>Most files of my-levels/ read for the list; the folder is the player's, and may hold anything.</summary>
+    public const int MaxSavedFiles = SavedDrawings.MaxFiles;
+
+    /// <summary>
+    /// The saved drawings by name; files that do not read or check as levels are left out with a log line,
+    /// and past <see cref="MaxSavedFiles"/> files the rest are not read.
+    /// </summary>
     public static IReadOnlyList<LevelFile> Saved()
     {
         string? folder = Folder;
         if (folder == null) return InMemory.OrderBy(l => l.Name, StringComparer.Ordinal).ToList();
-        var list = new List<LevelFile>();
-        if (!Directory.Exists(folder)) return list;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        return SavedDrawings.Read(folder);
+    }
+
+    /// <summary>
+    /// A title as a list shows it: control characters as spaces, trimmed, and cut to
+    /// <see cref="MaxTitleLength"/> with an ellipsis (a file written elsewhere may carry anything).
+    /// </summary>
+    public static string ShownTitle(string title)
+    {
+        var sb = new StringBuilder(Math.Min(title.Length, 4 * MaxTitleLength));
+        foreach (char c in title)
         {
-            try
+            sb.Append(char.IsControl(c) ? ' ' : c);
+            if (sb.Length >= 4 * MaxTitleLength) break;
+        }
+        var clean = sb.ToString().Trim();
+        var info = new StringInfo(clean);
+        return info.LengthInTextElements <= MaxTitleLength ? clean : info.SubstringByTextElements(0, MaxTitleLength - 1).TrimEnd() + "…";
+    }
+
+    /// <summary>A title as a row of a list shows it: <see cref="ShownTitle"/>, with a long run of characters broken so that it wraps.</summary>
+    public static string RowTitle(string title)
+    {
+        var sb = new StringBuilder();
+        foreach (var word in ShownTitle(title).Split(' '))
+        {
+            if (sb.Length > 0) sb.Append(' ');
+            var info = new StringInfo(word);
+            for (int at = 0; at < info.LengthInTextElements; at += MaxWordLength)
             {
-                var level = LevelFile.Load(path);
-                var errors = LevelValidator.Validate(level, Path.GetFileName(path));
-                if (errors.Count > 0 || level.Index != LevelFile.CustomIndex)
-                {
-                    Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + (errors.Count > 0 ? errors[0] : "not a drawing"));
-                    continue;
-                }
-                list.Add(level);
-            }
-            catch (LevelFormatException e)
-            {
-                Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + e.Message);
+                if (at > 0) sb.Append(' ');
+                sb.Append(info.SubstringByTextElements(at, Math.Min(MaxWordLength, info.LengthInTextElements - at)));
             }
         }
-        return list;
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Gives a saved drawing a new title, and with it the file name the title makes. The new file is
+    /// written whole before the old one goes, so a failed write loses nothing. Returns null when done, or
+    /// what the player is told.
+    /// </summary>
+    public static string? Rename(LevelFile level, string title)
+    {
+        title = title.Trim();
+        if (title.Length == 0) return Words.T("mine.nameEmpty");
+        if (new StringInfo(title).LengthInTextElements > MaxTitleLength || title.Any(char.IsControl))
+            return Words.Plural("mine.nameLimit", MaxTitleLength);
+        var others = Saved().Where(l => l.Name != level.Name).ToList();
+        if (others.Any(l => l.Title.Trim() == title)) return Words.T("mine.nameTaken", ("title", title));
+        // Titles the file name cannot spell (other scripts, only signs) would share one name: number them.
+        string name = NameFor(title), stem = name;
+        for (int n = 2; others.Any(l => l.Name == name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var renamed = level with { Name = name, Title = title };
+        string? folder = Folder;
+        if (folder == null)
+        {
+            int at = InMemory.FindIndex(l => l.Name == level.Name);
+            if (at < 0) return Words.T("mine.gone", ("title", ShownTitle(level.Title)));
+            InMemory[at] = renamed;
+            return null;
+        }
+        string oldPath = Path.Combine(folder, level.Name + ".json"), newPath = Path.Combine(folder, renamed.Name + ".json");
+        try
+        {
+            if (!File.Exists(oldPath)) return Words.T("mine.gone", ("title", ShownTitle(level.Title)));
+            string tmp = newPath + ".tmp";
+            File.WriteAllText(tmp, renamed.ToJson());
+            File.Move(tmp, newPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("drawings: could not rename " + level.Name + ": " + e.Message);
+            return Words.T("mine.renameFailed", ("reason", e.Message));
+        }
+        if (newPath == oldPath) return null;
+        try
+        {
+            File.Delete(oldPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays: take the new one back, so the drawing is not there twice.
+            Log.Warn("drawings: could not remove " + oldPath + " after renaming: " + e.Message);
+            try { File.Delete(newPath); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return Words.T("mine.renameFailed", ("reason", e.Message));
+        }
+        Log.Write("drawings: renamed " + oldPath + " to " + newPath);
+        return null;
+    }
+
+    /// <summary>Removes a saved drawing (its file, or from memory). Returns null when done, or what the player is told.</summary>
+    public static string? Delete(LevelFile level)
+    {
+        string? folder = Folder;
+        if (folder == null)
+        {
+            InMemory.RemoveAll(l => l.Name == level.Name);
+            return null;
+        }
+        string path = Path.Combine(folder, level.Name + ".json");
+        try
+        {
+            File.Delete(path);
+            Log.Write("drawings: deleted " + path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("drawings: could not delete " + path + ": " + e.Message);
+            return Words.T("mine.deleteFailed", ("reason", e.Message));
+        }
     }
 
     // The scene ---------------------------------------------------------------------------------------
 
-    /// <summary>The Drawing scene: a full level scene of the drawing on play (today's daily when none is set).</summary>
-    internal static void BuildScene(GameComposition game)
+    /// <summary>The drawing the Drawing scene plays as a full level scene (today's daily when none is set).</summary>
+    internal static LevelFile SceneLevel()
     {
         if (current == null)
         {
             var day = DailyStreak.Today();
             Select(Daily(day).level, DrawingOrigin.Daily, day);
         }
-        game.BuildLevel(current!);
+        return current!;
     }
 
     /// <summary>What a drawing's level scene gets beyond a level's: its title on the HUD, no skip, the end card.</summary>
     internal static void Decorate(LevelScene scene)
     {
         if (scene.level.Index != LevelFile.CustomIndex) return;
+        // The drawing ends on its own card in place of the level-end flow.
+        var ui = scene.camera.gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
+        if (ui != null) ui.levelEndInstead = () => Complete(ui);
         // Skipping would advance the player's level; a drawing has nothing to skip to.
         var skip = Component.FindObjectOfType<RewSkipLevel>();
         skip?.gameObject.SetActive(false);

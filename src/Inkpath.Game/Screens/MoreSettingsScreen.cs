@@ -6,7 +6,9 @@ using Inkpath.Platform.Input;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 
@@ -46,7 +48,7 @@ internal static class MoreSettingsScreen
         {
             ui.PlayClickSound();
             var active = SceneManager.GetActiveScene().name;
-            returnTo = LevelManager.instance != null && !Drawings.DrawingPlay.IsDrawingScene
+            returnTo = LevelManager.instance != null && !LevelManager.IsDrawingScene
                 ? GameManager.Instance.GetLevelName(GameManager.Instance.selectedLevel)
                 : active == Scene || active == StatisticsScreen.Scene ? ScreensInstaller.MainMenu : active;
             if (GameManager.Instance.isPaused) ui.OnClickContinue_PauseD();

@@ -7,9 +7,9 @@ namespace Inkpath.Tests.Quality;
 
 /// <summary>
 /// The layers of the game, lowest first: a layer may use the ones below it, never one above. A call that
-/// must go the other way travels through an event or an interface the lower layer owns. The uses that go
-/// against the order today are listed one by one in <see cref="KnownReverse"/>: a new one fails, and so
-/// does a listed one that is gone (take it off the list), so the list only shrinks.
+/// must go the other way travels through an event or an interface the lower layer owns (play's
+/// <c>ILevelHud</c>, the progress store's <c>ICoinFeedback</c>, the screens' <c>IRedDotMission</c> …), wired
+/// by the composition. No use goes against the order, and no namespace of the game is in a cycle.
 /// </summary>
 public class LayerTests
 {
@@ -20,13 +20,14 @@ public class LayerTests
         "Content",      // level files, scene building blocks, cosmetics, sounds
         "Telemetry",    // remote values, consent, analytics wrappers: read and told by everything above
         "Progress",     // the progress store, keys, thresholds, the record
+        "Sound",        // sound effects, music, vibration: played by everything above
         "Play",         // stroke, line growth, level set-up, hint, tutorials, themes
-        "Services",     // connectivity gate, store review
         "Ads",          // ad manager, direct network, app-open, pacing
-        "Rewards",      // rewarded buttons, coins, missions, shop
-        "Screens",      // screen manager, HUD, dialogues, menus, start-up, sound
+        "Services",     // connectivity gate, store review (which asks the ads what just showed)
+        "Screens",      // screen manager, HUD, dialogues, menus, start-up
+        "Rewards",      // rewarded buttons, coins, missions, shop: built on the screens' pop-ups and HUD
         "Drawings",     // the editor and drawings outside the list
-        "Composition",  // GameComposition: the one table of subsystems
+        "Composition",  // GameComposition (the one table of subsystems) and the installers that wire them across layers
     };
 
     private static readonly HashSet<string> CompositionTypes = new() { nameof(GameComposition), nameof(Subsystem), nameof(SceneEntry) };
@@ -51,7 +52,9 @@ public class LayerTests
     }
 
     /// <summary>Each use of a higher layer by a lower one, as "origin type -> target type" of the top-level types.</summary>
-    private static SortedSet<string> ReverseUses(out List<string> unlisted)
+    private static SortedSet<string> ReverseUses(out List<string> unlisted) => ReverseUses(Order, out unlisted);
+
+    private static SortedSet<string> ReverseUses(string[] order, out List<string> unlisted)
     {
         var uses = new SortedSet<string>(StringComparer.Ordinal);
         unlisted = new List<string>();
@@ -64,7 +67,7 @@ public class LayerTests
             {
                 var to = LayerOf(d.Target);
                 if (to == null || to.StartsWith("unlisted", StringComparison.Ordinal)) continue;
-                if (Array.IndexOf(Order, to) > Array.IndexOf(Order, from))
+                if (Array.IndexOf(order, to) > Array.IndexOf(order, from))
                     uses.Add($"{Top(type)} -> {Top(d.Target)}");
             }
         }
@@ -79,23 +82,69 @@ public class LayerTests
     }
 
     [Fact]
-    public void No_layer_uses_one_above_it_beyond_the_known_list()
+    public void No_layer_uses_one_above_it()
     {
         var uses = ReverseUses(out var unlisted);
         Assert.True(unlisted.Count == 0, "namespaces with no place in the order: " + string.Join(", ", unlisted.Distinct()));
-        var known = KnownReverse.ToHashSet(StringComparer.Ordinal);
-        var fresh = uses.Where(u => !known.Contains(u)).ToList();
-        var gone = KnownReverse.Where(k => !uses.Contains(k)).ToList();
-        Assert.True(fresh.Count == 0 && gone.Count == 0,
-            (fresh.Count > 0 ? "uses against the layer order (go through an event or an interface of the lower layer):\n  " + string.Join("\n  ", fresh) + "\n" : "")
-            + (gone.Count > 0 ? "listed reverse uses that are gone (take them off the list):\n  " + string.Join("\n  ", gone) : ""));
+        Assert.True(uses.Count == 0,
+            "uses against the layer order (go through an event or an interface of the lower layer):\n  " + string.Join("\n  ", uses));
+    }
+
+    [Fact]
+    public void No_namespace_of_the_game_is_in_a_cycle()
+    {
+        var edges = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var type in Arch.Value.Types)
+        {
+            var from = GameNamespace(type);
+            if (from == null) continue;
+            foreach (var d in type.Dependencies)
+                if (GameNamespace(d.Target) is { } to && to != from)
+                    (edges.TryGetValue(from, out var set) ? set : edges[from] = new HashSet<string>(StringComparer.Ordinal)).Add(to);
+        }
+        Assert.Contains("Inkpath.Game.Progress", edges["Inkpath.Game.Play"]);
+        var cycle = FindCycle(edges);
+        Assert.True(cycle == null, "namespaces in a cycle: " + (cycle == null ? "" : string.Join(" -> ", cycle)));
+        // The check itself finds a cycle where there is one.
+        Assert.Equal(new[] { "a", "b", "a" }, FindCycle(new() { ["a"] = new() { "b" }, ["b"] = new() { "a" } }));
+    }
+
+    /// <summary>A type's namespace inside the game, the composition's types of the root as a namespace of their own.</summary>
+    private static string? GameNamespace(IType type)
+    {
+        var layer = LayerOf(type);
+        if (layer == null) return null;
+        return layer is "Session" or "Composition" && type.Namespace?.FullName == "Inkpath.Game" ? "Inkpath.Game (" + layer + ")" : type.Namespace!.FullName;
+    }
+
+    /// <summary>One cycle of the graph as its nodes with the first repeated at the end, or null when it has none.</summary>
+    private static List<string>? FindCycle(Dictionary<string, HashSet<string>> edges)
+    {
+        var state = new Dictionary<string, int>(StringComparer.Ordinal); // 1 on the path, 2 done
+        var path = new List<string>();
+        List<string>? Visit(string n)
+        {
+            state[n] = 1;
+            path.Add(n);
+            foreach (var m in edges.TryGetValue(n, out var next) ? next.Order(StringComparer.Ordinal) : Enumerable.Empty<string>())
+            {
+                if (state.GetValueOrDefault(m) == 1) return path.Skip(path.IndexOf(m)).Append(m).ToList();
+                if (state.GetValueOrDefault(m) == 0 && Visit(m) is { } found) return found;
+            }
+            path.RemoveAt(path.Count - 1);
+            state[n] = 2;
+            return null;
+        }
+        foreach (var n in edges.Keys.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(n) == 0 && Visit(n) is { } c) return c;
+        return null;
     }
 
     [Fact]
     public void The_order_finds_a_reverse_use_when_there_is_one()
     {
-        // The level scene's stroke input asks the screen manager for its input gate: Play below Screens.
-        Assert.Contains("Play.PlayerInput -> Screens.UiManager", ReverseUses(out _));
+        // Stroke play reads the progress store: with the order turned upside down that use goes against it.
+        Assert.Contains("Play.PlayerInput -> Progress.GameManager", ReverseUses(Enumerable.Reverse(Order).ToArray(), out _));
         Assert.Equal("Session", LayerOf(Arch.Value.Types.Single(t => t.FullName == typeof(GameRun).FullName)));
         Assert.Equal("Composition", LayerOf(Arch.Value.Types.Single(t => t.FullName == typeof(GameComposition).FullName)));
     }
@@ -112,101 +161,4 @@ public class LayerTests
             Assert.DoesNotContain(asm.GetReferencedAssemblies(), r => r.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(typeof(Inkpath.Desktop.GameBoot).Assembly.GetReferencedAssemblies(), r => r.Name == "Raylib-cs");
     }
-
-    /// <summary>Uses against the order today, to be taken off one by one.</summary>
-    private static readonly string[] KnownReverse =
-    {
-        "Content.Autoplayer -> Play.LevelManager",
-        "Content.Autoplayer -> Play.MySplineRef",
-        "Content.Autoplayer -> Play.PlayerInput",
-        "Content.Autoplayer -> Play.ProjectorLineGenerator",
-        "Content.Autoplayer -> Progress.GameManager",
-        "Content.Autoplayer -> Screens.UiManager",
-        "Content.KeyboardAutoplayer -> Play.DrawingGraph",
-        "Content.KeyboardAutoplayer -> Play.KeyBindings",
-        "Content.KeyboardAutoplayer -> Play.KeyboardStroke",
-        "Content.KeyboardAutoplayer -> Play.LevelManager",
-        "Content.KeyboardAutoplayer -> Play.LineExit",
-        "Content.KeyboardAutoplayer -> Play.PlayerInput",
-        "Content.LevelScene -> Play.CameraShake",
-        "Content.LevelScene -> Play.Hint",
-        "Content.LevelScene -> Play.LevelManager",
-        "Content.LevelScene -> Play.PencilView",
-        "Content.LevelScene -> Play.PlayerInput",
-        "Content.LevelScene -> Play.ProjectorLineGenerator",
-        "Content.LevelScene -> Play.Tutorial",
-        "Content.LevelSceneBuilder -> Play.CameraShake",
-        "Content.LevelSceneBuilder -> Play.Hint",
-        "Content.LevelSceneBuilder -> Play.LevelManager",
-        "Content.LevelSceneBuilder -> Play.MySplineRef",
-        "Content.LevelSceneBuilder -> Play.PencilRotation",
-        "Content.LevelSceneBuilder -> Play.PencilView",
-        "Content.LevelSceneBuilder -> Play.PlayerInput",
-        "Content.LevelSceneBuilder -> Play.ProjectorLineGenerator",
-        "Content.LevelSceneBuilder -> Play.Tutorial",
-        "Content.LevelSceneBuilder -> Progress.GameManager",
-        "Content.ThemeSwatch -> Play.ThemeStyle",
-        "Drawings.DrawingPlay -> GameComposition",
-        "Play.AssistsInstaller -> Screens.LevelScreens",
-        "Play.AssistsInstaller -> Screens.UiKit",
-        "Play.AssistsInstaller -> Screens.UiManager",
-        "Play.AttemptFeedback -> Screens.UiKit",
-        "Play.AttemptFeedback -> Screens.UiManager",
-        "Play.KeyboardStroke -> Screens.UiKit",
-        "Play.KeyboardStroke -> Screens.UiManager",
-        "Play.LevelManager -> Screens.UiManager",
-        "Play.PlayerInput -> Drawings.DrawingPlay",
-        "Play.PlayerInput -> Rewards.RewHint",
-        "Play.PlayerInput -> Rewards.RewardedButton",
-        "Play.PlayerInput -> Screens.MyVibrator",
-        "Play.PlayerInput -> Screens.PulseAnimation",
-        "Play.PlayerInput -> Screens.SFX_VFXManager",
-        "Play.PlayerInput -> Screens.ShineEffect",
-        "Play.PlayerInput -> Screens.UiManager",
-        "Play.SetupInstaller -> Screens.BgSoundController",
-        "Play.SetupInstaller -> Screens.LevelScreens",
-        "Play.SetupInstaller -> Screens.MusicLibrary",
-        "Play.SetupInstaller -> Screens.SoundSettingsStartup",
-        "Play.ThemeAnimEvent -> Screens.SFX_VFXManager",
-        "Play.Tutorial -> Screens.SFX_VFXManager",
-        "Play.TutorialHudLink -> Screens.LevelScreens",
-        "Play.TutorialHudLink -> Screens.LevelScreensRef",
-        "Play.TutorialHudLink -> Screens.UiManager",
-        "Play.UiTutorial -> Rewards.RewHint",
-        "Play.UiTutorial -> Rewards.RewSkipLevel",
-        "Play.UiTutorial -> Rewards.RewardedButton",
-        "Play.UiTutorial -> Screens.UiManager",
-        "Progress.GameManager -> Play.AttemptMemory",
-        "Progress.ProgressTransfer -> Drawings.DrawingPlay",
-        "Progress.ProgressTransfer -> Play.GameKey",
-        "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Rewards.AddOnShop -> Screens.UiKit",
-        "Rewards.Mission -> Screens.UiKit",
-        "Rewards.MissionManager -> Screens.UiManager",
-        "Rewards.RandomRewardManager -> Screens.SFX_VFXManager",
-        "Rewards.RewHardLevel -> Screens.UiManager",
-        "Rewards.RewItemOnPopup -> Screens.UiManager",
-        "Rewards.RewardLinks -> Screens.BgSoundController",
-        "Rewards.RewardLinks -> Screens.MusicLibrary",
-        "Rewards.RewardLinks -> Screens.SFX_VFXManager",
-        "Rewards.RewardLinks -> Screens.UiManager",
-        "Rewards.RewardsScreen -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.UiKit",
-        "Rewards.RewardsUi -> Screens.UiManager",
-        "Rewards.SideRewardVeil -> Screens.UiManager",
-        "Screens.MenuScreens -> Drawings.DrawingMenu",
-        "Screens.MoreSettingsScreen -> Drawings.DrawingPlay",
-        "Screens.StatisticsScreen -> Drawings.DailyStreak",
-        "Screens.StatisticsScreen -> Drawings.DrawingPlay",
-        "Screens.UiManager -> Drawings.DrawingPlay",
-        "Services.InAppReviewManager -> Ads.AdNetworkAds",
-        "Services.InAppReviewManager -> Ads.AdsManager",
-        "Services.InternetConnectivityCheck -> Screens.UiManager",
-        "Services.NoNetworkDialogue -> Screens.UiKit",
-        "Telemetry.AnalyticsInstaller -> Screens.UiManager",
-        "Telemetry.AnalyticsInstaller -> Services.InAppReviewManager",
-        "Telemetry.AnalyticsInstaller -> Services.NoNetworkDialogue",
-        "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
-    };
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Splines;
-using Inkpath.Game.Play;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Play;
 
 /// <summary>The outcome of one autoplayed level.</summary>
 public sealed record AutoplayResult(int index, string name, bool completed, int frames, string detail)
@@ -165,7 +165,7 @@ public sealed class Autoplayer
     {
         int frames = 0;
         var modals = host.engine.Modals;
-        while (frames < 600 && ((UiManager.instance != null && !UiManager.instance.canTakeInput) || modals.Top != null))
+        while (frames < 600 && ((LevelHud.current != null && !LevelHud.current.canTakeInput) || modals.Top != null))
         {
             if (modals.Top?.pointer != null && frames % 30 == 29) host.engine.input.Key(Platform.Input.KeyCode.Escape);
             host.Step();

@@ -2,10 +2,10 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
-using Inkpath.Game.Play;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Builds a level scene from its file — what an editor would have made: camera, drawing (lines with
@@ -146,6 +146,10 @@ public static class LevelSceneBuilder
         hint.HintObject = hintObject;
         (hint.allSplines, hint.allTubes) = BuildTubes(hintObject.transform, ThemeManager.HintLinePrefix, level.Hint, HintOrder,
             HintColor, Color.clear, 0.22f);
+        // Where to start and which way to go, over the hint's lines and under the junction dots' centres.
+        var arrow = new GameObject("HintArrow", hintObject.transform).AddComponent<HintArrow>();
+        arrow.hint = hint;
+        arrow.order = HintOrder + 1;
         return hint;
     }
 

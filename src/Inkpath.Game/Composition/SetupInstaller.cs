@@ -4,8 +4,10 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
+using Inkpath.Game.Sound;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Composition;
 
 /// <summary>
 /// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,
@@ -36,7 +38,11 @@ internal static class SetupInstaller
         music.AddComponent<BgSoundController>();
         music.AddComponent<SoundSettingsStartup>();
 
-        if (scene.tutorial != null) TutorialScreens.BuildTutorialUi(scene.tutorial);
+        if (scene.tutorial != null)
+        {
+            TutorialScreens.BuildTutorialUi(scene.tutorial);
+            scene.tutorial.gameObject.AddComponent<TutorialHudLink>().tutorial = scene.tutorial;
+        }
         TutorialScreens.BuildButtonTutorials();
 
         var dummy = new GameObject("DummyUI").AddComponent<DummyUI>();
