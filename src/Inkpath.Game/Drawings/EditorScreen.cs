@@ -73,7 +73,7 @@ internal sealed class EditorScreen : Component
         // The check above, the status in two lines under it (a language's longer status wraps).
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 42), new Vector2(940, 192), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, StatusY), new Vector2(940, StatusHeight), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 200, 84);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 230, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
@@ -81,8 +81,9 @@ internal sealed class EditorScreen : Component
         var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
         var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
+        // All the room between the buttons and the board: a language's help takes three lines.
         Label(root, "Help", Words.T("editor.help"),
-            new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);
+            new Vector2(0, 643), new Vector2(1020, 104), 30, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
         screen.controller.Changed += screen.Refresh;
