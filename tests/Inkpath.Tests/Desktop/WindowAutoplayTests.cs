@@ -9,10 +9,11 @@ public sealed class WindowAutoplayTests
     public void Window_autoplay_completes_the_levels_in_the_same_frames_as_headless()
     {
         // The window plays in real time (about 13 s for these five levels in one run), so the levels are
-        // shared among three window runs side by side, each against the one headless run of all five.
+        // shared among three window runs side by side, each against the one headless run of all five; a
+        // small window of the same shape draws the frames at a third of the cost.
         string[] groups = { "0,1", "2,3", "4" };
         var headless = Task.Run(() => RunInkpath("autoplay", "--levels", "0-4"));
-        var windows = groups.Select(g => Task.Run(() => RunInkpath("autoplay", "--in-window", "--levels", g))).ToArray();
+        var windows = groups.Select(g => Task.Run(() => RunInkpath("autoplay", "--in-window", "--window", "360x640", "--levels", g))).ToArray();
         var (hc, hout, herr) = headless.Result;
         Assert.True(hc == 0, $"headless exit {hc}\n{hout}\n{herr}");
         static string[] Lines(string s) => s.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
