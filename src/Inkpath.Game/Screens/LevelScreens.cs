@@ -463,8 +463,8 @@ public sealed class LevelScreens
         var red = BigButton(nextGroup.transform, "NextRedBtn", Words.T("level.hardLevel2"), Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
         red.isDefault = true;
         ui.nextRedBtn = red.gameObject;
-        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
-        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
+        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(155 + Unit / 2, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
+        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-155 - Unit / 2, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
 
         var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, OfferHeight), active: false);
         offer.Anchor(0.5f, 0, 0.5f, 0);
@@ -480,7 +480,7 @@ public sealed class LevelScreens
         var play = BigButton(offer.transform, "RewHardLevelBtn", Words.T("level.watchPlay"), Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
-        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -290), new Vector2(300, 70), 46, Palette.InkSoft);
         later.raycastTarget = true;
         later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
         ui.hardLevelRewardedDialogue = offer.gameObject;
@@ -529,7 +529,7 @@ public sealed class LevelScreens
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -666,7 +666,7 @@ public sealed class LevelScreens
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
-            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2(-320 + i * 160, 0), new Vector2(150, 150));
+            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2((i - 2) * (150 + Unit), 0), new Vector2(150, 150));
             b.sprite = Icons.StarEmpty;
             b.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnClickStars(n); });
             var full = Icon(b.transform, "Star", Icons.Star, Vector2.Zero, 150);

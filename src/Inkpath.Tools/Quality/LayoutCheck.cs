@@ -69,6 +69,9 @@ public static class LayoutCheck
             {
                 var b = controls[j];
                 if (Overlap(ra, b.drawnPixels) is { } o) Fail(PathOf(a), "overlaps a control", $"{PathOf(b)}, {o}");
+                // Two controls stand at least one spacing unit apart (a pixel of slack for rounding).
+                else if (Gap(ra, b.drawnPixels) is var gap && gap < UnitPixels(a) - 1)
+                    Fail(PathOf(a), "closer than one unit to a control", $"{PathOf(b)}, {gap:0} px < {UnitPixels(a):0} px");
             }
             foreach (var rib in ribbons)
                 if (!IsUnder(a.gameObject, rib.gameObject) && Overlap(ra, rib.drawnPixels) is { } o2)
@@ -182,6 +185,16 @@ public static class LayoutCheck
 
     private static bool Within(RectF inner, RectF outer, float slack) =>
         inner.x >= outer.x - slack && inner.y >= outer.y - slack && inner.xMax <= outer.xMax + slack && inner.yMax <= outer.yMax + slack;
+
+    // The spacing unit in pixels on the widget's canvas.
+    private static float UnitPixels(Widget w) => Spacing.Unit * (w.canvas?.scaleFactor ?? 1);
+
+    /// <summary>The distance between two rectangles that do not overlap (0 when they touch or overlap).</summary>
+    public static float Gap(RectF a, RectF b)
+    {
+        float dx = Math.Max(0, Math.Max(a.x - b.xMax, b.x - a.xMax)), dy = Math.Max(0, Math.Max(a.y - b.yMax, b.y - a.yMax));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 
     private static string? Overlap(RectF a, RectF b)
     {
