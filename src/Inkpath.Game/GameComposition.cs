@@ -7,6 +7,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Telemetry;
+using Inkpath.Game.Composition;
 
 namespace Inkpath.Game;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Inkpath.Desktop.Host;
 using Inkpath.Game.Content;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -21,6 +21,10 @@ public static class BenchVerb
         var window = new Option<bool>("--in-window") { Description = "Measure the drawn frame (update plus draw) in the window" };
         var speed = Bounded.FingerSpeed("Finger speed of the autoplayed strokes in world units per second");
         var baseline = new Option<bool>("--baseline") { Description = "With --in-window: also draw the same tubes with plain renderer calls and give the ratio" };
+        var noAllocation = new Option<bool>("--require-no-allocation")
+        {
+            Description = "Exit with 1 when any measured stroke frame allocated managed memory (the allocating frames are listed)",
+        };
         var sections = new Option<bool>("--sections") { Description = "With --in-window: play the levels once more with each frame split into timed sections (update, layers, items, presenting)" };
         var idle = Bounded.Number(new Option<double>("--idle")
         {
@@ -35,12 +39,15 @@ public static class BenchVerb
         cmd.Options.Add(baseline);
         cmd.Options.Add(speed);
         cmd.Options.Add(sections);
+        cmd.Options.Add(noAllocation);
         cmd.Validators.Add(r =>
         {
             if (r.GetValue(baseline) && !r.GetValue(window)) r.AddError("--baseline compares drawn frames: give --in-window too");
             if (r.GetValue(sections) && !r.GetValue(window)) r.AddError("--sections splits drawn frames: give --in-window too");
             if (r.GetResult(idle) != null && (r.GetValue(window) || r.GetValue(baseline) || r.GetValue(sections) || r.GetResult(json) != null))
                 r.AddError("--idle is a run of its own: give it without --in-window, --baseline, --sections or --json");
+            if (r.GetResult(idle) != null && r.GetValue(noAllocation))
+                r.AddError("--require-no-allocation judges stroke frames: --idle plays none");
         });
         cmd.SetAction(parse => Verbs.Guard(() =>
         {
@@ -132,6 +139,12 @@ public static class BenchVerb
                 using var f = File.Create(path);
                 BenchReportWriter.Json(report, f, plain);
                 Console.WriteLine($"figures written to {path}");
+            }
+            if (parse.GetValue(noAllocation) && report.overall.maxBytes != 0)
+            {
+                Console.Error.WriteLine(FormattableString.Invariant(
+                    $"error: stroke frames allocated (max {report.overall.maxBytes} B, {report.overall.totalBytes} B in all); the first of each level are listed above"));
+                return 1;
             }
             return 0;
         }));

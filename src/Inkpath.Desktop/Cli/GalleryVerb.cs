@@ -5,6 +5,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Sim;
 using Inkpath.Tools.Quality;
 using Raylib_cs;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Desktop.Cli;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Inkpath.Platform.Splines;
 using Inkpath.Game.Content;
 using Raylib_cs;
+using Inkpath.Game.Play;
 using Color = Inkpath.Platform.Color;
 
 namespace Inkpath.Desktop.Rendering;

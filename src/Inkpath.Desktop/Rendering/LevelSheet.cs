@@ -6,6 +6,7 @@ using Raylib_cs;
 using Color = Inkpath.Platform.Color;
 using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Desktop.Rendering;
 

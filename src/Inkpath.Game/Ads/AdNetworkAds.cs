@@ -84,15 +84,21 @@ public sealed class AdNetworkAds : Component
 
     protected override void Start() => StartSdk();
 
+    private DelayedCall? _consentWait;
+
     /// <summary>Starts the SDK once ads may be requested: nothing is asked of it before the privacy choices are answered.</summary>
     public void StartSdk()
     {
         if (Off) return;
         if (!AdGuard.MayRequestAds)
         {
-            Invoke(StartSdk, AdGuard.ConsentPoll);
+            // One repeating look until the answer comes: a new call each half second would allocate in play.
+            if (_consentWait is not { pending: true })
+                _consentWait = InvokeRepeating(StartSdk, AdGuard.ConsentPoll, AdGuard.ConsentPoll);
             return;
         }
+        _consentWait?.Cancel();
+        _consentWait = null;
         AdGuard.Run("ad network start", () =>
         {
             Sdk.SetiOSAppPauseOnBackground(true);

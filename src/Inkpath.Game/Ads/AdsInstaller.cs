@@ -1,6 +1,7 @@
 using Inkpath.Platform;
 
 using Inkpath.Game.Content;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Ads;
 

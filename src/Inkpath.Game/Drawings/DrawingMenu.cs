@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 

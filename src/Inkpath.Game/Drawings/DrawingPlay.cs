@@ -9,7 +9,8 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Play;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 

@@ -8,7 +8,8 @@ using Inkpath.Platform.Splines;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;
 

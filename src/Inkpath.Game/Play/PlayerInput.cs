@@ -12,6 +12,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Play;
 

@@ -75,7 +75,8 @@ public sealed class ProjectorLineGenerator : Component
     private double? JunctionEndPressed(Spline line)
     {
         var finger = Finger;
-        foreach (var node in _junctionRefs.Keys)
+        // The pairs, not .Keys: the first use of the key collection makes it, in the press's frame.
+        foreach (var (node, _) in _junctionRefs)
         {
             if (node.isDestroyed) continue;
             var col = node.gameObject.GetComponent<CircleCollider2D>();

@@ -57,7 +57,7 @@ internal sealed class SplashShapeCreator : Component
         var root = new GameObject("SplashShape", parent);
         var creator = root.AddComponent<SplashShapeCreator>();
         (creator.allSplines, creator.allTubes) = LevelSceneBuilder.BuildTubes(root.transform, "SplashLine_", strokes, order,
-            ThreadLook.At(GameManager.Instance.GetThreadNumber()).color, Content.LevelSceneBuilder.GuideColor);
+            ThreadLook.At(GameManager.Instance.GetThreadNumber()).color, LevelSceneBuilder.GuideColor);
         var proj = LevelSceneBuilder.BuildDemoPencil(root.transform, "SplashPencil", creator.allSplines[0], order + 90);
         creator.projector = proj;
         creator.canIterateTutorial = true;

@@ -1,5 +1,6 @@
 using Inkpath.Platform;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Play;
 

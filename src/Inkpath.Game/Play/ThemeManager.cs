@@ -3,6 +3,7 @@ using Inkpath.Game;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 

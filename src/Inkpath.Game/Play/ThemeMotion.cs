@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 

@@ -2,6 +2,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Splines;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Play;
 

@@ -4,6 +4,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Rewards;
 

@@ -3,6 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Rewards;
 

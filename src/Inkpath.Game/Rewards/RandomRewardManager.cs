@@ -5,6 +5,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Rewards;
 

@@ -4,6 +4,7 @@ using Inkpath.Game.Ads;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Rewards;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.Screens.UiKit;
+using static Inkpath.Game.Content.UiKit;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;

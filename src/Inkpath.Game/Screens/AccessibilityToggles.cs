@@ -2,7 +2,8 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

@@ -1,4 +1,5 @@
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

@@ -1,7 +1,7 @@
 using Inkpath.Platform.Sdk;
 using Inkpath.Game.Content;
 using static Inkpath.Game.Screens.LevelScreens;
-using static Inkpath.Game.Screens.UiKit;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

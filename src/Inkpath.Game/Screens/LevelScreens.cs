@@ -1,7 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.Screens.UiKit;
+using static Inkpath.Game.Content.UiKit;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Rewards;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

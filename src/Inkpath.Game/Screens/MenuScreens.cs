@@ -4,9 +4,10 @@ using Inkpath.Platform;
 using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.Screens.UiKit;
+using static Inkpath.Game.Content.UiKit;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

@@ -6,7 +6,9 @@ using Inkpath.Platform.Input;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

@@ -3,6 +3,7 @@ using Inkpath.Platform.Audio;
 using Inkpath.Platform.Particles;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 
@@ -59,6 +60,8 @@ internal static class PersistentObjects
     {
         var go = new GameObject("SFX_VFXManager");
         var sfx = go.AddComponent<SFX_VFXManager>();
+        // The coin sounds answer coin changes in scenes without a screen manager too.
+        if (SFX_VFXManager.instance == sfx) CoinFeedback.Wire();
         for (int i = 0; i < PoolSize; i++)
             sfx.audioSources.Add(new GameObject("Source_" + i, go.transform).AddComponent<AudioSource>());
         sfx.bgm = new GameObject("BGM", go.transform).AddComponent<AudioSource>();

@@ -3,7 +3,8 @@ using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Content;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

@@ -5,7 +5,7 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
 using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
-using static Inkpath.Game.Screens.UiKit;
+using static Inkpath.Game.Content.UiKit;
 using Inkpath.Game;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
@@ -147,7 +147,7 @@ internal static class StartupScreens
         ensurePersistent();
         new GameObject("LowMemory").AddComponent<LowMemory>();
         // The ad network's consent form runs during the splash, after the game's own consent screen.
-        AnalyticsInstaller.AddConsentForm();
+        ConsentFormManager.Add();
         if (level != null)
         {
             // The demonstration is the splash file's drawing, traced line by line with the pencil on the tip.

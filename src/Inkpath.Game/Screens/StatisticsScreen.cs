@@ -5,7 +5,8 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Game.Progress;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Sound;
+using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
 

@@ -7,6 +7,7 @@ using Inkpath.Platform.Tweens;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

@@ -6,6 +6,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

@@ -1,6 +1,8 @@
 using Inkpath.Platform;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

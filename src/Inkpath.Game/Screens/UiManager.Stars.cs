@@ -1,5 +1,6 @@
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Screens;
 

@@ -10,6 +10,7 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Services;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Game.Screens;
 

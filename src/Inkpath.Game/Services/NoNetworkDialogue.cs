@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Services;
 

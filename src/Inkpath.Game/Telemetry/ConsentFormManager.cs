@@ -11,6 +11,10 @@ namespace Inkpath.Game.Telemetry;
 /// </summary>
 internal sealed class ConsentFormManager : Component
 {
+    /// <summary>The consent form runner for the start-up consent scene.</summary>
+    public static ConsentFormManager Add(Transform? parent = null) =>
+        new GameObject("ConsentFormManager", parent).AddComponent<ConsentFormManager>();
+
     public bool isTestMode;
     /// <summary>Hashed identifier (32 hex digits) of the test device, added in test mode.</summary>
     public string testDeviceHashedId = "00000000000000000000000000000000";

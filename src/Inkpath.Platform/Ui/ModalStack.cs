@@ -149,7 +149,12 @@ public sealed class ModalStack
     }
 
     /// <summary>Drops a queued request (the reason for it went away).</summary>
-    public void Cancel(string key) => _queue.RemoveAll(p => p.key == key);
+    public void Cancel(string key)
+    {
+        // A loop, not RemoveAll with a closure: the connectivity check cancels every few seconds, mid-stroke too.
+        for (int i = _queue.Count - 1; i >= 0; i--)
+            if (_queue[i].key == key) _queue.RemoveAt(i);
+    }
 
     /// <summary>Runs <paramref name="answer"/> as the top screen's answer: screens it asks for open at once.</summary>
     public void AsAnswer(Action answer)
@@ -213,6 +218,13 @@ public sealed class ModalStack
             return;
         }
         _pointerWasModal = true;
+        RouteToTop(top, input);
+    }
+
+    // Apart from Route: the closure's captures are made where they are declared, so in Route itself every
+    // frame would pay for them, with no screen up too.
+    private void RouteToTop(ModalScreen top, PointerState input)
+    {
         AsAnswer(() =>
         {
             if (top.pointer != null)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Inkpath.Platform.Host;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tools.Levels;
 

@@ -4,6 +4,7 @@ using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tools.Levels;
 

@@ -4,6 +4,7 @@ using Inkpath.Platform.Host;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tools.Quality;
 

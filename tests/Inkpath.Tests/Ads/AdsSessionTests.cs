@@ -6,6 +6,7 @@ using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Ads;
 

@@ -7,6 +7,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Sim;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Ads;
 

@@ -9,6 +9,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Ads;
 

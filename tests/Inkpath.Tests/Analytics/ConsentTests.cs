@@ -27,7 +27,7 @@ public class ConsentTests
     {
         using var g = new AnalyticsGame();
         g.Load();
-        var form = AnalyticsInstaller.AddConsentForm();
+        var form = ConsentFormManager.Add();
         g.Seconds(0.1);
         g.consentStore.SetString(ConsentFormManager.PurposeConsentsKey, purposes);
         form.OnDismissForm(null);
@@ -45,7 +45,7 @@ public class ConsentTests
     {
         using var g = new AnalyticsGame(s => s.consent.required = true);
         g.Load();
-        AnalyticsInstaller.AddConsentForm();
+        ConsentFormManager.Add();
         Assert.True(g.host.StepUntil(() => g.sims.Consent.VisibleForm != null, 120));
         g.sims.Consent.VisibleForm!.AcceptAll();
         g.Seconds(0.1);
@@ -70,7 +70,7 @@ public class ConsentTests
     {
         using var g = new AnalyticsGame(s => s.consent.required = true, new ForgetfulStore());
         g.Load();
-        var manager = AnalyticsInstaller.AddConsentForm();
+        var manager = ConsentFormManager.Add();
         Assert.True(g.host.StepUntil(() => g.sims.Consent.VisibleForm != null, 120));
         var first = g.sims.Consent.VisibleForm!;
         Assert.Same(first, manager._consentForm);
@@ -85,7 +85,7 @@ public class ConsentTests
     public void Without_a_cloud_manager_a_dismissed_form_sends_no_consent()
     {
         using var g = new AnalyticsGame();
-        var form = AnalyticsInstaller.AddConsentForm();
+        var form = ConsentFormManager.Add();
         g.host.Step();
         Assert.Null(CloudServicesManager.Instance);
         g.consentStore.SetString(ConsentFormManager.PurposeConsentsKey, "11111111111");
@@ -101,7 +101,7 @@ public class ConsentTests
         g.Load(1);
         var input = g.game.input;
         GameContext.prefs.SetInt(PrefKeys.gamecoins, 250);
-        var form = AnalyticsInstaller.AddConsentForm();
+        var form = ConsentFormManager.Add();
         form.Restart();
         g.host.Step();
         Assert.False(GameContext.prefs.HasKey(PrefKeys.gamecoins));

@@ -6,6 +6,7 @@ using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Analytics;
 
@@ -58,7 +59,7 @@ public class ConnectivityGateTests
         Assert.Equal(1f, t.dialogue.transform.GetChild(0).localScale.X, 3);
 
         // Strokes are refused while it shows.
-        var path = Inkpath.Game.Content.Autoplayer.StrokePath(t.g.game.levels.Get("Level_0"), 0.1f);
+        var path = Inkpath.Game.Play.Autoplayer.StrokePath(t.g.game.levels.Get("Level_0"), 0.1f);
         t.g.host.PointerDownWorld(path[0]);
         t.g.host.Step();
         Assert.False(t.g.game.input.isDrawing);

@@ -5,6 +5,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Analytics;
 

@@ -4,6 +4,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Tests.Game;
 using Inkpath.Tools.Levels;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Drawings;
 

@@ -9,6 +9,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Game.Progress;
 using Xunit;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Drawings;
 

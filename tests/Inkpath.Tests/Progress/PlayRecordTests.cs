@@ -6,6 +6,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Progress;
 

@@ -7,6 +7,8 @@ using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 using Inkpath.Tests.Game;
+using Inkpath.Game.Composition;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Progress;
 

@@ -102,4 +102,19 @@ public class AllocationFreeStrokeTests
         Assert.True(frames > 300, $"only {frames} stroke frames");
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join("; ", allocating));
     }
+
+    /// <summary>
+    /// The whole program on shipped levels, with the stand-in services and the privacy choices unanswered:
+    /// what the fixture game above does not run (the ad objects waiting for consent, the connectivity
+    /// check every 3 s on a stroke longer than that) allocates nothing during a stroke either, and the
+    /// bench's check fails the run when a frame does.
+    /// </summary>
+    [Fact]
+    public void The_shipped_game_allocates_nothing_in_a_stroke_frame()
+    {
+        var (code, stdout, stderr) = InkpathCli.RunInkpath("bench", "--levels", "3,110", "--require-no-allocation");
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Contains("[met] 0 bytes per stroke frame", stdout);
+        Assert.Contains("2/2 levels completed", stdout);
+    }
 }

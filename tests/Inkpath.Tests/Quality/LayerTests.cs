@@ -20,13 +20,14 @@ public class LayerTests
         "Content",      // level files, scene building blocks, cosmetics, sounds
         "Telemetry",    // remote values, consent, analytics wrappers: read and told by everything above
         "Progress",     // the progress store, keys, thresholds, the record
+        "Sound",        // sound effects, music, vibration: played by everything above
         "Play",         // stroke, line growth, level set-up, hint, tutorials, themes
-        "Services",     // connectivity gate, store review
         "Ads",          // ad manager, direct network, app-open, pacing
-        "Rewards",      // rewarded buttons, coins, missions, shop
-        "Screens",      // screen manager, HUD, dialogues, menus, start-up, sound
+        "Services",     // connectivity gate, store review (which asks the ads what just showed)
+        "Screens",      // screen manager, HUD, dialogues, menus, start-up
+        "Rewards",      // rewarded buttons, coins, missions, shop: built on the screens' pop-ups and HUD
         "Drawings",     // the editor and drawings outside the list
-        "Composition",  // GameComposition: the one table of subsystems
+        "Composition",  // GameComposition (the one table of subsystems) and the installers that wire them across layers
     };
 
     private static readonly HashSet<string> CompositionTypes = new() { nameof(GameComposition), nameof(Subsystem), nameof(SceneEntry) };
@@ -116,59 +117,15 @@ public class LayerTests
     /// <summary>Uses against the order today, to be taken off one by one.</summary>
     private static readonly string[] KnownReverse =
     {
-        "Content.Autoplayer -> Play.LevelManager",
-        "Content.Autoplayer -> Play.MySplineRef",
-        "Content.Autoplayer -> Play.PlayerInput",
-        "Content.Autoplayer -> Play.ProjectorLineGenerator",
-        "Content.Autoplayer -> Progress.GameManager",
-        "Content.Autoplayer -> Screens.UiManager",
-        "Content.KeyboardAutoplayer -> Play.DrawingGraph",
-        "Content.KeyboardAutoplayer -> Play.KeyBindings",
-        "Content.KeyboardAutoplayer -> Play.KeyboardStroke",
-        "Content.KeyboardAutoplayer -> Play.LevelManager",
-        "Content.KeyboardAutoplayer -> Play.LineExit",
-        "Content.KeyboardAutoplayer -> Play.PlayerInput",
-        "Content.LevelScene -> Play.CameraShake",
-        "Content.LevelScene -> Play.Hint",
-        "Content.LevelScene -> Play.LevelManager",
-        "Content.LevelScene -> Play.PencilView",
-        "Content.LevelScene -> Play.PlayerInput",
-        "Content.LevelScene -> Play.ProjectorLineGenerator",
-        "Content.LevelScene -> Play.Tutorial",
-        "Content.LevelSceneBuilder -> Play.CameraShake",
-        "Content.LevelSceneBuilder -> Play.Hint",
-        "Content.LevelSceneBuilder -> Play.LevelManager",
-        "Content.LevelSceneBuilder -> Play.MySplineRef",
-        "Content.LevelSceneBuilder -> Play.PencilRotation",
-        "Content.LevelSceneBuilder -> Play.PencilView",
-        "Content.LevelSceneBuilder -> Play.PlayerInput",
-        "Content.LevelSceneBuilder -> Play.ProjectorLineGenerator",
-        "Content.LevelSceneBuilder -> Play.Tutorial",
-        "Content.LevelSceneBuilder -> Progress.GameManager",
-        "Content.ThemeSwatch -> Play.ThemeStyle",
         "Drawings.DrawingPlay -> GameComposition",
-        "Play.AssistsInstaller -> Screens.LevelScreens",
-        "Play.AssistsInstaller -> Screens.UiKit",
-        "Play.AssistsInstaller -> Screens.UiManager",
-        "Play.AttemptFeedback -> Screens.UiKit",
         "Play.AttemptFeedback -> Screens.UiManager",
-        "Play.KeyboardStroke -> Screens.UiKit",
+        "Play.Autoplayer -> Screens.UiManager",
         "Play.KeyboardStroke -> Screens.UiManager",
         "Play.LevelManager -> Screens.UiManager",
         "Play.PlayerInput -> Drawings.DrawingPlay",
         "Play.PlayerInput -> Rewards.RewHint",
         "Play.PlayerInput -> Rewards.RewardedButton",
-        "Play.PlayerInput -> Screens.MyVibrator",
-        "Play.PlayerInput -> Screens.PulseAnimation",
-        "Play.PlayerInput -> Screens.SFX_VFXManager",
-        "Play.PlayerInput -> Screens.ShineEffect",
         "Play.PlayerInput -> Screens.UiManager",
-        "Play.SetupInstaller -> Screens.BgSoundController",
-        "Play.SetupInstaller -> Screens.LevelScreens",
-        "Play.SetupInstaller -> Screens.MusicLibrary",
-        "Play.SetupInstaller -> Screens.SoundSettingsStartup",
-        "Play.ThemeAnimEvent -> Screens.SFX_VFXManager",
-        "Play.Tutorial -> Screens.SFX_VFXManager",
         "Play.TutorialHudLink -> Screens.LevelScreens",
         "Play.TutorialHudLink -> Screens.LevelScreensRef",
         "Play.TutorialHudLink -> Screens.UiManager",
@@ -180,33 +137,12 @@ public class LayerTests
         "Progress.ProgressTransfer -> Drawings.DrawingPlay",
         "Progress.ProgressTransfer -> Play.GameKey",
         "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Rewards.AddOnShop -> Screens.UiKit",
-        "Rewards.Mission -> Screens.UiKit",
-        "Rewards.MissionManager -> Screens.UiManager",
-        "Rewards.RandomRewardManager -> Screens.SFX_VFXManager",
-        "Rewards.RewHardLevel -> Screens.UiManager",
-        "Rewards.RewItemOnPopup -> Screens.UiManager",
-        "Rewards.RewardLinks -> Screens.BgSoundController",
-        "Rewards.RewardLinks -> Screens.MusicLibrary",
-        "Rewards.RewardLinks -> Screens.SFX_VFXManager",
-        "Rewards.RewardLinks -> Screens.UiManager",
-        "Rewards.RewardsScreen -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.LevelScreens",
-        "Rewards.RewardsUi -> Screens.UiKit",
-        "Rewards.RewardsUi -> Screens.UiManager",
-        "Rewards.SideRewardVeil -> Screens.UiManager",
         "Screens.MenuScreens -> Drawings.DrawingMenu",
         "Screens.MoreSettingsScreen -> Drawings.DrawingPlay",
         "Screens.StatisticsScreen -> Drawings.DailyStreak",
         "Screens.StatisticsScreen -> Drawings.DrawingPlay",
         "Screens.UiManager -> Drawings.DrawingPlay",
-        "Services.InAppReviewManager -> Ads.AdNetworkAds",
-        "Services.InAppReviewManager -> Ads.AdsManager",
         "Services.InternetConnectivityCheck -> Screens.UiManager",
-        "Services.NoNetworkDialogue -> Screens.UiKit",
-        "Telemetry.AnalyticsInstaller -> Screens.UiManager",
-        "Telemetry.AnalyticsInstaller -> Services.InAppReviewManager",
-        "Telemetry.AnalyticsInstaller -> Services.NoNetworkDialogue",
         "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
     };
 }

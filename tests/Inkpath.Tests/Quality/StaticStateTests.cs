@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Inkpath.Platform;
 using Inkpath.Game;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Quality;
 

@@ -1,6 +1,7 @@
 using Inkpath.Game.Play;
 using Inkpath.Platform;
-using Palette = Inkpath.Game.Screens.UiKit.Palette;
+using Inkpath.Game.Content;
+using Palette = Inkpath.Game.Content.UiKit.Palette;
 
 namespace Inkpath.Tests.Screens;
 

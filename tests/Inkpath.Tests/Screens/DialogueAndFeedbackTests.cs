@@ -5,6 +5,7 @@ using Inkpath.Game.Progress;
 using Inkpath.Game.Rewards;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Screens;
 

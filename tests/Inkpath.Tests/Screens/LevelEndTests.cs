@@ -4,6 +4,7 @@ using Inkpath.Game.Telemetry;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Screens;
 

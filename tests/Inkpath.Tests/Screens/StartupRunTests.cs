@@ -5,6 +5,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Tests.Screens;
 

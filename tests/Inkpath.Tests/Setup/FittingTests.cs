@@ -41,7 +41,7 @@ public class FittingTests
         g.host.Resize(900, 600);
         // The canvas refits in the same frame; the camera follows the screens' new size by the next.
         g.host.Step(2);
-        float band = 3.6f + Inkpath.Game.Play.SetupInstaller.BandMargin;
+        float band = 3.6f + Inkpath.Game.Composition.SetupInstaller.BandMargin;
         Assert.Equal(Math.Max(band, LevelScreens.CameraFloor(g.engine)), Camera.main!.orthographicSize, 4);
         Assert.True(Camera.main!.orthographicSize >= band);
     }

@@ -6,6 +6,8 @@ using Inkpath.Tests.Sim;
 using Inkpath.Game.Play;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
+using Inkpath.Game.Sound;
 
 namespace Inkpath.Tests.Setup;
 

@@ -5,6 +5,7 @@ using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 

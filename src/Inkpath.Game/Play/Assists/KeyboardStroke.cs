@@ -4,6 +4,7 @@ using Inkpath.Platform.Input;
 using Inkpath.Platform.Render;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 

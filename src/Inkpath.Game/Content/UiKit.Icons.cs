@@ -3,7 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Content;
 
 internal static partial class UiKit
 {

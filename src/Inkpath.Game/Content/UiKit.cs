@@ -3,7 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Content;
 
 /// <summary>
 /// The shared look of every screen: a warm paper-and-ink palette, rounded panels with a soft shadow,

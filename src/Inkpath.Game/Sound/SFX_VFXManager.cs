@@ -3,8 +3,9 @@ using Inkpath.Platform.Audio;
 using Inkpath.Platform.Particles;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Sound;
 
 /// <summary>
 /// The persistent sound-effect manager: plays clips on a fixed pool of sources (a full pool drops the
@@ -34,7 +35,7 @@ internal sealed class SFX_VFXManager : Component
 
     protected override void Awake()
     {
-        if (Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false)) CoinFeedback.Wire();
+        Singleton.Claim(this, persistent: true, duplicateGoesAtOnce: false);
     }
 
     protected override void OnDestroy()

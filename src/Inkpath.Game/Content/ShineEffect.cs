@@ -1,7 +1,7 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Content;
 
 /// <summary>A light sweep across a button, drawing the eye to it while enabled.</summary>
 internal sealed class ShineEffect : Widget

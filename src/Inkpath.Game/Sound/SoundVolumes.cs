@@ -1,8 +1,9 @@
 using Inkpath.Platform;
 using Inkpath.Platform.Audio;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Sound;
 
 /// <summary>
 /// The effects and music volumes put on the audio sources: the effect pool takes the effects volume as

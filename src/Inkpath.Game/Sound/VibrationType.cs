@@ -1,4 +1,4 @@
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Sound;
 
 internal static class VibrationType
 {

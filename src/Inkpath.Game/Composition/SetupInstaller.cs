@@ -4,8 +4,10 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
+using Inkpath.Game.Sound;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Composition;
 
 /// <summary>
 /// Adds the level set-up's objects to every level scene: camera and canvas fitting, the selected theme,

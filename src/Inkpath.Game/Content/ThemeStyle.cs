@@ -1,6 +1,6 @@
 using Inkpath.Platform;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Content;
 
 internal enum ThemeKind { Paper, NightSky, Ocean, Halloween, Garden }
 

@@ -3,9 +3,10 @@ using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
-using static Inkpath.Game.Screens.UiKit;
+using Inkpath.Game.Play;
+using static Inkpath.Game.Content.UiKit;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Composition;
 
 /// <summary>
 /// The assists of a level: keyboard and gamepad play, the failure's reason and the non-colour cues,
@@ -99,11 +100,4 @@ public static class AssistsInstaller
             if (s.ui.hardLevel_Slider != null) s.ui.hardLevel_Slider.fillColor = AssistPalette.SafeFailure;
         }
     }
-}
-
-/// <summary>The assists' parts of the HUD, kept on the screen manager's object for the level's components.</summary>
-public sealed class AssistsScreens : Component
-{
-    public GameObject? reasonBanner;
-    public Text? reasonText;
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Splines;
-using Inkpath.Game.Play;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Play;
 
 /// <summary>The outcome of one autoplayed level.</summary>
 public sealed record AutoplayResult(int index, string name, bool completed, int frames, string detail)

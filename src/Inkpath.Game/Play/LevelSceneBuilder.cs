@@ -2,10 +2,10 @@ using System.Numerics;
 using Inkpath.Platform;
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Splines;
-using Inkpath.Game.Play;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Builds a level scene from its file — what an editor would have made: camera, drawing (lines with

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Inkpath.Platform.Host;
 using Inkpath.Platform.Input;
-using Inkpath.Game.Play;
+using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
 
-namespace Inkpath.Game.Content;
+namespace Inkpath.Game.Play;
 
 /// <summary>
 /// Plays levels by key events only: Tab moves the start marker to the solution's first junction, Space

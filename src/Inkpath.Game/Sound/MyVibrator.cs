@@ -3,8 +3,9 @@ using Inkpath.Platform;
 using Inkpath.Platform.Sdk;
 using Inkpath.Game;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Content;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Sound;
 
 /// <summary>Haptic feedback: maps the game's vibration types onto haptic patterns after a short delay, optionally repeating.</summary>
 internal sealed class MyVibrator : Component

@@ -3,8 +3,10 @@ using Inkpath.Game.Ads;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Services;
+using Inkpath.Game.Play;
+using Inkpath.Game.Telemetry;
 
-namespace Inkpath.Game.Telemetry;
+namespace Inkpath.Game.Composition;
 
 /// <summary>
 /// Puts the analytics and device services into the game: the persistent analytics objects, and in every
@@ -35,8 +37,4 @@ internal static class AnalyticsInstaller
         Component.DontDestroyOnLoad(review.gameObject);
         return review;
     }
-
-    /// <summary>The consent form runner for the start-up consent scene.</summary>
-    public static ConsentFormManager AddConsentForm(Transform? parent = null) =>
-        new GameObject("ConsentFormManager", parent).AddComponent<ConsentFormManager>();
 }

@@ -4,7 +4,7 @@ using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Screens;
+namespace Inkpath.Game.Sound;
 
 /// <summary>The level's music: the audio source on its own object, played and stopped by the music setting.</summary>
 internal sealed class BgSoundController : Component
