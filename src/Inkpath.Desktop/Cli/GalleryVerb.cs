@@ -53,10 +53,11 @@ public static class GalleryVerb
         return list;
     }
 
-    // The editor's samples open on the editor, a drawing's end card on a drawing (today's daily); the rest on a level.
+    // The editor's samples open on the editor, a drawing's end card on a drawing (today's daily), My drawings' samples on it; the rest on a level.
     private static string SceneOf(string open) =>
         open.StartsWith("editor-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.EditorScene
         : open.StartsWith("drawing-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.DrawingScene
+        : open.StartsWith("mine-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.MyDrawingsScene
         : LevelScene;
 
     private static bool IsAd(string name) => name is "interstitial" or "rewarded" or "mrec" or "banner" or "app-open";

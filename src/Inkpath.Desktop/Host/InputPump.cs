@@ -33,6 +33,7 @@ public sealed class InputPump : IDisposable
     private readonly bool[] _keyWasDown;
     private readonly List<PointerChange> _pointer = new(256);
     private readonly List<KeyCode> _keyPresses = new(16);
+    private readonly System.Text.StringBuilder _typed = new(16);
     private readonly AutoResetEvent _wake = new(false);
     private readonly Action<Kind, Vector2> _addChange;
     private Vector2 _at;
@@ -47,6 +48,9 @@ public sealed class InputPump : IDisposable
 
     /// <summary>Most pointer changes kept between two frames; past it moves merge (presses and releases are kept).</summary>
     public const int MaxChanges = 4096;
+
+    /// <summary>Most characters of typed text kept between two frames.</summary>
+    public const int MaxTyped = 256;
 
     public InputPump((KeyCode code, KeyboardKey[] keys)[] keyMap)
     {
@@ -66,11 +70,17 @@ public sealed class InputPump : IDisposable
     /// <summary>Polls made so far (a figure for benchmarks and tests of the loop).</summary>
     public long polls => _polls;
 
+    /// <summary>Whether the primary button is down as far as the changes kept so far tell (the sampler's and the window's word merged).</summary>
+    public bool down => _down;
+
     /// <summary>Pointer changes waiting for the next frame, in order.</summary>
     public IReadOnlyList<PointerChange> pointer => _pointer;
 
     /// <summary>Keys that went down since the last frame (also those already up again).</summary>
     public IReadOnlyList<KeyCode> keyPresses => _keyPresses;
+
+    /// <summary>Text typed since the last frame (the system's characters, after the keyboard layout).</summary>
+    public string typed => _typed.ToString();
 
     /// <summary>Wheel movement since the last frame.</summary>
     public float wheel => _wheel;
@@ -79,7 +89,7 @@ public sealed class InputPump : IDisposable
     public bool startPressed => _startPressed;
 
     /// <summary>Whether anything is waiting for the next frame.</summary>
-    public bool hasInput => _pointer.Count > 0 || _keyPresses.Count > 0 || _wheel != 0 || _startPressed;
+    public bool hasInput => _pointer.Count > 0 || _keyPresses.Count > 0 || _typed.Length > 0 || _wheel != 0 || _startPressed;
 
     /// <summary>Asks the system for what arrived, then keeps what changed.</summary>
     public void Poll()
@@ -127,6 +137,13 @@ public sealed class InputPump : IDisposable
             int k = Raylib.GetKeyPressed();
             if (k == 0) break;
             if (_codeOf.TryGetValue(k, out var code)) AddKey(code, before);
+        }
+        // Each poll forgets the characters of the one before, so they are taken at every read.
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int c = Raylib.GetCharPressed();
+            if (c == 0) break;
+            if (_typed.Length < MaxTyped) _typed.Append(char.ConvertFromUtf32(c));
         }
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) _startPressed = true;
     }
@@ -210,6 +227,7 @@ public sealed class InputPump : IDisposable
     {
         _pointer.Clear();
         _keyPresses.Clear();
+        _typed.Clear();
         _wheel = 0;
         _startPressed = false;
     }

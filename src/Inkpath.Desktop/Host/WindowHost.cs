@@ -558,8 +558,10 @@ public sealed class WindowHost : IDisposable
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by
-        // something else) comes up where the pointer is.
-        if (!input.external && input.held && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        // something else) comes up where the pointer is. The pump's word on the button, not the window's
+        // state at its last poll: the pointer sampler can report a press the window has not read yet, and
+        // a release taken from that stale state ended a stroke just begun ("lifted too early").
+        if (!input.external && input.held && !_pump.down)
         {
             var m = Raylib.GetMousePosition();
             input.Release(new Vector2(m.X * sx, rh - m.Y * sy));
@@ -569,6 +571,7 @@ public sealed class WindowHost : IDisposable
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
         foreach (var code in _pump.keyPresses) input.Key(code);
+        input.Type(_pump.typed);
         input.keysHeld.Clear();
         foreach (var (code, keys) in KeyMap)
             foreach (var k in keys)

@@ -105,16 +105,17 @@ public static class DrawingPlay
 
     /// <summary>
     /// Keeps a checked drawing: its level file in my-levels/ (a drawing of the same title is replaced), or
-    /// in memory when there is no data folder. Returns what the player is told.
+    /// in memory when there is no data folder. Returns what the player is told. A drawing saved for a
+    /// picture (<paramref name="record"/> false) counts for no achievement.
     /// </summary>
-    public static string Save(LevelFile level)
+    public static string Save(LevelFile level, bool record = true)
     {
         string? folder = Folder;
         if (folder == null)
         {
             InMemory.RemoveAll(l => l.Name == level.Name);
             InMemory.Add(level);
-            GameManager.Instance.record.DrawingMade();
+            if (record) GameManager.Instance.record.DrawingMade();
             return Words.T("drawing.keptInMemory", ("title", level.Title));
         }
         try
@@ -125,7 +126,7 @@ public static class DrawingPlay
             File.WriteAllText(tmp, level.ToJson());
             File.Move(tmp, path, overwrite: true);
             Log.Write("drawings: saved " + path);
-            GameManager.Instance.record.DrawingMade();
+            if (record) GameManager.Instance.record.DrawingMade();
             return Words.T("drawing.savedAs", ("folder", FolderName), ("file", level.Name + ".json"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -135,14 +136,32 @@ public static class DrawingPlay
         }
     }
 
-    /// <summary>The saved drawings by name; files that do not read or check as levels are left out with a log line.</summary>
+    /// <summary>Longest title a drawing is given or shown with (in characters as a reader counts them).</summary>
+    public const int MaxTitleLength = 24;
+
+    /// <summary>Longest run of a title's characters a list row keeps on one line (text wraps only at spaces).</summary>
+    public const int MaxWordLength = 12;
+
+    /// <summary>Most files of my-levels/ read for the list; the folder is the player's, and may hold anything.</summary>
+    public const int MaxSavedFiles = 500;
+
+    /// <summary>
+    /// The saved drawings by name; files that do not read or check as levels are left out with a log line,
+    /// and past <see cref="MaxSavedFiles"/> files the rest are not read.
+    /// </summary>
     public static IReadOnlyList<LevelFile> Saved()
     {
         string? folder = Folder;
         if (folder == null) return InMemory.OrderBy(l => l.Name, StringComparer.Ordinal).ToList();
         var list = new List<LevelFile>();
         if (!Directory.Exists(folder)) return list;
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).ToList();
+        if (files.Count > MaxSavedFiles)
+        {
+            Log.Warn($"drawings: {files.Count} files in {FolderName}/, the first {MaxSavedFiles} are read");
+            files.RemoveRange(MaxSavedFiles, files.Count - MaxSavedFiles);
+        }
+        foreach (var path in files)
         {
             try
             {
@@ -161,6 +180,117 @@ public static class DrawingPlay
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// A title as a list shows it: control characters as spaces, trimmed, and cut to
+    /// <see cref="MaxTitleLength"/> with an ellipsis (a file written elsewhere may carry anything).
+    /// </summary>
+    public static string ShownTitle(string title)
+    {
+        var sb = new StringBuilder(Math.Min(title.Length, 4 * MaxTitleLength));
+        foreach (char c in title)
+        {
+            sb.Append(char.IsControl(c) ? ' ' : c);
+            if (sb.Length >= 4 * MaxTitleLength) break;
+        }
+        var clean = sb.ToString().Trim();
+        var info = new StringInfo(clean);
+        return info.LengthInTextElements <= MaxTitleLength ? clean : info.SubstringByTextElements(0, MaxTitleLength - 1).TrimEnd() + "…";
+    }
+
+    /// <summary>A title as a row of a list shows it: <see cref="ShownTitle"/>, with a long run of characters broken so that it wraps.</summary>
+    public static string RowTitle(string title)
+    {
+        var sb = new StringBuilder();
+        foreach (var word in ShownTitle(title).Split(' '))
+        {
+            if (sb.Length > 0) sb.Append(' ');
+            var info = new StringInfo(word);
+            for (int at = 0; at < info.LengthInTextElements; at += MaxWordLength)
+            {
+                if (at > 0) sb.Append(' ');
+                sb.Append(info.SubstringByTextElements(at, Math.Min(MaxWordLength, info.LengthInTextElements - at)));
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Gives a saved drawing a new title, and with it the file name the title makes. The new file is
+    /// written whole before the old one goes, so a failed write loses nothing. Returns null when done, or
+    /// what the player is told.
+    /// </summary>
+    public static string? Rename(LevelFile level, string title)
+    {
+        title = title.Trim();
+        if (title.Length == 0) return Words.T("mine.nameEmpty");
+        if (new StringInfo(title).LengthInTextElements > MaxTitleLength || title.Any(char.IsControl))
+            return Words.Plural("mine.nameLimit", MaxTitleLength);
+        var others = Saved().Where(l => l.Name != level.Name).ToList();
+        if (others.Any(l => l.Title.Trim() == title)) return Words.T("mine.nameTaken", ("title", title));
+        // Titles the file name cannot spell (other scripts, only signs) would share one name: number them.
+        string name = NameFor(title), stem = name;
+        for (int n = 2; others.Any(l => l.Name == name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var renamed = level with { Name = name, Title = title };
+        string? folder = Folder;
+        if (folder == null)
+        {
+            int at = InMemory.FindIndex(l => l.Name == level.Name);
+            if (at < 0) return Words.T("mine.gone", ("title", ShownTitle(level.Title)));
+            InMemory[at] = renamed;
+            return null;
+        }
+        string oldPath = Path.Combine(folder, level.Name + ".json"), newPath = Path.Combine(folder, renamed.Name + ".json");
+        try
+        {
+            if (!File.Exists(oldPath)) return Words.T("mine.gone", ("title", ShownTitle(level.Title)));
+            string tmp = newPath + ".tmp";
+            File.WriteAllText(tmp, renamed.ToJson());
+            File.Move(tmp, newPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("drawings: could not rename " + level.Name + ": " + e.Message);
+            return Words.T("mine.renameFailed", ("reason", e.Message));
+        }
+        if (newPath == oldPath) return null;
+        try
+        {
+            File.Delete(oldPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays: take the new one back, so the drawing is not there twice.
+            Log.Warn("drawings: could not remove " + oldPath + " after renaming: " + e.Message);
+            try { File.Delete(newPath); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return Words.T("mine.renameFailed", ("reason", e.Message));
+        }
+        Log.Write("drawings: renamed " + oldPath + " to " + newPath);
+        return null;
+    }
+
+    /// <summary>Removes a saved drawing (its file, or from memory). Returns null when done, or what the player is told.</summary>
+    public static string? Delete(LevelFile level)
+    {
+        string? folder = Folder;
+        if (folder == null)
+        {
+            InMemory.RemoveAll(l => l.Name == level.Name);
+            return null;
+        }
+        string path = Path.Combine(folder, level.Name + ".json");
+        try
+        {
+            File.Delete(path);
+            Log.Write("drawings: deleted " + path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("drawings: could not delete " + path + ": " + e.Message);
+            return Words.T("mine.deleteFailed", ("reason", e.Message));
+        }
     }
 
     // The scene ---------------------------------------------------------------------------------------

@@ -9,6 +9,9 @@ public readonly record struct EditorHit(EditorHitKind Kind, int Index);
 
 public enum EditorHitKind { None, Point, Handle, Line }
 
+/// <summary>What a drag meant to add a line did: added it, or why not.</summary>
+public enum LineAdd { Added, StartOutside, EndOutside, SameDot, AlreadyJoined }
+
 /// <summary>
 /// The editor's drawing and its operations in world units, with no screen: points snap to the grid,
 /// lines join two points, a line's handle bends it, anything can be removed, and every change is one
@@ -103,30 +106,43 @@ public sealed class EditorController
     }
 
     /// <summary>
-    /// A drag from one point to another place adds a line between them; the far end snaps to the grid and
-    /// gets a point when none is there. False when nothing was added (not from a point, same point, a
-    /// line already joining the two, or outside the box).
+    /// A drag adds a line: from the point it starts on, or else from the grid dot nearest where it starts
+    /// (which then gets a point), to the point or grid dot where it ends (which gets one too). The line
+    /// and its new points are one undo step. Anything else returns why nothing was added.
     /// </summary>
-    public bool AddLine(Vector2 fromWorld, Vector2 toWorld)
+    public LineAdd AddLine(Vector2 fromWorld, Vector2 toWorld)
     {
         var from = HitTest(fromWorld);
-        if (from.Kind != EditorHitKind.Point) return false;
+        Vector2 start;
+        if (from.Kind == EditorHitKind.Point) start = sketch.Points[from.Index];
+        else if (InBox(fromWorld)) start = Snap(fromWorld);
+        else return LineAdd.StartOutside;
         var to = HitTest(toWorld);
         Vector2 end;
         if (to.Kind == EditorHitKind.Point) end = sketch.Points[to.Index];
         else if (InBox(toWorld)) end = Snap(toWorld);
-        else return false;
-        int a = from.Index;
-        int existing = sketch.Points.FindIndex(p => Vector2.Distance(p, end) < 1e-3f);
-        if (existing == a) return false;
-        if (existing >= 0 && sketch.Lines.Any(l => (l.A == a && l.B == existing) || (l.A == existing && l.B == a))) return false;
+        else return LineAdd.EndOutside;
+        if (Vector2.Distance(start, end) < 1e-3f) return LineAdd.SameDot;
+        int a = FindPoint(start), existing = FindPoint(end);
+        if (a >= 0 && existing >= 0 && sketch.Lines.Any(l => (l.A == a && l.B == existing) || (l.A == existing && l.B == a))) return LineAdd.AlreadyJoined;
         Remember();
+        if (a < 0) a = Append(start);
         int b = existing >= 0 ? existing : Append(end);
         sketch.Lines.Add(SketchLine.Straight(a, b, sketch.Points));
         selected = new EditorHit(EditorHitKind.Line, sketch.Lines.Count - 1);
         Commit();
-        return true;
+        return LineAdd.Added;
     }
+
+    /// <summary>Where a drag's line would start: the point under it, or the grid dot nearest it inside the box.</summary>
+    public Vector2? LineStart(Vector2 fromWorld)
+    {
+        var from = HitTest(fromWorld);
+        if (from.Kind == EditorHitKind.Point) return sketch.Points[from.Index];
+        return InBox(fromWorld) ? Snap(fromWorld) : null;
+    }
+
+    private int FindPoint(Vector2 p) => sketch.Points.FindIndex(q => Vector2.Distance(q, p) < 1e-3f);
 
     /// <summary>
     /// Bends a line so that its middle passes through <paramref name="handleWorld"/>: the inner control
@@ -195,15 +211,16 @@ public sealed class EditorController
         return true;
     }
 
-    /// <summary>Empties the drawing (one undo step).</summary>
-    public void Clear()
+    /// <summary>Empties the drawing (one undo step); false when it was empty already.</summary>
+    public bool Clear()
     {
-        if (sketch.Points.Count == 0 && sketch.Lines.Count == 0) return;
+        if (sketch.Points.Count == 0 && sketch.Lines.Count == 0) return false;
         Remember();
         sketch.Points.Clear();
         sketch.Lines.Clear();
         selected = default;
         Commit();
+        return true;
     }
 
     /// <summary>Replaces the drawing with another (a pasted code); one undo step.</summary>
@@ -251,7 +268,7 @@ public sealed class EditorController
 
     private int PointAt(Vector2 p, bool create)
     {
-        int i = sketch.Points.FindIndex(q => Vector2.Distance(q, p) < 1e-3f);
+        int i = FindPoint(p);
         if (i >= 0 || !create) return i;
         Remember();
         i = Append(p);

@@ -10,6 +10,16 @@ internal static class EditorSamples
     {
         ["editor-valid"] = _ => Show(House()),
         ["editor-invalid"] = _ => Show(Broken()),
+        // Right after Clear: the message and its Undo.
+        ["editor-cleared"] = _ =>
+        {
+            Show(House());
+            Component.FindObjectOfType<EditorScreen>()?.OnClear();
+        },
+        // My drawings with drawings in it, and its two questions.
+        ["mine-list"] = _ => ShowSaved(),
+        ["mine-rename"] = _ => { if (ShowSaved() is { } p) p.AskRename(DrawingPlay.Saved()[0]); },
+        ["mine-delete"] = _ => { if (ShowSaved() is { } p) p.AskDelete(DrawingPlay.Saved()[0]); },
         // The end card of a drawing's scene, as a picture only (nothing is marked done).
         ["drawing-complete"] = _ => Component.FindObjectOfType<DrawingEnd>()?.Show(),
     };
@@ -23,6 +33,29 @@ internal static class EditorSamples
             return;
         }
         screen.controller.Load(sketch);
+    }
+
+    /// <summary>Saves three sample drawings (the house, the house bent further, an untitled one) and lists them.</summary>
+    private static MyDrawingsPage? ShowSaved()
+    {
+        var page = Component.FindObjectOfType<MyDrawingsPage>();
+        if (page == null)
+        {
+            Log.Write("drawings: no My drawings page on screen to fill (open the MyDrawings scene)");
+            return null;
+        }
+        var house = House();
+        var titles = new[] { Words.T("editor.myDrawing"), Words.T("editor.untitled", ("n", 1)), Words.T("editor.untitled", ("n", 12)) };
+        for (int i = 0; i < titles.Length; i++)
+        {
+            var sketch = house.Clone();
+            sketch.Title = titles[i];
+            var c = new EditorController(sketch);
+            for (int k = 0; k < i; k++) c.Bend(k, c.HandleOf(k) + new Vector2(0.2f, 0.3f));
+            if (SketchLevels.Check(c.sketch, DrawingPlay.NameFor(titles[i])).Level is { } level) DrawingPlay.Save(level, record: false);
+        }
+        page.Rebuild();
+        return page;
     }
 
     private static Vector2 G(int i, int j) => new(

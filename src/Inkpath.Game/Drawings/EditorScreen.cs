@@ -24,6 +24,9 @@ internal sealed class EditorScreen : Component
     public EditorController controller = null!;
     public SketchBoard board = null!;
     public Text checkText = null!, gradeText = null!, statusText = null!, titleText = null!;
+    /// <summary>The Undo offered beside the status right after Clear; it goes with the next change.</summary>
+    public Button undoClearBtn = null!;
+    private bool _clearing;
     /// <summary>Characters per line of the check panel's wrapped text.</summary>
     public const int WrapAt = 60;
 
@@ -55,7 +58,7 @@ internal sealed class EditorScreen : Component
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
         }, 230, TopRowHeight);
-        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(382, TopRowY), Palette.Red, () => screen.controller.Clear(), 180, TopRowHeight);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(382, TopRowY), Palette.Red, screen.OnClear, 180, TopRowHeight);
 
         SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
         screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
@@ -69,13 +72,15 @@ internal sealed class EditorScreen : Component
         panel.cornerRadius = 36;
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 200, 84);
+        screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
         var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-127, -755), Palette.Blue, screen.OnSave, 230, 130);
         var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, -755), Palette.Orange, screen.OnCopy, 230, 130);
         var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
-        Label(root, "Help", Words.T("editor.tapPointDragPoint"),
+        Label(root, "Help", Words.T("editor.help"),
             new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
@@ -97,6 +102,7 @@ internal sealed class EditorScreen : Component
     public void Refresh()
     {
         DrawingPlay.editing = controller.sketch;
+        if (!_clearing) OfferUndoClear(false);
         var check = controller.check;
         if (check.IsValid && controller.grade is { } g)
         {
@@ -134,6 +140,43 @@ internal sealed class EditorScreen : Component
     {
         statusText.text = text;
         statusText.color = error ? Palette.Red : Palette.InkSoft;
+    }
+
+    // The status line makes room for the Undo beside it while that is offered.
+    private void OfferUndoClear(bool on)
+    {
+        if (undoClearBtn.gameObject.activeSelf == on) return;
+        undoClearBtn.gameObject.SetActive(on);
+        statusText.Place(on ? -120 : 0, -106, on ? 700 : 940, 40);
+    }
+
+    /// <summary>Clear empties the board at once and offers Undo right beside what it says (Ctrl+Z and the tool row's Undo work too).</summary>
+    public void OnClear()
+    {
+        _clearing = true;
+        bool cleared = controller.Clear();
+        _clearing = false;
+        Status(Words.T(cleared ? "editor.cleared" : "editor.nothingToClear"));
+        OfferUndoClear(cleared);
+    }
+
+    public void OnUndoClear()
+    {
+        if (controller.Undo()) Status(Words.T("editor.clearUndone"));
+    }
+
+    /// <summary>What a drag that added no line tells the player.</summary>
+    public void LineRefused(LineAdd why)
+    {
+        string? key = why switch
+        {
+            LineAdd.StartOutside => "editor.dragStartOutside",
+            LineAdd.EndOutside => "editor.dragEndOutside",
+            LineAdd.SameDot => "editor.dragSameDot",
+            LineAdd.AlreadyJoined => "editor.dragAlreadyJoined",
+            _ => null,
+        };
+        if (key != null) Status(Words.T(key), error: true);
     }
 
     private LevelFile? CheckedLevel(string name)
@@ -225,6 +268,9 @@ internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHa
     private Vector2 _pressWorld;
     private EditorHit _dragFrom;
     private Vector2? _dragAt;
+    // Where a drag's new line starts (a point or a grid dot); null while bending or when it starts outside.
+    private Vector2? _lineFrom;
+    private bool _dragging;
 
     private EditorController C => screen.controller;
 
@@ -247,8 +293,10 @@ internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHa
     public void OnBeginDrag(Vector2 canvasPoint)
     {
         _dragFrom = C.HitTest(_pressWorld);
-        if (_dragFrom.Kind == EditorHitKind.Line) _dragFrom = default;
+        if (_dragFrom.Kind != EditorHitKind.Handle) _dragFrom = default;
+        _lineFrom = _dragFrom.Kind == EditorHitKind.Handle ? null : C.LineStart(_pressWorld);
         _dragAt = ToWorld(canvasPoint);
+        _dragging = true;
     }
 
     public void OnDrag(Vector2 canvasPoint, Vector2 canvasDelta) => _dragAt = ToWorld(canvasPoint);
@@ -256,10 +304,12 @@ internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHa
     public void OnEndDrag(Vector2 canvasPoint)
     {
         var end = ToWorld(canvasPoint);
-        if (_dragFrom.Kind == EditorHitKind.Point) C.AddLine(_pressWorld, end);
-        else if (_dragFrom.Kind == EditorHitKind.Handle) C.Bend(_dragFrom.Index, end);
+        if (_dragFrom.Kind == EditorHitKind.Handle) C.Bend(_dragFrom.Index, end);
+        else if (_dragging && C.AddLine(_pressWorld, end) is var added && added != LineAdd.Added) screen.LineRefused(added);
         _dragFrom = default;
         _dragAt = null;
+        _lineFrom = null;
+        _dragging = false;
     }
 
     protected override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
@@ -291,8 +341,13 @@ internal sealed class SketchBoard : Widget, IPointerDownHandler, IPointerClickHa
                 ? Bent(sketch, C.BentAt(i, at)) : sketch.ControlPoints(i);
             DrawCurve(r, cps, Px, (sel.Kind == EditorHitKind.Line && sel.Index == i ? Palette.Blue : lineColor).WithAlpha(opacity), 16 * k);
         }
-        if (_dragFrom.Kind == EditorHitKind.Point && _dragAt is { } to && _dragFrom.Index < sketch.Points.Count)
-            r.Line(Px(sketch.Points[_dragFrom.Index]), Px(EditorController.InBox(to) ? EditorController.Snap(to) : to), 10 * k, Palette.Orange.WithAlpha(0.8f * opacity));
+        if (_lineFrom is { } from && _dragAt is { } to)
+        {
+            r.Line(Px(from), Px(EditorController.InBox(to) ? EditorController.Snap(to) : to), 10 * k, Palette.Orange.WithAlpha(0.8f * opacity));
+            // A start on an empty grid dot shows the point it will get.
+            var s0 = Px(from);
+            r.FillCircle(s0.X, s0.Y, 16 * k, Palette.Orange.WithAlpha(0.8f * opacity));
+        }
         for (int i = 0; i < sketch.Lines.Count; i++)
         {
             var h = Px(_dragFrom.Kind == EditorHitKind.Handle && _dragFrom.Index == i && _dragAt is { } at ? at : C.HandleOf(i));

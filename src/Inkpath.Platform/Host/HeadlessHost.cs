@@ -77,6 +77,8 @@ public class HeadlessHost : IDisposable
     public void PointerMove(Vector2 screen) => engine.input.Move(screen);
     public void PointerUp(Vector2 screen) => engine.input.Release(screen);
     public void Key(Input.KeyCode key) => engine.input.Key(key);
+    /// <summary>Text typed, seen on the next frame.</summary>
+    public void Type(string text) => engine.input.Type(text);
     /// <summary>Presses a key with Control held, for one frame.</summary>
     public void ControlKey(Input.KeyCode key)
     {

@@ -72,6 +72,14 @@ public sealed class PointerState
         held = false;
     }
     public void Key(KeyCode k) => keysDown.Add(k);
+    /// <summary>Text typed this frame, as the keyboard layout made it (a text field reads it; keys still come as keys).</summary>
+    public readonly System.Text.StringBuilder typed = new();
+    public void Type(string text)
+    {
+        if (typed.Length + text.Length <= MaxTyped) typed.Append(text);
+    }
+    /// <summary>Most characters of typed text one frame keeps.</summary>
+    public const int MaxTyped = 256;
     /// <summary>Holds a key down (and counts it as pressed when it was up) or lets it go.</summary>
     public void Hold(KeyCode k, bool down)
     {
@@ -87,6 +95,7 @@ public sealed class PointerState
         secondaryPressedThisFrame = false;
         scroll = 0;
         keysDown.Clear();
+        typed.Clear();
         events.Clear();
     }
 }
@@ -123,6 +132,8 @@ public static class Input
     public static IReadOnlyList<PointerEvent> pointerEvents => P.events;
     public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
     public static bool GetKey(KeyCode key) => S.keysHeld.Contains(key);
+    /// <summary>The text typed this frame.</summary>
+    public static string typed => S.typed.Length == 0 ? "" : S.typed.ToString();
     public static GamepadState gamepad => S.gamepad;
     /// <summary>Whether a Control (or Command) key is held.</summary>
     public static bool control => S.control;

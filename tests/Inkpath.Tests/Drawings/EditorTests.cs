@@ -123,6 +123,86 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_from_an_empty_grid_dot_makes_its_points_and_a_drag_that_adds_nothing_says_why()
+    {
+        var e = OpenEditor();
+        var c = e.controller;
+
+        // From an empty board: a drag from one grid dot to another makes both points and the line, in one undo step.
+        Drag(e, G(1, 1) + new Vector2(0.08f, 0.05f), G(4, 1));
+        Assert.Equal(new[] { G(1, 1), G(4, 1) }, c.sketch.Points);
+        var line = Assert.Single(c.sketch.Lines);
+        Assert.Equal((0, 1), (line.A, line.B));
+        // A drag from an empty dot to an existing point uses that point.
+        Drag(e, G(4, 5), G(4, 1));
+        Assert.Equal(3, c.sketch.Points.Count);
+        Assert.Equal(2, c.sketch.Lines.Count);
+        Assert.True(c.Undo());
+        Assert.Equal((2, 1), (c.sketch.Points.Count, c.sketch.Lines.Count));
+        Assert.True(c.Undo());
+        Assert.Empty(c.sketch.Points);
+        c.Redo();
+        Assert.Single(c.sketch.Lines);
+
+        // Each drag that adds nothing leaves the drawing as it was and says why in the status line.
+        // The board's bottom margin is the one strip of it outside the box's grid.
+        var belowGrid = new Vector2(0, LevelGeometry.BoxBottom - 0.37f);
+        var outside = new Vector2(LevelGeometry.BoxRight + EditorController.StepX, LevelGeometry.BoxTop + EditorController.StepY);
+        var cases = new (Vector2 from, Vector2 to, string says)[]
+        {
+            (belowGrid, G(2, 2), "Start a line on a point or a grid dot"),
+            (G(2, 2), outside, "End a line on a grid dot"),
+            (G(2, 2), G(2, 2) + new Vector2(0.2f, 0.1f), "Let go on another dot"),
+            (G(4, 1), G(1, 1), "already joins"),
+        };
+        foreach (var (from, to, says) in cases)
+        {
+            Drag(e, from, to);
+            Assert.Equal((2, 1), (c.sketch.Points.Count, c.sketch.Lines.Count));
+            Assert.Contains(says, e.statusText.text);
+            Assert.Equal(Inkpath.Game.Content.UiKit.Palette.Red, e.statusText.color);
+        }
+    }
+
+    [Fact]
+    public void Clear_offers_undo_beside_its_message_until_the_next_change()
+    {
+        var e = OpenEditor();
+        e.controller.Load(EditorSamples.House());
+        int lines = e.controller.sketch.Lines.Count;
+        var undo = e.undoClearBtn.gameObject;
+        Assert.False(undo.activeInHierarchy);
+
+        Click("ClearBtn");
+        Assert.Empty(e.controller.sketch.Lines);
+        Assert.Contains("cleared", e.statusText.text);
+        Assert.True(undo.activeInHierarchy);
+        g.host.Step();
+        // The status line makes room for the button: the two do not overlap.
+        var statusRect = e.statusText.canvasRect;
+        var undoRect = undo.GetComponent<Widget>()!.canvasRect;
+        Assert.True(statusRect.x + statusRect.width <= undoRect.x, $"status {statusRect} runs under Undo {undoRect}");
+        Click("UndoClearBtn");
+        Assert.Equal(lines, e.controller.sketch.Lines.Count);
+        Assert.Contains("back", e.statusText.text);
+        Assert.False(undo.activeInHierarchy);
+
+        // Clear again, then an edit: the offer goes (the tool row's Undo still steps back through both).
+        Click("ClearBtn");
+        Assert.True(undo.activeInHierarchy);
+        Tap(e, G(2, 2));
+        Assert.False(undo.activeInHierarchy);
+        g.host.ControlKey(KeyCode.Z);
+        g.host.ControlKey(KeyCode.Z);
+        Assert.Equal(lines, e.controller.sketch.Lines.Count);
+        // Clear on an empty board says so and offers nothing.
+        e.controller.Load(new LevelSketch());
+        Click("ClearBtn");
+        Assert.Contains("Nothing to clear", e.statusText.text);
+        Assert.False(undo.activeInHierarchy);
+    }
+
+    [Fact]
     public void Delete_key_removes_the_selection_when_nothing_is_under_the_pointer()
     {
         var e = OpenEditor();
