@@ -72,7 +72,7 @@ internal sealed class EditorScreen : Component
         panel.cornerRadius = 36;
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 200, 84);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -84), Palette.Blue, screen.OnUndoClear, 200, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);

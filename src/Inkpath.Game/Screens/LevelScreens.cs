@@ -385,6 +385,7 @@ public sealed class LevelScreens
         var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(600, 240), TypeScale.Display, Palette.GoldInk);
         gain.plate = Palette.Paper;
         gain.platePadding = 48;
+        gain.gameObject.AddComponent<TransientMessage>();
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -421,18 +422,22 @@ public sealed class LevelScreens
         sideRewardTimer = timer;
     }
 
+    /// <summary>A transient message on a band of colour, shown in the message band over the top bar.</summary>
     private static Image Banner(Transform parent, string name, string text, ISprite icon, Color color, bool active)
     {
         var g = new GameObject(name, parent, active);
         var gw = g.AddComponent<Widget>();
         gw.Stretch();
-        var band = Add<Image>(g.transform, "Band", new Vector2(0, 380), new Vector2(1200, 230));
+        var band = Add<Image>(g.transform, "Band", Vector2.Zero, Vector2.Zero);
         band.color = color;
         band.raycastTarget = false;
         band.outlineColor = Palette.Ink;
         band.outlineWidth = 6;
-        Icon(band.transform, "Icon", icon, new Vector2(-330, 0), 150, Palette.White);
-        Label(band.transform, "Text", text, new Vector2(80, 0), new Vector2(640, 150), 96, Palette.White);
+        band.cornerRadius = 28;
+        band.gameObject.AddComponent<TransientMessage>();
+        Icon(band.transform, "Icon", icon, Vector2.Zero, 100, Palette.White);
+        Label(band.transform, "Text", text, Vector2.Zero, new Vector2(100, 100), TypeScale.Title, Palette.White);
+        band.gameObject.AddComponent<MessageBand>();
         return band;
     }
 
@@ -442,11 +447,10 @@ public sealed class LevelScreens
         ui.levelFailDialogue = b.transform.parent!.gameObject;
     }
 
+    // The warning is a message in the band like the others: the drawing stays in full view under it.
     private void BuildHardWarning(Transform root)
     {
         var b = Banner(root, "HardLevelDialogue", Words.T("level.hardLevel"), Icons.Skull, Palette.Ink, false);
-        var dim = Dim(b.transform.parent!, "Dim", Palette.Overlay.WithAlpha(0.25f));
-        dim.raycastTarget = false;
         ui.hardLevelDialogue = b.transform.parent!.gameObject;
     }
 
