@@ -36,7 +36,7 @@ internal static partial class UiKit
         public static readonly Color GoldInk = Color.Hex(0x8A5A00);
         public static readonly Color White = Color.Hex(0xFFFDF8);
         /// <summary>The HUD's top bar: see-through enough that the theme shows through it, opaque enough for its title.</summary>
-        public static readonly Color HudStrip = Color.Hex(0xFFF8EC, 0.72f);
+        public static readonly Color HudStrip = Color.Hex(0xFFF8EC, 0.8f);
     }
 
     public const float BigButtonWidth = 600, BigButtonHeight = 160;
