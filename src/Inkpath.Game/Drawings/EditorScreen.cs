@@ -77,9 +77,9 @@ internal sealed class EditorScreen : Component
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
         // The check above, the status in two lines under it (a language's longer status wraps).
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 42), new Vector2(940, 192), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 45), new Vector2(940, 172), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, StatusY), new Vector2(940, StatusHeight), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 230, 84);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -84), Palette.Blue, screen.OnUndoClear, 230, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);

@@ -554,8 +554,9 @@ public sealed class LevelScreens
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            // 222 wide on the 240 step: a language's longest tab word ("Карандаши") fits its label.
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 222, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            // The label takes all but half a unit each side: a language's longest tab word ("Карандаши") fits.
+            if (tab.transform.Find("Label")?.gameObject.GetComponent<Widget>() is { } tabLabel) tabLabel.sizeDelta = new Vector2(216 - Unit, tabLabel.sizeDelta.Y);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -598,7 +599,6 @@ public sealed class LevelScreens
         });
         AccessibilityToggles.Add(set);
         MoreSettingsScreen.AddButton(set.transform, ui);
-        languageValue = SettingsLanguageRow.Add(set.transform, ui);
         // The captions of the row of round links take one size.
         var links = new List<Component>();
         for (int i = 0; i < set.transform.childCount; i++)
@@ -608,6 +608,8 @@ public sealed class LevelScreens
         // Which build this is, for a player's report of a problem.
         var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
+        // Last: the row lays the dialogue out again round itself, the version's place too.
+        languageValue = SettingsLanguageRow.Add(set.transform, ui);
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 

@@ -15,16 +15,15 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 internal static class SettingsLanguageRow
 {
-    /// <summary>Height of every switch row of the dialogue, and the step between their centres.</summary>
-    public const float RowHeight = 124, RowPitch = 132;
-
-    // The dialogue's layout with the row: centres from the top (units of the dialogue's canvas).
+    // The dialogue's layout with the row (centres, units of the dialogue): the switch rows keep their height and
+    // one unit between them, the section's title is a step smaller, the links' captions sit close under them, and
+    // the privacy choices share a line with the version at the foot.
     private static readonly (string name, float y)[] Rows =
     {
-        ("SoundBtn", 530), ("MusicBtn", 530 - RowPitch), ("VibBtn", 530 - 2 * RowPitch), ("LanguageBtn", 530 - 3 * RowPitch),
-        ("ColourBlindBtn", -72), ("ReducedMotionBtn", -72 - RowPitch), ("StartPointsBtn", -72 - 2 * RowPitch),
+        ("SoundBtn", 525), ("MusicBtn", 375), ("VibBtn", 225), ("LanguageBtn", 75),
+        ("ColourBlindBtn", -118), ("ReducedMotionBtn", -268), ("StartPointsBtn", -418),
     };
-    private const float HeaderY = 30, LinkY = -478, ChoicesY = -665, VersionY = -730;
+    private const float HeaderY = -25, HeaderHeight = 50, LinkY = -575, CaptionY = -108, FootY = -748;
 
     /// <summary>Whether the next scene opens with the settings dialogue (a language was just chosen there).</summary>
     private sealed class Reopen { public bool pending; }
@@ -41,12 +40,12 @@ internal static class SettingsLanguageRow
     /// <summary>Adds the row and lays the dialogue out again round it (after the accessibility section and the More settings link).</summary>
     public static Text Add(Transform dialogue, UiManager ui)
     {
-        var row = Add<Image>(dialogue, "LanguageBtn", Vector2.Zero, new Vector2(AccessibilityToggles.RowWidth, RowHeight));
+        var row = Add<Image>(dialogue, "LanguageBtn", Vector2.Zero, new Vector2(AccessibilityToggles.RowWidth, ToggleHeight));
         row.color = Palette.PaperDeep;
         row.cornerRadius = 40;
         row.raycastTarget = false;
         float w = AccessibilityToggles.RowWidth;
-        var ic = Add<ButtonFace>(row.transform, "IconBack", new Vector2(-w / 2 + 90, 0), new Vector2(110, 110));
+        var ic = Add<ButtonFace>(row.transform, "IconBack", new Vector2(-w / 2 + 90, 0), new Vector2(100, 100));
         ic.round = true;
         ic.color = Palette.Blue;
         ic.lip = 6;
@@ -66,19 +65,30 @@ internal static class SettingsLanguageRow
 
     private static void Layout(Transform t)
     {
-        foreach (var (name, y) in Rows)
+        foreach (var (name, y) in Rows) Move(t, name, y);
+        if (t.Find("AccessibilityHeader")?.gameObject.GetComponent<Text>() is { } head)
         {
-            if (t.Find(name)?.gameObject.GetComponent<Widget>() is not { } row) continue;
-            row.anchoredPosition = new Vector2(row.anchoredPosition.X, y);
-            row.sizeDelta = new Vector2(row.sizeDelta.X, RowHeight);
-            if (row.transform.Find("Head")?.gameObject.GetComponent<Widget>() is { } head) head.sizeDelta = new Vector2(head.sizeDelta.X, RowHeight);
+            head.anchoredPosition = new Vector2(0, HeaderY);
+            head.sizeDelta = new Vector2(head.sizeDelta.X, HeaderHeight);
+            head.fontSize = TypeScale.Body;
         }
-        Move(t, "AccessibilityHeader", HeaderY);
-        foreach (var name in new[] { "PrivacyBtn", "MoreGamesBtn", "RateBtn", "MoreSettingsBtn" }) Move(t, name, LinkY);
-        Move(t, "PrivacyChoicesBtn", ChoicesY);
-        // A language's "privacy choices" is longer than the English: the link takes the dialogue's width.
-        if (t.Find("PrivacyChoicesBtn")?.gameObject.GetComponent<Widget>() is { } choices) choices.sizeDelta = new Vector2(700, choices.sizeDelta.Y);
-        Move(t, "VersionText", VersionY);
+        foreach (var name in new[] { "PrivacyBtn", "MoreGamesBtn", "RateBtn", "MoreSettingsBtn" })
+        {
+            Move(t, name, LinkY);
+            if (t.Find(name)?.Find("Caption")?.gameObject.GetComponent<Widget>() is { } cap) cap.anchoredPosition = new Vector2(0, CaptionY);
+        }
+        // A language's "privacy choices" is longer than the English: the link takes most of the line, the version the rest.
+        if (t.Find("PrivacyChoicesBtn")?.gameObject.GetComponent<Text>() is { } choices)
+        {
+            choices.anchoredPosition = new Vector2(-140, FootY);
+            choices.sizeDelta = new Vector2(580, choices.sizeDelta.Y);
+        }
+        if (t.Find("VersionText")?.gameObject.GetComponent<Text>() is { } version)
+        {
+            version.anchoredPosition = new Vector2(300, FootY);
+            version.sizeDelta = new Vector2(260, version.sizeDelta.Y);
+            version.alignment = TextAnchor.MiddleRight;
+        }
     }
 
     private static void Move(Transform t, string name, float y)
