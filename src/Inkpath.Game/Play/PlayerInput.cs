@@ -392,6 +392,8 @@ public sealed class PlayerInput : Component
     private const float RouteReach = 0.3f;
     /// <summary>Routes ending this close to the nearest one count as equally near; the shortest of them is taken.</summary>
     private const float RouteTie = 0.05f;
+    /// <summary>Farthest a route may go back along the line being drawn, to the junction it grows from.</summary>
+    private const float RouteBack = 0.3f;
     /// <summary>Most lines a route enters beyond the one being drawn.</summary>
     private const int RouteDepth = 4;
 
@@ -402,7 +404,7 @@ public sealed class PlayerInput : Component
     // The route being searched (lines entered, by index, and the end each is entered at) and the best one found.
     private readonly int[] _routeLines = new int[RouteDepth], _routeEntry = new int[RouteDepth];
     private readonly int[] _bestLines = new int[RouteDepth], _bestEntry = new int[RouteDepth];
-    private int _bestCount, _bestFirstEnd;
+    private int _bestCount, _bestFirstEnd, _firstEnd;
     private double _bestPercent;
     private float _bestCost, _bestDistance, _routeLimit, _nearest;
     private Vector2 _routeTarget;
@@ -444,8 +446,8 @@ public sealed class PlayerInput : Component
 
     /// <summary>
     /// Whether the walk from <paramref name="from"/> to <paramref name="to"/> goes along the drawing: the new
-    /// position is off the line being drawn, and an open line reached from one of its ends, through
-    /// junctions and open lines, lies nearer to it. The route found is kept for <see cref="WalkRoute"/>.
+    /// position is off the line being drawn, and an open line reached from the end it grows towards (or, just
+    /// past the junction it grows from, from that one), through junctions and open lines, lies nearer to it. The route found is kept for <see cref="WalkRoute"/>.
     /// </summary>
     private bool FindRoute(Vector3 from, Vector3 to)
     {
@@ -470,6 +472,11 @@ public sealed class PlayerInput : Component
                 int j = end == 0 ? _lineEnd0[li] : _lineEnd1[li];
                 if (j < 0) continue;
                 float cost = (float)(Math.Abs(end - here) * line.path.Length);
+                // Back to the junction the line grows from only from just past it (that junction chose this
+                // line from where the hand was going, and the hand may have gone along another of its lines):
+                // going back further would undo what the hand drew.
+                bool back = end == (gen.startPercentage <= 0 ? 0 : 1);
+                if (back && cost > RouteBack) continue;
                 _firstEnd = end;
                 Search(j, cost, 0, pass == 1);
             }
@@ -478,8 +485,6 @@ public sealed class PlayerInput : Component
         }
         return _bestCount > 0;
     }
-
-    private int _firstEnd;
 
     /// <summary>Goes on from junction <paramref name="j"/>, reached at <paramref name="cost"/> along the drawing, with <paramref name="depth"/> lines entered so far.</summary>
     private void Search(int j, float cost, int depth, bool choose)
