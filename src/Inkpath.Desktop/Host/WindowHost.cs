@@ -511,8 +511,8 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
-                && !Inkpath.Game.Play.KeyBindings.capturing;
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Progress.KeyBindings.Key(Inkpath.Game.Progress.GameKey.Fullscreen))
+                && !Inkpath.Game.Progress.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
             if (fullscreen) host.ToggleFullscreen();
         }
