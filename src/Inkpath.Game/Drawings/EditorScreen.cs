@@ -30,6 +30,12 @@ internal sealed class EditorScreen : Component
     /// <summary>Characters per line of the check panel's wrapped text.</summary>
     public const int WrapAt = 60;
 
+    /// <summary>
+    /// The top row of buttons: one spacing unit below the back button and between its buttons (230, 230, 230
+    /// and 180 wide, 254 apart), as is the bottom row (four of 230).
+    /// </summary>
+    private const float TopRowY = 752, TopRowHeight = 100;
+
     public static EditorScreen Build(Action ensurePersistent)
     {
         var canvas = MenuScreens.PaperCanvas("EditorCanvas", ensurePersistent);
@@ -38,7 +44,7 @@ internal sealed class EditorScreen : Component
         var screen = canvas.gameObject.AddComponent<EditorScreen>();
         screen.controller = new EditorController(DrawingPlay.editing);
 
-        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 880), 120, Palette.Orange, () =>
+        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 886), 120, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
@@ -46,13 +52,13 @@ internal sealed class EditorScreen : Component
         screen.titleText = Label(root, "Title", Words.T("editor.editor"), new Vector2(0, 880), new Vector2(640, 110), 92, Palette.Ink);
         screen.gradeText = Label(root, "Grade", "", new Vector2(400, 875), new Vector2(240, 70), 40, Palette.InkSoft);
 
-        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-330, 752), Palette.Blue, () => screen.controller.Undo());
-        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-80, 752), Palette.Blue, () => screen.controller.Redo());
-        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(170, 752), Palette.Purple, () =>
+        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-356, TopRowY), Palette.Blue, () => screen.controller.Undo(), 230, TopRowHeight);
+        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-102, TopRowY), Palette.Blue, () => screen.controller.Redo(), 230, TopRowHeight);
+        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(152, TopRowY), Palette.Purple, () =>
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
-        });
-        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(410, 752), Palette.Red, screen.OnClear, 180);
+        }, 230, TopRowHeight);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(382, TopRowY), Palette.Red, screen.OnClear, 180, TopRowHeight);
 
         SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
         screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
@@ -66,13 +72,13 @@ internal sealed class EditorScreen : Component
         panel.cornerRadius = 36;
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -98), Palette.Blue, screen.OnUndoClear, 200, 84);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -84), Palette.Blue, screen.OnUndoClear, 200, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
-        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
-        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
-        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
-        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
+        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
+        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-127, -755), Palette.Blue, screen.OnSave, 230, 130);
+        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, -755), Palette.Orange, screen.OnCopy, 230, 130);
+        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
         Label(root, "Help", Words.T("editor.help"),
             new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);

@@ -158,15 +158,16 @@ public sealed class LevelScreens
         f.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
         if (markerFirst)
         {
-            var mark = Add<Image>(f.transform, "AttentionMarker", new Vector2(58, 60), new Vector2(50, 50), active: false);
+            var mark = Add<Image>(f.transform, "AttentionMarker", BadgeTop, new Vector2(BadgeSize, BadgeSize), active: false);
+            mark.gameObject.AddComponent<Badge>();
             mark.color = Palette.Red;
-            mark.cornerRadius = 25;
+            mark.cornerRadius = BadgeSize / 2;
             mark.outlineColor = Palette.White;
             mark.outlineWidth = 5;
             mark.raycastTarget = false;
             Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
         }
-        Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
+        Icon(f.transform, "Icon", icon, GlyphAt, GlyphSize, Palette.White);
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
         // Neighbouring buttons stand 185 apart: a long word (another language's) steps its size down inside
         // that width instead of running under the next caption.
@@ -175,20 +176,37 @@ public sealed class LevelScreens
         cap.platePadding = 10;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
         themed.text = cap;
-        adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
+        // The ad mark and, while the button is locked, the padlock share the lower corner beside the glyph.
+        adSymbol = Add<Image>(f.transform, "AdSymbol", BadgeBottom, new Vector2(62, 46), active: rewarded).gameObject;
+        adSymbol.AddComponent<Badge>();
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;
-        ad.cornerRadius = 16;
+        ad.cornerRadius = 14;
+        ad.outlineColor = Palette.White;
+        ad.outlineWidth = 4;
         ad.raycastTarget = false;
-        Icon(adSymbol.transform, "Video", Icons.Video, Vector2.Zero, 44, Palette.White);
-        var lk = Add<Image>(f.transform, "Lock", new Vector2(0, 0), new Vector2(150, 150), active: false);
-        lk.color = Palette.Ink.WithAlpha(0.55f);
-        lk.cornerRadius = 75;
+        Icon(adSymbol.transform, "Video", Icons.Video, Vector2.Zero, 38, Palette.White);
+        var lk = Add<Image>(f.transform, "Lock", BadgeBottom, new Vector2(BadgeSize, BadgeSize), active: false);
+        lk.gameObject.AddComponent<Badge>();
+        lk.color = Palette.Ink;
+        lk.cornerRadius = BadgeSize / 2;
+        lk.outlineColor = Palette.White;
+        lk.outlineWidth = 4;
         lk.raycastTarget = false;
-        Icon(lk.transform, "LockIcon", Icons.Lock, Vector2.Zero, 80, Palette.White);
+        Icon(lk.transform, "LockIcon", Icons.Lock, new Vector2(0, 1), 36, Palette.White);
+        var greys = lk.gameObject.AddComponent<LockedFace>();
+        greys.face = f;
+        greys.open = color;
         lockForm = lk.gameObject;
         return f.gameObject;
     }
+
+    /// <summary>
+    /// A round button's glyph and its badges: the glyph keeps to the middle of the face and the badges (ad
+    /// mark, padlock, attention mark, red dot) to its corners, beside the glyph and never over it.
+    /// </summary>
+    public const float GlyphSize = 80, BadgeSize = 48;
+    public static readonly Vector2 GlyphAt = new(0, 8), BadgeTop = new(62, 62), BadgeBottom = new(62, -56);
 
     /// <summary>Height of the bottom buttons' centres above the bottom row's lower edge.</summary>
     public const float BottomRowY = 135;
@@ -280,9 +298,10 @@ public sealed class LevelScreens
             ui.PlayClickSound();
             ui.OPEN_DIALOGUE(missionsDialogue);
         }, false, out _, out _);
-        var dot = Add<Image>(missionsBtn.transform, "RedDot", new Vector2(56, 58), new Vector2(46, 46), active: false);
+        var dot = Add<Image>(missionsBtn.transform, "RedDot", BadgeTop, new Vector2(BadgeSize - 4, BadgeSize - 4), active: false);
+        dot.gameObject.AddComponent<Badge>();
         dot.color = Palette.Red;
-        dot.cornerRadius = 23;
+        dot.cornerRadius = (BadgeSize - 4) / 2;
         dot.outlineColor = Palette.White;
         dot.outlineWidth = 5;
         dot.raycastTarget = false;
@@ -300,7 +319,7 @@ public sealed class LevelScreens
 
         // The hint and skip presses (their sound, unlock and ad) belong to the rewarded components put on these buttons.
         hintBtn = BottomButton(t, "HintBtn", Words.T("level.hint"), Icons.Bulb, Palette.Blue, 215, () => { }, true, out hintAdSymbol, out hintLock);
-        var shine = Add<ShineEffect>(hintBtn.transform, "Shine", new Vector2(0, 6), new Vector2(140, 140));
+        var shine = Add<ShineEffect>(hintBtn.transform, "Shine", GlyphAt, new Vector2(140, 140));
         shine.enabled = false;
         var pulse = hintBtn.AddComponent<PulseAnimation>();
         pulse.enabled = false;
@@ -366,6 +385,7 @@ public sealed class LevelScreens
         var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(600, 240), TypeScale.Display, Palette.GoldInk);
         gain.plate = Palette.Paper;
         gain.platePadding = 48;
+        gain.gameObject.AddComponent<TransientMessage>();
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -402,18 +422,22 @@ public sealed class LevelScreens
         sideRewardTimer = timer;
     }
 
+    /// <summary>A transient message on a band of colour, shown in the message band over the top bar.</summary>
     private static Image Banner(Transform parent, string name, string text, ISprite icon, Color color, bool active)
     {
         var g = new GameObject(name, parent, active);
         var gw = g.AddComponent<Widget>();
         gw.Stretch();
-        var band = Add<Image>(g.transform, "Band", new Vector2(0, 380), new Vector2(1200, 230));
+        var band = Add<Image>(g.transform, "Band", Vector2.Zero, Vector2.Zero);
         band.color = color;
         band.raycastTarget = false;
         band.outlineColor = Palette.Ink;
         band.outlineWidth = 6;
-        Icon(band.transform, "Icon", icon, new Vector2(-330, 0), 150, Palette.White);
-        Label(band.transform, "Text", text, new Vector2(80, 0), new Vector2(640, 150), 96, Palette.White);
+        band.cornerRadius = 28;
+        band.gameObject.AddComponent<TransientMessage>();
+        Icon(band.transform, "Icon", icon, Vector2.Zero, 100, Palette.White);
+        Label(band.transform, "Text", text, Vector2.Zero, new Vector2(100, 100), TypeScale.Title, Palette.White);
+        band.gameObject.AddComponent<MessageBand>();
         return band;
     }
 
@@ -423,11 +447,10 @@ public sealed class LevelScreens
         ui.levelFailDialogue = b.transform.parent!.gameObject;
     }
 
+    // The warning is a message in the band like the others: the drawing stays in full view under it.
     private void BuildHardWarning(Transform root)
     {
         var b = Banner(root, "HardLevelDialogue", Words.T("level.hardLevel"), Icons.Skull, Palette.Ink, false);
-        var dim = Dim(b.transform.parent!, "Dim", Palette.Overlay.WithAlpha(0.25f));
-        dim.raycastTarget = false;
         ui.hardLevelDialogue = b.transform.parent!.gameObject;
     }
 
@@ -463,8 +486,8 @@ public sealed class LevelScreens
         var red = BigButton(nextGroup.transform, "NextRedBtn", Words.T("level.hardLevel2"), Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
         red.isDefault = true;
         ui.nextRedBtn = red.gameObject;
-        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
-        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
+        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(155 + Unit / 2, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
+        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-155 - Unit / 2, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
 
         var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, OfferHeight), active: false);
         offer.Anchor(0.5f, 0, 0.5f, 0);
@@ -480,7 +503,7 @@ public sealed class LevelScreens
         var play = BigButton(offer.transform, "RewHardLevelBtn", Words.T("level.watchPlay"), Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
-        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -290), new Vector2(300, 70), 46, Palette.InkSoft);
         later.raycastTarget = true;
         later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
         ui.hardLevelRewardedDialogue = offer.gameObject;
@@ -529,7 +552,7 @@ public sealed class LevelScreens
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -579,7 +602,7 @@ public sealed class LevelScreens
                 links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
         SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
-        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
+        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -744), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
@@ -666,7 +689,7 @@ public sealed class LevelScreens
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
-            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2(-320 + i * 160, 0), new Vector2(150, 150));
+            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2((i - 2) * (150 + Unit), 0), new Vector2(150, 150));
             b.sprite = Icons.StarEmpty;
             b.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnClickStars(n); });
             var full = Icon(b.transform, "Star", Icons.Star, Vector2.Zero, 150);
@@ -689,5 +712,22 @@ public sealed class LevelScreens
         FillBar(panel.transform, "FillBarLoading", new Vector2(0, -160), new Vector2(720, 70), Palette.Orange, out var fill);
         ui.fillBarLoading = fill;
         ui.LoadingPanel = panel.gameObject;
+    }
+}
+
+/// <summary>While a button's padlock shows, its face is the grey of locked things; the face takes its colour again when the padlock goes.</summary>
+internal sealed class LockedFace : Component
+{
+    public UiKit.ButtonFace? face;
+    public Color open;
+
+    protected override void OnEnable()
+    {
+        if (face != null) face.color = Palette.Grey;
+    }
+
+    protected override void OnDisable()
+    {
+        if (face != null) face.color = open;
     }
 }

@@ -69,10 +69,28 @@ public static class LayoutCheck
             {
                 var b = controls[j];
                 if (Overlap(ra, b.drawnPixels) is { } o) Fail(PathOf(a), "overlaps a control", $"{PathOf(b)}, {o}");
+                // Two controls stand at least one spacing unit apart (a pixel of slack for rounding).
+                else if (Gap(ra, b.drawnPixels) is var gap && gap < UnitPixels(a) - 1)
+                    Fail(PathOf(a), "closer than one unit to a control", $"{PathOf(b)}, {gap:0} px < {UnitPixels(a):0} px");
             }
             foreach (var rib in ribbons)
                 if (!IsUnder(a.gameObject, rib.gameObject) && Overlap(ra, rib.drawnPixels) is { } o2)
                     Fail(PathOf(a), "overlaps a ribbon", $"{PathOf(rib)}, {o2}");
+        }
+
+        CheckBadges(drawn, controls, Fail);
+
+        // Transient messages: in the window, over no control and no part of the drawing.
+        var drawing = DrawingBounds(engine);
+        foreach (var m in drawn)
+        {
+            if (m.GetComponent<Inkpath.Game.Screens.TransientMessage>() == null) continue;
+            var rm = m.drawnPixels;
+            if (!Within(rm, window, 1)) Fail(PathOf(m), "message outside the window", Describe(rm));
+            foreach (var c in controls)
+                if (!IsUnder(c.gameObject, m.gameObject) && Overlap(rm, c.drawnPixels) is { } om)
+                    Fail(PathOf(m), "message over a control", $"{PathOf(c)}, {om}");
+            if (drawing is { } d && Overlap(rm, d) is { } od) Fail(PathOf(m), "message over the drawing", $"{Describe(d)}, {od}");
         }
 
         // Texts: size, containment, contrast on the pixels round them.
@@ -114,6 +132,34 @@ public static class LayoutCheck
         return found;
     }
 
+    /// <summary>A widget covering this share of its control or more is the control's face or frame, not its glyph.</summary>
+    private const float FaceShare = 0.8f;
+
+    // Badges (ad mark, padlock, attention mark) stand beside their control's glyph: no badge's box lies over a
+    // glyph within its control (a picture or an icon on it, smaller than its face), nor over another control.
+    private static void CheckBadges(List<Widget> drawn, List<Widget> controls, Action<string, string, string> fail)
+    {
+        var badges = drawn.Where(w => w.GetComponent<Badge>() != null).ToList();
+        if (badges.Count == 0) return;
+        foreach (var badge in badges)
+        {
+            var control = ControlOf(badge) ?? ControlOf(badge.transform.parent?.gameObject.GetComponent<Widget>());
+            if (control == null || !controls.Contains(control)) continue;
+            var face = control.drawnPixels;
+            var box = badge.drawnPixels;
+            foreach (var g in drawn)
+            {
+                if (g == control || g is Text || !Paints(g) || g.GetComponent<Button>() != null) continue;
+                if (badges.Any(b => IsUnder(g.gameObject, b.gameObject))) continue;
+                var r = g.drawnPixels;
+                if (r.width * r.height >= FaceShare * face.width * face.height || !face.Contains(r.center)) continue;
+                if (Overlap(box, r) is { } o) fail(PathOf(badge), "badge over a glyph", $"{PathOf(g)}, {o}");
+            }
+            foreach (var other in controls)
+                if (other != control && Overlap(box, other.drawnPixels) is { } o2) fail(PathOf(badge), "badge over another control", $"{PathOf(other)}, {o2}");
+        }
+    }
+
     private static bool CoveredLater(Widget w, Vector2 p, List<Widget> painters)
     {
         foreach (var o in painters)
@@ -150,8 +196,9 @@ public static class LayoutCheck
         return list;
     }
 
-    private static Widget? ControlOf(Widget w)
+    private static Widget? ControlOf(Widget? w)
     {
+        if (w == null) return null;
         for (var t = w.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Button>() != null) return t.gameObject.GetComponent<Widget>();
         return null;
@@ -182,6 +229,16 @@ public static class LayoutCheck
 
     private static bool Within(RectF inner, RectF outer, float slack) =>
         inner.x >= outer.x - slack && inner.y >= outer.y - slack && inner.xMax <= outer.xMax + slack && inner.yMax <= outer.yMax + slack;
+
+    // The spacing unit in pixels on the widget's canvas.
+    private static float UnitPixels(Widget w) => Spacing.Unit * (w.canvas?.scaleFactor ?? 1);
+
+    /// <summary>The distance between two rectangles that do not overlap (0 when they touch or overlap).</summary>
+    public static float Gap(RectF a, RectF b)
+    {
+        float dx = Math.Max(0, Math.Max(a.x - b.xMax, b.x - a.xMax)), dy = Math.Max(0, Math.Max(a.y - b.yMax, b.y - a.yMax));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 
     private static string? Overlap(RectF a, RectF b)
     {
@@ -252,6 +309,17 @@ public static class LayoutCheck
         engine.FindObjectsOfType(feedback, includeInactive: false);
         foreach (var f in feedback)
             if (f.crossAt is { } x) marks.Add((cam.WorldToPixel(x), cam.WorldToPixelLength(0.5f)));
+        // The hint's start and end rings and its arrowhead lie over the lines where they are.
+        var arrows = new List<Inkpath.Game.Play.HintArrow>();
+        engine.FindObjectsOfType(arrows, includeInactive: false);
+        arrows = arrows.Where(a => a.isActiveAndEnabled && a.ringsDrawn).ToList();
+        foreach (var a in arrows)
+        {
+            marks.Add((a.start, a.ringRadius * 1.4f));
+            marks.Add((a.end, a.ringRadius * 1.9f));
+            if (a.drawn) marks.Add(((a.tip + a.baseLeft + a.baseRight) / 3, Vector2.Distance(a.tip, a.baseLeft) + 2));
+        }
+        arrows = arrows.Where(a => a.drawn).ToList();
 
         bool Free(Vector2 p, int self)
         {
@@ -297,6 +365,8 @@ public static class LayoutCheck
                 fail(PathOf(tube) + (guide ? " (untraced)" : " (traced)"), "line contrast", $"{q:0.00}:1 < {GraphicContrast}:1 beside it");
         }
 
+        CheckHintDirection(engine, tubes, arrows, image, strokes, covers, dots, dotR, fail);
+
         for (int i = 0; i < nodes.Count; i++)
         {
             var c = dots[i];
@@ -319,6 +389,64 @@ public static class LayoutCheck
             float q = Quantile(ratios, 0.5f);
             if (q < GraphicContrast) fail(PathOf(nodes[i]), "dot contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
         }
+    }
+
+    // A hint on show points its way: an arrowhead drawn at its tip, 3:1 or more against the pixels round it.
+    private static void CheckHintDirection(Engine engine, List<TubeMesh> tubes, List<Inkpath.Game.Play.HintArrow> arrows, PixelImage image,
+        List<(TubeMesh tube, Vector2[] pts, float half, bool guide)> strokes, List<RectF> covers, List<Vector2> dots, float dotR,
+        Action<string, string, string> fail)
+    {
+        var hints = new List<Inkpath.Game.Play.Hint>();
+        engine.FindObjectsOfType(hints, includeInactive: false);
+        var hintTubes = hints.SelectMany(h => h.allTubes).ToHashSet();
+        var hint = tubes.Where(t => hintTubes.Contains(t) && t.clipTo > 0.001).ToList();
+        if (hint.Count == 0) return;
+        if (arrows.Count == 0)
+        {
+            fail(PathOf(hint[0]), "hint without a direction", "no arrowhead drawn at its tip");
+            return;
+        }
+        foreach (var a in arrows)
+        {
+            var mid = (a.tip + a.baseLeft + a.baseRight) / 3;
+            if (!image.Inside(mid) || covers.Any(c => c.Contains(mid))) continue;
+            var head = image.At((int)mid.X, (int)mid.Y);
+            float reach = Vector2.Distance(a.tip, mid) + 3;
+            var ratios = new List<float>();
+            for (int k = 0; k < 24; k++)
+            {
+                float ang = k * MathF.Tau / 24;
+                var p = mid + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * reach;
+                // Only what lies round the head: the backdrop, not the hint's own line leading into it.
+                if (!image.Inside(p) || covers.Any(c => c.Contains(p)) || dots.Any(d => Vector2.Distance(d, p) < dotR + 2)) continue;
+                if (strokes.Any(s => !s.guide && hintTubes.Contains(s.tube) && DistanceTo(s.pts, p) < s.half + 2)) continue;
+                ratios.Add(Ratio(head, image.At((int)p.X, (int)p.Y)));
+            }
+            if (ratios.Count < 6) continue;
+            float q = Quantile(ratios, 0.25f);
+            if (q < GraphicContrast) fail(PathOf(a), "hint arrow contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
+        }
+    }
+
+    /// <summary>The pixel rectangle the level's drawing covers (its lines with their width and its dots), or null with none on screen.</summary>
+    private static RectF? DrawingBounds(Engine engine)
+    {
+        var cam = Camera.main;
+        if (cam == null || !cam.isActiveAndEnabled) return null;
+        var tubes = new List<TubeMesh>();
+        engine.FindObjectsOfType(tubes, includeInactive: false);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var t in tubes)
+        {
+            if (!t.isActiveAndEnabled || t.spline == null) continue;
+            float half = cam.WorldToPixelLength(Math.Max(t.worldWidth, Inkpath.Game.Content.LevelGeometry.TubeWidth * 1.24f)) / 2;
+            foreach (var p in Sample(t.spline, 0, 1, cam))
+            {
+                x0 = Math.Min(x0, p.X - half); y0 = Math.Min(y0, p.Y - half);
+                x1 = Math.Max(x1, p.X + half); y1 = Math.Max(y1, p.Y + half);
+            }
+        }
+        return x0 <= x1 ? new RectF(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     // A point that only the given stroke covers (no other stroke, dot or widget over it).

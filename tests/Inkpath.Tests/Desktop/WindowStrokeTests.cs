@@ -12,14 +12,15 @@ public sealed class WindowStrokeTests
     [WindowFact]
     public void Levels_dragged_at_30_units_per_second_in_the_window_complete_at_60_and_30_fps()
     {
-        foreach (var fps in new[] { "60", "30" })
+        // The window plays in real time: the two frame rates run side by side.
+        Parallel.ForEach(new[] { "60", "30" }, fps =>
         {
             // A data folder of its own: completed levels unlock buttons that other window tests look for.
             var data = Directory.CreateTempSubdirectory("inkpath-stroke");
             try
             {
                 var (code, so, se) = RunInkpath("autoplay", "--in-window", "--levels", "Level_0,Level_81", "--speed", "30", "--fps", fps, "--wobble", "0.08",
-                    "--data-dir", data.FullName);
+                    "--window", "360x640", "--data-dir", data.FullName);
                 Assert.True(code == 0, $"at {fps} fps: exit {code}\n{so}\n{se}");
                 Assert.Contains("2 passed, 0 failed", so);
             }
@@ -27,6 +28,6 @@ public sealed class WindowStrokeTests
             {
                 data.Delete(recursive: true);
             }
-        }
+        });
     }
 }
