@@ -76,7 +76,8 @@ public sealed class EdgeOrder
     /// after the history was read (its mark may be in it or in the next); the moves after a mark wait for
     /// its edge, one read at most. <paramref name="now"/> stamps what is kept. Returns whether anything was kept.
     /// </summary>
-    public bool TakeMotions(ReadOnlySpan<Motion> motions, ulong request, IReadOnlyList<Edge> edges, long now, Action<XPointerSampler.Sample> keep)
+    /// <param name="more">the history has a move (and maybe marks after it) whose position is not known yet: an edge without a mark may find it there</param>
+    public bool TakeMotions(ReadOnlySpan<Motion> motions, ulong request, IReadOnlyList<Edge> edges, long now, Action<XPointerSampler.Sample> keep, bool more = false)
     {
         int held = _later.Count;
         foreach (var e in edges) _later.Add(e);
@@ -106,7 +107,7 @@ public sealed class EdgeOrder
         _items.RemoveRange(0, next);
         _waitingFrom = _items.Count > 0 ? 1 : 0;
         // Edges whose marks did not come in two reads go where the history has got to.
-        for (int i = taken; i < placeable && _items.Count == 0; i++)
+        for (int i = taken; i < placeable && _items.Count == 0 && !more; i++)
         {
             if (i < held) { changed |= KeepButton(_later[i], now, keep); taken = i + 1; }
         }
@@ -167,6 +168,9 @@ public sealed class MotionHistory
     private int _x = int.MinValue, _y = int.MinValue;
     private ulong _pendingTime;
     private bool _pending;
+
+    /// <summary>A move whose position is not known yet (and the marks after it) waits for the next read.</summary>
+    public bool pending => _pending;
     // Marks of button events after the newest move, waiting for that move's position.
     private readonly List<ulong> _marks = new(8);
 

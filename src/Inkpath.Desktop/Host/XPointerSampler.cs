@@ -245,7 +245,7 @@ public sealed class XPointerSampler : IDisposable
         if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out _) != 0) _pointerBefore = (x, y);
         // Edges read so far; those that came after the history was read wait for the next one.
         TakeEdges(edges);
-        return order.TakeMotions(_reached.AsSpan(0, n), request, edges, System.Diagnostics.Stopwatch.GetTimestamp(), keep);
+        return order.TakeMotions(_reached.AsSpan(0, n), request, edges, System.Diagnostics.Stopwatch.GetTimestamp(), keep, _historyReached.pending);
     }
 
     private void Keep(Sample s)

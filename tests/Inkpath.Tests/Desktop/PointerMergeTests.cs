@@ -211,7 +211,7 @@ public class PointerMergeTests
             {
                 kept.Add($"{(s.down == down ? "Move" : s.down ? "Press" : "Release")}@{s.x},{s.y}");
                 down = s.down;
-            });
+            }, history.pending);
         }
         var none = Array.Empty<(ulong, int, int)>();
         Read(271, new[] { (12166804UL, 676, 332) }, (676, 332));
@@ -221,7 +221,14 @@ public class PointerMergeTests
         // A move that reported one axis only: the other keeps its place.
         Read(290, new[] { (12166834UL, 603, 333), (12166844UL, 620, 0) }, (603, 333));
         Read(291, none, (620, 340));
-        Assert.Equal("Move@640,323 Press@640,323 Move@603,333 Move@620,333 Move@620,340", string.Join(" ", kept));
+        // The release at the end of Level_76: it came just after the read that held the last move, and the
+        // next read holds that move and the release's mark, the move's position not known yet. The release
+        // waits for it: put where the history had got to, it came one move short of the end.
+        Read(299, new[] { (13564230UL, 620, 340) }, (620, 340));
+        Read(300, none, (669, 311), new EdgeOrder.Edge(false, 300, 13564236));
+        Read(301, new[] { (13564236UL, 669, 311), (13564236UL, 0, 0) }, (669, 311));
+        Read(302, none, (640, 323));
+        Assert.Equal("Move@640,323 Press@640,323 Move@603,333 Move@620,333 Move@620,340 Move@669,311 Move@640,323 Release@640,323", string.Join(" ", kept));
     }
 
     [Fact]
