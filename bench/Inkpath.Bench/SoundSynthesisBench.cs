@@ -18,7 +18,7 @@ public class SoundSynthesisBench
     public int BuildEverything()
     {
         int n = SoundRecipes.BuildAll().Count;
-        for (int i = 0; i < MusicRecipes.TrackNames.Count; i++) n += MusicRecipes.BuildTrack(i).samples.Length > 0 ? 1 : 0;
+        for (int i = 0; i < MusicRecipes.TrackNames.Count; i++) n += MusicRecipes.BuildTrack(i).sampleCount > 0 ? 1 : 0;
         return n;
     }
 }

@@ -54,9 +54,9 @@ public sealed class GameComposition
             },
             menus = new[]
             {
-                new SceneEntry(ScreensInstaller.MainMenu, game => MenuScreens.BuildMainMenu(game.EnsurePersistent)),
-                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent, game.levels)),
-                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent, game.levels)),
+                new SceneEntry(ScreensInstaller.MainMenu, game => MenuScreens.BuildMainMenu(game.EnsurePersistent, DrawingMenu.AddButtons)),
+                new SceneEntry(ScreensInstaller.LevelSelection, game => MenuScreens.BuildLevelSelection(false, game.EnsurePersistent, game.levels, DrawingMenu.AddMyDrawingsButton)),
+                new SceneEntry(ScreensInstaller.LevelSelectionV2, game => MenuScreens.BuildLevelSelection(true, game.EnsurePersistent, game.levels, DrawingMenu.AddMyDrawingsButton)),
             },
             openers = ScreensInstaller.ScreenNames.ToDictionary(n => n, n => (Action<Engine>)(_ => ScreensInstaller.OpenForScreenshot(n))),
         },
@@ -94,7 +94,7 @@ public sealed class GameComposition
             menus = new[]
             {
                 new SceneEntry(DrawingPlay.EditorScene, game => EditorScreen.Build(game.EnsurePersistent)),
-                new SceneEntry(DrawingPlay.DrawingScene, DrawingPlay.BuildScene),
+                new SceneEntry(DrawingPlay.DrawingScene, game => game.BuildLevel(DrawingPlay.SceneLevel())),
                 new SceneEntry(DrawingPlay.MyDrawingsScene, game => MyDrawingsScreen.Build(game.EnsurePersistent)),
             },
             openers = EditorSamples.Openers,

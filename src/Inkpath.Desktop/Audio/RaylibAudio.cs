@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Inkpath.Platform.Audio;
 using Raylib_cs;
@@ -45,7 +44,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (!HasDevice || _disposed || clip.samples.Length == 0) return 0;
+        if (!HasDevice || _disposed || clip.sampleCount == 0) return 0;
         return loop ? PlayMusic(clip, volume) : PlaySound(clip, volume);
     }
 
@@ -106,17 +105,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private static Sound LoadSound(AudioClip clip)
     {
-        int n = clip.samples.Length;
-        var pcm = (short*)NativeMemory.Alloc((nuint)(n * sizeof(short)));
-        try
+        fixed (short* pcm = clip.pcm)
         {
-            for (int i = 0; i < n; i++) pcm[i] = Wav.ToPcm16(clip.samples[i]);
-            var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = 1, Data = pcm };
+            var wave = new Wave { SampleCount = (uint)clip.sampleCount, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = 1, Data = pcm };
             return Raylib.LoadSoundFromWave(wave); // copies the samples
-        }
-        finally
-        {
-            NativeMemory.Free(pcm);
         }
     }
 
@@ -179,31 +171,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 }
 
-/// <summary>16-bit PCM mono RIFF/WAVE encoding of a clip.</summary>
+/// <summary>16-bit PCM mono RIFF/WAVE encoding of a clip, as the music streams decode it.</summary>
 public static class Wav
 {
-    public static short ToPcm16(float s) => (short)Math.Clamp(MathF.Round(s * 32767f), -32768, 32767);
-
-    public static byte[] Encode(AudioClip clip)
-    {
-        int n = clip.samples.Length;
-        int dataBytes = n * 2;
-        var b = new byte[44 + dataBytes];
-        var s = b.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
-        "WAVE"u8.CopyTo(s[8..]);
-        "fmt "u8.CopyTo(s[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);                       // fmt chunk size
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], (short)1);                 // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)1);                 // mono
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.sampleRate * 2);      // bytes per second
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)2);                 // block align
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], (short)16);                // bits per sample
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        for (int i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], ToPcm16(clip.samples[i]));
-        return b;
-    }
+    public static byte[] Encode(AudioClip clip) => WavWriter.ToBytes(clip);
 }

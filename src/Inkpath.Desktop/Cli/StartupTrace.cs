@@ -36,6 +36,6 @@ public static class StartupTrace
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         long heap = GC.GetGCMemoryInfo().HeapSizeBytes;
-        return FormattableString.Invariant($"rss {rss,10} peak {hwm,10} heap {heap / 1024,6} kB");
+        return FormattableString.Invariant($"rss {rss,10} peak {hwm,10} heap {heap / 1024,6} kB, {GC.GetTotalAllocatedBytes() / 1024,6} kB made, {GC.CollectionCount(0)} gc");
     }
 }

@@ -70,6 +70,9 @@ public sealed class InputPump : IDisposable
     /// <summary>Polls made so far (a figure for benchmarks and tests of the loop).</summary>
     public long polls => _polls;
 
+    /// <summary>Whether the primary button is down as far as the changes kept so far tell (the sampler's and the window's word merged).</summary>
+    public bool down => _down;
+
     /// <summary>Pointer changes waiting for the next frame, in order.</summary>
     public IReadOnlyList<PointerChange> pointer => _pointer;
 

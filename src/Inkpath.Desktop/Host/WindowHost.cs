@@ -511,8 +511,8 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Play.KeyBindings.Key(Inkpath.Game.Play.GameKey.Fullscreen))
-                && !Inkpath.Game.Play.KeyBindings.capturing;
+            bool fullscreen = host._pump.keyPresses.Contains(Inkpath.Game.Progress.KeyBindings.Key(Inkpath.Game.Progress.GameKey.Fullscreen))
+                && !Inkpath.Game.Progress.KeyBindings.capturing;
             host.FeedInput(engine.screen.width, engine.screen.height);
             if (fullscreen) host.ToggleFullscreen();
         }
@@ -558,8 +558,10 @@ public sealed class WindowHost : IDisposable
             }
         }
         // A button the game still holds that the device let go of meanwhile (the pointer was driven by
-        // something else) comes up where the pointer is.
-        if (!input.external && input.held && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        // something else) comes up where the pointer is. The pump's word on the button, not the window's
+        // state at its last poll: the pointer sampler can report a press the window has not read yet, and
+        // a release taken from that stale state ended a stroke just begun ("lifted too early").
+        if (!input.external && input.held && !_pump.down)
         {
             var m = Raylib.GetMousePosition();
             input.Release(new Vector2(m.X * sx, rh - m.Y * sy));

@@ -26,6 +26,7 @@ public sealed class XPointerSampler : IDisposable
     [DllImport(X11)] private static extern bool XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport(X11)] private static extern ulong XNextRequest(IntPtr display);
 
     private const string Xi = "libXi.so.6";
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
@@ -36,11 +37,14 @@ public sealed class XPointerSampler : IDisposable
 
     private const uint Button1Mask = 1 << 8;
     private const int GenericEvent = 35, XIAllMasterDevices = 1, XIRawButtonPress = 15, XIRawButtonRelease = 16;
-    // Offsets in the 64-bit layouts of XGenericEventCookie (extension, evtype, data) and XIRawEvent (detail).
-    private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
+    // Offsets in the 64-bit layouts of XGenericEventCookie (serial, extension, evtype, data) and XIRawEvent (detail).
+    private const int CookieSerial = 8, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
 
-    /// <summary>The input extension's opcode when the server reports every button edge to this connection, else -1.</summary>
+    /// <summary>The input extension's opcode when the server reports button edges to this connection, else -1.</summary>
     private readonly int _xiOpcode = -1;
+
+    /// <summary>The server reports every edge, also while a window holds the pointer (as it does from a press to its release).</summary>
+    private readonly bool _everyEdge;
 
     /// <summary>One change: the pointer at (x, y) in root-window pixels, the primary button down or not, read at <paramref name="at"/> (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
     public readonly record struct Sample(int x, int y, bool down, long at = 0);
@@ -63,7 +67,7 @@ public sealed class XPointerSampler : IDisposable
     {
         _display = display;
         _root = XDefaultRootWindow(display);
-        _xiOpcode = SelectRawButtons(display, _root);
+        _xiOpcode = SelectRawButtons(display, _root, out _everyEdge);
         // Above the game's own threads: on a busy machine a late read is a lost click.
         _thread = new Thread(Run) { IsBackground = true, Name = "pointer sampler", Priority = ThreadPriority.Highest };
         _thread.Start();
@@ -87,13 +91,17 @@ public sealed class XPointerSampler : IDisposable
     /// asks, whichever window the pointer is over). Reading the pointer's state alone misses a click that goes
     /// down and up between two reads, as a touchpad tap or a brisk click does when the thread waits for a core.
     /// </summary>
-    private static unsafe int SelectRawButtons(IntPtr display, IntPtr root)
+    private static unsafe int SelectRawButtons(IntPtr display, IntPtr root, out bool everyEdge)
     {
+        everyEdge = false;
         try
         {
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _)) return -1;
-            int major = 2, minor = 0;
+            // From 2.1 on raw events come whatever window holds the pointer; a 2.0 client gets none while a
+            // window holds it, as the window under a pressed button does until the release.
+            int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) return -1;
+            everyEdge = major > 2 || minor >= 1;
             byte* bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
@@ -107,13 +115,13 @@ public sealed class XPointerSampler : IDisposable
     }
 
     /// <summary>Whether the server reports every button edge (else a click between two reads is not seen).</summary>
-    public bool seesEveryEdge => _xiOpcode >= 0;
+    public bool seesEveryEdge => _xiOpcode >= 0 && _everyEdge;
 
     // One X event (the union is 24 longs).
     private readonly IntPtr _event = Marshal.AllocHGlobal(24 * 8);
 
-    /// <summary>The primary-button edges that arrived since the last call, in order (true: went down), into <paramref name="edges"/>.</summary>
-    private unsafe void TakeEdges(List<bool> edges)
+    /// <summary>The primary-button edges that arrived since the last call, in order, into <paramref name="edges"/>.</summary>
+    private unsafe void TakeEdges(List<EdgeOrder.Edge> edges)
     {
         edges.Clear();
         if (_xiOpcode < 0) return;
@@ -126,51 +134,45 @@ public sealed class XPointerSampler : IDisposable
             if (type != XIRawButtonPress && type != XIRawButtonRelease) continue;
             if (!XGetEventData(_display, _event)) continue;
             byte* data = *(byte**)(e + CookieData);
-            if (*(int*)(data + RawDetail) == 1) edges.Add(type == XIRawButtonPress);
+            if (*(int*)(data + RawDetail) == 1) edges.Add(new EdgeOrder.Edge(type == XIRawButtonPress, *(ulong*)(e + CookieSerial)));
             XFreeEventData(_display, _event);
         }
     }
 
     private void Run()
     {
-        var edges = new List<bool>(8);
-        Sample last = new(int.MinValue, int.MinValue, false);
+        var edges = new List<EdgeOrder.Edge>(8);
+        var order = new EdgeOrder();
+        Action<Sample> keep = Keep;
         int still = 0;
         while (!_stop)
         {
             int wait = 1;
+            ulong query = XNextRequest(_display);
             if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
             {
                 long at = System.Diagnostics.Stopwatch.GetTimestamp();
-                var s = new Sample(x, y, (mask & Button1Mask) != 0, at);
-                // Edges that came before this reading (the server sends them ahead of its reply), each kept
-                // where the pointer is now: a click too short to show in the state still shows here.
+                // The edges read so far, each kept where the pointer is at the reading it came before: a
+                // click too short to show in the state still shows here.
                 TakeEdges(edges);
-                foreach (bool edge in edges)
-                {
-                    if (edge == last.down) continue;
-                    var e = new Sample(x, y, edge, at);
-                    lock (_lock) _samples.Add(e);
-                    last = e;
-                    still = 0;
-                }
-                if (s.x != last.x || s.y != last.y || s.down != last.down)
-                {
-                    lock (_lock)
-                    {
-                        bool merge = _samples.Count >= MaxSamples && _samples[^1].down == s.down && last.down == s.down;
-                        if (merge) _samples[^1] = s; else _samples.Add(s);
-                    }
-                    last = s;
-                    still = 0;
-                }
+                if (order.Take(new Sample(x, y, (mask & Button1Mask) != 0, at), query, edges, keep)) still = 0;
                 else still++;
             }
             // A pointer at rest with the button up is read every 3 ms (a click held 5 ms still falls on a
             // read); moving or pressed, every millisecond.
-            if (still > QuietReads && !last.down) wait = 3;
+            if (still > QuietReads && !order.down) wait = 3;
             // A wait handle, not a sleep: the thread gives its core back between reads, and Dispose ends the wait at once.
             _tick.WaitOne(wait);
+        }
+    }
+
+    private void Keep(Sample s)
+    {
+        lock (_lock)
+        {
+            // Past the bound a move replaces the move before it; button changes are always kept.
+            bool merge = _samples.Count >= MaxSamples && _samples[^1].down == s.down && (_samples.Count < 2 || _samples[^2].down == s.down);
+            if (merge) _samples[^1] = s; else _samples.Add(s);
         }
     }
 

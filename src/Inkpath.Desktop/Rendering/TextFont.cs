@@ -206,6 +206,13 @@ public sealed class TextFont : IDisposable
             Rectangle* recs = null;
             // Four pixels of padding, as raylib's own loader uses, keep filtered neighbours apart.
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 4, 0);
+            // Each glyph's own bitmap is in the atlas now; only the atlas is drawn from, so they go (a
+            // language with thousands of letters would otherwise keep a second copy of its atlas).
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             // The mipmap chain is made here too: on a software GL driver making it on the "GPU" costs
             // tens of milliseconds of the main thread.
             Raylib.ImageMipmaps(ref atlas);

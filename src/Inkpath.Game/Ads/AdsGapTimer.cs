@@ -1,5 +1,6 @@
 using Inkpath.Platform;
 using Inkpath.Game;
+using Inkpath.Game.Telemetry;
 
 namespace Inkpath.Game.Ads;
 
@@ -19,7 +20,16 @@ public sealed class AdsGapTimer : Component
     public static AdsGapTimer? instance { get => GameRun.Slot<AdsGapTimer>(); set => GameRun.SetSlot(value); }
 
     // A timer from a later scene goes at once, so the first keeps its count.
-    protected override void Awake() => Singleton.Claim(this, persistent: true);
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(this, persistent: true)) return;
+        _remote = CloudServicesManager.Remote;
+        _remote.adTimerApplied += TakeRemoteGap;
+    }
+
+    private RemoteValues? _remote;
+
+    private void TakeRemoteGap(long seconds) => timeLeft = unchecked((float)(int)seconds);
 
     protected override void Update()
     {
@@ -38,5 +48,6 @@ public sealed class AdsGapTimer : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (_remote != null) _remote.adTimerApplied -= TakeRemoteGap;
     }
 }

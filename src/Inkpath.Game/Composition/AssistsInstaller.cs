@@ -4,6 +4,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Content;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Play;
+using Inkpath.Game.Progress;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Composition;

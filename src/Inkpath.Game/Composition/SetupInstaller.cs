@@ -38,7 +38,11 @@ internal static class SetupInstaller
         music.AddComponent<BgSoundController>();
         music.AddComponent<SoundSettingsStartup>();
 
-        if (scene.tutorial != null) TutorialScreens.BuildTutorialUi(scene.tutorial);
+        if (scene.tutorial != null)
+        {
+            TutorialScreens.BuildTutorialUi(scene.tutorial);
+            scene.tutorial.gameObject.AddComponent<TutorialHudLink>().tutorial = scene.tutorial;
+        }
         TutorialScreens.BuildButtonTutorials();
 
         var dummy = new GameObject("DummyUI").AddComponent<DummyUI>();

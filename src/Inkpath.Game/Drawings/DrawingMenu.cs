@@ -4,6 +4,7 @@ using Inkpath.Platform;
 using Inkpath.Game.Screens;
 using Inkpath.Game.Content;
 using Inkpath.Game.Sound;
+using Inkpath.Game.Progress;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Drawings;

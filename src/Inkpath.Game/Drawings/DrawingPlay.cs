@@ -26,7 +26,7 @@ public enum DrawingOrigin { Editor, Saved, Daily }
 public static class DrawingPlay
 {
     public const string EditorScene = "Editor", DrawingScene = "Drawing", MyDrawingsScene = "MyDrawings";
-    public const string FolderName = "my-levels";
+    public const string FolderName = SavedDrawings.FolderName;
 
     // What this run keeps of drawings between scene loads.
     private sealed class RunState
@@ -52,7 +52,7 @@ public static class DrawingPlay
     public static LevelSketch? editing { get => Run.editing; set => Run.editing = value; }
 
     /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
-    public static bool IsDrawingScene => LevelManager.instance?.levelFile?.Index == LevelFile.CustomIndex;
+    public static bool IsDrawingScene => LevelManager.IsDrawingScene;
 
     /// <summary>Sets the drawing to play; <see cref="Play"/> also loads its scene.</summary>
     public static void Select(LevelFile level, DrawingOrigin from, DateOnly? day = null)
@@ -87,7 +87,7 @@ public static class DrawingPlay
     // Saved drawings ----------------------------------------------------------------------------------
 
     /// <summary>The folder of saved drawings, or null while progress is kept in memory only.</summary>
-    public static string? Folder => GameContext.dataDir is { } d ? Path.Combine(d, FolderName) : null;
+    public static string? Folder => SavedDrawings.Folder;
 
     /// <summary>The file name (without .json) a drawing of this title is saved under.</summary>
     public static string NameFor(string title)
@@ -143,7 +143,7 @@ public static class DrawingPlay
     public const int MaxWordLength = 12;
 
     /// <summary>Most files of my-levels/ read for the list; the folder is the player's, and may hold anything.</summary>
-    public const int MaxSavedFiles = 500;
+    public const int MaxSavedFiles = SavedDrawings.MaxFiles;
 
     /// <summary>
     /// The saved drawings by name; files that do not read or check as levels are left out with a log line,
@@ -153,33 +153,7 @@ public static class DrawingPlay
     {
         string? folder = Folder;
         if (folder == null) return InMemory.OrderBy(l => l.Name, StringComparer.Ordinal).ToList();
-        var list = new List<LevelFile>();
-        if (!Directory.Exists(folder)) return list;
-        var files = Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).ToList();
-        if (files.Count > MaxSavedFiles)
-        {
-            Log.Warn($"drawings: {files.Count} files in {FolderName}/, the first {MaxSavedFiles} are read");
-            files.RemoveRange(MaxSavedFiles, files.Count - MaxSavedFiles);
-        }
-        foreach (var path in files)
-        {
-            try
-            {
-                var level = LevelFile.Load(path);
-                var errors = LevelValidator.Validate(level, Path.GetFileName(path));
-                if (errors.Count > 0 || level.Index != LevelFile.CustomIndex)
-                {
-                    Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + (errors.Count > 0 ? errors[0] : "not a drawing"));
-                    continue;
-                }
-                list.Add(level);
-            }
-            catch (LevelFormatException e)
-            {
-                Log.Warn("drawings: " + Path.GetFileName(path) + " left out: " + e.Message);
-            }
-        }
-        return list;
+        return SavedDrawings.Read(folder);
     }
 
     /// <summary>
@@ -295,21 +269,24 @@ public static class DrawingPlay
 
     // The scene ---------------------------------------------------------------------------------------
 
-    /// <summary>The Drawing scene: a full level scene of the drawing on play (today's daily when none is set).</summary>
-    internal static void BuildScene(GameComposition game)
+    /// <summary>The drawing the Drawing scene plays as a full level scene (today's daily when none is set).</summary>
+    internal static LevelFile SceneLevel()
     {
         if (current == null)
         {
             var day = DailyStreak.Today();
             Select(Daily(day).level, DrawingOrigin.Daily, day);
         }
-        game.BuildLevel(current!);
+        return current!;
     }
 
     /// <summary>What a drawing's level scene gets beyond a level's: its title on the HUD, no skip, the end card.</summary>
     internal static void Decorate(LevelScene scene)
     {
         if (scene.level.Index != LevelFile.CustomIndex) return;
+        // The drawing ends on its own card in place of the level-end flow.
+        var ui = scene.camera.gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
+        if (ui != null) ui.levelEndInstead = () => Complete(ui);
         // Skipping would advance the player's level; a drawing has nothing to skip to.
         var skip = Component.FindObjectOfType<RewSkipLevel>();
         skip?.gameObject.SetActive(false);

@@ -165,7 +165,7 @@ public sealed class Autoplayer
     {
         int frames = 0;
         var modals = host.engine.Modals;
-        while (frames < 600 && ((UiManager.instance != null && !UiManager.instance.canTakeInput) || modals.Top != null))
+        while (frames < 600 && ((LevelHud.current != null && !LevelHud.current.canTakeInput) || modals.Top != null))
         {
             if (modals.Top?.pointer != null && frames % 30 == 29) host.engine.input.Key(Platform.Input.KeyCode.Escape);
             host.Step();

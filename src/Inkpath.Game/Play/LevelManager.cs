@@ -3,6 +3,7 @@ using Inkpath.Game;
 using Inkpath.Game.Telemetry;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Content;
 
 namespace Inkpath.Game.Play;
 
@@ -13,6 +14,9 @@ public sealed partial class LevelManager : Component
     public Inkpath.Game.Content.LevelFile? levelFile;
 
     public static LevelManager? instance { get => GameRun.Slot<LevelManager>(); set => GameRun.SetSlot(value); }
+
+    /// <summary>Whether the level scene on screen plays a drawing outside the level list.</summary>
+    public static bool IsDrawingScene => instance?.levelFile?.Index == LevelFile.CustomIndex;
 
     /// <summary>The side-reward levels (values of the level on screen).</summary>
     public static readonly int[] sideRewardLevels = LevelThresholds.SideRewardLevels;
@@ -34,7 +38,7 @@ public sealed partial class LevelManager : Component
     protected override void Start()
     {
         var gm = GameManager.Instance;
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (isTutotialLevel && gm.GetPrefValue(PrefKeys.hasCompletedTut) == 0 && _tutorial != null)
         {
             if (ui != null) ui.canTakeInput = false;

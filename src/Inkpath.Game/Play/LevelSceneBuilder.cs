@@ -146,6 +146,10 @@ public static class LevelSceneBuilder
         hint.HintObject = hintObject;
         (hint.allSplines, hint.allTubes) = BuildTubes(hintObject.transform, ThemeManager.HintLinePrefix, level.Hint, HintOrder,
             HintColor, Color.clear, 0.22f);
+        // Where to start and which way to go, over the hint's lines and under the junction dots' centres.
+        var arrow = new GameObject("HintArrow", hintObject.transform).AddComponent<HintArrow>();
+        arrow.hint = hint;
+        arrow.order = HintOrder + 1;
         return hint;
     }
 

@@ -49,7 +49,7 @@ public sealed class PlayerInput : Component
     {
         TakeJunctions();
         var gm = GameManager.Instance;
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (gm.canShowHardLevel && ui?.hardLevel_Slider != null) ui.hardLevel_Slider.gameObject.SetActive(false);
         foreach (var s in allSplines)
         {
@@ -64,7 +64,7 @@ public sealed class PlayerInput : Component
 
         if (gm.failCount >= 2)
         {
-            var rewHint = FindObjectOfType<RewHint>();
+            var rewHint = FindObjectOfType<IHintButton>();
             if (rewHint != null && rewHint.isUnlocked && ui?.hintBtn != null)
             {
                 SetHintShine(ui.hintBtn, true);
@@ -106,7 +106,7 @@ public sealed class PlayerInput : Component
     /// <summary>The timed hard-level intro: input blocked for 1.5 s while the warning shows.</summary>
     public IEnumerator ShowHardLevelDialogue()
     {
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (ui != null) ui.canTakeInput = false;
         var sfx = SFX_VFXManager.instance;
         if (sfx != null) sfx.PlaySound(sfx.skullSound, false);
@@ -122,7 +122,7 @@ public sealed class PlayerInput : Component
     // between two samples across a junction the hand went round.
     protected override void Update()
     {
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (isLevelCompleted || isLevelFailed || (ui != null && !ui.canTakeInput)) return;
 
         var events = Input.pointerEvents;
@@ -190,7 +190,7 @@ public sealed class PlayerInput : Component
     }
 
     /// <summary>A release at a screen point: the finger ends there, then the attempt completes or fails.</summary>
-    private void ReleaseAt(Vector2 screen, UiManager? ui)
+    private void ReleaseAt(Vector2 screen, ILevelHud? ui)
     {
         if (isDrawing && isInputInBounds)
         {
@@ -209,7 +209,7 @@ public sealed class PlayerInput : Component
         }
     }
 
-    private void UpdateProgressBar(UiManager? ui)
+    private void UpdateProgressBar(ILevelHud? ui)
     {
         if (CloudServicesManager.canShowBrainBar && ui?.progress_Slider != null && allSplines.Length > 0)
         {
@@ -467,11 +467,11 @@ public sealed class PlayerInput : Component
             t.materialColor = AssistPalette.success;
         }
         var gm = GameManager.Instance;
-        if (!Drawings.DrawingPlay.IsDrawingScene) gm.record.Solved(gm.selectedLevel);
+        if (!LevelManager.IsDrawingScene) gm.record.Solved(gm.selectedLevel);
         gm.hasHint = false;
         gm.failCount = 0;
         gm.attempts.Completed(gm.selectedLevel);
-        UiManager.instance?.LevelCompleteGenericFunction();
+        LevelHud.current?.LevelCompleteGenericFunction();
     }
 
     public void LevelFailed()
@@ -488,7 +488,7 @@ public sealed class PlayerInput : Component
         if (failCause == FailCause.None) failCause = FailCause.DeadEnd;
         var at = curSplineProjector.transform.position;
         GameManager.Instance.attempts.Failed(GameManager.Instance.selectedLevel, failCause, new Vector2(at.X, at.Y));
-        GameManager.Instance.record.Failed(Drawings.DrawingPlay.IsDrawingScene ? -1 : GameManager.Instance.selectedLevel);
+        GameManager.Instance.record.Failed(LevelManager.IsDrawingScene ? -1 : GameManager.Instance.selectedLevel);
 
         Log.Write("LEVEL FAILED");
         var sfx = SFX_VFXManager.instance;
@@ -503,7 +503,7 @@ public sealed class PlayerInput : Component
         }
 
         var gm = GameManager.Instance;
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (gm.crossCounter == 0 || gm.crossCounter == 5) ui?.levelFailDialogue?.SetActive(true);
         gm.crossCounter = gm.crossCounter > 4 ? 0 : gm.crossCounter + 1;
         gm.failCount++;

@@ -3,6 +3,7 @@ using Inkpath.Platform;
 using Inkpath.Platform.Ui;
 using K = Inkpath.Game.Play.TutorialPanelKit;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Game.Play;
 
@@ -25,7 +26,6 @@ internal static class TutorialScreens
         var btn = K.PillButton(root, "GotIt", Words.T("tutorial.gotIt"), K.Accent, 0, 0, 520, 150, tutorial.OnClickGotIt);
         btn.GetComponent<Widget>()!.Anchor(0.5f, 0, 0.5f, 0).Place(0, 260, 520, 150);
         tutorial.tutUi = canvas.gameObject;
-        tutorial.gameObject.AddComponent<TutorialHudLink>().tutorial = tutorial;
         return canvas.gameObject;
     }
 
@@ -58,29 +58,6 @@ internal static class TutorialScreens
         hand.raycastTarget = false;
         hand.gameObject.AddComponent<PulseBob>();
         return node;
-    }
-}
-
-/// <summary>Finds the game's screen canvas for the tutorial once the scene is built.</summary>
-internal sealed class TutorialHudLink : Component
-{
-    public Tutorial? tutorial;
-
-    protected override void Awake()
-    {
-        if (tutorial == null || tutorial.CanvasUi != null) return;
-        // The first-level tutorial hides the whole HUD canvas while it plays.
-        tutorial.CanvasUi = Engine.Current?.FindObjectOfType<LevelScreensRef>(includeInactive: true)?.screens?.canvas.gameObject ?? FindHudCanvas();
-    }
-
-    private GameObject? FindHudCanvas()
-    {
-        var ui = gameObject.engine.FindObjectOfType<UiManager>(includeInactive: true);
-        if (ui == null) return null;
-        GameObject? canvas = null;
-        for (var t = ui.transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<Canvas>() != null) canvas = t.gameObject;
-        return canvas ?? ui.gameObject;
     }
 }
 

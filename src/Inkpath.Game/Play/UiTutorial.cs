@@ -33,7 +33,7 @@ internal sealed partial class UiTutorial : Component
         });
         var gm = GameManager.Instance;
         if (gm.GetLevelNumber() != HintTutorialLevelNumber || gm.GetPrefValue(PrefKeys.HintTutCompleted) != 0) return;
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         ui?.CLOSE_DIALOGUE();
         if (ui != null) ui.canTakeInput = false;
         tutParent?.SetActive(true);
@@ -48,8 +48,8 @@ internal sealed partial class UiTutorial : Component
         if (tutParent == null || !tutParent.activeInHierarchy) return;
         var card = hintTut is { activeSelf: true } ? hintTut : skipTut is { activeSelf: true } ? skipTut : null;
         var target = card == hintTut
-            ? UiManager.instance?.hintBtn?.GetComponent<Widget>()
-            : gameObject.engine.FindObjectOfType<RewSkipLevel>(includeInactive: true)?.gameObject.GetComponent<Widget>();
+            ? LevelHud.current?.hintBtn?.GetComponent<Widget>()
+            : (gameObject.engine.FindObjectOfType<ISkipButton>(includeInactive: true) as Component)?.gameObject.GetComponent<Widget>();
         var hand = card?.transform.Find("Hand")?.gameObject.GetComponent<Widget>();
         var own = hand?.canvas;
         if (target?.canvas == null || hand == null || own == null || !target.isActiveAndEnabled) return;
@@ -65,12 +65,12 @@ internal sealed partial class UiTutorial : Component
         PressHintButton();
         tutParent?.SetActive(false);
         hintTut?.SetActive(false);
-        if (UiManager.instance != null) UiManager.instance.canTakeInput = true;
+        if (LevelHud.current != null) LevelHud.current.canTakeInput = true;
     }
 
     public void PlaySkipTutorial()
     {
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         ui?.CLOSE_DIALOGUE();
         if (ui != null) ui.canTakeInput = false;
         tutParent?.SetActive(true);
@@ -83,17 +83,17 @@ internal sealed partial class UiTutorial : Component
         GrantFreeSkip();
         tutParent?.SetActive(false);
         skipTut?.SetActive(false);
-        if (UiManager.instance != null) UiManager.instance.canTakeInput = true;
+        if (LevelHud.current != null) LevelHud.current.canTakeInput = true;
     }
 
     /// <summary>As if the player pressed the scene's hint button.</summary>
     /// <remarks>The button may be hidden under the tutorial: look among inactive objects too.</remarks>
-    private void PressHintButton() => gameObject.engine.FindObjectOfType<RewHint>(includeInactive: true)?.OnClickHintButton();
+    private void PressHintButton() => gameObject.engine.FindObjectOfType<IHintButton>(includeInactive: true)?.OnClickHintButton();
 
     /// <summary>Marks the scene's skip as free and presses the skip button, so no advertisement is asked for.</summary>
     private void GrantFreeSkip()
     {
-        var skip = gameObject.engine.FindObjectOfType<RewSkipLevel>(includeInactive: true);
+        var skip = gameObject.engine.FindObjectOfType<ISkipButton>(includeInactive: true);
         if (skip == null)
         {
             Log.Write("skip tutorial: the scene has no skip button");

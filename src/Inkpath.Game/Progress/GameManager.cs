@@ -37,7 +37,7 @@ public sealed class GameManager
     public string[] levelNames = LevelList.Names.ToArray();
     public string[]? levelNamesTemp;
     /// <summary>What the last attempts on a level left behind for the next scene load (failure reason, streak).</summary>
-    public readonly Play.AttemptMemory attempts = new();
+    public readonly AttemptMemory attempts = new();
     /// <summary>The player's record: statistics, stars and bests in the store, and the attempt on screen.</summary>
     public readonly PlayRecord record = new();
 

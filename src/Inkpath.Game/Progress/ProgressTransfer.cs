@@ -4,7 +4,6 @@ using System.Text.Json;
 using Inkpath.Platform;
 using Inkpath.Platform.Prefs;
 using Inkpath.Game.Content;
-using Inkpath.Game.Drawings;
 using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Progress;
@@ -41,7 +40,7 @@ public static class ProgressTransfer
     public static bool IsLocal(string key) =>
         key is PrefKeys.AdsStop or PrefKeys.MaxAdStop || key.StartsWith("inkpath.window.", StringComparison.Ordinal);
 
-    private static string? DrawingsFolder => DrawingPlay.Folder;
+    private static string? DrawingsFolder => SavedDrawings.Folder;
 
     // Export -----------------------------------------------------------------------------------------
 
@@ -82,7 +81,7 @@ public static class ProgressTransfer
     {
         string? folder = DrawingsFolder;
         if (folder == null) yield break;
-        foreach (var level in DrawingPlay.Saved())
+        foreach (var level in SavedDrawings.Read(folder))
         {
             string path = Path.Combine(folder, level.Name + ".json");
             if (File.Exists(path)) yield return (level.Name + ".json", level.ToJson());
@@ -287,7 +286,7 @@ public static class ProgressTransfer
         {
             string? had = folder != null && File.Exists(Path.Combine(folder, f)) ? "drawing" : null;
             if (had != null && File.ReadAllText(Path.Combine(folder!, f)) == json) continue;
-            changes.Add(new ProgressChange(Path.Combine(DrawingPlay.FolderName, f), had, "drawing"));
+            changes.Add(new ProgressChange(Path.Combine(SavedDrawings.FolderName, f), had, "drawing"));
         }
         return changes;
     }

@@ -96,20 +96,6 @@ internal static class RewardSprites
     public static SizedSprite Tab(string name, Color fill, Vector2 size) =>
         new(name, size, (r, p, tint) => r.FillRoundedRect(p.x, p.y, p.width, p.height, p.height * 0.3f, Mul(fill, tint)));
 
-    /// <summary>A padlock with a small "AD" badge: the look of a rewarded lock.</summary>
-    public static readonly ISprite LockOverlay = new CodeSprite("LockOverlay", (r, p, tint) =>
-    {
-        r.FillRoundedRect(p.x, p.y, p.width, p.height, p.width * 0.12f, Mul(Color.Hex(0x2B2620, 0.55f), tint));
-        float s = Math.Min(p.width, p.height) * 0.3f;
-        var c = new Vector2(p.x + p.width / 2, p.y + p.height / 2);
-        r.StrokeCircle(c.X, c.Y - s * 0.45f, s * 0.42f, s * 0.16f, Mul(Color.white, tint));
-        r.FillRoundedRect(c.X - s * 0.62f, c.Y - s * 0.2f, s * 1.24f, s * 0.95f, s * 0.14f, Mul(Color.Hex(0xFFC83D), tint));
-        r.FillCircle(c.X, c.Y + s * 0.22f, s * 0.13f, Mul(Color.Hex(0x6B4E00), tint));
-        float bw = p.width * 0.34f, bh = p.height * 0.17f;
-        r.FillRoundedRect(p.x + p.width - bw - 6, p.y + 6, bw, bh, bh * 0.4f, Mul(Color.Hex(0xE5484D), tint));
-        r.Text("AD", p.x + p.width - bw / 2 - 6, p.y + 6 + bh * 0.12f, bh * 0.75f, Mul(Color.white, tint), TextAlign.Center);
-    });
-
     /// <summary>The selection mark: a ring round the card with a tick badge.</summary>
     public static readonly ISprite SelectionMark = new CodeSprite("SelectionMark", (r, p, tint) =>
     {

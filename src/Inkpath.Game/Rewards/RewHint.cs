@@ -9,8 +9,10 @@ namespace Inkpath.Game.Rewards;
 /// The hint button: locked until the player has cleared three levels, then a rewarded ad reveals the
 /// level's hint 0.7 s after the reward. A free press (the hint tutorial) grants it without an ad.
 /// </summary>
-internal sealed partial class RewHint : RewardedButton
+internal sealed partial class RewHint : RewardedButton, IHintButton
 {
+    bool IHintButton.isUnlocked => isUnlocked;
+
     public const float GrantDelay = 0.7f;
 
     protected override string UnlockKey => PrefKeys.HintUnlocked;

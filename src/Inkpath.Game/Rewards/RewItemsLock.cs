@@ -12,6 +12,11 @@ internal sealed class RewItemsLock : Component
 {
     private bool _listening;
 
+    /// <summary>The item's picture: smaller and raised while locked, to make room for the padlock badge below it.</summary>
+    public Widget? preview;
+    public float freeSize, lockedSize;
+    public System.Numerics.Vector2 lockedAt;
+
     protected override void OnEnable()
     {
         if (GameManager.Instance.GetPrefValue(name) == 1)
@@ -19,6 +24,7 @@ internal sealed class RewItemsLock : Component
             gameObject.SetActive(false);
             return;
         }
+        FitPreview();
         // Registered once however often the overlay is shown, so one press asks for one ad.
         var button = GetComponent<Button>();
         if (button != null && !_listening)
@@ -26,6 +32,16 @@ internal sealed class RewItemsLock : Component
             button.onClick.AddListener(CallRewardedVideoAd);
             _listening = true;
         }
+    }
+
+    protected override void OnDisable() => preview?.Place(0, 0, freeSize, freeSize);
+
+    /// <summary>Places the picture for the lock's state: made room for while the lock shows, whole once it is gone.</summary>
+    public void FitPreview()
+    {
+        if (preview == null) return;
+        if (isActiveAndEnabled) preview.Place(lockedAt.X, lockedAt.Y, lockedSize, lockedSize);
+        else preview.Place(0, 0, freeSize, freeSize);
     }
 
     public void CallRewardedVideoAd() => RewardLinks.RequestRewardedAd(VideoWatches);

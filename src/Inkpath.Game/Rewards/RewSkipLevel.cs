@@ -1,6 +1,7 @@
 using System.Globalization;
 using Inkpath.Platform;
 using Inkpath.Game.Progress;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Rewards;
 
@@ -8,8 +9,10 @@ namespace Inkpath.Game.Rewards;
 /// The skip button: locked until the player has cleared seven levels, then a rewarded ad skips the level
 /// on screen. A free press (the skip tutorial) skips without an ad.
 /// </summary>
-internal sealed class RewSkipLevel : RewardedButton
+internal sealed class RewSkipLevel : RewardedButton, ISkipButton
 {
+    bool ISkipButton.isFree { get => isFree; set => isFree = value; }
+
     protected override string UnlockKey => PrefKeys.SkipUnlocked;
     protected override int UnlockExactly => LevelThresholds.SkipUnlockLevel;
     protected override int UnlockFrom => LevelThresholds.SkipUnlockFrom;

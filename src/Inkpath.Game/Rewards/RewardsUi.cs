@@ -178,6 +178,9 @@ internal static class RewardsUi
         screen.addOnShop = addOn;
     }
 
+    /// <summary>The padlock badge of a locked shop item.</summary>
+    private const float LockBadgeWidth = 104, LockBadgeHeight = 44;
+
     /// <summary>A grid of item cards, four to a row: picture, for locked items the lock overlay, and the selection mark on top.</summary>
     private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
     {
@@ -203,11 +206,26 @@ internal static class RewardsUi
             var key = lockKey(i);
             if (key != null)
             {
-                // The overlay's name is its unlock key; it covers the card so presses reach it first.
+                // The overlay's name is its unlock key; it covers the card so presses reach it first. It paints
+                // nothing itself: its badge (padlock and ad mark) stands below the picture, which makes room for it.
                 var overlay = Add<Image>(card.transform, key, Vector2.Zero, new Vector2(Size, Size));
-                overlay.sprite = RewardSprites.LockOverlay;
+                overlay.color = Color.clear;
                 overlay.gameObject.AddComponent<Button>();
-                overlay.gameObject.AddComponent<RewItemsLock>();
+                var badge = Add<Image>(overlay.transform, "LockBadge", new Vector2(0, -(Size / 2 - LockBadgeHeight / 2 - 8)),
+                    new Vector2(LockBadgeWidth, LockBadgeHeight));
+                badge.gameObject.AddComponent<Badge>();
+                badge.color = Palette.Ink;
+                badge.cornerRadius = LockBadgeHeight / 2;
+                badge.raycastTarget = false;
+                Icon(badge.transform, "Lock", Icons.Lock, new Vector2(-24, 1), 38, Palette.White);
+                Icon(badge.transform, "Video", Icons.Video, new Vector2(24, 0), 34, Palette.White);
+                var lk = overlay.gameObject.AddComponent<RewItemsLock>();
+                lk.preview = pic;
+                lk.freeSize = Size - 30;
+                // The picture while locked: smaller and raised, clear of the badge below it.
+                lk.lockedSize = Size - 65;
+                lk.lockedAt = new Vector2(0, 22);
+                lk.FitPreview();
             }
             // Last, so the frame and its tick lie over the picture and any lock rather than behind them.
             var mark = Add<Image>(card.transform, AddOnShop.MarkName, Vector2.Zero, new Vector2(Size, Size), active: false);

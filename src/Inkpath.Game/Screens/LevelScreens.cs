@@ -173,15 +173,16 @@ public sealed class LevelScreens
         f.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
         if (markerFirst)
         {
-            var mark = Add<Image>(f.transform, "AttentionMarker", new Vector2(58, 60), new Vector2(50, 50), active: false);
+            var mark = Add<Image>(f.transform, "AttentionMarker", BadgeTop, new Vector2(BadgeSize, BadgeSize), active: false);
+            mark.gameObject.AddComponent<Badge>();
             mark.color = Palette.Red;
-            mark.cornerRadius = 25;
+            mark.cornerRadius = BadgeSize / 2;
             mark.outlineColor = Palette.White;
             mark.outlineWidth = 5;
             mark.raycastTarget = false;
             Label(mark.transform, "Mark", "!", Vector2.Zero, new Vector2(40, 44), 40, Palette.White);
         }
-        Icon(f.transform, "Icon", icon, new Vector2(0, 6), 92, Palette.White);
+        Icon(f.transform, "Icon", icon, GlyphAt, GlyphSize, Palette.White);
         // The caption sits on the backdrop: a plate in the theme's colours keeps it readable over any of them.
         // Neighbouring buttons stand 185 apart: a long word (another language's) steps its size down inside
         // that width instead of running under the next caption.
@@ -190,20 +191,37 @@ public sealed class LevelScreens
         cap.platePadding = 10;
         var themed = f.gameObject.AddComponent<ThemedLabel>();
         themed.text = cap;
-        adSymbol = Add<Image>(f.transform, "AdSymbol", new Vector2(56, -50), new Vector2(66, 52), active: rewarded).gameObject;
+        // The ad mark and, while the button is locked, the padlock share the lower corner beside the glyph.
+        adSymbol = Add<Image>(f.transform, "AdSymbol", BadgeBottom, new Vector2(62, 46), active: rewarded).gameObject;
+        adSymbol.AddComponent<Badge>();
         var ad = adSymbol.GetComponent<Image>()!;
         ad.color = Palette.Purple;
-        ad.cornerRadius = 16;
+        ad.cornerRadius = 14;
+        ad.outlineColor = Palette.White;
+        ad.outlineWidth = 4;
         ad.raycastTarget = false;
-        Icon(adSymbol.transform, "Video", Icons.Video, Vector2.Zero, 44, Palette.White);
-        var lk = Add<Image>(f.transform, "Lock", new Vector2(0, 0), new Vector2(150, 150), active: false);
-        lk.color = Palette.Ink.WithAlpha(0.55f);
-        lk.cornerRadius = 75;
+        Icon(adSymbol.transform, "Video", Icons.Video, Vector2.Zero, 38, Palette.White);
+        var lk = Add<Image>(f.transform, "Lock", BadgeBottom, new Vector2(BadgeSize, BadgeSize), active: false);
+        lk.gameObject.AddComponent<Badge>();
+        lk.color = Palette.Ink;
+        lk.cornerRadius = BadgeSize / 2;
+        lk.outlineColor = Palette.White;
+        lk.outlineWidth = 4;
         lk.raycastTarget = false;
-        Icon(lk.transform, "LockIcon", Icons.Lock, Vector2.Zero, 80, Palette.White);
+        Icon(lk.transform, "LockIcon", Icons.Lock, new Vector2(0, 1), 36, Palette.White);
+        var greys = lk.gameObject.AddComponent<LockedFace>();
+        greys.face = f;
+        greys.open = color;
         lockForm = lk.gameObject;
         return f.gameObject;
     }
+
+    /// <summary>
+    /// A round button's glyph and its badges: the glyph keeps to the middle of the face and the badges (ad
+    /// mark, padlock, attention mark, red dot) to its corners, beside the glyph and never over it.
+    /// </summary>
+    public const float GlyphSize = 80, BadgeSize = 48;
+    public static readonly Vector2 GlyphAt = new(0, 8), BadgeTop = new(62, 62), BadgeBottom = new(62, -56);
 
     /// <summary>Height of the bottom buttons' centres above the bottom row's lower edge.</summary>
     public const float BottomRowY = 135;
@@ -295,9 +313,10 @@ public sealed class LevelScreens
             ui.PlayClickSound();
             ui.OPEN_DIALOGUE(missionsDialogue);
         }, false, out _, out _);
-        var dot = Add<Image>(missionsBtn.transform, "RedDot", new Vector2(56, 58), new Vector2(46, 46), active: false);
+        var dot = Add<Image>(missionsBtn.transform, "RedDot", BadgeTop, new Vector2(BadgeSize - 4, BadgeSize - 4), active: false);
+        dot.gameObject.AddComponent<Badge>();
         dot.color = Palette.Red;
-        dot.cornerRadius = 23;
+        dot.cornerRadius = (BadgeSize - 4) / 2;
         dot.outlineColor = Palette.White;
         dot.outlineWidth = 5;
         dot.raycastTarget = false;
@@ -315,7 +334,7 @@ public sealed class LevelScreens
 
         // The hint and skip presses (their sound, unlock and ad) belong to the rewarded components put on these buttons.
         hintBtn = BottomButton(t, "HintBtn", Words.T("level.hint"), Icons.Bulb, Palette.Blue, 215, () => { }, true, out hintAdSymbol, out hintLock);
-        var shine = Add<ShineEffect>(hintBtn.transform, "Shine", new Vector2(0, 6), new Vector2(140, 140));
+        var shine = Add<ShineEffect>(hintBtn.transform, "Shine", GlyphAt, new Vector2(140, 140));
         shine.enabled = false;
         var pulse = hintBtn.AddComponent<PulseAnimation>();
         pulse.enabled = false;
@@ -704,5 +723,22 @@ public sealed class LevelScreens
         FillBar(panel.transform, "FillBarLoading", new Vector2(0, -160), new Vector2(720, 70), Palette.Orange, out var fill);
         ui.fillBarLoading = fill;
         ui.LoadingPanel = panel.gameObject;
+    }
+}
+
+/// <summary>While a button's padlock shows, its face is the grey of locked things; the face takes its colour again when the padlock goes.</summary>
+internal sealed class LockedFace : Component
+{
+    public UiKit.ButtonFace? face;
+    public Color open;
+
+    protected override void OnEnable()
+    {
+        if (face != null) face.color = Palette.Grey;
+    }
+
+    protected override void OnDisable()
+    {
+        if (face != null) face.color = open;
     }
 }

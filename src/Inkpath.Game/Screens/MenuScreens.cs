@@ -66,7 +66,8 @@ internal static class MenuScreens
         SceneManager.LoadScene(gm.GetLevelName(index));
     }
 
-    public static void BuildMainMenu(Action ensurePersistent)
+    /// <param name="moreButtons">Puts the buttons of features built on the menu (the drawings) on its canvas.</param>
+    public static void BuildMainMenu(Action ensurePersistent, Action<Transform>? moreButtons = null)
     {
         var (canvas, _) = Base("MainMenuCanvas", ensurePersistent);
         var root = canvas.transform;
@@ -89,7 +90,7 @@ internal static class MenuScreens
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(LevelSelectionScene());
         });
-        Drawings.DrawingMenu.AddButtons(root);
+        moreButtons?.Invoke(root);
         var screens = Finish(canvas);
         var settings = IconButton(root, "SettingsBtn", Icons.Gear, Vector2.Zero, 130, Palette.Orange, () =>
         {
@@ -119,7 +120,8 @@ internal static class MenuScreens
         foreach (var c in after) { c.SetParent(null); c.SetParent(parent); }
     }
 
-    public static void BuildLevelSelection(bool paged, Action ensurePersistent, LevelLibrary? levels = null)
+    /// <param name="headerButtons">Puts the buttons of features built on the list (the drawings) on its header.</param>
+    public static void BuildLevelSelection(bool paged, Action ensurePersistent, LevelLibrary? levels = null, Action<Transform>? headerButtons = null)
     {
         var (canvas, _) = Base(paged ? "LevelSelectionV2Canvas" : "LevelSelectionCanvas", ensurePersistent);
         var root = canvas.transform;
@@ -139,7 +141,7 @@ internal static class MenuScreens
         });
         _ = back;
         Label(head.transform, "Progress", Words.T("menu.progress", ("reached", Math.Min(furthest + 1, total)), ("total", total)), new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
-        Drawings.DrawingMenu.AddMyDrawingsButton(head.transform);
+        headerButtons?.Invoke(head.transform);
         var hoverText = Label(head.transform, "TileInfo", "", new Vector2(-120, -100), new Vector2(680, 56), 38, Palette.InkSoft);
         hoverText.raycastTarget = false;
 

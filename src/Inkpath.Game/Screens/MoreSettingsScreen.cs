@@ -48,7 +48,7 @@ internal static class MoreSettingsScreen
         {
             ui.PlayClickSound();
             var active = SceneManager.GetActiveScene().name;
-            returnTo = LevelManager.instance != null && !Drawings.DrawingPlay.IsDrawingScene
+            returnTo = LevelManager.instance != null && !LevelManager.IsDrawingScene
                 ? GameManager.Instance.GetLevelName(GameManager.Instance.selectedLevel)
                 : active == Scene || active == StatisticsScreen.Scene ? ScreensInstaller.MainMenu : active;
             if (GameManager.Instance.isPaused) ui.OnClickContinue_PauseD();

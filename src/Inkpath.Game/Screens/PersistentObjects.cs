@@ -42,6 +42,16 @@ internal static class PersistentObjects
 
     private static Task<IReadOnlyDictionary<string, AudioClip>>? _synthesis;
 
+    // The recipes work in float layers of a clip's length, megabytes in all, which land on the large-object
+    // heap; only a full collection frees them and a compacting one gives the memory back. One is made here,
+    // off the main thread while the window opens, so the game does not carry them for its whole run.
+    private static IReadOnlyDictionary<string, AudioClip> BuildAndGiveBack()
+    {
+        var all = SoundRecipes.BuildAll();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return all;
+    }
+
     /// <summary>
     /// Starts synthesising the clips on another thread (tens of milliseconds of arithmetic), so that a host
     /// can do it while its window opens instead of in the first scene's load.
@@ -50,7 +60,7 @@ internal static class PersistentObjects
     {
         lock (Clips)
         {
-            if (Clips.Count == 0 && _synthesis == null) _synthesis = Task.Run(SoundRecipes.BuildAll);
+            if (Clips.Count == 0 && _synthesis == null) _synthesis = Task.Run(BuildAndGiveBack);
         }
     }
 

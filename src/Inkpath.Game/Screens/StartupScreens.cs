@@ -191,7 +191,7 @@ internal sealed class DefaultButtonKeys : Component
 {
     protected override void Update()
     {
-        if (!Play.KeyBindings.Down(Play.GameKey.Confirm)) return;
+        if (!KeyBindings.Down(GameKey.Confirm)) return;
         var list = new List<Button>();
         gameObject.engine.FindObjectsOfType(list);
         foreach (var b in list)

@@ -6,6 +6,7 @@ using Inkpath.Game.Content;
 using Inkpath.Game.Drawings;
 using Inkpath.Game.Progress;
 using Inkpath.Game.Sound;
+using Inkpath.Game.Play;
 using static Inkpath.Game.Content.UiKit;
 
 namespace Inkpath.Game.Screens;
@@ -51,7 +52,7 @@ internal static class StatisticsScreen
     public static void AttachPause(LevelScreens s)
     {
         var card = s.ui.pausePanel?.transform.Find("PauseCard");
-        if (card == null || Drawings.DrawingPlay.IsDrawingScene) return;
+        if (card == null || LevelManager.IsDrawingScene) return;
         var size = card.gameObject.GetComponent<Widget>()!.sizeDelta;
         var ui = s.ui;
         BigButton(card, "StatisticsBtn", Words.T("stats.statistics"), Icons.Flag, new Vector2(0, -size.Y / 2 + 110), Palette.Purple, () =>

@@ -15,11 +15,14 @@ public sealed partial class UiManager
 {
     public const float FirstWait = 0.35f, JumpWait = 0.5f, ButtonsWait = 0.2f;
 
+    /// <summary>An end of the scene's own in place of the level-end flow (a drawing's card); the scene's decorator sets it.</summary>
+    public Action? levelEndInstead;
+
     /// <summary>Starts the level-complete sequence; stroke play calls it once per completion.</summary>
     public void LevelCompleteGenericFunction()
     {
         // A drawing outside the level list ends on its own card: no level advance, no pay, no ads.
-        if (Drawings.DrawingPlay.IsDrawingScene) { Drawings.DrawingPlay.Complete(this); return; }
+        if (levelEndInstead != null) { levelEndInstead(); return; }
         StartCoroutine(LevelCompleteSequence());
     }
 

@@ -21,7 +21,11 @@ namespace Inkpath.Game.Screens;
 /// </summary>
 public sealed partial class UiManager : Component
 {
-    public static UiManager? instance { get => GameRun.Slot<UiManager>(); set => GameRun.SetSlot(value); }
+    public static UiManager? instance
+    {
+        get => GameRun.Slot<UiManager>();
+        set { GameRun.SetSlot(value); GameRun.SetSlot<ILevelHud>(value); }
+    }
 
     public static readonly Vector3 ClosedScale = new(0.3f, 0.3f, 1);
     public static readonly Vector3 PopScale = new(1.2f, 1.2f, 1);

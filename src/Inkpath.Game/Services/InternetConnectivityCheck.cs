@@ -5,6 +5,7 @@ using Inkpath.Platform.Input;
 using Inkpath.Platform.Tweens;
 using Inkpath.Game;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Play;
 
 namespace Inkpath.Game.Services;
 
@@ -88,7 +89,7 @@ internal sealed class InternetConnectivityCheck : Component
     private void Open()
     {
         Log.Write("OPEN");
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (ui != null) ui.canTakeInput = false;
         isNoNetwrokDialogueOpen = true;
         NoNetworkDialogue?.SetActive(true);
@@ -120,7 +121,7 @@ internal sealed class InternetConnectivityCheck : Component
         if (NoNetworkDialogue == null) return;
         if (NoNetworkDialogue.activeSelf)
         {
-            var ui = UiManager.instance;
+            var ui = LevelHud.current;
             if (ui != null) ui.canTakeInput = true;
         }
         NoNetworkDialogue.SetActive(false);

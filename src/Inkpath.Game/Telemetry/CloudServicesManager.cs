@@ -25,7 +25,7 @@ public sealed partial class CloudServicesManager : Component
     public LevelData levelList = new();
 
     // Remote values of the current run (see RemoteValues).
-    private static RemoteValues Remote => GameRun.State<RemoteValues>();
+    internal static RemoteValues Remote => GameRun.State<RemoteValues>();
     public static long AdTimer { get => Remote.AdTimer; set => Remote.AdTimer = value; }
     public static long AdTimer2 { get => Remote.AdTimer2; set => Remote.AdTimer2 = value; }
     /// <summary>Remote "admobcounter": interstitial opportunities of the installation that go to the direct network first.</summary>
@@ -183,8 +183,7 @@ public sealed partial class CloudServicesManager : Component
         {
             AdTimer = Whole(remote, "adtimer", AdTimer);
             Log.Write("adtimer: " + AdTimer.ToString(CultureInfo.InvariantCulture));
-            var gap = AdsGapTimer.instance;
-            if (gap != null) gap.timeLeft = unchecked((float)(int)AdTimer);
+            Remote.adTimerApplied?.Invoke(AdTimer);
 
             AdTimer2 = Whole(remote, "adtimertwo", AdTimer2);
             Log.Write("adtimertwo: " + AdTimer2.ToString(CultureInfo.InvariantCulture));

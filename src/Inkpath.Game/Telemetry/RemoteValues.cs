@@ -17,4 +17,6 @@ public sealed class RemoteValues
     public bool canShowRewOnHardLevel = true;
     public string? revenue_maxValue_St;
     public double revenue_maxValue = CloudServicesManager.BuiltInRevenueMax;
+    /// <summary>Told the fetched "adtimer" as soon as it is applied (the interstitial gap takes it).</summary>
+    public Action<long>? adTimerApplied;
 }

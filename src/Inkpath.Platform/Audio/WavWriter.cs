@@ -23,12 +23,12 @@ public static class WavWriter
     public static byte[] ToBytes(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var bytes = new byte[HeaderSize + clip.samples.Length * 2];
-        WriteHeader(bytes, clip.sampleRate, clip.samples.Length);
+        var bytes = new byte[HeaderSize + clip.sampleCount * 2];
+        WriteHeader(bytes, clip.sampleRate, clip.sampleCount);
         Span<byte> data = bytes.AsSpan(HeaderSize);
-        float[] s = clip.samples;
+        short[] s = clip.pcm;
         for (int i = 0; i < s.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data.Slice(i * 2, 2), Quantise(s[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(data.Slice(i * 2, 2), s[i]);
         return bytes;
     }
 
@@ -133,10 +133,10 @@ public static class WavReader
             {
                 if (fmt is null) Fail(source, "fmt chunk", "missing before the data chunk");
                 if (size % 2 != 0) Fail(source, "data chunk size", $"{size} is not a whole number of 16-bit samples");
-                var samples = new float[size / 2];
+                var samples = new short[size / 2];
                 ReadOnlySpan<byte> d = bytes.Slice(body, size);
                 for (int i = 0; i < samples.Length; i++)
-                    samples[i] = Math.Max(-1f, BinaryPrimitives.ReadInt16LittleEndian(d[(i * 2)..]) / 32767f);
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(d[(i * 2)..]);
                 info = fmt.Value with { dataSize = size };
                 return new AudioClip(clipName, samples, fmt.Value.sampleRate);
             }

@@ -75,6 +75,8 @@ public static class LayoutCheck
                     Fail(PathOf(a), "overlaps a ribbon", $"{PathOf(rib)}, {o2}");
         }
 
+        CheckBadges(drawn, controls, Fail);
+
         // Texts: size, containment, contrast on the pixels round them.
         var painters = drawn.Where(Paints).ToList();
         float scaleFactor = 0;
@@ -114,6 +116,34 @@ public static class LayoutCheck
         return found;
     }
 
+    /// <summary>A widget covering this share of its control or more is the control's face or frame, not its glyph.</summary>
+    private const float FaceShare = 0.8f;
+
+    // Badges (ad mark, padlock, attention mark) stand beside their control's glyph: no badge's box lies over a
+    // glyph within its control (a picture or an icon on it, smaller than its face), nor over another control.
+    private static void CheckBadges(List<Widget> drawn, List<Widget> controls, Action<string, string, string> fail)
+    {
+        var badges = drawn.Where(w => w.GetComponent<Badge>() != null).ToList();
+        if (badges.Count == 0) return;
+        foreach (var badge in badges)
+        {
+            var control = ControlOf(badge) ?? ControlOf(badge.transform.parent?.gameObject.GetComponent<Widget>());
+            if (control == null || !controls.Contains(control)) continue;
+            var face = control.drawnPixels;
+            var box = badge.drawnPixels;
+            foreach (var g in drawn)
+            {
+                if (g == control || g is Text || !Paints(g) || g.GetComponent<Button>() != null) continue;
+                if (badges.Any(b => IsUnder(g.gameObject, b.gameObject))) continue;
+                var r = g.drawnPixels;
+                if (r.width * r.height >= FaceShare * face.width * face.height || !face.Contains(r.center)) continue;
+                if (Overlap(box, r) is { } o) fail(PathOf(badge), "badge over a glyph", $"{PathOf(g)}, {o}");
+            }
+            foreach (var other in controls)
+                if (other != control && Overlap(box, other.drawnPixels) is { } o2) fail(PathOf(badge), "badge over another control", $"{PathOf(other)}, {o2}");
+        }
+    }
+
     private static bool CoveredLater(Widget w, Vector2 p, List<Widget> painters)
     {
         foreach (var o in painters)
@@ -150,8 +180,9 @@ public static class LayoutCheck
         return list;
     }
 
-    private static Widget? ControlOf(Widget w)
+    private static Widget? ControlOf(Widget? w)
     {
+        if (w == null) return null;
         for (var t = w.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Button>() != null) return t.gameObject.GetComponent<Widget>();
         return null;
@@ -252,6 +283,17 @@ public static class LayoutCheck
         engine.FindObjectsOfType(feedback, includeInactive: false);
         foreach (var f in feedback)
             if (f.crossAt is { } x) marks.Add((cam.WorldToPixel(x), cam.WorldToPixelLength(0.5f)));
+        // The hint's start and end rings and its arrowhead lie over the lines where they are.
+        var arrows = new List<Inkpath.Game.Play.HintArrow>();
+        engine.FindObjectsOfType(arrows, includeInactive: false);
+        arrows = arrows.Where(a => a.isActiveAndEnabled && a.ringsDrawn).ToList();
+        foreach (var a in arrows)
+        {
+            marks.Add((a.start, a.ringRadius * 1.4f));
+            marks.Add((a.end, a.ringRadius * 1.9f));
+            if (a.drawn) marks.Add(((a.tip + a.baseLeft + a.baseRight) / 3, Vector2.Distance(a.tip, a.baseLeft) + 2));
+        }
+        arrows = arrows.Where(a => a.drawn).ToList();
 
         bool Free(Vector2 p, int self)
         {
@@ -297,6 +339,8 @@ public static class LayoutCheck
                 fail(PathOf(tube) + (guide ? " (untraced)" : " (traced)"), "line contrast", $"{q:0.00}:1 < {GraphicContrast}:1 beside it");
         }
 
+        CheckHintDirection(engine, tubes, arrows, image, strokes, covers, dots, dotR, fail);
+
         for (int i = 0; i < nodes.Count; i++)
         {
             var c = dots[i];
@@ -318,6 +362,43 @@ public static class LayoutCheck
             if (ratios.Count < 3) continue;
             float q = Quantile(ratios, 0.5f);
             if (q < GraphicContrast) fail(PathOf(nodes[i]), "dot contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
+        }
+    }
+
+    // A hint on show points its way: an arrowhead drawn at its tip, 3:1 or more against the pixels round it.
+    private static void CheckHintDirection(Engine engine, List<TubeMesh> tubes, List<Inkpath.Game.Play.HintArrow> arrows, PixelImage image,
+        List<(TubeMesh tube, Vector2[] pts, float half, bool guide)> strokes, List<RectF> covers, List<Vector2> dots, float dotR,
+        Action<string, string, string> fail)
+    {
+        var hints = new List<Inkpath.Game.Play.Hint>();
+        engine.FindObjectsOfType(hints, includeInactive: false);
+        var hintTubes = hints.SelectMany(h => h.allTubes).ToHashSet();
+        var hint = tubes.Where(t => hintTubes.Contains(t) && t.clipTo > 0.001).ToList();
+        if (hint.Count == 0) return;
+        if (arrows.Count == 0)
+        {
+            fail(PathOf(hint[0]), "hint without a direction", "no arrowhead drawn at its tip");
+            return;
+        }
+        foreach (var a in arrows)
+        {
+            var mid = (a.tip + a.baseLeft + a.baseRight) / 3;
+            if (!image.Inside(mid) || covers.Any(c => c.Contains(mid))) continue;
+            var head = image.At((int)mid.X, (int)mid.Y);
+            float reach = Vector2.Distance(a.tip, mid) + 3;
+            var ratios = new List<float>();
+            for (int k = 0; k < 24; k++)
+            {
+                float ang = k * MathF.Tau / 24;
+                var p = mid + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * reach;
+                // Only what lies round the head: the backdrop, not the hint's own line leading into it.
+                if (!image.Inside(p) || covers.Any(c => c.Contains(p)) || dots.Any(d => Vector2.Distance(d, p) < dotR + 2)) continue;
+                if (strokes.Any(s => !s.guide && hintTubes.Contains(s.tube) && DistanceTo(s.pts, p) < s.half + 2)) continue;
+                ratios.Add(Ratio(head, image.At((int)p.X, (int)p.Y)));
+            }
+            if (ratios.Count < 6) continue;
+            float q = Quantile(ratios, 0.25f);
+            if (q < GraphicContrast) fail(PathOf(a), "hint arrow contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
         }
     }
 

@@ -76,7 +76,7 @@ public class SoundRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     {
         foreach (var (name, clip) in built.clips)
         {
-            float[] s = clip.samples;
+            float[] s = clip.ToFloats();
             Assert.Equal(SoundRecipes.SampleRate, clip.sampleRate);
             var (min, max) = LengthRange(name);
             Assert.True(clip.length >= min && clip.length <= max, $"{name}: {clip.length:F3} s not in {min}..{max}");
@@ -96,7 +96,7 @@ public class SoundRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
             for (int i = 0; i < names.Count; i++)
                 for (int j = i + 1; j < names.Count; j++)
                 {
-                    double c = Measure.Correlation(built.clips[names[i]].samples, built.clips[names[j]].samples);
+                    double c = Measure.Correlation(built.clips[names[i]].ToFloats(), built.clips[names[j]].ToFloats());
                     Assert.True(Math.Abs(c) < 0.5, $"{list}: {names[i]} and {names[j]} correlate {c:F2}");
                 }
         Assert.Equal(3, SoundRecipes.ClipLists["list_win_sounds"].Count);
@@ -111,7 +111,7 @@ public class SoundRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
             int a = (int)(from * SoundRecipes.SampleRate), b = (int)(to * SoundRecipes.SampleRate);
             return SynthTests.ZeroCrossings(s.AsSpan(a, b - a)) / (to - from);
         }
-        float[] add = built.clips["coinsAddSound"].samples, sub = built.clips["coinsSubtractSound"].samples;
+        float[] add = built.clips["coinsAddSound"].ToFloats(), sub = built.clips["coinsSubtractSound"].ToFloats();
         Assert.True(Rate(add, 0.215f, 0.26f) > 1.3f * Rate(add, 0.005f, 0.05f), "coins in should rise");
         Assert.True(Rate(sub, 0.215f, 0.26f) < Rate(sub, 0.005f, 0.05f) / 1.3f, "coins out should fall");
     }
@@ -120,7 +120,7 @@ public class SoundRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     public void Building_is_deterministic()
     {
         var again = SoundRecipes.BuildAll();
-        foreach (var (name, clip) in built.clips) Assert.Equal(clip.samples, again[name].samples);
+        foreach (var (name, clip) in built.clips) Assert.Equal(clip.pcm, again[name].pcm);
     }
 
     [Fact]
@@ -144,8 +144,8 @@ public class MusicRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
             Assert.Equal(MusicRecipes.TrackNames[i], t.name);
             Assert.Equal(MusicRecipes.SampleRate, t.sampleRate);
             Assert.InRange(t.length, 16f, 32f);
-            Assert.True(Synth.Peak(t.samples) < Synth.Ceiling);
-            Assert.True(Synth.Rms(t.samples) > 0.05f, $"{t.name}: too quiet");
+            Assert.True(Synth.Peak(t.ToFloats()) < Synth.Ceiling);
+            Assert.True(Synth.Rms(t.ToFloats()) > 0.05f, $"{t.name}: too quiet");
         }
     }
 
@@ -154,7 +154,7 @@ public class MusicRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
     {
         foreach (AudioClip t in built.tracks)
         {
-            float[] s = t.samples;
+            float[] s = t.ToFloats();
             var steps = new float[s.Length - 1];
             for (int i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
             Array.Sort(steps);
@@ -172,17 +172,17 @@ public class MusicRecipeTests(BuiltSounds built) : IClassFixture<BuiltSounds>
         for (int i = 0; i < built.tracks.Length; i++)
             for (int j = i + 1; j < built.tracks.Length; j++)
             {
-                double c = Measure.Correlation(built.tracks[i].samples, built.tracks[j].samples);
+                double c = Measure.Correlation(built.tracks[i].ToFloats(), built.tracks[j].ToFloats());
                 Assert.True(Math.Abs(c) < 0.3, $"{built.tracks[i].name} and {built.tracks[j].name} correlate {c:F2}");
-                Assert.NotEqual(built.tracks[i].samples.Length, built.tracks[j].samples.Length);
+                Assert.NotEqual(built.tracks[i].sampleCount, built.tracks[j].sampleCount);
             }
     }
 
     [Fact]
     public void Building_a_track_is_deterministic()
     {
-        Assert.Equal(built.tracks[0].samples, MusicRecipes.BuildTrack(0).samples);
-        Assert.Equal(built.tracks[^1].samples, MusicRecipes.BuildTrack(built.tracks.Length - 1).samples);
+        Assert.Equal(built.tracks[0].pcm, MusicRecipes.BuildTrack(0).pcm);
+        Assert.Equal(built.tracks[^1].pcm, MusicRecipes.BuildTrack(built.tracks.Length - 1).pcm);
     }
 
     [Theory]

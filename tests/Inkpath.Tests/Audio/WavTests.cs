@@ -49,8 +49,9 @@ public class WavTests
 
             Assert.Equal("tone", back.name);
             Assert.Equal(44100, back.sampleRate);
-            Assert.Equal(s.Length, back.samples.Length);
-            for (int i = 0; i < s.Length; i++) Assert.True(MathF.Abs(back.samples[i] - s[i]) <= 1f / 32767f, $"sample {i}: {s[i]} came back as {back.samples[i]}");
+            Assert.Equal(s.Length, back.sampleCount);
+            var f = back.ToFloats();
+            for (int i = 0; i < s.Length; i++) Assert.True(MathF.Abs(f[i] - s[i]) <= 1f / 32767f, $"sample {i}: {s[i]} came back as {f[i]}");
             Assert.False(File.Exists(path + ".tmp"));
         }
         finally { Directory.Delete(dir, recursive: true); }
@@ -72,7 +73,7 @@ public class WavTests
         byte[] list = [.. "LIST"u8, 3, 0, 0, 0, (byte)'a', (byte)'b', (byte)'c', 0];
         byte[] withList = [.. plain.AsSpan(0, 36), .. list, .. plain.AsSpan(36)];
         AudioClip back = WavReader.Read(withList, "x");
-        Assert.Equal(Samples.Length, back.samples.Length);
+        Assert.Equal(Samples.Length, back.sampleCount);
         Assert.Equal(8000, back.sampleRate);
     }
 

@@ -8,6 +8,7 @@ using Inkpath.Game;
 using Inkpath.Game.Content;
 using Inkpath.Game.Play;
 using Inkpath.Game.Screens;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Game;
 

@@ -7,6 +7,7 @@ using Inkpath.Game.Play;
 using Inkpath.Platform;
 using Inkpath.Platform.Localization;
 using Inkpath.Platform.Ui;
+using Inkpath.Game.Progress;
 
 namespace Inkpath.Tests.Localization;
 

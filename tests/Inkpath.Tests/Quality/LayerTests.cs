@@ -7,9 +7,9 @@ namespace Inkpath.Tests.Quality;
 
 /// <summary>
 /// The layers of the game, lowest first: a layer may use the ones below it, never one above. A call that
-/// must go the other way travels through an event or an interface the lower layer owns. The uses that go
-/// against the order today are listed one by one in <see cref="KnownReverse"/>: a new one fails, and so
-/// does a listed one that is gone (take it off the list), so the list only shrinks.
+/// must go the other way travels through an event or an interface the lower layer owns (play's
+/// <c>ILevelHud</c>, the progress store's <c>ICoinFeedback</c>, the screens' <c>IRedDotMission</c> …), wired
+/// by the composition. No use goes against the order, and no namespace of the game is in a cycle.
 /// </summary>
 public class LayerTests
 {
@@ -52,7 +52,9 @@ public class LayerTests
     }
 
     /// <summary>Each use of a higher layer by a lower one, as "origin type -> target type" of the top-level types.</summary>
-    private static SortedSet<string> ReverseUses(out List<string> unlisted)
+    private static SortedSet<string> ReverseUses(out List<string> unlisted) => ReverseUses(Order, out unlisted);
+
+    private static SortedSet<string> ReverseUses(string[] order, out List<string> unlisted)
     {
         var uses = new SortedSet<string>(StringComparer.Ordinal);
         unlisted = new List<string>();
@@ -65,7 +67,7 @@ public class LayerTests
             {
                 var to = LayerOf(d.Target);
                 if (to == null || to.StartsWith("unlisted", StringComparison.Ordinal)) continue;
-                if (Array.IndexOf(Order, to) > Array.IndexOf(Order, from))
+                if (Array.IndexOf(order, to) > Array.IndexOf(order, from))
                     uses.Add($"{Top(type)} -> {Top(d.Target)}");
             }
         }
@@ -80,23 +82,69 @@ public class LayerTests
     }
 
     [Fact]
-    public void No_layer_uses_one_above_it_beyond_the_known_list()
+    public void No_layer_uses_one_above_it()
     {
         var uses = ReverseUses(out var unlisted);
         Assert.True(unlisted.Count == 0, "namespaces with no place in the order: " + string.Join(", ", unlisted.Distinct()));
-        var known = KnownReverse.ToHashSet(StringComparer.Ordinal);
-        var fresh = uses.Where(u => !known.Contains(u)).ToList();
-        var gone = KnownReverse.Where(k => !uses.Contains(k)).ToList();
-        Assert.True(fresh.Count == 0 && gone.Count == 0,
-            (fresh.Count > 0 ? "uses against the layer order (go through an event or an interface of the lower layer):\n  " + string.Join("\n  ", fresh) + "\n" : "")
-            + (gone.Count > 0 ? "listed reverse uses that are gone (take them off the list):\n  " + string.Join("\n  ", gone) : ""));
+        Assert.True(uses.Count == 0,
+            "uses against the layer order (go through an event or an interface of the lower layer):\n  " + string.Join("\n  ", uses));
+    }
+
+    [Fact]
+    public void No_namespace_of_the_game_is_in_a_cycle()
+    {
+        var edges = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var type in Arch.Value.Types)
+        {
+            var from = GameNamespace(type);
+            if (from == null) continue;
+            foreach (var d in type.Dependencies)
+                if (GameNamespace(d.Target) is { } to && to != from)
+                    (edges.TryGetValue(from, out var set) ? set : edges[from] = new HashSet<string>(StringComparer.Ordinal)).Add(to);
+        }
+        Assert.Contains("Inkpath.Game.Progress", edges["Inkpath.Game.Play"]);
+        var cycle = FindCycle(edges);
+        Assert.True(cycle == null, "namespaces in a cycle: " + (cycle == null ? "" : string.Join(" -> ", cycle)));
+        // The check itself finds a cycle where there is one.
+        Assert.Equal(new[] { "a", "b", "a" }, FindCycle(new() { ["a"] = new() { "b" }, ["b"] = new() { "a" } }));
+    }
+
+    /// <summary>A type's namespace inside the game, the composition's types of the root as a namespace of their own.</summary>
+    private static string? GameNamespace(IType type)
+    {
+        var layer = LayerOf(type);
+        if (layer == null) return null;
+        return layer is "Session" or "Composition" && type.Namespace?.FullName == "Inkpath.Game" ? "Inkpath.Game (" + layer + ")" : type.Namespace!.FullName;
+    }
+
+    /// <summary>One cycle of the graph as its nodes with the first repeated at the end, or null when it has none.</summary>
+    private static List<string>? FindCycle(Dictionary<string, HashSet<string>> edges)
+    {
+        var state = new Dictionary<string, int>(StringComparer.Ordinal); // 1 on the path, 2 done
+        var path = new List<string>();
+        List<string>? Visit(string n)
+        {
+            state[n] = 1;
+            path.Add(n);
+            foreach (var m in edges.TryGetValue(n, out var next) ? next.Order(StringComparer.Ordinal) : Enumerable.Empty<string>())
+            {
+                if (state.GetValueOrDefault(m) == 1) return path.Skip(path.IndexOf(m)).Append(m).ToList();
+                if (state.GetValueOrDefault(m) == 0 && Visit(m) is { } found) return found;
+            }
+            path.RemoveAt(path.Count - 1);
+            state[n] = 2;
+            return null;
+        }
+        foreach (var n in edges.Keys.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(n) == 0 && Visit(n) is { } c) return c;
+        return null;
     }
 
     [Fact]
     public void The_order_finds_a_reverse_use_when_there_is_one()
     {
-        // The level scene's stroke input asks the screen manager for its input gate: Play below Screens.
-        Assert.Contains("Play.PlayerInput -> Screens.UiManager", ReverseUses(out _));
+        // Stroke play reads the progress store: with the order turned upside down that use goes against it.
+        Assert.Contains("Play.PlayerInput -> Progress.GameManager", ReverseUses(Enumerable.Reverse(Order).ToArray(), out _));
         Assert.Equal("Session", LayerOf(Arch.Value.Types.Single(t => t.FullName == typeof(GameRun).FullName)));
         Assert.Equal("Composition", LayerOf(Arch.Value.Types.Single(t => t.FullName == typeof(GameComposition).FullName)));
     }
@@ -113,36 +161,4 @@ public class LayerTests
             Assert.DoesNotContain(asm.GetReferencedAssemblies(), r => r.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(typeof(Inkpath.Desktop.GameBoot).Assembly.GetReferencedAssemblies(), r => r.Name == "Raylib-cs");
     }
-
-    /// <summary>Uses against the order today, to be taken off one by one.</summary>
-    private static readonly string[] KnownReverse =
-    {
-        "Drawings.DrawingPlay -> GameComposition",
-        "Play.AttemptFeedback -> Screens.UiManager",
-        "Play.Autoplayer -> Screens.UiManager",
-        "Play.KeyboardStroke -> Screens.UiManager",
-        "Play.LevelManager -> Screens.UiManager",
-        "Play.PlayerInput -> Drawings.DrawingPlay",
-        "Play.PlayerInput -> Rewards.RewHint",
-        "Play.PlayerInput -> Rewards.RewardedButton",
-        "Play.PlayerInput -> Screens.UiManager",
-        "Play.TutorialHudLink -> Screens.LevelScreens",
-        "Play.TutorialHudLink -> Screens.LevelScreensRef",
-        "Play.TutorialHudLink -> Screens.UiManager",
-        "Play.UiTutorial -> Rewards.RewHint",
-        "Play.UiTutorial -> Rewards.RewSkipLevel",
-        "Play.UiTutorial -> Rewards.RewardedButton",
-        "Play.UiTutorial -> Screens.UiManager",
-        "Progress.GameManager -> Play.AttemptMemory",
-        "Progress.ProgressTransfer -> Drawings.DrawingPlay",
-        "Progress.ProgressTransfer -> Play.GameKey",
-        "Progress.ProgressTransfer -> Play.KeyBindings",
-        "Screens.MenuScreens -> Drawings.DrawingMenu",
-        "Screens.MoreSettingsScreen -> Drawings.DrawingPlay",
-        "Screens.StatisticsScreen -> Drawings.DailyStreak",
-        "Screens.StatisticsScreen -> Drawings.DrawingPlay",
-        "Screens.UiManager -> Drawings.DrawingPlay",
-        "Services.InternetConnectivityCheck -> Screens.UiManager",
-        "Telemetry.CloudServicesManager -> Ads.AdsGapTimer",
-    };
 }

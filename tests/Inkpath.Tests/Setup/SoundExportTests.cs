@@ -19,7 +19,7 @@ public class SoundExportTests
             Assert.Contains("batSound.wav", files);
             Assert.Contains("music_0_" + MusicRecipes.TrackNames[0] + ".wav", files);
             var bell = WavReader.Read(Path.Combine(dir, "bellSound.wav"));
-            Assert.Equal(SoundRecipes.Build("bellSound").samples.Length, bell.samples.Length);
+            Assert.Equal(SoundRecipes.Build("bellSound").pcm, bell.pcm);
             Assert.Contains("sounds written to", log.ToString());
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         }

@@ -134,7 +134,7 @@ public sealed class AttemptFeedback : Renderer
     /// <summary>Whether a restart may happen now: during play or pause, not once the attempt has ended or a scene is loading.</summary>
     public bool CanRestart()
     {
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (input == null || input.isLevelCompleted || input.isLevelFailed) return false;
         if (ui?.LoadingPanel != null && ui.LoadingPanel.activeSelf) return false;
         bool paused = GameManager.Instance.isPaused;
@@ -150,7 +150,7 @@ public sealed class AttemptFeedback : Renderer
         if (gm.isPaused)
         {
             GameTime.Run();
-            UiManager.instance?.pausePanel?.SetActive(false);
+            LevelHud.current?.pausePanel?.SetActive(false);
             gm.isPaused = false;
         }
         Log.Write("RESTART");

@@ -85,7 +85,7 @@ public sealed class KeyboardStroke : Renderer
 
     private bool CanPlay()
     {
-        var ui = UiManager.instance;
+        var ui = LevelHud.current;
         if (input == null || input.isLevelCompleted || input.isLevelFailed) return false;
         if (GameManager.Instance.isPaused || (ui != null && !ui.canTakeInput)) return false;
         return true;

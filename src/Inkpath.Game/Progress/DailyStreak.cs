@@ -1,6 +1,5 @@
-using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Drawings;
+namespace Inkpath.Game.Progress;
 
 /// <summary>
 /// The days in a row the daily drawing was completed, kept in the progress store: today's after

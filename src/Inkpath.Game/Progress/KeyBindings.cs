@@ -1,7 +1,6 @@
 using Inkpath.Platform.Input;
-using Inkpath.Game.Progress;
 
-namespace Inkpath.Game.Play;
+namespace Inkpath.Game.Progress;
 
 /// <summary>The game's keyboard actions; each can be bound to one key.</summary>
 public enum GameKey { Pause, Confirm, Fullscreen, PencilDown, Up, Down, Left, Right, UpAlt, DownAlt, LeftAlt, RightAlt, NextStart, Restart }
