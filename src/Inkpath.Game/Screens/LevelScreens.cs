@@ -78,7 +78,7 @@ public sealed class LevelScreens
     private void AddTips()
     {
         var gm = Progress.GameManager.Instance;
-        Tooltips.Add(pauseBtn, () => Words.T("tooltip.pause", ("key", KeyBindings.Name(GameKey.Pause))));
+        Tooltips.Add(pauseBtn, () => Words.T("tooltip.pause", ("key", Progress.KeyBindings.Name(Progress.GameKey.Pause))));
         Tooltips.Add(settingsBtn, () => Words.T("tooltip.settings"));
         if (ui.coinsHolder != null) Tooltips.Add(ui.coinsHolder, () => Words.Plural("tooltip.coins", gm.GetCoinsValue()));
         if (ui.livesValuetext?.transform.parent?.gameObject is { } lives) Tooltips.Add(lives, () => Words.Plural("tooltip.lives", gm.GetLivesNumber()));
