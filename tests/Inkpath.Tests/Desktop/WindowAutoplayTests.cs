@@ -8,13 +8,24 @@ public sealed class WindowAutoplayTests
     [WindowFact]
     public void Window_autoplay_completes_the_levels_in_the_same_frames_as_headless()
     {
-        var (wc, wout, werr) = RunInkpath("autoplay", "--in-window", "--levels", "0-4");
-        var (hc, hout, herr) = RunInkpath("autoplay", "--levels", "0-4");
+        // The window plays in real time (about 13 s for these five levels in one run), so the levels are
+        // shared among three window runs side by side, each against the one headless run of all five.
+        string[] groups = { "0,1", "2,3", "4" };
+        var headless = Task.Run(() => RunInkpath("autoplay", "--levels", "0-4"));
+        var windows = groups.Select(g => Task.Run(() => RunInkpath("autoplay", "--in-window", "--levels", g))).ToArray();
+        var (hc, hout, herr) = headless.Result;
         Assert.True(hc == 0, $"headless exit {hc}\n{hout}\n{herr}");
-        Assert.True(wc == 0, $"window exit {wc}\n{wout}\n{werr}");
         static string[] Lines(string s) => s.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Where(l => l.StartsWith("Level_", StringComparison.Ordinal) || l.EndsWith(" failed", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(Lines(hout), Lines(wout));
-        Assert.Equal("5 passed, 0 failed", Lines(wout)[^1]);
+        var levels = new List<string>();
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var (wc, wout, werr) = windows[i].Result;
+            Assert.True(wc == 0, $"window exit {wc} for levels {groups[i]}\n{wout}\n{werr}");
+            var lines = Lines(wout);
+            Assert.Equal($"{groups[i].Split(',').Length} passed, 0 failed", lines[^1]);
+            levels.AddRange(lines[..^1]);
+        }
+        Assert.Equal(Lines(hout), levels.Append("5 passed, 0 failed"));
     }
 }

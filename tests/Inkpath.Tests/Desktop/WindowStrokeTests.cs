@@ -12,7 +12,8 @@ public sealed class WindowStrokeTests
     [WindowFact]
     public void Levels_dragged_at_30_units_per_second_in_the_window_complete_at_60_and_30_fps()
     {
-        foreach (var fps in new[] { "60", "30" })
+        // The window plays in real time: the two frame rates run side by side.
+        Parallel.ForEach(new[] { "60", "30" }, fps =>
         {
             // A data folder of its own: completed levels unlock buttons that other window tests look for.
             var data = Directory.CreateTempSubdirectory("inkpath-stroke");
@@ -27,6 +28,6 @@ public sealed class WindowStrokeTests
             {
                 data.Delete(recursive: true);
             }
-        }
+        });
     }
 }
