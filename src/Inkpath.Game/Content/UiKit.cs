@@ -35,13 +35,14 @@ internal static partial class UiKit
         /// <summary>Gold for text on paper (the coin's own golds are too light for it).</summary>
         public static readonly Color GoldInk = Color.Hex(0x8A5A00);
         public static readonly Color White = Color.Hex(0xFFFDF8);
-        public static readonly Color HudStrip = Color.Hex(0xFFF8EC, 0.94f);
+        /// <summary>The HUD's top bar: see-through enough that the theme shows through it, opaque enough for its title.</summary>
+        public static readonly Color HudStrip = Color.Hex(0xFFF8EC, 0.8f);
     }
 
     public const float BigButtonWidth = 600, BigButtonHeight = 160;
 
     /// <summary>The spacing unit in canvas units: gaps, paddings and margins are whole multiples of it.</summary>
-    public const float Unit = 24;
+    public const float Unit = Spacing.Unit;
     public const float PanelRadius = 56;
 
     // Roots and plain widgets -----------------------------------------------------------------------
@@ -204,12 +205,14 @@ internal static partial class UiKit
     /// </summary>
     public static Button Toggle(Transform parent, string name, string label, ISprite icon, Vector2 pos, float width = 760)
     {
-        var row = Add<Image>(parent, name, pos, new Vector2(width, 150));
+        // Rows stand 150 apart: 126 high, they keep one unit between them.
+        const float h = ToggleHeight;
+        var row = Add<Image>(parent, name, pos, new Vector2(width, h));
         row.color = Palette.PaperDeep;
         row.cornerRadius = 40;
         var b = row.gameObject.AddComponent<Button>();
-        var head = Add<Widget>(row.transform, "Head", Vector2.Zero, new Vector2(width, 150));
-        var ic = Add<ButtonFace>(head.transform, "IconBack", new Vector2(-width / 2 + 90, 0), new Vector2(110, 110));
+        var head = Add<Widget>(row.transform, "Head", Vector2.Zero, new Vector2(width, h));
+        var ic = Add<ButtonFace>(head.transform, "IconBack", new Vector2(-width / 2 + 90, 0), new Vector2(100, 100));
         ic.round = true;
         ic.color = Palette.Blue;
         ic.lip = 6;
@@ -235,6 +238,9 @@ internal static partial class UiKit
         if (back?.gameObject.GetComponent<ButtonFace>() is { } face) face.color = on ? Palette.Blue : Palette.InkSoft;
         back?.Find("Muted")?.gameObject.SetActive(!on);
     }
+
+    /// <summary>Height of a settings toggle row.</summary>
+    public const float ToggleHeight = 150 - Unit;
 
     /// <summary>A rounded bar with a fill image inside (fill amount 0..1).</summary>
     public static Image FillBar(Transform parent, string name, Vector2 pos, Vector2 size, Color fillColor, out Image fill)

@@ -18,12 +18,12 @@ internal static class DrawingMenu
         var (daily, grade) = DrawingPlay.Daily(today);
         int streak = DailyStreak.Current(today);
         string label = streak > 0 ? Words.T("daily.withStreak", ("streak", streak)) : Words.T("daily.daily");
-        var dailyBtn = BigButton(root, "DailyBtn", label, Icons.Star, new Vector2(-160, -560), Palette.Purple, () =>
+        var dailyBtn = BigButton(root, "DailyBtn", label, Icons.Star, new Vector2(-150 - Unit / 2, -560), Palette.Purple, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             DrawingPlay.PlayDaily();
         }, 300, 150);
-        var editorBtn = BigButton(root, "EditorBtn", Words.T("daily.editor"), Icons.Pencil, new Vector2(160, -560), Palette.Orange, () =>
+        var editorBtn = BigButton(root, "EditorBtn", Words.T("daily.editor"), Icons.Pencil, new Vector2(150 + Unit / 2, -560), Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.EditorScene);

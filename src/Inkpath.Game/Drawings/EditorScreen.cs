@@ -32,6 +32,12 @@ internal sealed class EditorScreen : Component
     /// <summary>Lines the check panel has room for above its status line.</summary>
     public const int MaxCheckLines = 5;
 
+    /// <summary>
+    /// The top row of buttons: one spacing unit below the back button and between its buttons (230, 230, 230
+    /// and 200 wide, a unit apart), as is the bottom row (four of 230).
+    /// </summary>
+    private const float TopRowY = 752, TopRowHeight = 100;
+
     public static EditorScreen Build(Action ensurePersistent)
     {
         var canvas = MenuScreens.PaperCanvas("EditorCanvas", ensurePersistent);
@@ -40,7 +46,7 @@ internal sealed class EditorScreen : Component
         var screen = canvas.gameObject.AddComponent<EditorScreen>();
         screen.controller = new EditorController(DrawingPlay.editing);
 
-        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 880), 120, Palette.Orange, () =>
+        IconButton(root, "BackBtn", Icons.Home, new Vector2(-440, 886), 120, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
@@ -48,13 +54,13 @@ internal sealed class EditorScreen : Component
         screen.titleText = Label(root, "Title", Words.T("editor.editor"), new Vector2(0, 880), new Vector2(640, 110), 92, Palette.Ink);
         screen.gradeText = Label(root, "Grade", "", new Vector2(400, 875), new Vector2(240, 70), 40, Palette.InkSoft);
 
-        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-330, 752), Palette.Blue, () => screen.controller.Undo());
-        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-80, 752), Palette.Blue, () => screen.controller.Redo());
-        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(170, 752), Palette.Purple, () =>
+        var undoBtn = SmallButton(root, "UndoBtn", Words.T("editor.undo"), new Vector2(-356, TopRowY), Palette.Blue, () => screen.controller.Undo(), 230, TopRowHeight);
+        var redoBtn = SmallButton(root, "RedoBtn", Words.T("editor.redo"), new Vector2(-102, TopRowY), Palette.Blue, () => screen.controller.Redo(), 230, TopRowHeight);
+        var straightenBtn = SmallButton(root, "StraightenBtn", Words.T("editor.straighten"), new Vector2(152, TopRowY), Palette.Purple, () =>
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
-        });
-        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(420, 752), Palette.Red, screen.OnClear, 200);
+        }, 230, TopRowHeight);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(391, TopRowY), Palette.Red, screen.OnClear, 200, TopRowHeight);
 
         SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
         screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
@@ -72,10 +78,10 @@ internal sealed class EditorScreen : Component
         screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -98), Palette.Blue, screen.OnUndoClear, 260, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
-        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-375, -755), Palette.Green, screen.OnPlay, 230, 130);
-        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-125, -755), Palette.Blue, screen.OnSave, 230, 130);
-        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(125, -755), Palette.Orange, screen.OnCopy, 230, 130);
-        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(375, -755), Palette.Purple, screen.OnPaste, 230, 130);
+        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
+        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-127, -755), Palette.Blue, screen.OnSave, 230, 130);
+        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, -755), Palette.Orange, screen.OnCopy, 230, 130);
+        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
         Label(root, "Help", Words.T("editor.help"),
             new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);

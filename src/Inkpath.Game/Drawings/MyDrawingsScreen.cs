@@ -99,7 +99,7 @@ internal sealed class MyDrawingsPage : Component
             // Beside the button, never under it: two lines of room for a long grade word.
             Label(root, "Grade_" + n, Words.T("mine.grade", ("grade", grade.Grade), ("label", grade.Label)), new Vector2(160, y),
                 new Vector2(200, 130), 40, Palette.InkSoft).raycastTarget = false;
-            IconButton(root, "Rename_" + n, Icons.Pencil, new Vector2(325, y), 100, Palette.Blue, () => AskRename(level));
+            IconButton(root, "Rename_" + n, Icons.Pencil, new Vector2(445 - 100 - Unit, y), 100, Palette.Blue, () => AskRename(level));
             IconButton(root, "Delete_" + n, Icons.Close, new Vector2(445, y), 100, Palette.Red, () => AskDelete(level));
         }
         if (saved.Count > MyDrawingsScreen.MaxRows)

@@ -185,7 +185,7 @@ internal static class RewardsUi
     private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
     {
         const int Cols = 4;
-        const float Cell = 205, Size = 185;
+        const float Size = 185, Cell = Size + Spacing.Unit;
         var buttons = new GameObject[count];
         for (int i = 0; i < count; i++)
         {

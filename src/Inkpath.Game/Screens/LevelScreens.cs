@@ -400,6 +400,7 @@ public sealed class LevelScreens
         var gain = Label(holder.transform, "CoinsAddAnimText", "+0", Vector2.Zero, new Vector2(600, 240), TypeScale.Display, Palette.GoldInk);
         gain.plate = Palette.Paper;
         gain.platePadding = 48;
+        gain.gameObject.AddComponent<TransientMessage>();
         gain.gameObject.SetActive(false);
         ui.coinsAddAnimText = gain;
 
@@ -436,18 +437,22 @@ public sealed class LevelScreens
         sideRewardTimer = timer;
     }
 
+    /// <summary>A transient message on a band of colour, shown in the message band over the top bar.</summary>
     private static Image Banner(Transform parent, string name, string text, ISprite icon, Color color, bool active)
     {
         var g = new GameObject(name, parent, active);
         var gw = g.AddComponent<Widget>();
         gw.Stretch();
-        var band = Add<Image>(g.transform, "Band", new Vector2(0, 380), new Vector2(1200, 230));
+        var band = Add<Image>(g.transform, "Band", Vector2.Zero, Vector2.Zero);
         band.color = color;
         band.raycastTarget = false;
         band.outlineColor = Palette.Ink;
         band.outlineWidth = 6;
-        Icon(band.transform, "Icon", icon, new Vector2(-330, 0), 150, Palette.White);
-        Label(band.transform, "Text", text, new Vector2(80, 0), new Vector2(640, 150), 96, Palette.White);
+        band.cornerRadius = 28;
+        band.gameObject.AddComponent<TransientMessage>();
+        Icon(band.transform, "Icon", icon, Vector2.Zero, 100, Palette.White);
+        Label(band.transform, "Text", text, Vector2.Zero, new Vector2(100, 100), TypeScale.Title, Palette.White);
+        band.gameObject.AddComponent<MessageBand>();
         return band;
     }
 
@@ -457,11 +462,10 @@ public sealed class LevelScreens
         ui.levelFailDialogue = b.transform.parent!.gameObject;
     }
 
+    // The warning is a message in the band like the others: the drawing stays in full view under it.
     private void BuildHardWarning(Transform root)
     {
         var b = Banner(root, "HardLevelDialogue", Words.T("level.hardLevel"), Icons.Skull, Palette.Ink, false);
-        var dim = Dim(b.transform.parent!, "Dim", Palette.Overlay.WithAlpha(0.25f));
-        dim.raycastTarget = false;
         ui.hardLevelDialogue = b.transform.parent!.gameObject;
     }
 
@@ -497,8 +501,8 @@ public sealed class LevelScreens
         var red = BigButton(nextGroup.transform, "NextRedBtn", Words.T("level.hardLevel2"), Icons.Skull, Vector2.Zero, Palette.Red, ui.OnClickNext, 640, 180, active: false);
         red.isDefault = true;
         ui.nextRedBtn = red.gameObject;
-        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(165, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
-        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-165, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
+        BigButton(btns.transform, "RetryBtn", Words.T("level.replay"), Icons.Retry, new Vector2(155 + Unit / 2, -110), Palette.Orange, ui.OnClickRetry, 310, 140);
+        BigButton(btns.transform, "HomeBtn", Words.T("level.levels"), Icons.Grid, new Vector2(-155 - Unit / 2, -110), Palette.Blue, () => { ui.PlayClickSound(); ui.OnclickHome(); }, 310, 140);
 
         var offer = Panel(group.transform, "HardLevelRewardedDialogue", new Vector2(900, OfferHeight), active: false);
         offer.Anchor(0.5f, 0, 0.5f, 0);
@@ -514,7 +518,7 @@ public sealed class LevelScreens
         var play = BigButton(offer.transform, "RewHardLevelBtn", Words.T("level.watchPlay"), Icons.Video, new Vector2(0, -150), Palette.Green, null, 560, 160);
         play.isDefault = true;
         hardLevelOfferBtn = play.gameObject;
-        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -285), new Vector2(300, 70), 46, Palette.InkSoft);
+        var later = Label(offer.transform, "NotNowBtn", Words.T("level.later"), new Vector2(0, -290), new Vector2(300, 70), 46, Palette.InkSoft);
         later.raycastTarget = true;
         later.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnclickHome(); });
         ui.hardLevelRewardedDialogue = offer.gameObject;
@@ -563,7 +567,7 @@ public sealed class LevelScreens
         var tabButtons = new List<Component>();
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2(-342 + i * 228, 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -613,7 +617,7 @@ public sealed class LevelScreens
                 links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
         SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
-        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
+        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -744), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
@@ -700,7 +704,7 @@ public sealed class LevelScreens
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
-            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2(-320 + i * 160, 0), new Vector2(150, 150));
+            var b = Add<Image>(p.transform, "StarBtn_" + n, new Vector2((i - 2) * (150 + Unit), 0), new Vector2(150, 150));
             b.sprite = Icons.StarEmpty;
             b.gameObject.AddComponent<Button>().onClick.AddListener(() => { ui.PlayClickSound(); ui.OnClickStars(n); });
             var full = Icon(b.transform, "Star", Icons.Star, Vector2.Zero, 150);

@@ -146,7 +146,8 @@ internal static class MenuScreens
         hoverText.raycastTarget = false;
 
         var view = Add<LevelGridView>(root, "LevelGrid", Vector2.Zero, Vector2.Zero);
-        view.Stretch(40, paged ? PagedGridBottom : 60, 40, 260);
+        // The grid starts one unit below the header's "My drawings" button.
+        view.Stretch(40, paged ? PagedGridBottom : 60, 40, 272);
         if (paged)
         {
             // One page wide: a landscape window would otherwise show the next page beside this one.

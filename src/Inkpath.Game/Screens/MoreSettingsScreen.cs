@@ -184,7 +184,7 @@ internal static class MoreSettingsScreen
     private static Text ChoiceRow(Transform c, string name, ref float y, Action onClick)
     {
         var bg = RowBack(c, name, y, RowHeight);
-        var b = BigButton(bg.transform, "Value", "", null, new Vector2(300, 0), Palette.Blue, onClick, 260, 84);
+        var b = BigButton(bg.transform, "Value", "", null, new Vector2(300, 0), Palette.Blue, onClick, 260, RowHeight - Unit);
         y -= RowHeight;
         return b.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
     }

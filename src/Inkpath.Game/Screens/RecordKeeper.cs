@@ -31,14 +31,18 @@ public sealed class RecordKeeper : Component
         var canvas = NewCanvas("RecordKeeperCanvas", SortingOrder);
         var keeper = canvas.gameObject.AddComponent<RecordKeeper>();
         instance = keeper;
-        var back = Add<PanelFace>(canvas.transform, "AchievementToast", Vector2.Zero, new Vector2(760, 150));
+        var back = Add<PanelFace>(canvas.transform, "AchievementToast", Vector2.Zero, new Vector2(ToastWidth, ToastHeight));
+        // In the message band: one unit below the top edge, between the corners' buttons.
         back.Anchor(0.5f, 1, 0.5f, 1);
-        back.Place(0, -420, 760, 150);
+        back.pivot = new Vector2(0.5f, 1);
+        back.Place(0, -UiKit.Unit, ToastWidth, ToastHeight);
+        back.ruled = false;
+        back.gameObject.AddComponent<TransientMessage>();
         back.raycastTarget = false;
-        var badge = Icon(back.transform, "Badge", Icons.Star, new Vector2(-300, 0), 100);
+        var badge = Icon(back.transform, "Badge", Icons.Star, new Vector2(-300, 0), 90);
         badge.raycastTarget = false;
-        keeper.toastTitle = Label(back.transform, "Title", "", new Vector2(50, 30), new Vector2(600, 60), 44, Palette.Ink, TextAnchor.MiddleLeft);
-        keeper.toastText = Label(back.transform, "Text", "", new Vector2(50, -32), new Vector2(600, 50), 34, Palette.InkSoft, TextAnchor.MiddleLeft);
+        keeper.toastTitle = Label(back.transform, "Title", "", new Vector2(50, 26), new Vector2(600, 56), TypeScale.Body, Palette.Ink, TextAnchor.MiddleLeft);
+        keeper.toastText = Label(back.transform, "Text", "", new Vector2(50, -28), new Vector2(600, 46), TypeScale.Caption, Palette.InkSoft, TextAnchor.MiddleLeft);
         keeper.toastTitle.raycastTarget = false;
         keeper.toastText.raycastTarget = false;
         keeper.toast = back.gameObject;
@@ -61,12 +65,31 @@ public sealed class RecordKeeper : Component
             return;
         }
         if (Achievements.Unannounced.Count == 0) return;
-        var a = Achievements.Unannounced.Dequeue();
+        Announce(Achievements.Unannounced.Dequeue());
+    }
+
+    /// <summary>Shows an achievement's toast for <see cref="ToastSeconds"/>, in the message band's place at the top.</summary>
+    public void Announce(Achievement a)
+    {
         if (toastTitle != null) toastTitle.text = Words.T("ach.toast", ("title", a.title));
         if (toastText != null) toastText.text = a.text;
+        if (toast?.GetComponent<Widget>() is { } w && GetComponent<Canvas>() is { } canvas)
+        {
+            // As wide as the band between the top corners' buttons allows, at most its own width.
+            float width = Math.Min(ToastWidth, MessageBand.Size(canvas.rect.width).X);
+            w.sizeDelta = new Vector2(width, ToastHeight);
+            foreach (var name in new[] { "Title", "Text" })
+                if (toast.transform.Find(name)?.gameObject.GetComponent<Widget>() is { } t)
+                    t.sizeDelta = new Vector2(width - 160, t.sizeDelta.Y);
+            if (toast.transform.Find("Badge")?.gameObject.GetComponent<Widget>() is { } badge)
+                badge.anchoredPosition = new Vector2(-width / 2 + 80, 0);
+        }
         toast?.SetActive(true);
         toastLeft = ToastSeconds;
     }
+
+    /// <summary>The toast's size: low enough to end above the HUD's counters, under the top bar's buttons' row.</summary>
+    public const float ToastWidth = 760, ToastHeight = 126;
 
     // Seconds not yet written would be lost with the process: write them when the game leaves the front or ends.
     protected override void OnApplicationPause(bool paused)

@@ -24,7 +24,7 @@ internal static class ScreensInstaller
     {
         "pausePanel", "settingsDialogue", "missionsDialogue", "shopDialogue", "inSufficientCoinsDialogue",
         "levelCompleteDialogue", "levelFailDialogue", "hardLevelDialogue", "hardLevelRewardedDialogue",
-        "rate_us_dialogue", "rewPopup", "rewPopup0", "rewPopup1", "rewPopup2", "LoadingPanel", "coinBurst",
+        "rate_us_dialogue", "rewPopup", "rewPopup0", "rewPopup1", "rewPopup2", "LoadingPanel", "coinBurst", "achievementToast",
     };
 
     /// <summary>Opens a named screen of the level scene on screen (for the screenshot tool); false when unknown.</summary>
@@ -65,6 +65,7 @@ internal static class ScreensInstaller
                 if (ui.fillBarLoading != null) ui.fillBarLoading.fillAmount = 0.6f;
                 break;
             case "coinburst": GameManager.Instance.AddCoins(25); break;
+            case "achievementtoast": RecordKeeper.instance?.Announce(Achievements.All[0]); break;
         }
     }
 

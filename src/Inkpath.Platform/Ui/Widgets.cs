@@ -100,6 +100,19 @@ public static class TypeScale
     }
 }
 
+/// <summary>
+/// The spacing unit, in canvas units of the reference screen (so it scales with the window as the canvas does):
+/// gaps between controls, paddings and margins are whole multiples of it, and two controls stand at least one
+/// unit apart.
+/// </summary>
+public static class Spacing
+{
+    public const float Unit = 24;
+
+    /// <summary>A whole number of units.</summary>
+    public static float Units(int n) => n * Unit;
+}
+
 /// <summary>The members of a <see cref="Text.sizeGroup"/>.</summary>
 public sealed class TextSizeGroup
 {

@@ -69,6 +69,9 @@ public static class LayoutCheck
             {
                 var b = controls[j];
                 if (Overlap(ra, b.drawnPixels) is { } o) Fail(PathOf(a), "overlaps a control", $"{PathOf(b)}, {o}");
+                // Two controls stand at least one spacing unit apart (a pixel of slack for rounding).
+                else if (Gap(ra, b.drawnPixels) is var gap && gap < UnitPixels(a) - 1)
+                    Fail(PathOf(a), "closer than one unit to a control", $"{PathOf(b)}, {gap:0} px < {UnitPixels(a):0} px");
             }
             foreach (var rib in ribbons)
                 if (!IsUnder(a.gameObject, rib.gameObject) && Overlap(ra, rib.drawnPixels) is { } o2)
@@ -76,6 +79,19 @@ public static class LayoutCheck
         }
 
         CheckBadges(drawn, controls, Fail);
+
+        // Transient messages: in the window, over no control and no part of the drawing.
+        var drawing = DrawingBounds(engine);
+        foreach (var m in drawn)
+        {
+            if (m.GetComponent<Inkpath.Game.Screens.TransientMessage>() == null) continue;
+            var rm = m.drawnPixels;
+            if (!Within(rm, window, 1)) Fail(PathOf(m), "message outside the window", Describe(rm));
+            foreach (var c in controls)
+                if (!IsUnder(c.gameObject, m.gameObject) && Overlap(rm, c.drawnPixels) is { } om)
+                    Fail(PathOf(m), "message over a control", $"{PathOf(c)}, {om}");
+            if (drawing is { } d && Overlap(rm, d) is { } od) Fail(PathOf(m), "message over the drawing", $"{Describe(d)}, {od}");
+        }
 
         // Texts: size, containment, contrast on the pixels round them.
         var painters = drawn.Where(Paints).ToList();
@@ -213,6 +229,16 @@ public static class LayoutCheck
 
     private static bool Within(RectF inner, RectF outer, float slack) =>
         inner.x >= outer.x - slack && inner.y >= outer.y - slack && inner.xMax <= outer.xMax + slack && inner.yMax <= outer.yMax + slack;
+
+    // The spacing unit in pixels on the widget's canvas.
+    private static float UnitPixels(Widget w) => Spacing.Unit * (w.canvas?.scaleFactor ?? 1);
+
+    /// <summary>The distance between two rectangles that do not overlap (0 when they touch or overlap).</summary>
+    public static float Gap(RectF a, RectF b)
+    {
+        float dx = Math.Max(0, Math.Max(a.x - b.xMax, b.x - a.xMax)), dy = Math.Max(0, Math.Max(a.y - b.yMax, b.y - a.yMax));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 
     private static string? Overlap(RectF a, RectF b)
     {
@@ -400,6 +426,27 @@ public static class LayoutCheck
             float q = Quantile(ratios, 0.25f);
             if (q < GraphicContrast) fail(PathOf(a), "hint arrow contrast", $"{q:0.00}:1 < {GraphicContrast}:1 round it");
         }
+    }
+
+    /// <summary>The pixel rectangle the level's drawing covers (its lines with their width and its dots), or null with none on screen.</summary>
+    private static RectF? DrawingBounds(Engine engine)
+    {
+        var cam = Camera.main;
+        if (cam == null || !cam.isActiveAndEnabled) return null;
+        var tubes = new List<TubeMesh>();
+        engine.FindObjectsOfType(tubes, includeInactive: false);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var t in tubes)
+        {
+            if (!t.isActiveAndEnabled || t.spline == null) continue;
+            float half = cam.WorldToPixelLength(Math.Max(t.worldWidth, Inkpath.Game.Content.LevelGeometry.TubeWidth * 1.24f)) / 2;
+            foreach (var p in Sample(t.spline, 0, 1, cam))
+            {
+                x0 = Math.Min(x0, p.X - half); y0 = Math.Min(y0, p.Y - half);
+                x1 = Math.Max(x1, p.X + half); y1 = Math.Max(y1, p.Y + half);
+            }
+        }
+        return x0 <= x1 ? new RectF(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     // A point that only the given stroke covers (no other stroke, dot or widget over it).
