@@ -75,7 +75,7 @@ internal sealed class EditorScreen : Component
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 40), new Vector2(940, 180), 30, Palette.Ink, TextAnchor.MiddleLeft);
         // Two lines of room: a longer language's message wraps instead of running into the check above.
         screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -96), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -98), Palette.Blue, screen.OnUndoClear, 260, 84);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -84), Palette.Blue, screen.OnUndoClear, 260, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
