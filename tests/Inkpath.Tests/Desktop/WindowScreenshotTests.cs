@@ -9,33 +9,6 @@ namespace Inkpath.Tests.Desktop;
 public sealed class WindowScreenshotTests
 {
     [WindowFact]
-    public void A_level_traced_half_way_shows_the_ink_tube_in_the_drawing_area()
-    {
-        var dir = Directory.CreateTempSubdirectory("inkpath-level");
-        try
-        {
-            var png = Path.Combine(dir.FullName, "l.png");
-            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_17", "--after", "3", "--open", "midstroke", "--window", "360x640");
-            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
-            var img = PngImage.Read(File.ReadAllBytes(png));
-            long ink = 0, inkY = 0;
-            for (int y = 0; y < img.height; y++)
-                for (int x = 0; x < img.width; x++)
-                {
-                    var (r, g, b) = img.At(x, y);
-                    if (b > 200 && r < 90 && g is > 80 and < 140) { ink++; inkY += y; }   // the default blue ink
-                }
-            Assert.True(ink > 800, $"only {ink} pixels of ink: the traced part of the drawing is missing");
-            // The ink lies in the drawing area, between the top bar and the bottom buttons.
-            Assert.InRange(inkY / ink, img.height * 0.2, img.height * 0.8);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
-    }
-
-    [WindowFact]
     public void Screenshot_of_a_level_is_a_real_picture_the_right_way_up()
     {
         var dir = Directory.CreateTempSubdirectory("inkpath-shot");
@@ -81,6 +54,40 @@ public sealed class WindowScreenshotTests
         }
     }
 
+    [WindowFact]
+    public void A_screenshot_of_the_first_frames_has_the_smoothed_edges_the_window_shows()
+    {
+        // The first frames are drawn straight to the multisampled window (no cached layer yet): read back
+        // sample by sample they would show hard stairs along the guides the screen does not show.
+        var dir = Directory.CreateTempSubdirectory("inkpath-edges");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "e.png");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_3", "--after", "0.05", "--window", "540x960",
+                "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            // Pixels of the drawing area blended between the guide's grey and the paper, a quarter to three
+            // quarters of the way: the edges of the guides, smoothed.
+            (int r, int g, int b) guide = (0x85, 0x7A, 0x6B), paper = (0xF8, 0xF3, 0xE9);
+            int blended = 0;
+            for (int y = img.height / 4; y < img.height * 3 / 4; y++)
+                for (int x = 0; x < img.width; x++)
+                {
+                    var (r, g, b) = img.At(x, y);
+                    float t = (r - guide.r) / (float)(paper.r - guide.r);
+                    if (t < 0.25f || t > 0.75f) continue;
+                    float eg = guide.g + t * (paper.g - guide.g), eb = guide.b + t * (paper.b - guide.b);
+                    if (Math.Abs(g - eg) < 8 && Math.Abs(b - eb) < 8) blended++;
+                }
+            Assert.True(blended > 150, $"only {blended} smoothed edge pixels along the guides: the picture is not what the window shows");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>How many pixels of one kind fall in the top bar, the drawing area and the bottom row.</summary>
     private sealed class Band
     {
@@ -105,5 +112,36 @@ public sealed class WindowScreenshotTests
         var (code, _, se) = RunInkpath(args);
         Assert.Equal(2, code);
         Assert.Contains(message, se);
+    }
+}
+
+/// <summary>A level's screenshot half way through a stroke; a class of its own, so it runs beside the one above.</summary>
+public sealed class WindowMidStrokeScreenshotTests
+{
+    [WindowFact]
+    public void A_level_traced_half_way_shows_the_ink_tube_in_the_drawing_area()
+    {
+        var dir = Directory.CreateTempSubdirectory("inkpath-level");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "l.png");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_17", "--after", "3", "--open", "midstroke", "--window", "360x640");
+            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            long ink = 0, inkY = 0;
+            for (int y = 0; y < img.height; y++)
+                for (int x = 0; x < img.width; x++)
+                {
+                    var (r, g, b) = img.At(x, y);
+                    if (b > 200 && r < 90 && g is > 80 and < 140) { ink++; inkY += y; }   // the default blue ink
+                }
+            Assert.True(ink > 800, $"only {ink} pixels of ink: the traced part of the drawing is missing");
+            // The ink lies in the drawing area, between the top bar and the bottom buttons.
+            Assert.InRange(inkY / ink, img.height * 0.2, img.height * 0.8);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }
