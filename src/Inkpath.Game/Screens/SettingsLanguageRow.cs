@@ -82,6 +82,8 @@ internal static class SettingsLanguageRow
         {
             choices.anchoredPosition = new Vector2(-140, FootY);
             choices.sizeDelta = new Vector2(580, choices.sizeDelta.Y);
+            // At the version's size: the foot of the dialogue is close.
+            choices.fontSize = TypeScale.Caption;
         }
         if (t.Find("VersionText")?.gameObject.GetComponent<Text>() is { } version)
         {
