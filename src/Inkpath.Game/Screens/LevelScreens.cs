@@ -601,7 +601,7 @@ public sealed class LevelScreens
         var choices = Label(set.transform, "PrivacyChoicesBtn", Words.T("level.privacyChoices"), new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
         choices.raycastTarget = true;
         choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
-        SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
+        SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Games, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
         SmallLink(set.transform, "RateBtn", Words.T("level.rateUs"), Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
             ui.PlayClickSound();
