@@ -56,6 +56,7 @@ internal static class SetupInstaller
     public static ThemeManager BuildThemes()
     {
         var root = new GameObject("Themes");
+        root.AddComponent<DecorationKeepOut>();
         var themes = new GameObject[ThemeStyle.All.Length];
         for (int i = 0; i < themes.Length; i++)
         {
