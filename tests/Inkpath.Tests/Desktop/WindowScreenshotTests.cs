@@ -9,33 +9,6 @@ namespace Inkpath.Tests.Desktop;
 public sealed class WindowScreenshotTests
 {
     [WindowFact]
-    public void A_level_traced_half_way_shows_the_ink_tube_in_the_drawing_area()
-    {
-        var dir = Directory.CreateTempSubdirectory("inkpath-level");
-        try
-        {
-            var png = Path.Combine(dir.FullName, "l.png");
-            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_17", "--after", "3", "--open", "midstroke", "--window", "360x640");
-            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
-            var img = PngImage.Read(File.ReadAllBytes(png));
-            long ink = 0, inkY = 0;
-            for (int y = 0; y < img.height; y++)
-                for (int x = 0; x < img.width; x++)
-                {
-                    var (r, g, b) = img.At(x, y);
-                    if (b > 200 && r < 90 && g is > 80 and < 140) { ink++; inkY += y; }   // the default blue ink
-                }
-            Assert.True(ink > 800, $"only {ink} pixels of ink: the traced part of the drawing is missing");
-            // The ink lies in the drawing area, between the top bar and the bottom buttons.
-            Assert.InRange(inkY / ink, img.height * 0.2, img.height * 0.8);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
-    }
-
-    [WindowFact]
     public void Screenshot_of_a_level_is_a_real_picture_the_right_way_up()
     {
         var dir = Directory.CreateTempSubdirectory("inkpath-shot");
@@ -105,5 +78,36 @@ public sealed class WindowScreenshotTests
         var (code, _, se) = RunInkpath(args);
         Assert.Equal(2, code);
         Assert.Contains(message, se);
+    }
+}
+
+/// <summary>A level's screenshot half way through a stroke; a class of its own, so it runs beside the one above.</summary>
+public sealed class WindowMidStrokeScreenshotTests
+{
+    [WindowFact]
+    public void A_level_traced_half_way_shows_the_ink_tube_in_the_drawing_area()
+    {
+        var dir = Directory.CreateTempSubdirectory("inkpath-level");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "l.png");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_17", "--after", "3", "--open", "midstroke", "--window", "360x640");
+            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            long ink = 0, inkY = 0;
+            for (int y = 0; y < img.height; y++)
+                for (int x = 0; x < img.width; x++)
+                {
+                    var (r, g, b) = img.At(x, y);
+                    if (b > 200 && r < 90 && g is > 80 and < 140) { ink++; inkY += y; }   // the default blue ink
+                }
+            Assert.True(ink > 800, $"only {ink} pixels of ink: the traced part of the drawing is missing");
+            // The ink lies in the drawing area, between the top bar and the bottom buttons.
+            Assert.InRange(inkY / ink, img.height * 0.2, img.height * 0.8);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -20,7 +20,7 @@ public sealed class WindowStrokeTests
             try
             {
                 var (code, so, se) = RunInkpath("autoplay", "--in-window", "--levels", "Level_0,Level_81", "--speed", "30", "--fps", fps, "--wobble", "0.08",
-                    "--data-dir", data.FullName);
+                    "--window", "360x640", "--data-dir", data.FullName);
                 Assert.True(code == 0, $"at {fps} fps: exit {code}\n{so}\n{se}");
                 Assert.Contains("2 passed, 0 failed", so);
             }
