@@ -95,12 +95,31 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
         if (cb != null) Ctx.Post(() => cb(null));
     }
 
-    private (float x, float y, float w, float h) Layout(float w, float h) => Card(w, h, 0.9f, ChoosingPurposes ? 0.86f : 0.6f);
+    private (float x, float y, float w, float h) Layout(float w, float h)
+    {
+        var c = Card(w, h, 0.9f, ChoosingPurposes ? 0.86f : 0.6f);
+        // A wide, low window keeps the card narrow: it is made tall enough for what it holds, as far as the window allows.
+        float need = c.w * (ChoosingPurposes ? 1.5f : 1.05f);
+        if (c.h >= need) return c;
+        float nh = Math.Min(need, h * 0.94f);
+        return (c.x, (h - nh) / 2, c.w, nh);
+    }
+
+    // The form's unit follows its card, not the window: a landscape window narrows the card to its height,
+    // and a unit of the shorter side would leave the title, the text and the buttons too big for it.
+    private static float FormUnit((float x, float y, float w, float h) card) => card.w / 90f;
+
+    // A line shrunk to the card's inner width when it is wider.
+    private static float Fitted(IRenderer r, string text, float size, float room)
+    {
+        float tw = r.MeasureText(text, size);
+        return tw > room && tw > 0 ? size * room / tw : size;
+    }
 
     public override IReadOnlyList<SimButton> Buttons(float w, float h)
     {
         var c = Layout(w, h);
-        float u = Unit(w, h);
+        float u = FormUnit(c);
         float bh = u * 11, bw = c.w - u * 12, bx = c.x + u * 6;
         var list = new List<SimButton>();
         if (!ChoosingPurposes)
@@ -125,11 +144,13 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
 
     public override void Draw(IRenderer r)
     {
-        float w = r.Width, h = r.Height, u = Unit(w, h);
+        float w = r.Width, h = r.Height;
         var c = Layout(w, h);
+        float u = FormUnit(c);
         DrawCard(r, c, u);
-        float cx = c.x + c.w / 2;
-        r.Text(Ctx.Say("sim.consent.title", "Your privacy choices"), cx, c.y + u * 6, u * 7, Ink, TextAlign.Center);
+        float cx = c.x + c.w / 2, inner = c.w * 0.86f;
+        string title = Ctx.Say("sim.consent.title", "Your privacy choices");
+        r.Text(title, cx, c.y + u * 6, Fitted(r, title, u * 7, inner), Ink, TextAlign.Center);
         if (!ChoosingPurposes)
         {
             string[] lines = Ctx.Say("sim.consent.body", "We and our partners store and\naccess information on your device\nand use it for ads and measurement.\nYou can accept, reject or\nchoose per purpose.").Split('\n');
@@ -141,7 +162,11 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
             for (int i = 0; i < lines.Length; i++)
                 r.Text(lines[i], cx, c.y + u * 16 + i * size * 1.35f, size, Faint, TextAlign.Center);
         }
-        else r.Text(Ctx.Say("sim.consent.purposeHelp", "Click a purpose to switch it on or off"), cx, c.y + u * 14, u * 4, Faint, TextAlign.Center);
+        else
+        {
+            string help = Ctx.Say("sim.consent.purposeHelp", "Click a purpose to switch it on or off");
+            r.Text(help, cx, c.y + u * 14, Fitted(r, help, u * 4, inner), Faint, TextAlign.Center);
+        }
 
         foreach (var b in Buttons(w, h))
         {

@@ -46,6 +46,9 @@ public static class GalleryVerb
             new("more-settings", "MoreSettings", null, 0.6),
             new("statistics", "Statistics", null, 0.6),
             new("my-drawings", "MyDrawings", null, 0.6),
+            // The stand-in privacy form the splash asks for, on its first page and on its page of purposes.
+            new(PrivacyForm, "Splash", null, 0.4),
+            new(PrivacyPurposes, "Splash", null, 0.4),
         };
         foreach (var name in GameBoot.Openers.Keys)
             // A dialogue pops past its size and settles back within half a second (UiManager.OPEN_DIALOGUE).
@@ -59,6 +62,11 @@ public static class GalleryVerb
         : open.StartsWith("drawing-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.DrawingScene
         : open.StartsWith("mine-", StringComparison.Ordinal) ? Game.Drawings.DrawingPlay.MyDrawingsScene
         : LevelScene;
+
+    private const string PrivacyForm = "privacy-form", PrivacyPurposes = "privacy-purposes";
+
+    // The consent pictures show what a first start asks; every other picture starts with consent given.
+    private static bool KeepsConsentOpen(string name) => name is "consent" or PrivacyForm or PrivacyPurposes;
 
     private static bool IsAd(string name) => name is "interstitial" or "rewarded" or "mrec" or "banner" or "app-open";
 
@@ -203,7 +211,7 @@ public static class GalleryVerb
             gm.SetSwitch(Inkpath.Game.Play.StartTip.ShownKey, true);
             var sims = game.session.sims.Context;
             if (language != null) Game.Words.OfRun().Use(language);
-            if (shot.name != "consent") AcceptConsent(sims);
+            if (!KeepsConsentOpen(shot.name)) AcceptConsent(sims);
             gm.SetThemeNumber(theme);
             if (shot.scene.StartsWith("Level_", StringComparison.Ordinal))
                 gm.selectedLevel = Math.Max(0, Array.IndexOf(gm.levelNames, shot.scene));
@@ -215,12 +223,24 @@ public static class GalleryVerb
                 for (int i = 0; i < 30 * 15 && !AdShowing(shot.name, sims); i++)
                     if (!host.Advance()) throw new InvalidOperationException("the gallery window was closed");
             }
+            SimConsentForm? privacy = null;
+            if (shot.name is PrivacyForm or PrivacyPurposes)
+            {
+                // The splash asks the stand-in network for its form; it comes up within a few frames.
+                for (int i = 0; i < 30 * 10 && privacy == null; i++)
+                {
+                    privacy = sims.Overlays.OfType<SimConsentForm>().FirstOrDefault(f => f.IsVisible);
+                    if (privacy == null && !host.Advance()) throw new InvalidOperationException("the gallery window was closed");
+                }
+                if (privacy == null) throw new InvalidOperationException("the privacy form did not come up on the splash");
+                if (shot.name == PrivacyPurposes) privacy.ChoosePurposes();
+            }
             var path = Path.Combine(language == null ? dir : Path.Combine(dir, language), shape.ToString(), FileName(ThemeCatalog.Names[theme]), FileName(shot.name) + ".png");
             int frames = Math.Max(1, (int)Math.Ceiling(shot.seconds / Step));
             for (int i = 0; i < frames; i++)
             {
-                // The consent form asked for at start-up belongs in the consent picture only.
-                if (shot.name != "consent") AcceptConsent(sims);
+                // The consent form asked for at start-up belongs in the consent pictures only.
+                if (!KeepsConsentOpen(shot.name)) AcceptConsent(sims);
                 // Only the pictured frame and the one before it are drawn: the settling frames update alone.
                 bool drawn = i >= frames - DrawnFrames;
                 if (i == frames - 1) host.TakeScreenshot(path);
@@ -228,8 +248,17 @@ public static class GalleryVerb
             }
             var named = language == null ? shot : shot with { name = language + "/" + shot.name };
             pictures.Add((theme, named, path));
+            if (findings != null && privacy != null)
+            {
+                // The form covers the game: the form is what is checked.
+                var image = ReadPixels(path);
+                // Its smallest text as the screens' own: the type scale's smallest step on the reference canvas fitted to the window.
+                float scale = Math.Min(shape.width / 1080f, shape.height / 1920f);
+                findings.AddRange(OverlayCheck.Run(privacy, image, host.renderer, scale, named.name,
+                    ThemeCatalog.Names[theme], shape.ToString()));
+            }
             // A full-screen ad of the stand-in network covers the game's screens: nothing of the game is pictured.
-            if (findings != null && !sims.Overlays.OfType<SimFullScreenAd>().Any(a => a.IsVisible))
+            else if (findings != null && !sims.Overlays.OfType<SimFullScreenAd>().Any(a => a.IsVisible))
                 findings.AddRange(LayoutCheck.Run(host.engine, ReadPixels(path), host.renderer, named.name, ThemeCatalog.Names[theme], shape.ToString(),
                     sims.Overlays.OfType<SimBannerBox>().Where(b => b.Shown)
                         .Select(b => b.Rect(shape.width, shape.height)).Select(r => new Inkpath.Platform.Ui.RectF(r.x, r.y, r.w, r.h)).ToList()));

@@ -392,7 +392,7 @@ public sealed class WindowHost : IDisposable
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: drawn");
             host._lastDrawn = System.Diagnostics.Stopwatch.GetTimestamp();
             // The picture is read back before the buffers swap, while the frame is whole and still current.
-            while (host._screenshots.Count > 0) Capture(host._screenshots.Dequeue());
+            while (host._screenshots.Count > 0) host.Capture(host._screenshots.Dequeue());
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame: picture read");
             host.StallFrame();
             Raylib.EndDrawing();
@@ -595,11 +595,11 @@ public sealed class WindowHost : IDisposable
         pad.startPressed = startPressed;
     }
 
-    private static void Capture(string path)
+    private void Capture(string path)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
+        var image = renderer.ReadWindow(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Cli.StartupTrace.Mark("screenshot: pixels read back");
         try
         {

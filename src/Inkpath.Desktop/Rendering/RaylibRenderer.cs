@@ -417,6 +417,39 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         return t;
     }
 
+    /// <summary>
+    /// The window's back buffer as the player sees it once shown, w × h render pixels from the top, opaque:
+    /// its samples resolved through a blit, as the layers are. Read straight from a multisampled window, some
+    /// drivers (software GL) hand back one sample a pixel, so a picture would show hard stairs the screen
+    /// does not have.
+    /// </summary>
+    public Image ReadWindow(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image;
+        if (Gl.Available && WindowResolves(w, h, out image)) { }
+        else image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        return image;
+    }
+
+    private static bool WindowResolves(int w, int h, out Image image)
+    {
+        image = default;
+        var t = LoadColorTarget(w, h);
+        try
+        {
+            Gl.ClearErrors();
+            Gl.BlitWindowInto(t.Id, w, h);
+            if (!Gl.NoError()) return false;
+            image = Raylib.LoadImageFromTexture(t.Texture);
+            // Textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            return true;
+        }
+        finally { UnloadTarget(ref t); }
+    }
+
     private static void UnloadTarget(ref RenderTexture2D t)
     {
         if (t.Id == 0) return;

@@ -272,6 +272,7 @@ public sealed class PlayerInput : Component
         for (int i = 0; i < n; i++) _junctionNodes[i] = _junctionColliders[i].gameObject.GetComponent<SplineNode>();
         _projectorScript?.TakeLines(allSplines, _junctionNodes.AsSpan(0, n));
         MeasureJunctions();
+        TakeRoutes();
     }
 
     /// <summary>The junctions' centres and contact distances, the sub-step length they allow, and the lines' reference points.</summary>
@@ -304,6 +305,11 @@ public sealed class PlayerInput : Component
         _projectorScript.lookAhead = target;
         try
         {
+            if (FindRoute(_strokePoint, target))
+            {
+                WalkRoute(target);
+                return;
+            }
             if (CornerJunction(_strokePoint, target) is { } corner)
             {
                 Walk(corner);
@@ -370,6 +376,200 @@ public sealed class PlayerInput : Component
             return null;
         }
         return null;
+    }
+
+    // A chord that leaves the line being drawn for another line further along the drawing (a long gap
+    // between two positions: a brisk hand, or a pointer read late on a busy machine) is walked along the
+    // drawing, by the open lines and junctions between the two, as the hand went: a straight walk would
+    // cut across loops and corners and meet junctions the hand never passed. The route is the shortest
+    // one along open lines that ends nearest the new position; it goes only where the hand could draw.
+
+    /// <summary>Farther than this from the line being drawn, a new position is looked for further along the drawing.</summary>
+    private const float RouteFromLine = 0.15f;
+    /// <summary>A route's last line must come at least this much nearer to the new position than the line being drawn.</summary>
+    private const float RouteGain = 0.05f;
+    /// <summary>Farthest a route's last line may be from the new position (a hand off the drawing is not routed).</summary>
+    private const float RouteReach = 0.3f;
+    /// <summary>Routes ending this close to the nearest one count as equally near; the shortest of them is taken.</summary>
+    private const float RouteTie = 0.05f;
+    /// <summary>Farthest a route may go back along the line being drawn, to the junction it grows from.</summary>
+    private const float RouteBack = 0.3f;
+    /// <summary>Most lines a route enters beyond the one being drawn.</summary>
+    private const int RouteDepth = 4;
+
+    private readonly Dictionary<Spline, int> _lineIndex = new(64);
+    private MySplineRef?[] _lineRefsByIndex = Array.Empty<MySplineRef?>();
+    // The junction (index into the junction arrays) at each end of each line, or -1.
+    private int[] _lineEnd0 = Array.Empty<int>(), _lineEnd1 = Array.Empty<int>();
+    // The route being searched (lines entered, by index, and the end each is entered at) and the best one found.
+    private readonly int[] _routeLines = new int[RouteDepth], _routeEntry = new int[RouteDepth];
+    private readonly int[] _bestLines = new int[RouteDepth], _bestEntry = new int[RouteDepth];
+    private int _bestCount, _bestFirstEnd, _firstEnd;
+    private double _bestPercent;
+    private float _bestCost, _bestDistance, _routeLimit, _nearest;
+    private Vector2 _routeTarget;
+    private int _routeFrom;
+
+    /// <summary>Each line's junctions at its two ends, once per attempt.</summary>
+    private void TakeRoutes()
+    {
+        int lines = allSplines.Length;
+        _lineIndex.Clear();
+        if (_lineEnd0.Length < lines)
+        {
+            _lineEnd0 = new int[lines];
+            _lineEnd1 = new int[lines];
+            _lineRefsByIndex = new MySplineRef?[lines];
+        }
+        for (int i = 0; i < lines; i++)
+        {
+            var line = allSplines[i];
+            _lineIndex[line] = i;
+            _lineRefsByIndex[i] = line.gameObject.GetComponent<MySplineRef>();
+            _lineEnd0[i] = _lineEnd1[i] = -1;
+            for (int j = 0; j < _junctionColliders.Count; j++)
+            {
+                var node = _junctionNodes[j];
+                if (node == null) continue;
+                foreach (var c in node.connections)
+                {
+                    if (c.spline != line) continue;
+                    var at = _junctionCenters[j];
+                    if (Vector2.Distance(line.path.Evaluate(0), at) <= Vector2.Distance(line.path.Evaluate(1), at)) _lineEnd0[i] = j;
+                    else _lineEnd1[i] = j;
+                }
+            }
+        }
+    }
+
+    private bool IsOpen(int line) => _lineRefsByIndex[line] is { } r && !r.isCompleted;
+
+    /// <summary>
+    /// Whether the walk from <paramref name="from"/> to <paramref name="to"/> goes along the drawing: the new
+    /// position is off the line being drawn, and an open line reached from the end it grows towards (or, just
+    /// past the junction it grows from, from that one), through junctions and open lines, lies nearer to it. The route found is kept for <see cref="WalkRoute"/>.
+    /// </summary>
+    private bool FindRoute(Vector3 from, Vector3 to)
+    {
+        var gen = _projectorScript;
+        var line = gen.currentSpline;
+        if (line == null || !gen.isGeneratingLine || !_lineIndex.TryGetValue(line, out int li)) return false;
+        var b = new Vector2(to.X, to.Y);
+        line.path.Project(b, out float offLine);
+        if (offLine <= RouteFromLine) return false;
+        var a = new Vector2(from.X, from.Y);
+        double here = line.path.Project(a);
+        _routeTarget = b;
+        _routeFrom = li;
+        _routeLimit = 3 * Vector2.Distance(a, b) + 0.3f;
+        // First the nearest any route comes to the new position, then the shortest route that comes about as near.
+        _nearest = float.PositiveInfinity;
+        _bestCount = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int end = 0; end <= 1; end++)
+            {
+                int j = end == 0 ? _lineEnd0[li] : _lineEnd1[li];
+                if (j < 0) continue;
+                float cost = (float)(Math.Abs(end - here) * line.path.Length);
+                // Back to the junction the line grows from only from just past it (that junction chose this
+                // line from where the hand was going, and the hand may have gone along another of its lines):
+                // going back further would undo what the hand drew.
+                bool back = end == (gen.startPercentage <= 0 ? 0 : 1);
+                if (back && cost > RouteBack) continue;
+                _firstEnd = end;
+                Search(j, cost, 0, pass == 1);
+            }
+            if (float.IsPositiveInfinity(_nearest) || _nearest > RouteReach || _nearest > offLine - RouteGain) return false;
+            _bestCost = float.PositiveInfinity;
+        }
+        return _bestCount > 0;
+    }
+
+    /// <summary>Goes on from junction <paramref name="j"/>, reached at <paramref name="cost"/> along the drawing, with <paramref name="depth"/> lines entered so far.</summary>
+    private void Search(int j, float cost, int depth, bool choose)
+    {
+        var node = _junctionNodes[j];
+        if (node == null || depth >= RouteDepth) return;
+        foreach (var c in node.connections)
+        {
+            if (!_lineIndex.TryGetValue(c.spline, out int m) || m == _routeFrom || !IsOpen(m)) continue;
+            bool entered = false;
+            for (int k = 0; k < depth; k++) entered |= _routeLines[k] == m;
+            if (entered) continue;
+            int entry = _lineEnd0[m] == j ? 0 : _lineEnd1[m] == j ? 1 : -1;
+            if (entry < 0) continue;
+            var path = c.spline.path;
+            double at = path.Project(_routeTarget, out float d);
+            float total = cost + (float)(Math.Abs(at - entry) * path.Length);
+            _routeLines[depth] = m;
+            _routeEntry[depth] = entry;
+            if (total <= _routeLimit)
+            {
+                if (!choose) _nearest = MathF.Min(_nearest, d);
+                else if (d <= _nearest + RouteTie && total < _bestCost)
+                {
+                    _bestCost = total;
+                    _bestDistance = d;
+                    _bestCount = depth + 1;
+                    _bestFirstEnd = _firstEnd;
+                    _bestPercent = at;
+                    Array.Copy(_routeLines, _bestLines, depth + 1);
+                    Array.Copy(_routeEntry, _bestEntry, depth + 1);
+                }
+            }
+            int next = entry == 0 ? _lineEnd1[m] : _lineEnd0[m];
+            if (next >= 0 && cost + path.Length <= _routeLimit) Search(next, cost + path.Length, depth + 1, choose);
+        }
+    }
+
+    /// <summary>
+    /// Walks the route found: along the line being drawn to the junction at its end, then along each line
+    /// of the route (the whole of those it passes, the last to the point nearest the new position), then to
+    /// <paramref name="target"/>. At each junction the walk looks ahead to the line it goes on along; it
+    /// stops following the route where the game chose otherwise (or the attempt ended).
+    /// </summary>
+    private void WalkRoute(Vector3 target)
+    {
+        var gen = _projectorScript;
+        var line = gen.currentSpline!;
+        int count = _bestCount;
+        double here = line.path.Project(new Vector2(_strokePoint.X, _strokePoint.Y));
+        gen.lookAhead = LookAheadOn(0, count, target);
+        if (!WalkAlong(line.path, here, _bestFirstEnd)) return;
+        for (int k = 0; k < count; k++)
+        {
+            var next = allSplines[_bestLines[k]];
+            if (gen.currentSpline != next) break;
+            gen.lookAhead = LookAheadOn(k + 1, count, target);
+            double entry = _bestEntry[k];
+            double exit = k == count - 1 ? _bestPercent : 1 - entry;
+            if (!WalkAlong(next.path, entry, exit)) return;
+        }
+        gen.lookAhead = target;
+        Walk(target);
+    }
+
+    /// <summary>Where the walk looks ahead while it comes to the route's <paramref name="k"/>th line: a point on it (the new position for the last).</summary>
+    private Vector3 LookAheadOn(int k, int count, Vector3 target)
+    {
+        if (k >= count - 1) return target;
+        var p = allSplines[_bestLines[k]].path.Evaluate(0.5);
+        return new Vector3(p, 0);
+    }
+
+    /// <summary>Walks the finger along <paramref name="path"/> from one percent to another; false once the stroke has ended.</summary>
+    private bool WalkAlong(SplinePath path, double from, double to)
+    {
+        float length = (float)(Math.Abs(to - from) * path.Length);
+        int steps = Math.Max(1, (int)MathF.Ceiling(length / (2 * _subStep)));
+        for (int k = 1; k <= steps; k++)
+        {
+            var p = path.Evaluate(from + (to - from) * k / steps);
+            Walk(new Vector3(p, 0));
+            if (isLevelCompleted || isLevelFailed || !isDrawing) return false;
+        }
+        return true;
     }
 
     private static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)

@@ -602,7 +602,7 @@ public sealed class LevelScreens
                 links.Add(set.transform.GetChild(i).gameObject.GetComponent<Widget>()!);
         SameSize(links.ToArray());
         // Which build this is, for a player's report of a problem.
-        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -752), new Vector2(760, 40), 30, Palette.InkSoft);
+        var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -744), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;

@@ -54,6 +54,40 @@ public sealed class WindowScreenshotTests
         }
     }
 
+    [WindowFact]
+    public void A_screenshot_of_the_first_frames_has_the_smoothed_edges_the_window_shows()
+    {
+        // The first frames are drawn straight to the multisampled window (no cached layer yet): read back
+        // sample by sample they would show hard stairs along the guides the screen does not show.
+        var dir = Directory.CreateTempSubdirectory("inkpath-edges");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "e.png");
+            var (code, so, se) = RunInkpath("screenshot", png, "--scene", "Level_3", "--after", "0.05", "--window", "540x960",
+                "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit {code}\n{so}\n{se}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            // Pixels of the drawing area blended between the guide's grey and the paper, a quarter to three
+            // quarters of the way: the edges of the guides, smoothed.
+            (int r, int g, int b) guide = (0x85, 0x7A, 0x6B), paper = (0xF8, 0xF3, 0xE9);
+            int blended = 0;
+            for (int y = img.height / 4; y < img.height * 3 / 4; y++)
+                for (int x = 0; x < img.width; x++)
+                {
+                    var (r, g, b) = img.At(x, y);
+                    float t = (r - guide.r) / (float)(paper.r - guide.r);
+                    if (t < 0.25f || t > 0.75f) continue;
+                    float eg = guide.g + t * (paper.g - guide.g), eb = guide.b + t * (paper.b - guide.b);
+                    if (Math.Abs(g - eg) < 8 && Math.Abs(b - eb) < 8) blended++;
+                }
+            Assert.True(blended > 150, $"only {blended} smoothed edge pixels along the guides: the picture is not what the window shows");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>How many pixels of one kind fall in the top bar, the drawing area and the bottom row.</summary>
     private sealed class Band
     {

@@ -174,6 +174,50 @@ public class FastStrokeTests
         Assert.True(g.input.isLevelCompleted, Autoplayer.Describe(g.input));
     }
 
+    // The star ornament (Level_17) as the window delivered it at 30 units/s on a busy machine: the pointer
+    // was read late now and then, so some positions are a whole stretch of the hand apart (up to 1.2
+    // units). The second one leaves the first line a third of the way round the ring at the top and lands
+    // on the ring's top line: a straight walk cut through the ring's middle, finished nothing there and
+    // ended in a dead end with the ring's lines undrawn. Frame, kind (press, move, release), x, y.
+    private const string StarOrnamentReadLate =
+        "5 M 0 2.0374;14 P 0 2.0374;15 M -0.2803 2.1344;15 M 0.1509 2.8782;15 M 0.3773 2.6842;16 M 0.4204 " +
+        "2.3931;16 M 0.2803 2.1344;16 M 0 1.7355;16 M 0 1.4337;17 M 0.0108 1.1427;17 M 0.1078 0.8516;17 M 0.2911 " +
+        "0.2803;17 M 0.4743 -0.2911;17 M 0.6576 -0.8516;17 M 0.7546 -1.1427;18 M 0.8408 -1.4229;18 M 0.9378 " +
+        "-1.714;18 M 1.0349 -1.9943;18 M 1.1211 -2.2853;18 M 1.0241 -2.4901;18 M 0.7654 -2.6303;19 M -0.1078 " +
+        "-2.792;19 M -0.4096 -2.7596;19 M -0.6899 -2.6626;19 M -0.9594 -2.5225;19 M -1.1427 -2.3608;19 M -1.0564 " +
+        "-2.0697;20 M -0.9594 -1.7894;20 M -0.7761 -1.2181;20 M -0.4959 -0.3665;20 M -0.4096 -0.0755;20 M " +
+        "-0.2156 0.4959;20 M -0.1294 0.7761;20 M -0.7654 1.0133;20 M -1.0349 0.8839;20 M -1.4984 0.4959;21 M " +
+        "-1.6601 0.2479;21 M -1.7894 -0.2048;21 M -1.4876 -0.2048;21 M -1.1966 -0.2048;21 M -0.8947 -0.2048;21 M " +
+        "0.0108 -0.2048;21 M 0.3126 -0.2048;22 M 0.6037 -0.2048;22 M 0.9055 -0.2048;22 M 1.2073 -0.2048;22 M " +
+        "1.5092 -0.2048;22 M 1.811 -0.2048;22 M 1.714 -0.3234;22 M 1.466 -0.5066;22 M 1.2289 -0.6791;22 M 0.981 " +
+        "-0.8624;23 M 0.0108 -1.5631;23 M -0.2264 -1.7355;23 M -0.4743 -1.9188;23 M -0.7115 -2.0913;23 M -0.9594 " +
+        "-2.2637;23 M -1.1966 -2.3931;23 M -1.617 -1.9619;23 M -1.7679 -1.714;23 M -1.8865 -1.4337;24 M -1.8972 " +
+        "-0.2479;25 M -1.6924 -0.345;25 M -1.4445 -0.5282;25 M -1.2073 -0.7007;25 M -0.4743 -1.2289;25 M -0.2264 " +
+        "-1.4014;25 M 0.0108 -1.5846;26 M 0.981 -2.2853;26 M 1.2181 -2.3715;27 M 1.4337 -2.1559;27 M 1.7894 " +
+        "-1.6816;28 M 1.8972 -1.4014;28 M 1.9619 -1.1103;28 M 1.9727 -0.8085;29 M 1.9404 -0.5174;29 M 1.8865 " +
+        "-0.2156;29 M 1.4445 0.5498;30 M 1.2181 0.7546;30 M 0.9702 0.9163;30 M 0 1.175;30 R 0 1.175;";
+
+    [Fact]
+    public void Positions_read_far_apart_are_walked_along_the_drawing_the_hand_went_round()
+    {
+        var level = LevelFile.Load(Path.Combine(LevelsDir(), "Level_17.json"));
+        using var g = Game(level);
+        int frame = -1;
+        foreach (var e in StarOrnamentReadLate.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = e.Split(' ');
+            int at = int.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture);
+            var p = new Vector2(float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture));
+            if (frame >= 0 && at != frame) g.host.Step();
+            frame = at;
+            if (f[1] == "P") g.host.PointerDownWorld(p);
+            else if (f[1] == "M") g.host.PointerMoveWorld(p);
+            else g.host.PointerUpWorld(p);
+        }
+        g.host.Step();
+        Assert.True(g.input.isLevelCompleted, Autoplayer.Describe(g.input));
+    }
+
     private static string LevelsDir()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
