@@ -14,6 +14,14 @@ namespace Inkpath.Desktop.Cli;
 /// </summary>
 public static class BenchVerb
 {
+    /// <summary>What the collector holds from the system and how often it ran: part of the peak working set.</summary>
+    private static string GcLine()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        return FormattableString.Invariant(
+            $"managed memory: {info.TotalCommittedBytes / 1048576.0:F1} MiB committed, {info.HeapSizeBytes / 1048576.0:F1} MiB heap at the last collection; collections {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)} (gen 0 / 1 / 2)");
+    }
+
     public static Command Create()
     {
         var levels = Bounded.Levels("Levels to play: all, A-B, N or a comma list");
@@ -114,6 +122,7 @@ public static class BenchVerb
             }
             Console.Write(BenchReportWriter.Text(report, plain));
             if (layerLine != null) Console.WriteLine(layerLine);
+            Console.WriteLine(GcLine());
             if (sectionTable != null) Console.Write(sectionTable);
             if (bareFile != null)
             {

@@ -27,6 +27,9 @@ public sealed class XPointerSampler : IDisposable
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] private static extern int XSync(IntPtr display, bool discard);
     [DllImport(X11)] private static extern ulong XNextRequest(IntPtr display);
+    [DllImport(X11)] private static extern ulong XDisplayMotionBufferSize(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XGetMotionEvents(IntPtr display, IntPtr window, ulong start, ulong stop, out int count);
+    [DllImport(X11)] private static extern int XFree(IntPtr data);
 
     private const string Xi = "libXi.so.6";
     [DllImport(Xi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
@@ -38,7 +41,9 @@ public sealed class XPointerSampler : IDisposable
     private const uint Button1Mask = 1 << 8;
     private const int GenericEvent = 35, XIAllMasterDevices = 1, XIRawButtonPress = 15, XIRawButtonRelease = 16;
     // Offsets in the 64-bit layouts of XGenericEventCookie (serial, extension, evtype, data) and XIRawEvent (detail).
-    private const int CookieSerial = 8, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
+    private const int CookieSerial = 8, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawTime = 40, RawDetail = 56;
+    // XTimeCoord: the time, then x and y as shorts, 16 bytes in all.
+    private const int TimeCoordSize = 16, TimeCoordX = 8, TimeCoordY = 10;
 
     /// <summary>The input extension's opcode when the server reports button edges to this connection, else -1.</summary>
     private readonly int _xiOpcode = -1;
@@ -68,6 +73,7 @@ public sealed class XPointerSampler : IDisposable
         _display = display;
         _root = XDefaultRootWindow(display);
         _xiOpcode = SelectRawButtons(display, _root, out _everyEdge);
+        _history = _xiOpcode >= 0 && _everyEdge && XDisplayMotionBufferSize(display) > 0;
         // Above the game's own threads: on a busy machine a late read is a lost click.
         _thread = new Thread(Run) { IsBackground = true, Name = "pointer sampler", Priority = ThreadPriority.Highest };
         _thread.Start();
@@ -114,6 +120,14 @@ public sealed class XPointerSampler : IDisposable
         catch (EntryPointNotFoundException) { return -1; }
     }
 
+    /// <summary>
+    /// The server keeps the pointer's recent moves with their times, and reports every button edge with
+    /// its time: the sampler then reads the moves made since its last read (every one, however late its
+    /// thread ran: on a busy machine it can wait tens of milliseconds for a core, and a brisk hand's path
+    /// over that time would be one straight chord) and puts each edge where it happened among them.
+    /// </summary>
+    private readonly bool _history;
+
     /// <summary>Whether the server reports every button edge (else a click between two reads is not seen).</summary>
     public bool seesEveryEdge => _xiOpcode >= 0 && _everyEdge;
 
@@ -134,7 +148,8 @@ public sealed class XPointerSampler : IDisposable
             if (type != XIRawButtonPress && type != XIRawButtonRelease) continue;
             if (!XGetEventData(_display, _event)) continue;
             byte* data = *(byte**)(e + CookieData);
-            if (*(int*)(data + RawDetail) == 1) edges.Add(new EdgeOrder.Edge(type == XIRawButtonPress, *(ulong*)(e + CookieSerial)));
+            // Every button's edges: each has its mark in the motion history, and the marks are matched in order.
+            edges.Add(new EdgeOrder.Edge(type == XIRawButtonPress, *(ulong*)(e + CookieSerial), *(ulong*)(data + RawTime), *(int*)(data + RawDetail)));
             XFreeEventData(_display, _event);
         }
     }
@@ -145,9 +160,18 @@ public sealed class XPointerSampler : IDisposable
         var order = new EdgeOrder();
         Action<Sample> keep = Keep;
         int still = 0;
+        if (_history) StartHistory(order);
         while (!_stop)
         {
             int wait = 1;
+            if (_history)
+            {
+                if (ReadHistory(order, edges, keep)) still = 0;
+                else still++;
+                if (still > QuietReads && !order.down) wait = 3;
+                _tick.WaitOne(wait);
+                continue;
+            }
             ulong query = XNextRequest(_display);
             if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
             {
@@ -164,6 +188,64 @@ public sealed class XPointerSampler : IDisposable
             // A wait handle, not a sleep: the thread gives its core back between reads, and Dispose ends the wait at once.
             _tick.WaitOne(wait);
         }
+    }
+
+    private readonly EdgeOrder.Motion[] _motions = new EdgeOrder.Motion[512];
+    // The server time of the newest move read, and how many moves of that millisecond were read: the next
+    // history starts at that millisecond (it is inclusive) and those are not taken twice.
+    private ulong _since = 1;
+    private int _sinceSeen;
+
+    /// <summary>Where the pointer is now; the moves before it are not this window's.</summary>
+    private void StartHistory(EdgeOrder order)
+    {
+        if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out uint mask) != 0)
+        {
+            var s = new Sample(x, y, (mask & Button1Mask) != 0, System.Diagnostics.Stopwatch.GetTimestamp());
+            order.Start(s);
+            Keep(s);
+            _pointerBefore = (x, y);
+        }
+        ReadMoves();
+    }
+
+    /// <summary>The moves since the last read, into <see cref="_motions"/>; returns how many.</summary>
+    private unsafe int ReadMoves()
+    {
+        var list = XGetMotionEvents(_display, _root, _since, 0, out int n);
+        if (list == IntPtr.Zero) return 0;
+        int kept = 0, skip = _sinceSeen;
+        byte* p = (byte*)list;
+        ulong newest = _since;
+        int newestSeen = _sinceSeen;
+        for (int i = 0; i < n; i++, p += TimeCoordSize)
+        {
+            ulong time = *(ulong*)p;
+            if (time == _since && skip > 0) { skip--; continue; }
+            if (time != newest) { newest = time; newestSeen = 0; }
+            newestSeen++;
+            if (kept < _motions.Length) _motions[kept++] = new EdgeOrder.Motion(time, *(short*)(p + TimeCoordX), *(short*)(p + TimeCoordY));
+        }
+        XFree(list);
+        _since = newest;
+        _sinceSeen = newestSeen;
+        return kept;
+    }
+
+    private readonly EdgeOrder.Motion[] _reached = new EdgeOrder.Motion[513];
+    private readonly MotionHistory _historyReached = new();
+    private (int x, int y) _pointerBefore;
+
+    private bool ReadHistory(EdgeOrder order, List<EdgeOrder.Edge> edges, Action<Sample> keep)
+    {
+        ulong request = XNextRequest(_display);
+        int read = ReadMoves();
+        int n = _historyReached.Reached(_motions.AsSpan(0, read), _pointerBefore, _reached);
+        // Where the pointer is after this read: the position the newest move reached if the next read holds no other.
+        if (XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out _) != 0) _pointerBefore = (x, y);
+        // Edges read so far; those that came after the history was read wait for the next one.
+        TakeEdges(edges);
+        return order.TakeMotions(_reached.AsSpan(0, n), request, edges, System.Diagnostics.Stopwatch.GetTimestamp(), keep, _historyReached.pending);
     }
 
     private void Keep(Sample s)

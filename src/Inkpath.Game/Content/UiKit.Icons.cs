@@ -28,7 +28,12 @@ internal static partial class UiKit
         /// <summary>The star as a button's glyph: one flat shape in the tint, as the other button icons are (the gold star is a reward).</summary>
         public static readonly ISprite StarGlyph = new CodeSprite("star-glyph", DrawStarGlyph);
         public static readonly ISprite Shop = new CodeSprite("shop", DrawShop);
+        /// <summary>The missions' glyph; statistics and start points have glyphs of their own (one meaning a glyph).</summary>
         public static readonly ISprite Flag = new CodeSprite("flag", DrawFlag);
+        /// <summary>Statistics: three bars of a chart on a base line.</summary>
+        public static readonly ISprite Chart = new CodeSprite("chart", DrawChart);
+        /// <summary>Where a drawing can start: a ring round a dot, as the hint rings its start.</summary>
+        public static readonly ISprite StartPoint = new CodeSprite("start-point", DrawStartPoint);
         public static readonly ISprite Check = new CodeSprite("check", DrawCheck);
         public static readonly ISprite Close = new CodeSprite("close", DrawClose);
         public static readonly ISprite Heart = new CodeSprite("heart", DrawHeart);
@@ -48,7 +53,7 @@ internal static partial class UiKit
         /// <summary>Every icon by name (for galleries and tools).</summary>
         public static IReadOnlyList<ISprite> All => new[]
         {
-            Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Check, Close,
+            Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Chart, StartPoint, Check, Close,
             Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, SwitchOn, SwitchOff, Muted,
         };
 
@@ -249,6 +254,28 @@ internal static partial class UiKit
             var b = new Box(p);
             r.Line(b.P(0.24f, 0.1f), b.P(0.24f, 0.92f), b.L(0.08f), c);
             r.FillPolygon([b.P(0.26f, 0.12f), b.P(0.84f, 0.22f), b.P(0.7f, 0.34f), b.P(0.84f, 0.48f), b.P(0.26f, 0.54f)], c);
+        }
+
+        private static void DrawChart(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            float w = b.L(0.18f), rad = b.L(0.04f);
+            var a = b.P(0.16f, 0.52f);
+            r.FillRoundedRect(a.X, a.Y, w, b.L(0.3f), rad, c);
+            a = b.P(0.41f, 0.3f);
+            r.FillRoundedRect(a.X, a.Y, w, b.L(0.52f), rad, c);
+            a = b.P(0.66f, 0.12f);
+            r.FillRoundedRect(a.X, a.Y, w, b.L(0.7f), rad, c);
+            a = b.P(0.1f, 0.84f);
+            r.FillRoundedRect(a.X, a.Y, b.L(0.8f), b.L(0.08f), b.L(0.04f), c);
+        }
+
+        private static void DrawStartPoint(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            var m = b.P(0.5f, 0.5f);
+            r.StrokeCircle(m.X, m.Y, b.L(0.34f), b.L(0.1f), c);
+            r.FillCircle(m.X, m.Y, b.L(0.14f), c);
         }
 
         private static void DrawCheck(IRenderer r, RectF p, Color c)

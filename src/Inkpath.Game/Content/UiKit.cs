@@ -343,8 +343,8 @@ internal static partial class UiKit
                 float cx = p.x + p.width / 2, cy = p.y + rad;
                 r.FillCircle(cx, cy + lipPx + 4 * k, rad, Palette.Shadow.WithAlpha(Palette.Shadow.a * opacity));
                 r.FillCircle(cx, cy + lipPx, rad, dark);
+                // Flat, as the other faces: a highlight dot would lie under the glyph and read as a second shape.
                 r.FillCircle(cx, cy, rad, c);
-                r.FillCircle(cx - rad * 0.3f, cy - rad * 0.38f, rad * 0.28f, Color.white.WithAlpha(0.28f * opacity));
                 r.StrokeCircle(cx, cy + lipPx / 2, rad + lipPx / 4, Math.Max(2, 5 * k), ink);
                 return;
             }

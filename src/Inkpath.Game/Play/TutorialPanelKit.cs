@@ -76,11 +76,6 @@ internal static class TutorialPanelKit
         img.Place(x, y, w, h);
         img.color = color;
         img.cornerRadius = h / 2;
-        var face = new GameObject("Face", go.transform).AddComponent<Image>();
-        face.Stretch(0, h * 0.5f, 0, 0);
-        face.color = Color.Hex(0xFFFFFF, 0.12f);
-        face.cornerRadius = h / 2;
-        face.raycastTarget = false;
         var text = Label(go.transform, label, h * 0.42f, Color.white, 0, 0, w - 40, h);
         text.Stretch(20, 0, 20, 0);
         var b = go.AddComponent<Button>();

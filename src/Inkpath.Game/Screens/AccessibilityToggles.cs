@@ -36,7 +36,7 @@ internal static class AccessibilityToggles
         head.raycastTarget = false;
         Row(t, "ColourBlindBtn", Words.T("access.colourBlindSafe"), Icons.Check, 0, () => Accessibility.colourBlind, v => Accessibility.colourBlind = v);
         Row(t, "ReducedMotionBtn", Words.T("access.reducedMotion"), Icons.Pause, -150, () => Accessibility.reducedMotion, v => Accessibility.reducedMotion = v);
-        Row(t, "StartPointsBtn", Words.T("access.startPoints"), Icons.Flag, -300, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
+        Row(t, "StartPointsBtn", Words.T("access.startPoints"), Icons.StartPoint, -300, () => Accessibility.startPoints, v => Accessibility.startPoints = v);
         foreach (var name in new[] { "SoundBtn", "MusicBtn", "VibBtn", "ColourBlindBtn", "ReducedMotionBtn", "StartPointsBtn" })
             if (t.Find(name) is { } row) Widen(row);
     }

@@ -40,7 +40,7 @@ internal static class StatisticsScreen
     /// <summary>The statistics button of the main menu, left of the settings gear.</summary>
     public static void AddMenuButton(Transform root, LevelScreens screens)
     {
-        var b = IconButton(root, "StatisticsBtn", Icons.Flag, Vector2.Zero, 130, Palette.Purple, () => Open(ScreensInstaller.MainMenu));
+        var b = IconButton(root, "StatisticsBtn", Icons.Chart, Vector2.Zero, 130, Palette.Purple, () => Open(ScreensInstaller.MainMenu));
         var w = b.GetComponent<Widget>()!;
         w.Anchor(1, 1, 1, 1);
         w.anchoredPosition = new Vector2(-270, -110);
@@ -55,7 +55,7 @@ internal static class StatisticsScreen
         if (card == null || LevelManager.IsDrawingScene) return;
         var size = card.gameObject.GetComponent<Widget>()!.sizeDelta;
         var ui = s.ui;
-        BigButton(card, "StatisticsBtn", Words.T("stats.statistics"), Icons.Flag, new Vector2(0, -size.Y / 2 + 110), Palette.Purple, () =>
+        BigButton(card, "StatisticsBtn", Words.T("stats.statistics"), Icons.Chart, new Vector2(0, -size.Y / 2 + 110), Palette.Purple, () =>
         {
             string level = GameManager.Instance.GetLevelName(GameManager.Instance.selectedLevel);
             ui.OnClickContinue_PauseD();

@@ -57,7 +57,13 @@ internal static class MusicLibrary
         int index = ((musicNumber % n) + n) % n;
         lock (Tracks)
         {
-            if (!Tracks.TryGetValue(index, out var clip)) Tracks[index] = clip = Content.MusicRecipes.BuildTrack(index);
+            if (!Tracks.TryGetValue(index, out var clip))
+            {
+                Tracks[index] = clip = Content.MusicRecipes.BuildTrack(index);
+                // A track is rendered in float layers several times its stored size, on the large-object
+                // heap; once per track and run, a compacting collection gives that memory back at once.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             return clip;
         }
     }

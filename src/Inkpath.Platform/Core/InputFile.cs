@@ -41,15 +41,36 @@ public static class InputFile
     {
         if (NotRegular(path) is { } what) throw new InputFileException($"{path} is {what}, not a regular file");
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
-        using var into = new MemoryStream();
-        int n;
-        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        // The reported length only sizes the first buffer (one array of the file's size when it is right,
+        // where a fixed chunk and a growing copy made every level file cost several times its size); what
+        // counts against the cap is what is read.
+        long reported;
+        try { reported = s.Length; }
+        catch (IOException) { reported = 0; }
+        catch (NotSupportedException) { reported = 0; }
+        var buffer = new byte[(int)Math.Clamp(reported, 0, maxBytes)];
+        int count = 0;
+        Span<byte> probe = stackalloc byte[1];
+        while (true)
         {
-            if (into.Length + n > maxBytes) throw new InputFileException($"{path} is over the limit of {maxBytes} bytes", tooLarge: true);
-            into.Write(buffer, 0, n);
+            if (count == buffer.Length)
+            {
+                // Full: the file ends here, or it is longer than reported (growing, or a length of 0).
+                int more = s.Read(probe);
+                if (more == 0) return buffer;
+                if (count + more > maxBytes) throw new InputFileException($"{path} is over the limit of {maxBytes} bytes", tooLarge: true);
+                Array.Resize(ref buffer, (int)Math.Min(Math.Max(4096L, 2L * buffer.Length), maxBytes));
+                buffer[count++] = probe[0];
+                continue;
+            }
+            int n = s.Read(buffer, count, buffer.Length - count);
+            if (n == 0)
+            {
+                if (count != buffer.Length) Array.Resize(ref buffer, count);
+                return buffer;
+            }
+            count += n;
         }
-        return into.ToArray();
     }
 
     // stat(2) follows links; st_mode sits at a different offset on each system's struct stat.

@@ -125,6 +125,112 @@ public class PointerMergeTests
         Assert.Equal(expected, string.Join(" ", kept));
     }
 
+    /// <summary>One read of the server's motion history: its request number, the moves (server ms, x, y; x −1 marks a button event) and the edges read after it.</summary>
+    public sealed record History(ulong serial, (ulong time, int x, int y)[] moves, params EdgeOrder.Edge[] edges);
+
+    private const int Mark = -1;
+
+    public static TheoryData<string, History[], string> Histories => new()
+    {
+        // Pressing while moving at 45 units/s (Level_17) on a busy server: it took the move onto the start,
+        // the press and the next moves in one millisecond. The press is at its mark, on the start.
+        { "press while moving, one millisecond", new[]
+            {
+                new History(10, new[] { (100UL, 600, 300), (110UL, 604, 309), (110UL, Mark, 0), (110UL, 608, 318), (110UL, 612, 327) },
+                    new EdgeOrder.Edge(true, 9, 110)),
+            }, "Move@600,300 Move@604,309 Press@604,309 Move@608,318 Move@612,327" },
+        // The sampler's thread waited 70 ms for a core (Level_17 at 30 units/s): the hand went round the ring
+        // meanwhile, and every move it made comes, in order.
+        { "a late read", new[]
+            {
+                new History(10, new[] { (100UL, 270, 291), (100UL, Mark, 0) }, new EdgeOrder.Edge(true, 9, 100)),
+                new History(11, new[] { (110UL, 262, 288), (120UL, 258, 280), (130UL, 262, 270), (140UL, 270, 266), (150UL, 278, 270), (160UL, 282, 280), (170UL, 278, 288), (180UL, 270, 291) }),
+            }, "Move@270,291 Press@270,291 Move@262,288 Move@258,280 Move@262,270 Move@270,266 Move@278,270 Move@282,280 Move@278,288 Move@270,291" },
+        // A press that came after the history was read: the moves after its mark wait for it; a release likewise.
+        { "edges after the read", new[]
+            {
+                new History(20, new[] { (100UL, 10, 10), (101UL, Mark, 0) }, new EdgeOrder.Edge(true, 20, 101)),
+                new History(21, new[] { (105UL, 12, 10) }),
+                new History(22, new[] { (110UL, 14, 10), (111UL, Mark, 0) }, new EdgeOrder.Edge(false, 22, 111)),
+                new History(23, new[] { (112UL, 16, 10) }),
+            }, "Move@10,10 Press@10,10 Move@12,10 Move@14,10 Release@14,10 Move@16,10" },
+        // A click between two moves, and server times that wrap.
+        { "a click; times wrap", new[]
+            {
+                new History(30, new[] { (0xFFFFFFF0UL, 5, 5), (0xFFFFFFF8UL, Mark, 0), (0xFFFFFFFAUL, Mark, 0), (0x5UL, 6, 5) },
+                    new EdgeOrder.Edge(true, 29, 0xFFFFFFF8UL), new EdgeOrder.Edge(false, 29, 0xFFFFFFFAUL)),
+            }, "Move@5,5 Press@5,5 Release@5,5 Move@6,5" },
+        // Another button's edges take their marks and change nothing; a mark whose edge never comes holds the
+        // moves after it for one read; an edge whose mark never came goes where the history has got to.
+        { "other buttons, lost marks", new[]
+            {
+                new History(40, new[] { (100UL, 1, 1), (101UL, Mark, 0), (102UL, Mark, 0), (103UL, 2, 1), (104UL, Mark, 0), (105UL, 3, 1) },
+                    new EdgeOrder.Edge(true, 39, 101, 4), new EdgeOrder.Edge(false, 39, 102, 4)),
+                new History(41, new[] { (110UL, 4, 1) }, new EdgeOrder.Edge(true, 40, 109)),
+                new History(42, Array.Empty<(ulong, int, int)>()),
+            }, "Move@1,1 Move@2,1 Move@3,1 Move@4,1 Press@4,1" },
+    };
+
+    [Theory, MemberData(nameof(Histories))]
+    public void The_servers_edges_fall_among_the_moves_by_their_times(string _, History[] reads, string expected)
+    {
+        var order = new EdgeOrder();
+        order.Start(new XPointerSampler.Sample(0, 0, false));
+        var kept = new List<string>();
+        bool down = false;
+        foreach (var r in reads)
+        {
+            var moves = r.moves.Select(m => m.x == Mark ? EdgeOrder.Motion.Button(m.time) : new EdgeOrder.Motion(m.time, m.x, m.y)).ToArray();
+            order.TakeMotions(moves, r.serial, r.edges, 0, s =>
+            {
+                kept.Add($"{(s.down == down ? "Move" : s.down ? "Press" : "Release")}@{s.x},{s.y}");
+                down = s.down;
+            });
+        }
+        Assert.Equal(expected, string.Join(" ", kept));
+    }
+
+    // Pressing while moving at 45 units/s, as the server's history held it (Level_17): each entry is the
+    // position before its event, and the press's own entry has none (0, 0). The move onto the start is
+    // known once a read holds no further move (the pointer read after the read before is where it went);
+    // the press, at the same millisecond, waits for it. Taken as positions reached, the move onto the start
+    // was lost and the press was placed 0.4 units before it.
+    [Fact]
+    public void The_servers_history_gives_the_positions_its_events_reached()
+    {
+        var history = new MotionHistory();
+        var order = new EdgeOrder();
+        order.Start(new XPointerSampler.Sample(676, 332, false));
+        var kept = new List<string>();
+        bool down = false;
+        var reached = new EdgeOrder.Motion[8];
+        void Read(ulong serial, (ulong t, int x, int y)[] entries, (int, int) pointerBefore, params EdgeOrder.Edge[] edges)
+        {
+            int n = history.Reached(entries.Select(e => new EdgeOrder.Motion(e.t, e.x, e.y)).ToArray(), pointerBefore, reached);
+            order.TakeMotions(reached.AsSpan(0, n), serial, edges, 0, s =>
+            {
+                kept.Add($"{(s.down == down ? "Move" : s.down ? "Press" : "Release")}@{s.x},{s.y}");
+                down = s.down;
+            }, history.pending);
+        }
+        var none = Array.Empty<(ulong, int, int)>();
+        Read(271, new[] { (12166804UL, 676, 332) }, (676, 332));
+        Read(279, new[] { (12166814UL, 676, 332), (12166814UL, 0, 0) }, (676, 332), new EdgeOrder.Edge(true, 278, 12166814));
+        Read(280, none, (640, 323));
+        Read(286, new[] { (12166824UL, 640, 323) }, (640, 323));
+        // A move that reported one axis only: the other keeps its place.
+        Read(290, new[] { (12166834UL, 603, 333), (12166844UL, 620, 0) }, (603, 333));
+        Read(291, none, (620, 340));
+        // The release at the end of Level_76: it came just after the read that held the last move, and the
+        // next read holds that move and the release's mark, the move's position not known yet. The release
+        // waits for it: put where the history had got to, it came one move short of the end.
+        Read(299, new[] { (13564230UL, 620, 340) }, (620, 340));
+        Read(300, none, (669, 311), new EdgeOrder.Edge(false, 300, 13564236));
+        Read(301, new[] { (13564236UL, 669, 311), (13564236UL, 0, 0) }, (669, 311));
+        Read(302, none, (640, 323));
+        Assert.Equal("Move@640,323 Press@640,323 Move@603,333 Move@620,333 Move@620,340 Move@669,311 Move@640,323 Release@640,323", string.Join(" ", kept));
+    }
+
     [Fact]
     public void A_press_on_another_window_and_its_release_are_not_kept()
     {
