@@ -332,8 +332,9 @@ internal sealed class ShelfLayout : Component
 
     protected override void LateUpdate()
     {
-        if (GetComponent<Widget>() is not { } w) return;
-        float width = w.canvasRect.width;
+        // The shelf is stretched over its panel: the panel's own width, not its drawn one (it pops in scaled).
+        if (transform.parent?.gameObject.GetComponent<Widget>() is not { } panel) return;
+        float width = panel.sizeDelta.X;
         if (width <= 0 || width == _laidWidth) return;
         _laidWidth = width;
         int columns = ColumnsFor(width);
