@@ -433,21 +433,43 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         return image;
     }
 
-    private static bool WindowResolves(int w, int h, out Image image)
+    private static unsafe bool WindowResolves(int w, int h, out Image image)
     {
         image = default;
         var t = LoadColorTarget(w, h);
+        Image read;
         try
         {
             Gl.ClearErrors();
             Gl.BlitWindowInto(t.Id, w, h);
             if (!Gl.NoError()) return false;
-            image = Raylib.LoadImageFromTexture(t.Texture);
-            // Textures are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            return true;
+            read = Raylib.LoadImageFromTexture(t.Texture);
         }
         finally { UnloadTarget(ref t); }
+        if (read.Format != PixelFormat.UncompressedR8G8B8A8 || read.Width != w || read.Height != h)
+        {
+            // Textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref read);
+            image = read;
+            return true;
+        }
+        // Flipped (textures are stored bottom row first) and made opaque RGB in one pass into one new
+        // buffer: a flip and a format change would each make a copy of the whole picture on the way.
+        var rgb = (byte*)Raylib.MemAlloc((uint)(w * h * 3));
+        var rgba = (byte*)read.Data;
+        for (int y = 0; y < h; y++)
+        {
+            byte* from = rgba + (long)(h - 1 - y) * w * 4, to = rgb + (long)y * w * 3;
+            for (int x = 0; x < w; x++, from += 4, to += 3)
+            {
+                to[0] = from[0];
+                to[1] = from[1];
+                to[2] = from[2];
+            }
+        }
+        Raylib.UnloadImage(read);
+        image = new Image { Data = rgb, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+        return true;
     }
 
     private static void UnloadTarget(ref RenderTexture2D t)

@@ -43,7 +43,16 @@ public static class AssistsInstaller
             var fb = engine.FindObjectOfType<AttemptFeedback>();
             if (fb != null) fb.startPointsOn = true;
         },
+        // The HUD's tooltips: one by a top corner, one on a counter, one above a bottom button.
+        ["tooltip-pause"] = engine => PinTip(engine, "PauseBtn"),
+        ["tooltip-lives"] = engine => PinTip(engine, "LivesHolder"),
+        ["tooltip-hint"] = engine => PinTip(engine, "HintBtn"),
     };
+
+    private static void PinTip(Engine engine, string control)
+    {
+        if (engine.FindByName(control) is { } go) Content.Tooltips.Pin(go);
+    }
 
     public static void DecorateLevel(LevelScene scene)
     {

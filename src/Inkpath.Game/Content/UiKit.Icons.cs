@@ -32,6 +32,8 @@ internal static partial class UiKit
         public static readonly ISprite Flag = new CodeSprite("flag", DrawFlag);
         /// <summary>Statistics: three bars of a chart on a base line.</summary>
         public static readonly ISprite Chart = new CodeSprite("chart", DrawChart);
+        /// <summary>Other games: a game pad (the grid is the lists of levels and drawings).</summary>
+        public static readonly ISprite Games = new CodeSprite("games", DrawGames);
         /// <summary>Where a drawing can start: a ring round a dot, as the hint rings its start.</summary>
         public static readonly ISprite StartPoint = new CodeSprite("start-point", DrawStartPoint);
         public static readonly ISprite Check = new CodeSprite("check", DrawCheck);
@@ -53,7 +55,7 @@ internal static partial class UiKit
         /// <summary>Every icon by name (for galleries and tools).</summary>
         public static IReadOnlyList<ISprite> All => new[]
         {
-            Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Chart, StartPoint, Check, Close,
+            Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Chart, StartPoint, Games, Check, Close,
             Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, SwitchOn, SwitchOff, Muted,
         };
 
@@ -268,6 +270,22 @@ internal static partial class UiKit
             r.FillRoundedRect(a.X, a.Y, w, b.L(0.7f), rad, c);
             a = b.P(0.1f, 0.84f);
             r.FillRoundedRect(a.X, a.Y, b.L(0.8f), b.L(0.08f), b.L(0.04f), c);
+        }
+
+        private static void DrawGames(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            var a = b.P(0.08f, 0.28f);
+            r.FillRoundedRect(a.X, a.Y, b.L(0.84f), b.L(0.46f), b.L(0.2f), c);
+            // The pad's cross and two buttons, cut out in the ink of the face's outline.
+            var hole = A(InkC, c.a * 0.75f);
+            var m = b.P(0.3f, 0.51f);
+            r.FillRect(m.X - b.L(0.11f), m.Y - b.L(0.035f), b.L(0.22f), b.L(0.07f), hole);
+            r.FillRect(m.X - b.L(0.035f), m.Y - b.L(0.11f), b.L(0.07f), b.L(0.22f), hole);
+            var k = b.P(0.66f, 0.46f);
+            r.FillCircle(k.X, k.Y, b.L(0.05f), hole);
+            k = b.P(0.76f, 0.57f);
+            r.FillCircle(k.X, k.Y, b.L(0.05f), hole);
         }
 
         private static void DrawStartPoint(IRenderer r, RectF p, Color c)

@@ -29,10 +29,12 @@ internal sealed class EditorScreen : Component
     private bool _clearing;
     /// <summary>Characters per line of the check panel's wrapped text.</summary>
     public const int WrapAt = 60;
+    /// <summary>Lines the check panel has room for above its status line.</summary>
+    public const int MaxCheckLines = 5;
 
     /// <summary>
     /// The top row of buttons: one spacing unit below the back button and between its buttons (230, 230, 230
-    /// and 180 wide, 254 apart), as is the bottom row (four of 230).
+    /// and 200 wide, a unit apart), as is the bottom row (four of 230).
     /// </summary>
     private const float TopRowY = 752, TopRowHeight = 100;
 
@@ -58,7 +60,7 @@ internal sealed class EditorScreen : Component
         {
             if (screen.controller.selected.Kind == EditorHitKind.Line) screen.controller.Straighten(screen.controller.selected.Index);
         }, 230, TopRowHeight);
-        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(382, TopRowY), Palette.Red, screen.OnClear, 180, TopRowHeight);
+        var clearBtn = SmallButton(root, "ClearBtn", Words.T("editor.clear"), new Vector2(391, TopRowY), Palette.Red, screen.OnClear, 200, TopRowHeight);
 
         SameSize(undoBtn, redoBtn, straightenBtn, clearBtn);
         screen.board = Add<SketchBoard>(root, "Board", new Vector2(0, 100), SketchBoard.Size);
@@ -70,9 +72,10 @@ internal sealed class EditorScreen : Component
         panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 28), new Vector2(940, 206), 30, Palette.Ink, TextAnchor.MiddleLeft);
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -106), new Vector2(940, 40), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
-        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(370, -84), Palette.Blue, screen.OnUndoClear, 200, 84);
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 40), new Vector2(940, 180), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        // Two lines of room: a longer language's message wraps instead of running into the check above.
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -96), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -84), Palette.Blue, screen.OnUndoClear, 260, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
         var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
@@ -113,13 +116,18 @@ internal sealed class EditorScreen : Component
         else
         {
             checkText.color = Palette.Red.Scale(0.85f);
+            // Two problems when they fit the panel's lines, else the first and a count of the rest.
             var shown = check.Problems.Take(2).ToList();
+            if (shown.Count == 2 && shown.Sum(p => LinesOf("• " + p)) + (check.Problems.Count > 2 ? 1 : 0) > MaxCheckLines) shown.RemoveAt(1);
             var text = string.Join("\n", shown.Select(p => Wrap("• " + p)));
             if (check.Problems.Count > shown.Count) text += "\n" + Words.Plural("editor.andMore", check.Problems.Count - shown.Count);
             checkText.text = text;
             gradeText.text = "";
         }
     }
+
+    // Lines a problem takes on the panel, reckoned with room to spare: wide letters (Cyrillic) wrap sooner than the character count says.
+    private static int LinesOf(string text) => text.Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length / (WrapAt * 0.8))));
 
     /// <summary>Breaks text into lines of at most <see cref="WrapAt"/> characters at spaces.</summary>
     public static string Wrap(string text)
@@ -147,7 +155,7 @@ internal sealed class EditorScreen : Component
     {
         if (undoClearBtn.gameObject.activeSelf == on) return;
         undoClearBtn.gameObject.SetActive(on);
-        statusText.Place(on ? -120 : 0, -106, on ? 700 : 940, 40);
+        statusText.Place(on ? -132 : 0, -96, on ? 676 : 940, 80);
     }
 
     /// <summary>Clear empties the board at once and offers Undo right beside what it says (Ctrl+Z and the tool row's Undo work too).</summary>

@@ -70,7 +70,22 @@ public sealed class LevelScreens
         s.BuildLoading(root);
         ui.linkCard = LinkCard.Build(root);
         ui.BindToggles(s.soundToggle, s.musicToggle, s.vibToggle);
+        s.AddTips();
         return s;
+    }
+
+    /// <summary>A few words on every round button and counter of the HUD, on hover and on the keyboard's ring.</summary>
+    private void AddTips()
+    {
+        var gm = Progress.GameManager.Instance;
+        Tooltips.Add(pauseBtn, () => Words.T("tooltip.pause", ("key", Progress.KeyBindings.Name(Progress.GameKey.Pause))));
+        Tooltips.Add(settingsBtn, () => Words.T("tooltip.settings"));
+        if (ui.coinsHolder != null) Tooltips.Add(ui.coinsHolder, () => Words.Plural("tooltip.coins", gm.GetCoinsValue()));
+        if (ui.livesValuetext?.transform.parent?.gameObject is { } lives) Tooltips.Add(lives, () => Words.Plural("tooltip.lives", gm.GetLivesNumber()));
+        Tooltips.Add(missionsBtn, () => Words.T("tooltip.missions"));
+        Tooltips.Add(shopBtn, () => Words.T("tooltip.shop"));
+        Tooltips.Add(hintBtn, () => Words.T("tooltip.hint"));
+        Tooltips.Add(skipBtn, () => Words.T("tooltip.skip"));
     }
 
     private static Widget TopAnchored(Widget w, float x, float y) { w.Anchor(0.5f, 1, 0.5f, 1); w.anchoredPosition = new Vector2(x, y); return w; }
@@ -633,7 +648,7 @@ public sealed class LevelScreens
         var choices = Label(set.transform, "PrivacyChoicesBtn", Words.T("level.privacyChoices"), new Vector2(0, -698), new Vector2(460, 56), 40, Palette.Blue);
         choices.raycastTarget = true;
         choices.gameObject.AddComponent<Button>().onClick.AddListener(ui.OnClickPrivacyChoices);
-        SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Grid, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
+        SmallLink(set.transform, "MoreGamesBtn", Words.T("level.moreGames"), Icons.Games, new Vector2(0, -290), Palette.Orange, ui.OnClickMoreGames);
         SmallLink(set.transform, "RateBtn", Words.T("level.rateUs"), Icons.StarGlyph, new Vector2(260, -290), Palette.Purple, () =>
         {
             ui.PlayClickSound();

@@ -135,7 +135,7 @@ public static class LayoutCheck
             if (ratio < need) Fail(name, large ? "large text contrast" : "text contrast", $"{ratio:0.00}:1 < {need}:1, \"{Short(t.text)}\"");
         }
 
-        CheckDrawing(engine, image, drawn, overlays, Fail);
+        CheckDrawing(engine, image, drawn, overlays, measure, Fail);
         return found;
     }
 
@@ -280,7 +280,7 @@ public static class LayoutCheck
     }
 
     // The drawing: every line's pixels against the pixels beside it; junction dots against the ring round them.
-    private static void CheckDrawing(Engine engine, PixelImage image, List<Widget> drawn, IReadOnlyList<RectF> overlays,
+    private static void CheckDrawing(Engine engine, PixelImage image, List<Widget> drawn, IReadOnlyList<RectF> overlays, IRenderer measure,
         Action<string, string, string> fail)
     {
         var cam = Camera.main;
@@ -292,7 +292,7 @@ public static class LayoutCheck
         engine.FindObjectsOfType(nodes, includeInactive: false);
         nodes = nodes.Where(n => n.isActiveAndEnabled && n.GetComponent<ShapeRenderer>() is { isActiveAndEnabled: true }).ToList();
         // Widgets that paint something cover the drawing where they lie.
-        var covers = drawn.Where(Paints).Select(w => w.drawnPixels).Concat(overlays).ToList();
+        var covers = drawn.Where(Paints).Select(w => w.drawnPixels).Concat(overlays).Concat(drawn.OfType<Text>().Where(Plated).Select(t => PlateOf(t, measure))).ToList();
         var dots = nodes.Select(n => cam.WorldToPixel(new Vector2(n.transform.position.X, n.transform.position.Y))).ToList();
         float dotR = cam.WorldToPixelLength(Inkpath.Game.Content.LevelGeometry.TubeWidth * 0.62f);
 
@@ -473,6 +473,16 @@ public static class LayoutCheck
     }
 
     // Whether a widget puts paint on the screen (plain widgets are containers, texts are checked on their own).
+    // A text on a plate (a tooltip, a HUD caption) paints its plate: the lines' ink with the plate's padding.
+    private static bool Plated(Text t) => t.plate.a * t.drawnOpacity > 0.05f && !string.IsNullOrWhiteSpace(t.text);
+
+    private static RectF PlateOf(Text t, IRenderer measure)
+    {
+        var ink = t.InkBounds(t.LayoutIn(measure, t.drawnScale, t.drawnPixels), t.drawnPixels);
+        float pad = t.platePadding * t.drawnScale;
+        return new RectF(ink.x - pad, ink.y - pad, ink.width + 2 * pad, ink.height + 2 * pad);
+    }
+
     private static bool Paints(Widget w) => w switch
     {
         Text => false,

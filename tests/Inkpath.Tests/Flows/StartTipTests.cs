@@ -69,6 +69,23 @@ public class StartTipTests
     }
 
     [Fact]
+    public void A_dialogue_over_the_level_hides_it_until_the_dialogue_closes()
+    {
+        using var g = Game();
+        g.Load(2);
+        g.host.Step(90);
+        Assert.True(TipUp(g));
+        g.host.Key(KeyCode.Escape);
+        g.host.Step(5);
+        Assert.NotNull(g.engine.Modals.Top);
+        Assert.False(TipUp(g), "the tip must not cover the pause menu's buttons");
+        g.host.Key(KeyCode.Escape);
+        g.host.Step(30);
+        Assert.Null(g.engine.Modals.Top);
+        Assert.True(TipUp(g), "the unread tip comes back once the dialogue is gone");
+    }
+
+    [Fact]
     public void Tips_turned_off_keep_it_away_and_it_still_comes_once_they_are_on_again()
     {
         using var g = Game();

@@ -70,14 +70,22 @@ public sealed class StartTip : Component
 
     private PlayerInput? _input;
 
-    // A tip, not a question: it blocks nothing and goes with "Got it" or with the first stroke.
+    private bool _closed;
+
+    // A tip, not a question: it blocks nothing and goes with "Got it" or with the first stroke. A dialogue
+    // opened over the level (the pause menu, the shop) hides it until it closes: drawn above the dialogue
+    // it would cover the dialogue's buttons.
     protected override void Update()
     {
-        if (card is { destroyed: false, activeSelf: true } && _input is { isDrawing: true }) Close();
+        if (card is not { destroyed: false } c || _closed) return;
+        if (c.activeSelf && _input is { isDrawing: true }) { Close(); return; }
+        bool dialogueUp = gameObject.engine.Modals.Top != null;
+        if (c.activeSelf == dialogueUp) c.SetActive(!dialogueUp);
     }
 
     public void Close()
     {
+        _closed = true;
         if (card is { destroyed: false } c) c.SetActive(false);
     }
 
