@@ -140,7 +140,6 @@ internal static class MenuScreens
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
         });
-        _ = back;
         Label(head.transform, "Progress", Words.T("menu.progress", ("reached", Math.Min(furthest + 1, total)), ("total", total)), new Vector2(380, -10), new Vector2(240, 80), 54, Palette.InkSoft);
         headerButtons?.Invoke(head.transform);
         var hoverText = Label(head.transform, "TileInfo", "", new Vector2(-120, -100), new Vector2(680, 56), 38, Palette.InkSoft);
@@ -201,7 +200,8 @@ internal static class MenuScreens
         }
         else view.focusRow = Math.Min(furthest, total - 1) / cols;
         view.Refresh();
-        Finish(canvas);
+        // Esc is Home, as the button.
+        Finish(canvas).ui.menuEscape = () => back.onClick.Invoke();
     }
 
     private static void BuildTile(Transform parent, int index, int furthest, Vector2 pos, LevelLibrary? levels)
