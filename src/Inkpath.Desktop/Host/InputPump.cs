@@ -106,8 +106,15 @@ public sealed class InputPump : IDisposable
     /// </summary>
     public void Read() => Read(Stopwatch.GetTimestamp());
 
+    /// <summary>
+    /// The window was asked to close (its close button, the window manager). Raylib keeps that only until its
+    /// next poll, and the pump polls many times between frames: it is kept here for the frame to see.
+    /// </summary>
+    public bool closeAsked { get; private set; }
+
     private void Read(long polledAt)
     {
+        if (Raylib.WindowShouldClose()) closeAsked = true;
         if (!recording) return;
         var m = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -400,7 +400,7 @@ public sealed class WindowHost : IDisposable
             if (host.loop.frameCount == 0) Cli.StartupTrace.Mark("first frame shown");
         }
 
-        public bool isOpen => !Raylib.WindowShouldClose();
+        public bool isOpen => !host._pump.closeAsked && !Raylib.WindowShouldClose();
     }
 
     private long _frameDue, _frameStart;
@@ -491,7 +491,7 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             host._pump.Read();
         }
-        public bool isOpen => !Raylib.WindowShouldClose();
+        public bool isOpen => !host._pump.closeAsked && !Raylib.WindowShouldClose();
     }
 
     /// <summary>The person at the window: focus and minimising, the mouse, the wheel, the keys, the full-screen toggle.</summary>

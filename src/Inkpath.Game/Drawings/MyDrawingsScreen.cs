@@ -27,7 +27,7 @@ internal static class MyDrawingsScreen
         var canvas = MenuScreens.PaperCanvas("MyDrawingsCanvas", ensurePersistent);
         var root = canvas.transform;
 
-        IconButton(root, "BackBtn", Icons.Grid, new Vector2(-440, 850), 120, Palette.Orange, () =>
+        var back = IconButton(root, "BackBtn", Icons.Grid, new Vector2(-440, 850), 120, Palette.Orange, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(GameManagerLevelSelection());
@@ -51,7 +51,8 @@ internal static class MyDrawingsScreen
             root = () => page.card, key = page.CardKey, owner = page.gameObject,
         });
         page.Rebuild();
-        LevelScreens.BuildMenuManager(canvas);
+        // Esc is Back to the level list, as the button (the question card takes Esc first while it is up).
+        LevelScreens.BuildMenuManager(canvas).ui.menuEscape = () => back.onClick.Invoke();
     }
 
     private static string GameManagerLevelSelection() =>

@@ -280,7 +280,7 @@ public sealed class LevelScreens
         return hud;
     }
 
-    public static (float top, float bottom, float width)? CardBand(Engine engine)
+    public static (float top, float bottom, float width, float left)? CardBand(Engine engine)
     {
         var screens = Hud(engine)?.screens;
         var card = screens?.ui.levelCompleteDialogue;
@@ -289,12 +289,35 @@ public sealed class LevelScreens
         var offer = screens.ui.hardLevelRewardedDialogue;
         bool offerUp = offer != null && offer.activeSelf;
         var big = Ads.BigBanner.instance;
-        var layout = EndCardAd.Arrange(w, h, k, offerUp, big is { up: true });
+        var layout = EndCardAd.Arrange(w, h, k, offerUp, big is { up: true }, ShapeLayout.IsLandscape(engine));
         // The large banner goes where the layout leaves room, and the card's buttons above it when it sits below.
         if (big != null && !big.isDestroyed) big.Place(layout.adAt);
-        if (screens.ui.leveCompleteDialBtns?.GetComponent<Widget>() is { } bw)
-            bw.anchoredPosition = new Vector2(bw.anchoredPosition.X, layout.buttonsY);
-        return (layout.top, layout.bottom, layout.width);
+        PlaceCard(card, screens.ui.leveCompleteDialBtns, offer, layout);
+        return (layout.top, layout.bottom, layout.width, layout.left >= 0 ? layout.left : (w - layout.width) / 2);
+    }
+
+    // The card's parts: in rows above and below the drawing, or in a column beside it.
+    private static void PlaceCard(GameObject card, GameObject? buttons, GameObject? offer, EndCardAd.Layout layout)
+    {
+        static void At(Widget? wg, float ax, float ay, Vector2 pos)
+        {
+            if (wg == null) return;
+            wg.Anchor(ax, ay, ax, ay);
+            wg.anchoredPosition = pos;
+        }
+        var head = card.transform.Find("Header")?.gameObject.GetComponent<Widget>();
+        var bw = buttons?.GetComponent<Widget>();
+        var ow = offer?.GetComponent<Widget>();
+        if (layout.column)
+        {
+            At(head, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnHeaderY));
+            At(bw, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnButtonsY));
+            At(ow, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnOfferY));
+            return;
+        }
+        At(head, 0.5f, 1, new Vector2(0, -CardHeaderY));
+        At(bw, 0.5f, 0, new Vector2(0, layout.buttonsY));
+        At(ow, 0.5f, 0, new Vector2(0, OfferY));
     }
 
     /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
@@ -526,6 +549,9 @@ public sealed class LevelScreens
         ui.hardLevelRewardedDialogue = offer.gameObject;
     }
 
+    /// <summary>The shop dialogue's size in a portrait and in a landscape window.</summary>
+    public static readonly Vector2 ShopPortrait = new(960, 1460), ShopLandscape = new(1640, 900);
+
     private PanelFace Dialogue(Transform parent, string name, string title, Vector2 size, Color ribbon)
     {
         var p = Panel(parent, name, size, new Vector2(0, -40), active: false);
@@ -562,7 +588,7 @@ public sealed class LevelScreens
         missionsDialogue = mis.gameObject;
 
         // Shop
-        var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), new Vector2(960, 1460), Palette.Orange);
+        var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), ShopPortrait, Palette.Orange);
         string[] tabs = { Words.T("level.pencils"), Words.T("level.threads"), Words.T("level.themes"), Words.T("level.music") };
         // The tabs' object names stay the same in every language.
         string[] tabIds = { "Pencils", "Threads", "Themes", "Music" };
@@ -583,6 +609,27 @@ public sealed class LevelScreens
         content.raycastTarget = false;
         shopContent = content.gameObject;
         shopDialogue = shop.gameObject;
+        // A landscape window has the width: the shop widens and its shelves take more cards to a row (seven, two
+        // rows for the longest list), so it needs less height.
+        var shopShape = shop.gameObject.AddComponent<ShapeLayout>();
+        var tabWidgets = tabButtons.Select(b => b.GetComponent<Widget>()!).ToArray();
+        shopShape.changed = wide =>
+        {
+            shop.sizeDelta = wide ? ShopLandscape : ShopPortrait;
+            float tabY = wide ? ShopLandscape.Y / 2 - RibbonHeight / 2 - Unit - 55 : 500;
+            foreach (var tab in tabWidgets) tab.anchoredPosition = new Vector2(tab.anchoredPosition.X, tabY);
+            if (wide)
+            {
+                float top = tabY - 55 - Unit, bottom = -ShopLandscape.Y / 2 + 3 * Unit;
+                content.sizeDelta = new Vector2(ShopLandscape.X - 100, top - bottom);
+                content.anchoredPosition = new Vector2(0, (top + bottom) / 2);
+            }
+            else
+            {
+                content.sizeDelta = new Vector2(860, 1060);
+                content.anchoredPosition = new Vector2(0, -110);
+            }
+        };
 
         // Not enough coins
         var poor = Dialogue(t, "InSufficientCoinsDialogue", Words.T("level.notEnoughCoins"), new Vector2(880, 940), Palette.Red);
