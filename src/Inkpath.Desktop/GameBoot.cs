@@ -190,7 +190,7 @@ public static class GameBoot
                     var words = Words.current;
                     if (ReferenceEquals(words, shownIn)) return;
                     shownIn = words;
-                    wh.renderer.UseCharacters(words.Codepoints());
+                    wh.renderer.UseCharacters(words.Codepoints(), Rendering.TextFont.FaceOf(words.language));
                 };
                 if (wh.pauseOnFocusLoss)
                 {

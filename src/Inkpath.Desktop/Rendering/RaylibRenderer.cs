@@ -31,13 +31,14 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
         get
         {
             _font ??= LoadFont();
-            if (!ReferenceEquals(_fontCharacters, _characters) && _font.path != null)
+            if ((!ReferenceEquals(_fontCharacters, _characters) || _fontFace != _face) && _font.path != null)
             {
-                // A language with letters the atlas lacks: the atlas is made again at the same size.
+                // A language with letters the atlas lacks, or written in a face of its own: the atlas is made again at the same size.
                 int size = _font.size;
                 _font.Dispose();
-                _font = TextFont.Load(size, _characters);
+                _font = TextFont.Load(size, _characters, _face);
                 _fontCharacters = _characters;
+                _fontFace = _face;
             }
             return _font;
         }
@@ -46,6 +47,11 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     // The characters asked for, and those the loaded atlas holds (the same array once it is made from them).
     private int[] _characters = TextFont.Codepoints();
     private int[]? _fontCharacters;
+    // The face asked for (a language's own, as Japanese's), and the one the atlas is made from; null: the game's font.
+    private string? _face, _fontFace;
+
+    /// <summary>The file name of the face the text is asked in; null for the game's own font.</summary>
+    public string? face => _face;
 
     /// <summary>The characters the font holds: its own set and the active language's.</summary>
     public IReadOnlyList<int> characters => _characters;
@@ -54,8 +60,10 @@ public sealed class RaylibRenderer : IRenderer, ILayerSurface, IDisposable
     /// Asks for the font's own set plus <paramref name="wanted"/> (the active language's characters); when that
     /// differs from what the atlas holds, the atlas is made again before the next text is measured or drawn.
     /// </summary>
-    public void UseCharacters(IEnumerable<int> wanted)
+    /// <param name="face">A font file of the fonts folder the language is written in (the Chinese, Japanese and Korean faces); null for the game's own.</param>
+    public void UseCharacters(IEnumerable<int> wanted, string? face = null)
     {
+        _face = face;
         var all = TextFont.Codepoints(wanted);
         if (all.AsSpan().SequenceEqual(_characters)) return;
         _characters = all;

@@ -130,8 +130,27 @@ public sealed class TextFont : IDisposable
     /// <summary>Loads the system's sans font (needs an open window for the texture).</summary>
     public static TextFont Load() => Load(Rasterise(AtlasSize, Codepoints()));
 
-    /// <summary>The font at <paramref name="size"/> with these characters, made now (needs an open window): a change of language.</summary>
-    public static TextFont Load(int size, int[] codepoints) => Load(Rasterise(size, codepoints));
+    /// <summary>
+    /// The font at <paramref name="size"/> with these characters, made now (needs an open window): a change of
+    /// language. With <paramref name="face"/> (a file of the fonts folder) the glyphs come from that face.
+    /// </summary>
+    public static TextFont Load(int size, int[] codepoints, string? face = null) => Load(Rasterise(size, codepoints, face));
+
+    /// <summary>
+    /// The face a language is written in when the game's own font lacks its script: Chinese, Japanese and Korean
+    /// each have a subset of a CJK face (made by tools/cjk-fonts to the characters of that language's file, with
+    /// the Latin letters and symbols of the game's set), loaded only while the language is on. Null: the game's font.
+    /// </summary>
+    public static string? FaceOf(string language) => language switch
+    {
+        "ja" => "NotoSansCJKjp-Bold.subset.otf",
+        "ko" => "NotoSansCJKkr-Bold.subset.otf",
+        "zh-Hans" => "NotoSansCJKsc-Bold.subset.otf",
+        _ => null,
+    };
+
+    /// <summary>Where a face of the fonts folder beside the program lies.</summary>
+    public static string FacePath(string face) => Path.Combine(AppContext.BaseDirectory, "fonts", face);
 
     /// <summary>
     /// Finds the font file and rasterises its glyphs into an atlas image: work for the processor alone, so
@@ -181,13 +200,20 @@ public sealed class TextFont : IDisposable
 
     public const string ShippedFile = "DejaVuSans-Bold.ttf";
 
-    private static unsafe Glyphs? Rasterise(int size, int[] cps)
+    private static unsafe Glyphs? Rasterise(int size, int[] cps, string? face = null)
     {
         bool warned = false;
-        foreach (var candidate in Candidates())
+        var candidates = Candidates();
+        if (face != null)
+        {
+            var own = FacePath(face);
+            if (File.Exists(own)) candidates = candidates.Prepend(own);
+            else Log.Warn($"font: the language's face {own} is missing; its characters are drawn from the game's font where it has them");
+        }
+        foreach (var candidate in candidates)
         {
             if (!File.Exists(candidate)) continue;
-            if (candidate != ShippedPath && !warned)
+            if (candidate != ShippedPath && (face == null || candidate != FacePath(face)) && !warned)
             {
                 warned = true;
                 Log.Warn($"font: the game's own font {ShippedPath} is missing or unreadable; using the system's fonts, first {candidate}");

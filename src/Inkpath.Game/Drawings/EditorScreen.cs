@@ -128,19 +128,35 @@ internal sealed class EditorScreen : Component
     }
 
     // Lines a problem takes on the panel, reckoned with room to spare: wide letters (Cyrillic) wrap sooner than the character count says.
-    private static int LinesOf(string text) => text.Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length / (WrapAt * 0.8))));
+    private static int LinesOf(string text) => text.Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(Columns(l) / (WrapAt * 0.8))));
 
-    /// <summary>Breaks text into lines of at most <see cref="WrapAt"/> characters at spaces.</summary>
+    /// <summary>
+    /// Breaks text into lines of at most <see cref="WrapAt"/> columns where a line may break (at spaces, and
+    /// between the ideographs and kana of Chinese and Japanese, each two columns wide).
+    /// </summary>
+    // Columns a line takes: an ideograph or kana is two.
+    private static int Columns(string line)
+    {
+        int n = 0;
+        foreach (char c in line) n += Text.IsCjk(c) ? 2 : 1;
+        return n;
+    }
+
     public static string Wrap(string text)
     {
         var sb = new StringBuilder();
+        var pieces = new List<(string piece, bool spaced)>();
+        Text.Pieces(text, pieces);
         int col = 0;
-        foreach (var word in text.Split(' '))
+        foreach (var (piece, spaced) in pieces)
         {
-            if (col > 0 && col + 1 + word.Length > WrapAt) { sb.Append('\n'); col = 0; }
-            else if (col > 0) { sb.Append(' '); col++; }
-            sb.Append(word);
-            col += word.Length;
+            int width = 0;
+            foreach (char c in piece) width += Text.IsCjk(c) ? 2 : 1;
+            int gap = spaced ? 1 : 0;
+            if (col > 0 && col + gap + width > WrapAt) { sb.Append('\n'); col = 0; }
+            else if (col > 0 && spaced) { sb.Append(' '); col++; }
+            sb.Append(piece);
+            col += width;
         }
         return sb.ToString();
     }

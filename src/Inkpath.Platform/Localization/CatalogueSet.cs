@@ -78,6 +78,10 @@ public sealed class CatalogueSet
         if (_byLanguage.ContainsKey(tag)) return _byLanguage[tag].language;
         int dash = tag.IndexOf('-');
         var basePart = dash < 0 ? tag : tag[..dash];
+        // Traditional Chinese (Taiwan, Hong Kong, Macao) is another script than the Simplified the game ships.
+        if (basePart.Equals("zh", StringComparison.OrdinalIgnoreCase)
+            && tag.Split('-').Skip(1).Any(p => p.ToUpperInvariant() is "HANT" or "TW" or "HK" or "MO"))
+            return BaseLanguage;
         foreach (var l in _order)
         {
             int d = l.IndexOf('-');

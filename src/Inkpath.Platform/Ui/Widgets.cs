@@ -226,24 +226,61 @@ public class Text : Widget
         return new TextLayout(size, lines, widest, size * LineSpacing);
     }
 
-    /// <summary>Greedy word wrap of each line to a width; a word wider than the width keeps a line of its own.</summary>
+    /// <summary>
+    /// Greedy wrap of each line to a width, at spaces and, in Chinese and Japanese (written without spaces),
+    /// between any two characters where the line-breaking rules allow; a piece wider than the width keeps a
+    /// line of its own.
+    /// </summary>
     public static string[] Wrap(IRenderer r, string[] lines, float size, float width)
     {
         var output = new List<string>();
+        var pieces = new List<(string piece, bool spaced)>();
         foreach (var line in lines)
         {
-            var words = line.Split(' ');
+            pieces.Clear();
+            Pieces(line, pieces);
             var current = "";
-            foreach (var word in words)
+            foreach (var (piece, spaced) in pieces)
             {
-                var tryLine = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && r.MeasureText(tryLine, size) > width) { output.Add(current); current = word; }
+                var tryLine = current.Length == 0 ? piece : spaced ? current + " " + piece : current + piece;
+                if (current.Length > 0 && r.MeasureText(tryLine, size) > width) { output.Add(current); current = piece; }
                 else current = tryLine;
             }
             output.Add(current);
         }
         return output.ToArray();
     }
+
+    /// <summary>A line cut where it may break: at spaces (the piece after one is marked) and inside a run of ideographs or kana.</summary>
+    public static void Pieces(string line, List<(string piece, bool spaced)> into)
+    {
+        bool first = true;
+        foreach (var word in line.Split(' '))
+        {
+            int start = 0;
+            for (int i = 1; i < word.Length; i++)
+                if (BreaksBetween(word[i - 1], word[i]))
+                {
+                    into.Add((word[start..i], start == 0 && !first));
+                    start = i;
+                }
+            into.Add((word[start..], start == 0 && !first));
+            first = false;
+        }
+    }
+
+    /// <summary>Whether a line may break between two characters of a word: beside an ideograph or a kana, unless the rules keep them together.</summary>
+    public static bool BreaksBetween(char a, char b) =>
+        (IsCjk(a) || IsCjk(b)) && !NoBreakBefore.Contains(b) && !NoBreakAfter.Contains(a) && !(char.IsSurrogate(a) && char.IsSurrogate(b));
+
+    /// <summary>Ideographs, kana and the punctuation written with them (Hangul is written with spaces and breaks at them).</summary>
+    public static bool IsCjk(char c) =>
+        c is >= '\u3000' and <= '\u30FF' or >= '\u3400' and <= '\u4DBF' or >= '\u4E00' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF'
+            or >= '\uFF00' and <= '\uFFEF';
+
+    // Closing punctuation, small kana and the prolonged sound mark never start a line; opening brackets never end one.
+    private const string NoBreakBefore = "、。，．・：；？！）」』】〕〉》〙〗｝］ー～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々〻…—–)]},.:;?!%％\"'’”";
+    private const string NoBreakAfter = "（「『【〔〈《〘〖｛［([{\"'‘“";
 
     /// <summary>The pixels the text's lines cover in a box, as laid out there.</summary>
     public RectF InkBounds(TextLayout l, RectF p)

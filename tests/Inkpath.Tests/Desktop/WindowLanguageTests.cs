@@ -37,5 +37,28 @@ public sealed class WindowLanguageTests
             Assert.Equal(size, now.size);
         }
         Assert.True(win.renderer.Font.Has('ı') && win.renderer.Font.Has('A'));
+        Assert.Equal(Inkpath.Desktop.Rendering.TextFont.ShippedFile, Path.GetFileName(win.renderer.Font.path));
+
+        // Chinese, Japanese and Korean are drawn in a face of their own, loaded only while one is on; the game's
+        // Latin set is in it too, and back in English the game's own font returns.
+        foreach (var language in new[] { "ja", "ko", "zh-Hans" })
+        {
+            Words.OfRun().Use(language);
+            win.Load("MainMenu");
+            win.Frame();
+            win.Frame();
+            var now = win.renderer.Font;
+            Assert.Equal(Inkpath.Desktop.Rendering.TextFont.FaceOf(language), Path.GetFileName(now.path));
+            var missing = Words.current.Codepoints().Where(c => c >= 32 && !now.Has(c)).Select(char.ConvertFromUtf32).ToList();
+            Assert.True(missing.Count == 0, $"{language}: the atlas lacks {string.Join(" ", missing)}");
+            Assert.True(now.Has('A') && now.Has('é') && now.Has('7'));
+            Assert.Equal(size, now.size);
+        }
+        Words.OfRun().Use("en");
+        win.Load("MainMenu");
+        win.Frame();
+        win.Frame();
+        Assert.Equal(Inkpath.Desktop.Rendering.TextFont.ShippedFile, Path.GetFileName(win.renderer.Font.path));
+        Assert.False(win.renderer.Font.Has('語'));
     }
 }

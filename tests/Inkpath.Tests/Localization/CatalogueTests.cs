@@ -106,6 +106,17 @@ public class CatalogueTests
         Assert.Equal(expected, Set().Match(culture));
 
     [Theory]
+    [InlineData("ja-JP", "ja")]
+    [InlineData("ko_KR.UTF-8", "ko")]
+    [InlineData("zh-CN", "zh-Hans")]
+    [InlineData("zh-Hans-SG", "zh-Hans")]
+    [InlineData("zh_TW.UTF-8", "en")]
+    [InlineData("zh-Hant-HK", "en")]
+    [InlineData("pt-PT", "pt-BR")]
+    public void A_system_language_finds_its_shipped_script(string culture, string expected) =>
+        Assert.Equal(expected, Inkpath.Game.Words.shipped.Match(culture));
+
+    [Theory]
     [InlineData("{ \"language\": \"en\" }", "Strings")]
     [InlineData("[1, 2]", "language file")]
     [InlineData("{ \"language\": \"en\", \"name\": \"x\", \"strings\": {}, \"days\": [], \"months\": [], \"datePattern\": \"\", \"groupSeparator\": \"\" }", "7 days")]

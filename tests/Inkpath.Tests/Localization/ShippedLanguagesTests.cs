@@ -58,10 +58,27 @@ public class ShippedLanguagesTests
     [MemberData(nameof(Languages))]
     public void Every_character_is_in_the_shipped_font(string language)
     {
-        var font = FontCharacters.Read(File.ReadAllBytes(ShippedFont()));
+        // The language's own face where it has one (Chinese, Japanese, Korean: made by tools/cjk-fonts), else the game's font.
+        var face = Inkpath.Desktop.Rendering.TextFont.FaceOf(language);
+        var file = face == null ? ShippedFont() : Path.Combine(Path.GetDirectoryName(ShippedFont())!, face);
+        var font = FontCharacters.Read(File.ReadAllBytes(file));
         var missing = Set.Get(language).Codepoints().Where(c => c >= 32 && !font.Contains(c))
             .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'").ToList();
-        Assert.True(missing.Count == 0, $"{language}: the font lacks {string.Join(", ", missing)}");
+        Assert.True(missing.Count == 0, $"{language}: {Path.GetFileName(file)} lacks {string.Join(", ", missing)}"
+            + (face != null ? " (run tools/cjk-fonts)" : ""));
+        // The game's Latin letters and digits are in a language's face too: level titles and numbers are drawn in it.
+        if (face != null)
+            Assert.All(Enumerable.Range(32, 95).Concat(Enumerable.Range(0xC0, 64)), c => Assert.Contains(c, font));
+    }
+
+    [Fact]
+    public void The_Chinese_Japanese_and_Korean_faces_are_small()
+    {
+        long total = 0;
+        foreach (var language in new[] { "ja", "ko", "zh-Hans" })
+            total += new FileInfo(Path.Combine(Path.GetDirectoryName(ShippedFont())!, Inkpath.Desktop.Rendering.TextFont.FaceOf(language)!)).Length;
+        // Subsets to the languages' characters, not the whole faces (16 MB each).
+        Assert.InRange(total, 1, 2_000_000);
     }
 
     [Fact]

@@ -34,6 +34,42 @@ public sealed class TypeScaleTests
         Assert.Equal(lines, l.lines.Length);
     }
 
+    [Theory]
+    // Chinese and Japanese have no spaces: lines break between characters, never before closing punctuation
+    // or a small kana, nor after an opening bracket; Korean and Latin text break at their spaces.
+    [InlineData("線が奇数本集まる点から始めよう。「ヒント」ボタンで答えを一本ずつ見せます。", 6)]
+    [InlineData("从奇数条线相交的点开始。看一段短视频后，提示按钮会一条一条地显示答案。", 5)]
+    [InlineData("선이 홀수 개 만나는 점에서 시작해요. 힌트 버튼을 눌러요.", 8)]
+    [InlineData("Start where an odd number of lines meet.", 12)]
+    public void Text_without_spaces_wraps_between_its_characters(string text, int chars)
+    {
+        // The null renderer's characters are 11 px at size 20: a box of so many characters.
+        float width = chars * 11;
+        var lines = Text.Wrap(Measure, new[] { text }, 20, width);
+        Assert.True(lines.Length > 1);
+        foreach (var l in lines)
+        {
+            var pieces = new List<(string, bool)>();
+            Text.Pieces(l, pieces);
+            // Within the width, unless the line is one piece that cannot break.
+            Assert.True(Measure.MeasureText(l, 20) <= width + 0.5f || pieces.Count == 1, l);
+            Assert.False("。、，」』）ょっー".Contains(l[0]), $"a line starts with \"{l[0]}\"");
+            Assert.False("「『（".Contains(l[^1]), $"a line ends with \"{l[^1]}\"");
+        }
+        bool spaced = text.Contains(' ');
+        Assert.Equal(text, string.Join(spaced ? " " : "", lines));
+    }
+
+    [Fact]
+    public void The_editor_pre_wraps_Japanese_to_its_columns()
+    {
+        var wrapped = Inkpath.Game.Drawings.EditorScreen.Wrap("• 線が奇数本集まる点が4個あります（オレンジの印）。一筆で描くには0個かちょうど2個：そこの線を足すか消してね。");
+        var lines = wrapped.Split('\n');
+        Assert.True(lines.Length >= 2);
+        Assert.All(lines, l => Assert.True(l.Sum(c => Text.IsCjk(c) ? 2 : 1) <= Inkpath.Game.Drawings.EditorScreen.WrapAt, l));
+        Assert.Equal("• 線が奇数本集まる点が4個あります（オレンジの印）。一筆で描くには0個かちょうど2個：そこの線を足すか消してね。", string.Concat(lines));
+    }
+
     [Fact]
     public void A_row_of_labels_shares_the_smallest_size_any_of_them_needs()
     {
