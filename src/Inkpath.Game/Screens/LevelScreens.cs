@@ -510,7 +510,8 @@ public sealed class LevelScreens
         for (int i = 0; i < 3; i++)
             cardStars[i] = Icon(head.transform, "Star_" + i, Icons.Star, new Vector2(-190 + i * 190, i == 1 ? -10 : -30), i == 1 ? 150 : 120);
         ui.completeStars = cardStars;
-        var sub = Label(head.transform, "Solved", Words.T("level.drawingComplete"), new Vector2(0, -125), new Vector2(760, 70), 48, Palette.InkSoft);
+        // At the body step in every language: a narrower face (Chinese, Japanese, Korean) would keep the larger one and reach the card's edge.
+        var sub = Label(head.transform, "Solved", Words.T("level.drawingComplete"), new Vector2(0, -125), new Vector2(760, 70), TypeScale.Body, Palette.InkSoft);
         sub.raycastTarget = false;
         ui.completeReason = sub;
 
