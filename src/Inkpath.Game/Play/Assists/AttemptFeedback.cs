@@ -183,7 +183,7 @@ public sealed class AttemptFeedback : Renderer
             {
                 var p = ctx.ToPixel(graph.JunctionPos(j));
                 float rad = ctx.ToPixels(still ? 0.34f : 0.26f + 0.14f * phase);
-                r.FillCircle(p.X, p.Y, rad, c.WithAlpha(0.18f + 0.22f * phase));
+                r.FillCircle(p.X, p.Y, rad, c.WithAlpha(0.12f + 0.12f * phase));
                 r.StrokeCircle(p.X, p.Y, rad, Math.Max(3, ctx.ToPixels(0.05f)), c.WithAlpha(0.55f + 0.45f * phase));
             }
         }
