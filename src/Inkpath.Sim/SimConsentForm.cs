@@ -71,6 +71,16 @@ public sealed class SimConsentForm : SimOverlayBase, IConsentForm
         if (_open) ChoosingPurposes = true;
     }
 
+    /// <summary>
+    /// Esc on the purposes page goes back to the first page, the toggles kept; the first page needs an answer
+    /// and keeps Esc to itself.
+    /// </summary>
+    public override void HandleKey(Platform.Input.KeyCode key)
+    {
+        if (key == Platform.Input.KeyCode.Escape && _open && ChoosingPurposes) ChoosingPurposes = false;
+        else base.HandleKey(key);
+    }
+
     /// <summary>Sets the toggle of one purpose, 1 to 10.</summary>
     public void SetPurpose(int purpose, bool granted)
     {

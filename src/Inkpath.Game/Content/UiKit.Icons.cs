@@ -47,6 +47,7 @@ internal static partial class UiKit
         public static readonly ISprite Pencil = new CodeSprite("pencil", DrawPencil);
         public static readonly ISprite Grid = new CodeSprite("grid", DrawGrid);
         public static readonly ISprite Shield = new CodeSprite("shield", DrawShield);
+        public static readonly ISprite Globe = new CodeSprite("globe", DrawGlobe);
         public static readonly ISprite SwitchOn = new CodeSprite("switch-on", (r, p, c) => DrawSwitch(r, p, c, true));
         public static readonly ISprite SwitchOff = new CodeSprite("switch-off", (r, p, c) => DrawSwitch(r, p, c, false));
         /// <summary>A slash laid over an icon whose feature is switched off.</summary>
@@ -56,7 +57,7 @@ internal static partial class UiKit
         public static IReadOnlyList<ISprite> All => new[]
         {
             Coin, Gear, Pause, Play, Home, Retry, Next, Lock, Bulb, Skip, Star, StarEmpty, Shop, Flag, Chart, StartPoint, Games, Check, Close,
-            Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, SwitchOn, SwitchOff, Muted,
+            Heart, Sound, Music, Vibration, Video, Skull, Pencil, Grid, Shield, Globe, SwitchOn, SwitchOff, Muted,
         };
 
         /// <summary>A square box in a rectangle: P(u, v) with u, v in 0..1, v downwards.</summary>
@@ -411,6 +412,28 @@ internal static partial class UiKit
             var b = new Box(p);
             r.FillPolygon([b.P(0.5f, 0.08f), b.P(0.86f, 0.2f), b.P(0.8f, 0.6f), b.P(0.5f, 0.92f), b.P(0.2f, 0.6f), b.P(0.14f, 0.2f)], c);
             r.Stroke([b.P(0.34f, 0.5f), b.P(0.46f, 0.62f), b.P(0.68f, 0.36f)], b.L(0.08f), A(InkC, c.a * 0.7f));
+        }
+
+        // A globe: its rim, the equator, a meridian and two parallels (the language row's icon).
+        private static void DrawGlobe(IRenderer r, RectF p, Color c)
+        {
+            var b = new Box(p);
+            var o = b.P(0.5f, 0.5f);
+            float rad = b.L(0.38f), w = b.L(0.07f);
+            r.StrokeCircle(o.X, o.Y, rad, w, c);
+            r.Line(b.P(0.12f, 0.5f), b.P(0.88f, 0.5f), w * 0.8f, c);
+            var meridian = new Vector2[17];
+            for (int i = 0; i < meridian.Length; i++)
+            {
+                float t = MathF.PI * i / (meridian.Length - 1);
+                meridian[i] = new Vector2(o.X + MathF.Sin(t) * rad * 0.45f, o.Y - MathF.Cos(t) * rad);
+            }
+            r.Stroke(meridian, w * 0.8f, c);
+            for (int i = 0; i < meridian.Length; i++) meridian[i].X = 2 * o.X - meridian[i].X;
+            r.Stroke(meridian, w * 0.8f, c);
+            float dy = rad * 0.5f, half = MathF.Sqrt(rad * rad - dy * dy) * 0.92f;
+            r.Line(new Vector2(o.X - half, o.Y - dy), new Vector2(o.X + half, o.Y - dy), w * 0.6f, c);
+            r.Line(new Vector2(o.X - half, o.Y + dy), new Vector2(o.X + half, o.Y + dy), w * 0.6f, c);
         }
 
         private static void DrawSwitch(IRenderer r, RectF p, Color c, bool on)

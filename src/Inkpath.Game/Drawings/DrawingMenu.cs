@@ -35,9 +35,10 @@ internal static class DrawingMenu
     }
 
     public static void AddMyDrawingsButton(Transform header) =>
-        BigButton(header, "MyDrawingsBtn", Words.T("daily.myDrawings"), null, new Vector2(380, -100), Palette.Purple, () =>
+        // Tall enough for a label in two lines ("Meine Zeichnungen"), its foot where a one-line button's is.
+        BigButton(header, "MyDrawingsBtn", Words.T("daily.myDrawings"), null, new Vector2(380, -96), Palette.Purple, () =>
         {
             SFX_VFXManager.instance?.PlayClickSound();
             SceneManager.LoadScene(DrawingPlay.MyDrawingsScene);
-        }, 270, 84);
+        }, 270, 92);
 }

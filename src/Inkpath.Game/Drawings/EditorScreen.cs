@@ -83,8 +83,9 @@ internal sealed class EditorScreen : Component
         var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, -755), Palette.Orange, screen.OnCopy, 230, 130);
         var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, -755), Palette.Purple, screen.OnPaste, 230, 130);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
+        // All the room between the buttons and the board: a language's help takes three lines.
         Label(root, "Help", Words.T("editor.help"),
-            new Vector2(0, 650), new Vector2(1020, 76), 30, Palette.InkSoft);
+            new Vector2(0, 643), new Vector2(1020, 104), 30, Palette.InkSoft);
 
         LevelScreens.BuildMenuManager(canvas);
         screen.controller.Changed += screen.Refresh;

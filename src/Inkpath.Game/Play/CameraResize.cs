@@ -43,7 +43,7 @@ internal sealed class CameraResize : Component
     /// between them, in pixels from the top; null when no card is up. The camera then eases so that the
     /// drawing box fits in that band, and eases back when the card goes.
     /// </summary>
-    public Func<(float top, float bottom, float width)?>? cardBand;
+    public Func<(float top, float bottom, float width, float left)?>? cardBand;
 
     /// <summary>World units under the drawing's lowest point taken by the success check mark.</summary>
     public const float CheckRoom = AttemptFeedback.CheckBelow + AttemptFeedback.CheckRadius;
@@ -56,7 +56,7 @@ internal sealed class CameraResize : Component
 
     private int _fittedWidth = -1, _fittedHeight = -1;
     private float _lastFloor = -1;
-    private float _cardSize, _cardY;
+    private float _cardSize, _cardY, _cardX;
     // The camera's own position (a shake moves it from there) and where this component last put it.
     private System.Numerics.Vector3 _restPosition, _placedAt;
     private bool _placed;
@@ -75,7 +75,7 @@ internal sealed class CameraResize : Component
     /// The size and height that put the drawing box (with the tube's half width around it) inside the band
     /// of a screen W × H pixels, never larger on screen than the plain fit.
     /// </summary>
-    public static (float size, float y) FitInto((float top, float bottom, float width) band, float W, float H, float plainSize)
+    public static (float size, float y, float x) FitInto((float top, float bottom, float width, float left) band, float W, float H, float plainSize)
     {
         const float pad = LevelGeometry.HalfTubeWidth;
         // The success check mark sits under the drawing (AttemptFeedback): the fitted box holds it too.
@@ -85,8 +85,10 @@ internal sealed class CameraResize : Component
         float size = Math.Max(plainSize, Math.Max(boxH * H / (2 * free), boxW * H / (2 * Math.Max(1, Math.Min(W, band.width)))));
         float k = H / (2 * size);
         float boxMid = (boxTop + boxBottom) / 2, bandMid = (band.top + band.bottom) / 2;
-        // Pixel rows grow downwards: the box's middle lands on the band's middle.
-        return (size, boxMid - (H / 2 - bandMid) / k);
+        // Pixel rows grow downwards: the box's middle lands on the band's middle; sideways the drawing (centred at
+        // rest) moves to the band's middle when the band is not centred (the card beside it).
+        float bandMidX = band.left + Math.Min(W, band.width) / 2;
+        return (size, boxMid - (H / 2 - bandMid) / k, -(bandMidX - W / 2) / k);
     }
 
     private void FollowCard()
@@ -99,7 +101,7 @@ internal sealed class CameraResize : Component
         if (band is { } b)
         {
             var s = gameObject.engine.screen;
-            (_cardSize, _cardY) = FitInto(b, s.width, s.height, fittedSize);
+            (_cardSize, _cardY, _cardX) = FitInto(b, s.width, s.height, fittedSize);
         }
         float target = band != null ? 1 : 0;
         if (cardBlend == 0 && target == 0) { _placed = false; return; }
@@ -107,7 +109,7 @@ internal sealed class CameraResize : Component
         cardBlend = target > cardBlend ? Math.Min(target, cardBlend + step) : Math.Max(target, cardBlend - step);
         float e = cardBlend * cardBlend * (3 - 2 * cardBlend);
         mainCamera.orthographicSize = fittedSize + (_cardSize - fittedSize) * e;
-        _placedAt = _restPosition with { Y = _restPosition.Y + (_cardY - _restPosition.Y) * e };
+        _placedAt = _restPosition with { Y = _restPosition.Y + (_cardY - _restPosition.Y) * e, X = _restPosition.X + _cardX * e };
         t.localPosition = _placedAt;
         _placed = true;
     }

@@ -71,10 +71,16 @@ internal sealed class ThemeBackdrop : Renderer
 {
     public ThemeStyle style = ThemeStyle.All[0];
     private readonly Vector3[] _specks = ThemeArt.Scatter(7, 160);
+    private DecorationKeepOut? _keepOut;
+
+    // Where a placed decoration goes: its own spot, or the nearest one along its row clear of the controls.
+    private Vector2? At(Vector2 c, float rx, float ry, float W) =>
+        _keepOut == null ? c : _keepOut.Place(c, new Vector2(rx, ry), W);
 
     public override void Draw(DrawContext ctx)
     {
         var r = ctx.renderer;
+        _keepOut ??= transform.parent?.gameObject.GetComponent<DecorationKeepOut>();
         float W = r.Width, H = r.Height, U = ThemeArt.Unit(ctx);
         r.FillRectGradientV(0, 0, W, H, style.top, style.bottom);
         switch (style.kind)
@@ -103,13 +109,9 @@ internal sealed class ThemeBackdrop : Renderer
                 r.FillCircle(holeX, y, U * 0.11f, Color.Hex(0xE3DACA));
     }
 
-    private static void Night(IRenderer r, float W, float H, float U)
+    private void Night(IRenderer r, float W, float H, float U)
     {
-        var moon = new Vector2(W * 0.8f, H * 0.1f);
-        r.FillCircle(moon.X, moon.Y, U * 0.55f, Color.Hex(0xFFF3D0));
-        r.FillCircle(moon.X + U * 0.22f, moon.Y - U * 0.12f, U * 0.48f, Color.Lerp(ThemeStyle.All[1].top, ThemeStyle.All[1].bottom, 0.1f));
-        // The glow goes over the cut-out so the crescent's dark side sits inside it.
-        ThemeArt.Glow(r, moon, U * 0.55f, Color.Hex(0xFFF3C4, 0.2f));
+        if (At(new Vector2(W * 0.8f, H * 0.1f), U * 0.75f, U * 0.75f, W) is { } moon) Moon(r, moon, U);
         // Far and near hills.
         for (int i = -1; i < 6; i++)
             r.FillCircle(W * (i / 4f), H + U * 1.6f, U * 2.6f, Color.Hex(0x1B2052));
@@ -117,7 +119,15 @@ internal sealed class ThemeBackdrop : Renderer
             r.FillCircle(W * (i / 3.5f + 0.12f), H + U * 2.1f, U * 2.6f, Color.Hex(0x11143A));
     }
 
-    private static void Ocean(IRenderer r, float W, float H, float U)
+    private static void Moon(IRenderer r, Vector2 moon, float U)
+    {
+        r.FillCircle(moon.X, moon.Y, U * 0.55f, Color.Hex(0xFFF3D0));
+        r.FillCircle(moon.X + U * 0.22f, moon.Y - U * 0.12f, U * 0.48f, Color.Lerp(ThemeStyle.All[1].top, ThemeStyle.All[1].bottom, 0.1f));
+        // The glow goes over the cut-out so the crescent's dark side sits inside it.
+        ThemeArt.Glow(r, moon, U * 0.55f, Color.Hex(0xFFF3C4, 0.2f));
+    }
+
+    private void Ocean(IRenderer r, float W, float H, float U)
     {
         // Light shafts from the surface.
         for (int i = 0; i < 5; i++)
@@ -130,27 +140,32 @@ internal sealed class ThemeBackdrop : Renderer
             r.FillCircle(W * (i / 5f), H + U * 0.9f, U * 1.5f, Color.Hex(0xE6CF98));
         for (int i = 0; i < 6; i++)
         {
-            float x = W * (0.08f + i * 0.17f), y = H - U * (0.25f + (i % 3) * 0.08f);
-            r.FillCircle(x, y, U * 0.07f, Color.Hex(0xC9B07A));
+            float y = H - U * (0.25f + (i % 3) * 0.08f);
+            if (At(new Vector2(W * (0.08f + i * 0.17f), y), U * 0.07f, U * 0.07f, W) is { } shell)
+                r.FillCircle(shell.X, shell.Y, U * 0.07f, Color.Hex(0xC9B07A));
         }
         // Seaweed.
         Span<Vector2> frond = stackalloc Vector2[8];
         for (int s = 0; s < 4; s++)
         {
-            float x0 = W * (0.06f + s * 0.29f);
+            // The frond's box: 0.12 either side of its stem, from 0.3 to 1.84 above the bottom.
+            if (At(new Vector2(W * (0.06f + s * 0.29f), H - U * 1.07f), U * 0.21f, U * 0.8f, W) is not { } stem) continue;
+            float x0 = stem.X;
             for (int k = 0; k < 8; k++)
                 frond[k] = new Vector2(x0 + MathF.Sin(k * 0.9f + s) * U * 0.12f, H - U * 0.3f - k * U * 0.22f);
             r.Stroke(frond, U * 0.09f, Color.Hex(0x2E8B57, 0.8f));
         }
     }
 
-    private static void Halloween(IRenderer r, float W, float H, float U)
+    private void Halloween(IRenderer r, float W, float H, float U)
     {
-        var moon = new Vector2(W * 0.74f, H * 0.14f);
-        ThemeArt.Glow(r, moon, U * 0.8f, Color.Hex(0xFFE3A0, 0.3f));
-        r.FillCircle(moon.X, moon.Y, U * 0.8f, Color.Hex(0xFFE7B0));
-        r.FillCircle(moon.X - U * 0.25f, moon.Y + U * 0.15f, U * 0.12f, Color.Hex(0xF2D08E));
-        r.FillCircle(moon.X + U * 0.3f, moon.Y - U * 0.2f, U * 0.08f, Color.Hex(0xF2D08E));
+        if (At(new Vector2(W * 0.74f, H * 0.14f), U * 0.8f, U * 0.8f, W) is { } moon)
+        {
+            ThemeArt.Glow(r, moon, U * 0.8f, Color.Hex(0xFFE3A0, 0.3f));
+            r.FillCircle(moon.X, moon.Y, U * 0.8f, Color.Hex(0xFFE7B0));
+            r.FillCircle(moon.X - U * 0.25f, moon.Y + U * 0.15f, U * 0.12f, Color.Hex(0xF2D08E));
+            r.FillCircle(moon.X + U * 0.3f, moon.Y - U * 0.2f, U * 0.08f, Color.Hex(0xF2D08E));
+        }
         // Cobweb in the top-left corner.
         var corner = Vector2.Zero;
         float len = U * 1.6f;
@@ -175,8 +190,8 @@ internal sealed class ThemeBackdrop : Renderer
         // Hills and pumpkins.
         for (int i = -1; i < 6; i++)
             r.FillCircle(W * (i / 4f + 0.05f), H + U * 1.1f, U * 2.4f, Color.Hex(0x1B0E29));
-        Pumpkin(r, new Vector2(W * 0.14f, H - U * 1.2f), U * 0.42f);
-        Pumpkin(r, new Vector2(W * 0.86f, H - U * 1.05f), U * 0.32f);
+        if (At(new Vector2(W * 0.14f, H - U * 1.2f), U * 0.42f * 1.05f, U * 0.42f * 1.05f, W) is { } p1) Pumpkin(r, p1, U * 0.42f);
+        if (At(new Vector2(W * 0.86f, H - U * 1.05f), U * 0.32f * 1.05f, U * 0.32f * 1.05f, W) is { } p2) Pumpkin(r, p2, U * 0.32f);
     }
 
     private static void Pumpkin(IRenderer r, Vector2 c, float s)
@@ -193,9 +208,11 @@ internal sealed class ThemeBackdrop : Renderer
 
     private void Garden(IRenderer r, float W, float H, float U)
     {
-        var sun = new Vector2(W * 0.16f, H * 0.08f);
-        ThemeArt.Glow(r, sun, U * 0.5f, Color.Hex(0xFFE066, 0.35f));
-        r.FillCircle(sun.X, sun.Y, U * 0.5f, Color.Hex(0xFFD84D));
+        if (At(new Vector2(W * 0.16f, H * 0.08f), U * 0.5f, U * 0.5f, W) is { } sun)
+        {
+            ThemeArt.Glow(r, sun, U * 0.5f, Color.Hex(0xFFE066, 0.35f));
+            r.FillCircle(sun.X, sun.Y, U * 0.5f, Color.Hex(0xFFD84D));
+        }
         // Grass: two bands and blades.
         float top = H - U * 1.5f;
         for (int i = -1; i < 8; i++) r.FillCircle(W * (i / 6f), top + U * 1.5f, U * 1.7f, Color.Hex(0x8CCB6A));
@@ -211,7 +228,10 @@ internal sealed class ThemeBackdrop : Renderer
         for (int i = 0; i < 7; i++)
         {
             var s = _specks[i * 11 % _specks.Length];
-            float x = W * (0.06f + i * 0.145f), y = top + U * (0.25f + s.Y * 0.35f);
+            float y = top + U * (0.25f + s.Y * 0.35f);
+            // The flower's box: its petals (0.165 round its heart) and its stem (0.5 down).
+            if (At(new Vector2(W * (0.06f + i * 0.145f), y + U * 0.17f), U * 0.17f, U * 0.34f, W) is not { } spot) continue;
+            float x = spot.X;
             r.Line(new Vector2(x, y), new Vector2(x, y + U * 0.5f), Math.Max(1, U * 0.03f), Color.Hex(0x3F8A34));
             var pc = petals[i % petals.Length];
             for (int k = 0; k < 5; k++)

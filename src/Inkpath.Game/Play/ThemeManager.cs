@@ -59,6 +59,53 @@ internal sealed class ThemeManager : Component
         ApplyDrawingColours(ThemeStyle.At(index));
     }
 
+    /// <summary>Builds the theme objects of a scene, one per theme, under a theme manager that shows the chosen one.</summary>
+    public static ThemeManager Build()
+    {
+        var root = new GameObject("Themes");
+        root.AddComponent<DecorationKeepOut>();
+        var themes = new GameObject[ThemeStyle.All.Length];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            var style = ThemeStyle.All[i];
+            var go = new GameObject("Theme_" + style.name.Replace(' ', '_'), root.transform);
+            var back = go.AddComponent<ThemeBackdrop>();
+            back.style = style;
+            back.order = -100;
+            var timeline = go.AddComponent<ThemeTimeline>();
+            var events = go.AddComponent<ThemeAnimEvent>();
+            switch (style.kind)
+            {
+                case ThemeKind.NightSky:
+                    timeline.period = 11f;
+                    timeline.At(ThemeMotion.ShootingStarAt, events.PlayStartLightSound);
+                    break;
+                case ThemeKind.Halloween:
+                    timeline.period = 14f;
+                    timeline.At(ThemeMotion.Bat1At + 0.1f, events.PlayBatSound)
+                        .At(ThemeMotion.Bat2At + 0.1f, events.PlayBatSound)
+                        .At(ThemeMotion.SpiderDropAt, events.PlaySpiderSound1)
+                        .At(ThemeMotion.SpiderClimbAt, events.PlaySpiderSound2);
+                    break;
+                case ThemeKind.Garden:
+                    timeline.period = 10f;
+                    timeline.At(ThemeMotion.ButterflyLandAt, events.PlayButterflySound);
+                    break;
+            }
+            if (style.kind != ThemeKind.Paper)
+            {
+                var motion = go.AddComponent<ThemeMotion>();
+                motion.style = style;
+                motion.timeline = timeline;
+                motion.order = -90;
+            }
+            themes[i] = go;
+        }
+        var manager = root.AddComponent<ThemeManager>();
+        manager.themes = themes;
+        return manager;
+    }
+
     /// <summary>The name prefix of the hint's lines (they take the theme's hint colour).</summary>
     public const string HintLinePrefix = "HintLine_";
 

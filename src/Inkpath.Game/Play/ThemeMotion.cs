@@ -32,9 +32,15 @@ internal sealed class ThemeMotion : Renderer
         if (!Accessibility.reducedMotion) t += Time.deltaTime;
     }
 
+    private DecorationKeepOut? _keepOut;
+
+    // Whether a moving decoration shows where it is now: not while it passes under a control.
+    private bool Shows(Vector2 c, float half) => _keepOut == null || _keepOut.Show(c, new Vector2(half, half));
+
     public override void Draw(DrawContext ctx)
     {
         var r = ctx.renderer;
+        _keepOut ??= transform.parent?.gameObject.GetComponent<DecorationKeepOut>();
         float W = r.Width, H = r.Height, U = ThemeArt.Unit(ctx);
         float clock = Accessibility.reducedMotion ? 0 : timeline?.clock ?? t;
         switch (style.kind)
@@ -86,8 +92,10 @@ internal sealed class ThemeMotion : Renderer
             r.Stroke(_wave, U * (layer == 0 ? 0.1f : 0.06f), Color.Hex(0xFFFFFF, layer == 0 ? 0.55f : 0.3f));
         }
         // Fish crossing slowly, one each way.
-        Fish(r, new Vector2(Wrap(t * U * 0.35f, W + U * 2) - U, H * 0.72f), U * 0.28f, 1, Color.Hex(0xFF9F43));
-        Fish(r, new Vector2(W + U - Wrap(t * U * 0.25f + W * 0.4f, W + U * 2), H * 0.82f), U * 0.22f, -1, Color.Hex(0xFFD166));
+        var fish1 = new Vector2(Wrap(t * U * 0.35f, W + U * 2) - U, H * 0.72f);
+        if (Shows(fish1, U * 0.28f * 1.5f)) Fish(r, fish1, U * 0.28f, 1, Color.Hex(0xFF9F43));
+        var fish2 = new Vector2(W + U - Wrap(t * U * 0.25f + W * 0.4f, W + U * 2), H * 0.82f);
+        if (Shows(fish2, U * 0.22f * 1.5f)) Fish(r, fish2, U * 0.22f, -1, Color.Hex(0xFFD166));
         // Bubbles rising with a wobble.
         for (int i = 0; i < 18; i++)
         {
@@ -113,17 +121,19 @@ internal sealed class ThemeMotion : Renderer
     {
         // Bats: one crosses right to left, a later one left to right, flapping as they go.
         float p1 = (clock - Bat1At) / BatLength;
-        if (p1 is >= 0 and <= 1)
+        if (p1 is >= 0 and <= 1 && Shows(new Vector2(W + U - p1 * (W + 2 * U), H * 0.22f + MathF.Sin(p1 * 9) * U * 0.35f), U * 0.32f * 1.4f))
             Bat(r, new Vector2(W + U - p1 * (W + 2 * U), H * 0.22f + MathF.Sin(p1 * 9) * U * 0.35f), U * 0.32f);
         float p2 = (clock - Bat2At) / BatLength;
-        if (p2 is >= 0 and <= 1)
+        if (p2 is >= 0 and <= 1 && Shows(new Vector2(-U + p2 * (W + 2 * U), H * 0.32f + MathF.Sin(p2 * 7 + 1) * U * 0.3f), U * 0.26f * 1.4f))
             Bat(r, new Vector2(-U + p2 * (W + 2 * U), H * 0.32f + MathF.Sin(p2 * 7 + 1) * U * 0.3f), U * 0.26f);
         // The spider: drops on its thread, sways, climbs back.
         float drop = ThemeArt.Smooth((clock - SpiderDropAt) / SpiderMoveLength);
         float climb = ThemeArt.Smooth((clock - SpiderClimbAt) / SpiderMoveLength);
         float down = U * (0.25f + 1.6f * drop * (1 - climb));
-        float x = W * 0.88f + MathF.Sin(t * 1.6f) * U * 0.05f * drop * (1 - climb);
-        r.Line(new Vector2(W * 0.88f, 0), new Vector2(x, down), Math.Max(1, U * 0.012f), Color.Hex(0xFFFFFF, 0.55f));
+        // Its thread hangs where the top corner's button leaves room: the box of its whole drop (1.97 deep).
+        float hang = _keepOut?.Place(new Vector2(W * 0.88f, U), new Vector2(U * 0.25f, U), W)?.X ?? W * 0.88f;
+        float x = hang + MathF.Sin(t * 1.6f) * U * 0.05f * drop * (1 - climb);
+        r.Line(new Vector2(hang, 0), new Vector2(x, down), Math.Max(1, U * 0.012f), Color.Hex(0xFFFFFF, 0.55f));
         Spider(r, new Vector2(x, down + U * 0.12f), U * 0.13f, t);
     }
 
@@ -179,10 +189,11 @@ internal sealed class ThemeMotion : Renderer
         float rest = land is >= 0 and <= 1 ? MathF.Sin(land * MathF.PI) : 0;
         var flower = new Vector2(W * 0.21f, H - U * 0.6f);
         var path1 = new Vector2(W * (0.5f + 0.38f * MathF.Sin(t * 0.31f)), H * (0.78f + 0.07f * MathF.Sin(t * 0.73f)));
-        Butterfly(r, Vector2.Lerp(path1, flower, rest), U * 0.2f, t * (1 - rest * 0.7f), Color.Hex(0xFF7EB6), Color.Hex(0xFFC2DD));
+        var at1 = Vector2.Lerp(path1, flower, rest);
+        if (Shows(at1, U * 0.25f)) Butterfly(r, at1, U * 0.2f, t * (1 - rest * 0.7f), Color.Hex(0xFF7EB6), Color.Hex(0xFFC2DD));
         // The second keeps to the strip between the header and the drawing, clear of the lines.
         var path2 = new Vector2(W * (0.5f + 0.4f * MathF.Cos(t * 0.23f)), H * (0.185f + 0.01f * MathF.Sin(t * 0.61f + 1)));
-        Butterfly(r, path2, U * 0.17f, t * 1.1f + 2, Color.Hex(0x6BA8FF), Color.Hex(0xC7DDFF));
+        if (Shows(path2, U * 0.22f)) Butterfly(r, path2, U * 0.17f, t * 1.1f + 2, Color.Hex(0x6BA8FF), Color.Hex(0xC7DDFF));
     }
 
     private static void Butterfly(IRenderer r, Vector2 c, float s, float flapClock, Color wing, Color inner)

@@ -159,6 +159,7 @@ internal static class RewardsUi
         {
             var grid = new GameObject("Grid_" + i, content, active: i == 0);
             grid.AddComponent<Widget>().Stretch();
+            grid.AddComponent<ShelfLayout>();
             grids[i] = grid;
         }
         var addOn = AddWired<AddOnShop>(s.shopContent, a =>
@@ -181,19 +182,16 @@ internal static class RewardsUi
     /// <summary>The padlock badge of a locked shop item.</summary>
     private const float LockBadgeWidth = 104, LockBadgeHeight = 44;
 
-    /// <summary>A grid of item cards, four to a row: picture, for locked items the lock overlay, and the selection mark on top.</summary>
+    /// <summary>A grid of item cards, as many to a row as the shelf's width holds (<see cref="ShelfLayout"/>): picture, for locked items the lock overlay, and the selection mark on top.</summary>
     private static GameObject[] Items(GameObject grid, ItemPreview.Kind kind, int count, Func<int, string?> lockKey, Action<int> press)
     {
-        const int Cols = 4;
-        const float Size = 185, Cell = Size + Spacing.Unit;
+        const float Size = ShelfLayout.CardSize;
         var buttons = new GameObject[count];
         for (int i = 0; i < count; i++)
         {
-            // Rows hang from the top of the panel, as a shelf fills.
-            float x = (i % Cols - (Cols - 1) / 2f) * Cell, y = -(Cell / 2 + 30) - i / Cols * (Cell + 20);
             var card = Add<Image>(grid.transform, kind + "_" + i, Vector2.Zero, new Vector2(Size, Size));
             card.Anchor(0.5f, 1, 0.5f, 1);
-            card.anchoredPosition = new Vector2(x, y);
+            card.anchoredPosition = ShelfLayout.CardAt(i, ShelfLayout.PortraitColumns);
             card.color = Palette.White;
             card.cornerRadius = 28;
             card.outlineColor = Palette.Ink.WithAlpha(0.25f);
@@ -310,5 +308,38 @@ internal sealed class SideRewardVeil : Component
         if (w == null) return;
         var card = UiManager.instance?.levelCompleteDialogue;
         w.alpha = card != null && !card.destroyed && card.activeInHierarchy ? 0 : 1;
+    }
+}
+
+/// <summary>
+/// Lays a shop shelf's cards out in rows hanging from its top, as many to a row as its width holds with a
+/// spacing unit between them (four in the portrait dialogue, more in the wide landscape one), and again
+/// whenever its width changes.
+/// </summary>
+internal sealed class ShelfLayout : Component
+{
+    public const float CardSize = 185, Cell = CardSize + Spacing.Unit, RowPitch = Cell + 20, TopGap = 30;
+    public const int PortraitColumns = 4;
+
+    private float _laidWidth = -1;
+
+    /// <summary>The place of the i-th card (anchored at the shelf's top centre) in rows of the given length.</summary>
+    public static Vector2 CardAt(int i, int columns) =>
+        new((i % columns - (columns - 1) / 2f) * Cell, -(Cell / 2 + TopGap) - i / columns * RowPitch);
+
+    /// <summary>How many cards a row of this width holds, with a unit between them and at either end.</summary>
+    public static int ColumnsFor(float width) => Math.Max(1, (int)((width - Spacing.Unit) / Cell));
+
+    protected override void LateUpdate()
+    {
+        // The shelf is stretched over its panel: the panel's own width, not its drawn one (it pops in scaled).
+        if (transform.parent?.gameObject.GetComponent<Widget>() is not { } panel) return;
+        float width = panel.sizeDelta.X;
+        if (width <= 0 || width == _laidWidth) return;
+        _laidWidth = width;
+        int columns = ColumnsFor(width);
+        for (int i = 0, n = 0; i < transform.childCount; i++)
+            if (transform.GetChild(i).gameObject.GetComponent<Widget>() is { } card)
+                card.anchoredPosition = CardAt(n++, columns);
     }
 }

@@ -16,8 +16,34 @@ public static class EndCardAd
     /// <summary>The large banner's size in density-independent points.</summary>
     public const float WidthDp = 300, HeightDp = 250;
 
+    /// <param name="left">The drawing's band starts this far from the left edge (pixels); it is <paramref name="width"/> wide.</param>
+    /// <param name="column">The card stands in a column at the right edge, beside the drawing, instead of above and below it.</param>
     public readonly record struct Layout(float top, float bottom, float width, MediationAdPosition adAt, float buttonsY,
-        (float x, float y, float w, float h) ad);
+        (float x, float y, float w, float h) ad, float left = -1, bool column = false);
+
+    /// <summary>The card's column at the right edge of a landscape window, in canvas units: its width and its parts' centres.</summary>
+    public const float ColumnWidth = 1000 + 2 * Unit, ColumnX = -(ColumnWidth / 2 + Unit), ColumnHeaderY = 240, ColumnButtonsY = -200, ColumnOfferY = -380;
+
+    /// <summary>
+    /// The landscape arrangement: the card in a column at the right edge (header over buttons, or over the
+    /// hard-level offer), the large banner at the left edge when it is up, the drawing between them at the full
+    /// height above the small banner's strip. Chosen when it shows the drawing larger than the rows do.
+    /// </summary>
+    public static Layout? Column(float W, float H, float k, bool offerUp, bool adUp)
+    {
+        float margin = 0.015f * H;
+        var (aw, ah) = AdSize(W, H);
+        bool ad = adUp && !offerUp;
+        float left = ad ? aw + 2 * margin : margin;
+        float right = W - ColumnWidth * k - margin;
+        float top = margin, bottom = H - BannerReserve * k - margin;
+        if (right - left <= 0 || bottom <= top) return null;
+        var adRect = (0f, (H - ah) / 2, aw, ah);
+        return new(top, bottom, right - left, MediationAdPosition.CenterLeft, CardButtonsY, adRect, left, true);
+    }
+
+    // How large the drawing shows in a band: the smaller of its height and its width scale.
+    private static float Scale(Layout l) => Math.Min(Math.Max(0, l.bottom - l.top) * DrawingAspect, l.width) / DrawingAspect;
 
     /// <summary>The large banner in pixels, as the ad services scale points (a 360 × 640-point screen).</summary>
     public static (float w, float h) AdSize(float W, float H)
@@ -34,7 +60,14 @@ public static class EndCardAd
     /// <param name="k">Canvas units to pixels.</param>
     /// <param name="offerUp">The hard-level offer takes the card's lower part (the large banner is hidden then).</param>
     /// <param name="adUp">The large banner is asked for.</param>
-    public static Layout Arrange(float W, float H, float k, bool offerUp, bool adUp)
+    /// <param name="landscape">A landscape window: the card may stand beside the drawing (<see cref="Column"/>).</param>
+    public static Layout Arrange(float W, float H, float k, bool offerUp, bool adUp, bool landscape = false)
+    {
+        var rows = Rows(W, H, k, offerUp, adUp);
+        return landscape && Column(W, H, k, offerUp, adUp) is { } col && Scale(col) > Scale(rows) ? col : rows;
+    }
+
+    private static Layout Rows(float W, float H, float k, bool offerUp, bool adUp)
     {
         float margin = 0.015f * H;
         float top = (CardHeaderY + CardHeaderHeight / 2) * k + margin;

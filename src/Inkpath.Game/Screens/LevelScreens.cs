@@ -22,6 +22,8 @@ public sealed class LevelScreens
     public GameObject hintBtn = null!, skipBtn = null!, missionsBtn = null!, shopBtn = null!;
     public GameObject hintAdSymbol = null!, hintLock = null!, skipAdSymbol = null!, skipLock = null!;
     public GameObject missionsDialogue = null!, shopDialogue = null!, settingsDialogue = null!;
+    /// <summary>The settings dialogue's language, by its own name.</summary>
+    public Text languageValue = null!;
     /// <summary>The mission rows, each with "Text", "Progress" and a "ClaimBtn" child.</summary>
     public readonly List<GameObject> missionRows = new();
     /// <summary>The shop's tab buttons and the panel under them where the items go.</summary>
@@ -38,7 +40,7 @@ public sealed class LevelScreens
     public const int MissionRows = 5;
 
     /// <summary>The widest a bottom button's caption may be.</summary>
-    public const float CaptionWidth = 170;
+    public const float CaptionWidth = 180;
 
     public static readonly (string name, string titleKey, ISprite icon, Color color)[] PopupKinds =
     {
@@ -278,7 +280,7 @@ public sealed class LevelScreens
         return hud;
     }
 
-    public static (float top, float bottom, float width)? CardBand(Engine engine)
+    public static (float top, float bottom, float width, float left)? CardBand(Engine engine)
     {
         var screens = Hud(engine)?.screens;
         var card = screens?.ui.levelCompleteDialogue;
@@ -287,12 +289,35 @@ public sealed class LevelScreens
         var offer = screens.ui.hardLevelRewardedDialogue;
         bool offerUp = offer != null && offer.activeSelf;
         var big = Ads.BigBanner.instance;
-        var layout = EndCardAd.Arrange(w, h, k, offerUp, big is { up: true });
+        var layout = EndCardAd.Arrange(w, h, k, offerUp, big is { up: true }, ShapeLayout.IsLandscape(engine));
         // The large banner goes where the layout leaves room, and the card's buttons above it when it sits below.
         if (big != null && !big.isDestroyed) big.Place(layout.adAt);
-        if (screens.ui.leveCompleteDialBtns?.GetComponent<Widget>() is { } bw)
-            bw.anchoredPosition = new Vector2(bw.anchoredPosition.X, layout.buttonsY);
-        return (layout.top, layout.bottom, layout.width);
+        PlaceCard(card, screens.ui.leveCompleteDialBtns, offer, layout);
+        return (layout.top, layout.bottom, layout.width, layout.left >= 0 ? layout.left : (w - layout.width) / 2);
+    }
+
+    // The card's parts: in rows above and below the drawing, or in a column beside it.
+    private static void PlaceCard(GameObject card, GameObject? buttons, GameObject? offer, EndCardAd.Layout layout)
+    {
+        static void At(Widget? wg, float ax, float ay, Vector2 pos)
+        {
+            if (wg == null) return;
+            wg.Anchor(ax, ay, ax, ay);
+            wg.anchoredPosition = pos;
+        }
+        var head = card.transform.Find("Header")?.gameObject.GetComponent<Widget>();
+        var bw = buttons?.GetComponent<Widget>();
+        var ow = offer?.GetComponent<Widget>();
+        if (layout.column)
+        {
+            At(head, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnHeaderY));
+            At(bw, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnButtonsY));
+            At(ow, 1, 0.5f, new Vector2(EndCardAd.ColumnX, EndCardAd.ColumnOfferY));
+            return;
+        }
+        At(head, 0.5f, 1, new Vector2(0, -CardHeaderY));
+        At(bw, 0.5f, 0, new Vector2(0, layout.buttonsY));
+        At(ow, 0.5f, 0, new Vector2(0, OfferY));
     }
 
     /// <summary>Canvas units kept free at the bottom for the banner (50 points of a 360-point-wide screen).</summary>
@@ -524,6 +549,9 @@ public sealed class LevelScreens
         ui.hardLevelRewardedDialogue = offer.gameObject;
     }
 
+    /// <summary>The shop dialogue's size in a portrait and in a landscape window.</summary>
+    public static readonly Vector2 ShopPortrait = new(960, 1460), ShopLandscape = new(1640, 900);
+
     private PanelFace Dialogue(Transform parent, string name, string title, Vector2 size, Color ribbon)
     {
         var p = Panel(parent, name, size, new Vector2(0, -40), active: false);
@@ -560,7 +588,7 @@ public sealed class LevelScreens
         missionsDialogue = mis.gameObject;
 
         // Shop
-        var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), new Vector2(960, 1460), Palette.Orange);
+        var shop = Dialogue(t, "ShopDialogue", Words.T("level.shop"), ShopPortrait, Palette.Orange);
         string[] tabs = { Words.T("level.pencils"), Words.T("level.threads"), Words.T("level.themes"), Words.T("level.music") };
         // The tabs' object names stay the same in every language.
         string[] tabIds = { "Pencils", "Threads", "Themes", "Music" };
@@ -568,6 +596,8 @@ public sealed class LevelScreens
         for (int i = 0; i < tabs.Length; i++)
         {
             var tab = BigButton(shop.transform, "Tab_" + tabIds[i], tabs[i], null, new Vector2((i - 1.5f) * (216 + Unit), 500), i == 0 ? Palette.Orange : Palette.Grey, null, 216, 110);
+            // The label takes all but half a unit each side: a language's longest tab word ("Карандаши") fits.
+            if (tab.transform.Find("Label")?.gameObject.GetComponent<Widget>() is { } tabLabel) tabLabel.sizeDelta = new Vector2(216 - Unit, tabLabel.sizeDelta.Y);
             tabButtons.Add(tab);
             shopTabs.Add(tab.gameObject);
         }
@@ -579,6 +609,27 @@ public sealed class LevelScreens
         content.raycastTarget = false;
         shopContent = content.gameObject;
         shopDialogue = shop.gameObject;
+        // A landscape window has the width: the shop widens and its shelves take more cards to a row (seven, two
+        // rows for the longest list), so it needs less height.
+        var shopShape = shop.gameObject.AddComponent<ShapeLayout>();
+        var tabWidgets = tabButtons.Select(b => b.GetComponent<Widget>()!).ToArray();
+        shopShape.changed = wide =>
+        {
+            shop.sizeDelta = wide ? ShopLandscape : ShopPortrait;
+            float tabY = wide ? ShopLandscape.Y / 2 - RibbonHeight / 2 - Unit - 55 : 500;
+            foreach (var tab in tabWidgets) tab.anchoredPosition = new Vector2(tab.anchoredPosition.X, tabY);
+            if (wide)
+            {
+                float top = tabY - 55 - Unit, bottom = -ShopLandscape.Y / 2 + 3 * Unit;
+                content.sizeDelta = new Vector2(ShopLandscape.X - 100, top - bottom);
+                content.anchoredPosition = new Vector2(0, (top + bottom) / 2);
+            }
+            else
+            {
+                content.sizeDelta = new Vector2(860, 1060);
+                content.anchoredPosition = new Vector2(0, -110);
+            }
+        };
 
         // Not enough coins
         var poor = Dialogue(t, "InSufficientCoinsDialogue", Words.T("level.notEnoughCoins"), new Vector2(880, 940), Palette.Red);
@@ -619,6 +670,8 @@ public sealed class LevelScreens
         // Which build this is, for a player's report of a problem.
         var version = Label(set.transform, "VersionText", Words.T("level.version", ("version", GameContext.device.Version)), new Vector2(0, -744), new Vector2(760, 40), 30, Palette.InkSoft);
         version.raycastTarget = false;
+        // Last: the row lays the dialogue out again round itself, the version's place too.
+        languageValue = SettingsLanguageRow.Add(set.transform, ui);
         ui.settingsDialogue = set.gameObject;
         settingsDialogue = set.gameObject;
 

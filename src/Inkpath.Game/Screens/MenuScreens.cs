@@ -28,7 +28,10 @@ internal static class MenuScreens
     private static (Canvas canvas, LevelScreens screens) Base(string canvasName, Action ensurePersistent) =>
         (PaperCanvas(canvasName, ensurePersistent), null!);
 
-    /// <summary>A menu-style scene: the camera, the run-long objects, and a canvas on plain paper.</summary>
+    /// <summary>
+    /// A menu-style scene: the camera, the run-long objects, the chosen theme behind it (as on a level) and a
+    /// canvas over it; the texts that stand on the backdrop itself get a paper plate (<see cref="MenuPlates"/>).
+    /// </summary>
     internal static Canvas PaperCanvas(string canvasName, Action ensurePersistent)
     {
         var camObj = new GameObject("Main Camera");
@@ -38,13 +41,11 @@ internal static class MenuScreens
         cam.orthographicSize = 5;
         cam.backgroundColor = StartupScreens.Background;
         ensurePersistent();
+        Inkpath.Game.Play.ThemeManager.Build();
         var canvas = NewCanvas(canvasName, 10);
         // Scaled as the level screens are: a landscape window matches the height, so nothing is cut at its top or bottom.
         canvas.gameObject.AddComponent<Inkpath.Game.Play.MultiRez>();
-        var bg = Add<PanelFace>(canvas.transform, "Paper", Vector2.Zero, Vector2.Zero);
-        bg.Stretch(-80, -80, -80, -80);
-        bg.color = StartupScreens.Background;
-        bg.border = Color.clear;
+        canvas.gameObject.AddComponent<MenuPlates>();
         return canvas;
     }
 
@@ -408,5 +409,56 @@ internal sealed class LevelGridView : Widget, IDragHandler, IScrollHandler
     {
         if (paged && content != null) content.anchoredPosition = new Vector2(-page * 1080, 0);
         if (pageLabel != null) pageLabel.text = Words.T("menu.page", ("page", page + 1), ("pages", pageCount));
+    }
+}
+
+/// <summary>
+/// On a menu drawn over the theme: every text that stands on the backdrop itself (not on a control, a panel or a
+/// row of its own) gets a plate of paper under its lines, so it reads on any theme as it does on paper. Texts made
+/// later (a list refilled, a message) get theirs at the next look, twice a second.
+/// </summary>
+internal sealed class MenuPlates : Component
+{
+    public static readonly Color Plate = Palette.Paper.WithAlpha(0.92f);
+    public const float Padding = 12;
+
+    private readonly List<Text> _texts = new();
+    private float _wait;
+
+    protected override void Start() => Apply();
+
+    protected override void LateUpdate()
+    {
+        _wait -= Time.unscaledDeltaTime;
+        if (_wait > 0) return;
+        Apply();
+    }
+
+    public void Apply()
+    {
+        _wait = 0.5f;
+        _texts.Clear();
+        gameObject.GetComponentsInChildren(_texts, includeInactive: true);
+        foreach (var t in _texts)
+            if (t.plate.a <= 0 && OnBackdrop(t))
+            {
+                t.plate = Plate;
+                t.platePadding = Padding;
+            }
+    }
+
+    // A text stands on the backdrop when nothing between it and the canvas paints a face under it; a button's
+    // caption stands below the button, on the backdrop.
+    private bool OnBackdrop(Text t)
+    {
+        bool caption = t.gameObject.name == "Caption";
+        for (var p = t.transform.parent; p != null && p != transform; p = p.parent)
+        {
+            var go = p.gameObject;
+            if (caption && go.GetComponent<Button>() != null) { caption = false; continue; }
+            if (go.GetComponent<Button>() != null || go.GetComponent<PanelFace>() != null || go.GetComponent<ButtonFace>() != null) return false;
+            if (go.GetComponent<Image>() is { } img && (img.color.a >= 0.5f || img.sprite != null)) return false;
+        }
+        return t.gameObject.GetComponent<Button>() == null;
     }
 }

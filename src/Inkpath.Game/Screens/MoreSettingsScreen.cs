@@ -100,7 +100,7 @@ internal static class MoreSettingsScreen
         page.vsyncValue = ChoiceRow(c, Words.T("more.vsync"), ref y, () => page.Flip(() => DesktopSettings.vsync = !DesktopSettings.vsync));
         page.frameLimitValue = StepRow(c, Words.T("more.frameLimit"), ref y, d => page.StepFrameLimit(d));
         page.uiScaleValue = StepRow(c, Words.T("more.uiScale"), ref y, d => page.StepUiScale(d));
-        Note(c, Words.T("more.fullScreenIsA"), ref y, 90);
+        Note(c, Words.T("more.fullScreenIsA"), ref y, 150);
 
         Section(c, Words.T("more.play"), ref y);
         page.tipsValue = ChoiceRow(c, Words.T("more.tips"), ref y, () => page.Flip(() => Play.StartTip.tipsOn = !Play.StartTip.tipsOn));
@@ -145,9 +145,10 @@ internal static class MoreSettingsScreen
         y -= 80;
     }
 
+    /// <summary>A note under the rows: a taller one (room for a language's longer wording) grows downwards, its top where a one-line note's is.</summary>
     private static Text Note(Transform c, string text, ref float y, float height = 60)
     {
-        var t = Label(c, "Note_" + y.ToString(CultureInfo.InvariantCulture), text, new Vector2(0, y), new Vector2(960, height), 34, Palette.InkSoft);
+        var t = Label(c, "Note_" + y.ToString(CultureInfo.InvariantCulture), text, new Vector2(0, y - (height - 60) / 2), new Vector2(960, height), 34, Palette.InkSoft);
         t.raycastTarget = false;
         y -= height + 10;
         return t;

@@ -120,10 +120,14 @@ public sealed partial class UiManager : Component
     {
         var gm = GameManager.Instance;
         WatchScreens();
+        // A language just chosen in the settings dialogue loaded this scene again: the dialogue stays open.
+        if (SettingsLanguageRow.TakeReopen()) _openAfterStart.Add("settingsDialogue");
         if (!hudStartUp)
         {
             LoadSoundMusicStatesHook();
             _started = true;
+            foreach (var name in _openAfterStart) OpenByName(name);
+            _openAfterStart.Clear();
             return;
         }
         if (levelNumberText != null) levelNumberText.text = Words.T("menu.level", ("level", gm.selectedLevel + 1));

@@ -93,6 +93,13 @@ public static class LayoutCheck
             if (drawing is { } d && Overlap(rm, d) is { } od) Fail(PathOf(m), "message over the drawing", $"{Describe(d)}, {od}");
         }
 
+        // The theme's decorations lie under no control.
+        if (Inkpath.Game.Play.DecorationKeepOut.Of(engine) is { } decorations)
+            foreach (var box in decorations.drawn)
+                foreach (var c in controls)
+                    if (Overlap(box, c.drawnPixels) is { } oc)
+                        Fail(PathOf(decorations), "decoration under a control", $"{Describe(box)} under {PathOf(c)}, {oc}");
+
         // Texts: size, containment, contrast on the pixels round them.
         var painters = drawn.Where(Paints).ToList();
         float scaleFactor = 0;

@@ -96,6 +96,27 @@ public class ConsentFlowTests
         Assert.DoesNotContain(r.texts, t => t.StartsWith("Purpose ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Esc_on_the_purposes_page_goes_back_to_the_first_page_and_keeps_the_toggles()
+    {
+        using var g = new AnalyticsGame(s => s.consent.required = true);
+        g.host.Load(ScreensInstaller.Splash);
+        g.Seconds(2);
+        var form = g.sims.Consent.VisibleForm!;
+        form.ChoosePurposes();
+        form.TogglePurpose(2);
+        g.host.Key(Inkpath.Platform.Input.KeyCode.Escape);
+        g.host.Step(2);
+        Assert.False(form.ChoosingPurposes);
+        Assert.Same(form, g.sims.Consent.VisibleForm);
+        Assert.True(form.Purposes[1]);
+        // The first page needs an answer: Esc leaves it up.
+        g.host.Key(Inkpath.Platform.Input.KeyCode.Escape);
+        g.host.Step(2);
+        Assert.Same(form, g.sims.Consent.VisibleForm);
+        Assert.False(g.sims.Consent.CanRequestAds);
+    }
+
     private sealed class TextLog : IRenderer
     {
         public readonly List<string> texts = new();

@@ -88,4 +88,55 @@ public class LanguageSettingTests
         }
         finally { dir.Delete(recursive: true); }
     }
+
+    [Theory]
+    [InlineData("Level_3")]
+    [InlineData("MainMenu")]
+    public void The_settings_dialogue_steps_the_language_at_once_and_stays_open(string scene)
+    {
+        var dir = Directory.CreateTempSubdirectory("inkpath-lang-test-");
+        try
+        {
+            var shipped = Words.shipped;
+            int en = shipped.languages.ToList().IndexOf("en");
+            string prev = shipped.languages[(en - 1 + shipped.languages.Count) % shipped.languages.Count];
+            var want = shipped.Get(prev);
+            using (var game = GameBoot.Open(new GameOptions { dataDir = dir.FullName }, HostKind.Headless))
+            {
+                Words.OfRun().Use("en");
+                var host = game.host;
+                var gm = GameManager.Instance;
+                gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+                gm.selectedLevel = Array.IndexOf(gm.levelNames, "Level_3");
+                host.Load(scene);
+                host.StepSeconds(0.5);
+                var settings = UiManager.instance!.settingsDialogue!;
+                UiManager.instance!.OPEN_DIALOGUE(settings);
+                host.StepSeconds(0.6);
+                var row = Find(settings.transform, "LanguageBtn")!;
+                Assert.Equal("English", row.Find("Value")!.gameObject.GetComponent<Text>()!.text);
+                Assert.Equal("Language", row.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+                // The previous language (the row wraps round from the first).
+                Press(row.Find("Less")!.gameObject);
+                host.StepSeconds(0.8);
+                Assert.Equal(prev, Words.current.language);
+                Assert.Equal(scene, game.engine.Scenes.activeScene!.name);
+                // The scene came back in the new words with the dialogue open on it, naming the language in its own.
+                var again = UiManager.instance!.settingsDialogue!;
+                Assert.NotSame(settings, again);
+                Assert.True(again.activeInHierarchy);
+                Assert.Equal(want.T("level.settings"), Find(again.transform, "Title")!.gameObject.GetComponent<Text>()!.text);
+                var row2 = Find(again.transform, "LanguageBtn")!;
+                Assert.Equal(want.name, row2.Find("Value")!.gameObject.GetComponent<Text>()!.text);
+                Assert.Equal(want.T("more.language"), row2.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+                // Once: the next load of the scene opens no dialogue by itself.
+                host.Load(scene);
+                host.StepSeconds(0.8);
+                Assert.False(UiManager.instance!.settingsDialogue!.activeInHierarchy);
+            }
+            using (var game = GameBoot.Open(new GameOptions { dataDir = dir.FullName }, HostKind.Headless))
+                Assert.Equal(prev, Words.current.language);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 }

@@ -12,7 +12,7 @@ namespace Inkpath.Tests.Platform;
 public class LayerCacheTests
 {
     /// <summary>A surface with three layers that counts what reaches it.</summary>
-    private sealed class Surface : ILayerSurface
+    internal sealed class Surface : ILayerSurface
     {
         public readonly NullRenderer renderer = new(100, 100);
         public int layerDraws, layersShown;
@@ -33,7 +33,7 @@ public class LayerCacheTests
     }
 
     /// <summary>A scene: a backdrop of many calls, a moving tube, and a HUD label; returns the calls that reached the picture.</summary>
-    private static long Frame(LayerCache cache, Surface s, int frame, string label = "Level 3", Color? backdrop = null, int width = 100, bool clipHud = false)
+    internal static long Frame(LayerCache cache, Surface s, int frame, string label = "Level 3", Color? backdrop = null, int width = 100, bool clipHud = false)
     {
         s.layersShown = 0;
         s.shown.Clear();
@@ -53,7 +53,7 @@ public class LayerCacheTests
         return s.renderer.Calls - before;
     }
 
-    private static (LayerCache cache, Surface surface) Make()
+    internal static (LayerCache cache, Surface surface) Make()
     {
         var s = new Surface();
         return (new LayerCache(s) { steadyFrames = 3 }, s);
@@ -162,17 +162,28 @@ public class LayerCacheTests
         Assert.True(hud.Sum(r => r.area) <= 0.4 * 200 * 200, $"the HUD is shown over {hud.Sum(r => r.area)} pixels");
         Assert.Equal((200.0 * 200 + hud.Sum(r => r.area)) / (200 * 200), cache.layerCoverage, 6);
     }
+}
 
+/// <summary>
+/// A steady frame allocates nothing. The thread's allocation counter also moves, by a few kilobytes, when a
+/// background collection driven by another thread's allocations runs during a frame that allocated nothing,
+/// so this runs alone, after the parallel tests, with no collection under way when it starts.
+/// </summary>
+[Collection(ProcessCollection.Name)]
+public class LayerCacheAllocationTests
+{
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
-        var (cache, s) = Make();
-        for (int f = 1; f <= 40; f++) Frame(cache, s, f);
+        var (cache, s) = LayerCacheTests.Make();
+        for (int f = 1; f <= 40; f++) LayerCacheTests.Frame(cache, s, f);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
         int allocating = 0;
         for (int f = 41; f <= 240; f++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            Frame(cache, s, f);
+            LayerCacheTests.Frame(cache, s, f);
             if (GC.GetAllocatedBytesForCurrentThread() != b0) allocating++;
         }
         Assert.Equal(0, allocating);

@@ -31,9 +31,12 @@ public sealed class ReadOnlyFolderTests
             if (Sh("mount", "-o", "remount,ro", Path) != 0) throw new InvalidOperationException("mount -o remount,ro failed");
         }
 
+        // A child another test starts while a file here is open holds a copy of the descriptor from its fork
+        // until it runs its program, and the mount is busy meanwhile: the lazy unmount detaches it at once and
+        // the kernel frees it when that copy closes.
         public void Dispose()
         {
-            Sh("umount", Path);
+            if (Sh("umount", "-l", Path) != 0) throw new InvalidOperationException("umount -l failed on " + Path);
             Directory.Delete(Path);
         }
     }
