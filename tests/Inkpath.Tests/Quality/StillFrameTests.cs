@@ -78,6 +78,21 @@ public class StillFrameTests
     }
 
     [Fact]
+    public void Start_points_pulse_a_few_times_then_rest_as_a_still_ring()
+    {
+        var (g, p) = Open("level");
+        using var _ = g;
+        var fb = g.host.Find<AttemptFeedback>()!;
+        fb.startPointsOn = true;
+        g.host.Step(1);
+        // Every frame of the pulses shows a new ring; once they are over the level is still.
+        Assert.Equal(60, Drawn(g, p, 60));
+        g.host.StepSeconds(AttemptFeedback.StartPulses * AttemptFeedback.PulseSeconds);
+        Assert.Equal(0, Drawn(g, p, 120));
+        Assert.True(fb.startPointsOn);
+    }
+
+    [Fact]
     public void A_press_on_a_line_is_drawn_in_its_own_frame_and_the_stroke_keeps_drawing()
     {
         var (g, p) = Open("level");

@@ -31,7 +31,12 @@ public sealed class AttemptFeedback : Renderer
     public float reasonLeft;
     /// <summary>The valid start junctions pulse now.</summary>
     public bool startPointsOn;
-    private float _clock;
+    /// <summary>Pulses the start points make before they rest as a still ring: a player left looking at them
+    /// has seen where to start, and a still screen is not redrawn.</summary>
+    public const int StartPulses = 3;
+    /// <summary>Seconds of one pulse of the start points.</summary>
+    public const float PulseSeconds = 1.2f;
+    private float _clock, _pulseFor;
     private Vector2 _crossAt;
 
     /// <summary>Where the cross of the last failure is drawn (world units), while it shows.</summary>
@@ -112,6 +117,7 @@ public sealed class AttemptFeedback : Renderer
         if (!_placed && reasonLeft > 0) PlaceReason();
         float dt = Time.unscaledDeltaTime;
         _clock += dt;
+        _pulseFor = startPointsOn ? _pulseFor + dt : 0;
         if (reasonLeft > 0)
         {
             reasonLeft -= dt;
@@ -167,14 +173,17 @@ public sealed class AttemptFeedback : Renderer
         if (startPointsOn && graph != null && !input.isDrawing && !input.isLevelCompleted && !input.isLevelFailed)
         {
             // A soft pulse: the ring breathes in size, or only in strength in reduced motion.
-            float phase = 0.5f + 0.5f * MathF.Sin(_clock * MathF.Tau / 1.2f);
+            // From the trough, so the pulses end where the ring rests: full size and strength.
+            float phase = _pulseFor < StartPulses * PulseSeconds
+                ? 0.5f - 0.5f * MathF.Cos(_pulseFor * MathF.Tau / PulseSeconds)
+                : 1f;
             bool still = Accessibility.reducedMotion;
             var c = AssistPalette.success;
             foreach (int j in graph.StartJunctions())
             {
                 var p = ctx.ToPixel(graph.JunctionPos(j));
                 float rad = ctx.ToPixels(still ? 0.34f : 0.26f + 0.14f * phase);
-                r.FillCircle(p.X, p.Y, rad, c.WithAlpha(0.18f + 0.22f * phase));
+                r.FillCircle(p.X, p.Y, rad, c.WithAlpha(0.12f + 0.12f * phase));
                 r.StrokeCircle(p.X, p.Y, rad, Math.Max(3, ctx.ToPixels(0.05f)), c.WithAlpha(0.55f + 0.45f * phase));
             }
         }
