@@ -291,6 +291,20 @@ public class Text : Widget
         return new RectF(x, y, l.widest, l.height);
     }
 
+    /// <summary>
+    /// The plate under lines covering <paramref name="ink"/>, and its corner radius. The corners are no rounder
+    /// than the padding allows, and a short text (a word of two ideographs) gets a plate at least as wide as its
+    /// height plus both rounded ends, so the ends round off beside the lines, never across their box: a nearly
+    /// round plate would leave the box's corners on whatever lies behind.
+    /// </summary>
+    public (RectF box, float radius) PlateOf(RectF ink, float scale)
+    {
+        float pad = platePadding * scale, h = ink.height + 2 * pad;
+        float radius = Math.Min(h / 2, pad * 2.5f);
+        float w = Math.Max(ink.width + 2 * pad, h + 2 * radius);
+        return (new RectF(ink.center.X - w / 2, ink.y - pad, w, h), radius);
+    }
+
     protected internal override void DrawWidget(UiDrawContext ctx, RectF p, float opacity)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -305,11 +319,8 @@ public class Text : Widget
         float x = col switch { 0 => p.x, 1 => p.x + p.width / 2, _ => p.x + p.width };
         if (plate.a > 0)
         {
-            var ink = InkBounds(l, p);
-            float pad = platePadding * ctx.scale, h = ink.height + 2 * pad;
-            // Corners no rounder than the padding allows, so the plate stays under the whole of the text's box.
-            r.FillRoundedRect(ink.x - pad, ink.y - pad, ink.width + 2 * pad, h, Math.Min(h / 2, pad * 2.5f),
-                plate.WithAlpha(plate.a * color.a * opacity));
+            var (box, radius) = PlateOf(InkBounds(l, p), ctx.scale);
+            r.FillRoundedRect(box.x, box.y, box.width, box.height, radius, plate.WithAlpha(plate.a * color.a * opacity));
         }
         foreach (var line in l.lines)
         {

@@ -479,8 +479,7 @@ public static class LayoutCheck
     private static RectF PlateOf(Text t, IRenderer measure)
     {
         var ink = t.InkBounds(t.LayoutIn(measure, t.drawnScale, t.drawnPixels), t.drawnPixels);
-        float pad = t.platePadding * t.drawnScale;
-        return new RectF(ink.x - pad, ink.y - pad, ink.width + 2 * pad, ink.height + 2 * pad);
+        return t.PlateOf(ink, t.drawnScale).box;
     }
 
     private static bool Paints(Widget w) => w switch
