@@ -10,8 +10,10 @@ namespace Inkpath.Game.Rewards;
 /// for a rewarded ad whose reward runs the button's grant step, and a free press (its tutorial) runs the
 /// grant step at once, without an ad and without the unlock test.
 /// </summary>
-internal abstract class RewardedButton : Component
+internal abstract class RewardedButton : Component, Play.ILockableButton
 {
+    string? Play.ILockableButton.lockedTip => isUnlocked || isFree ? null : LockedText;
+
     /// <summary>The small advertisement badge; hidden while the button is locked.</summary>
     public GameObject? adSymbol;
     /// <summary>The lock overlay; shown while the button is locked.</summary>

@@ -92,8 +92,7 @@ public sealed class LevelScreens
         Tooltips.Add(skipBtn, () => LockedTip(skipBtn) ?? Words.T("tooltip.skip"));
     }
 
-    private static string? LockedTip(GameObject button) =>
-        button.GetComponent<Rewards.RewardedButton>() is { isUnlocked: false, isFree: false } b ? b.LockedText : null;
+    private static string? LockedTip(GameObject button) => button.GetComponent<Play.ILockableButton>()?.lockedTip;
 
     private static Widget TopAnchored(Widget w, float x, float y) { w.Anchor(0.5f, 1, 0.5f, 1); w.anchoredPosition = new Vector2(x, y); return w; }
 
