@@ -73,6 +73,11 @@ public static class LayoutCheck
                 else if (Gap(ra, b.drawnPixels) is var gap && gap < UnitPixels(a) - 1)
                     Fail(PathOf(a), "closer than one unit to a control", $"{PathOf(b)}, {gap:0} px < {UnitPixels(a):0} px");
             }
+            // A banner ad's box counts as a control: a press meant for the game must not land on the ad.
+            foreach (var ad in overlays)
+                if (Overlap(ra, ad) is { } oa) Fail(PathOf(a), "overlaps the banner", $"{Describe(ad)}, {oa}");
+                else if (Gap(ra, ad) is var gapAd && gapAd < UnitPixels(a) - 1)
+                    Fail(PathOf(a), "closer than one unit to the banner", $"{Describe(ad)}, {gapAd:0} px < {UnitPixels(a):0} px");
             foreach (var rib in ribbons)
                 if (!IsUnder(a.gameObject, rib.gameObject) && Overlap(ra, rib.drawnPixels) is { } o2)
                     Fail(PathOf(a), "overlaps a ribbon", $"{PathOf(rib)}, {o2}");
