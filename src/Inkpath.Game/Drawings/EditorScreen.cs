@@ -77,7 +77,7 @@ internal sealed class EditorScreen : Component
         panel.cornerRadius = 36;
         screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 35), new Vector2(940, 170), 30, Palette.Ink, TextAnchor.MiddleLeft);
         // Two lines of room: a longer language's message wraps instead of running into the check above.
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -90), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -86), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
         screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -84), Palette.Blue, screen.OnUndoClear, 260, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
