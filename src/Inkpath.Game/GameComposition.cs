@@ -137,6 +137,7 @@ public sealed class GameComposition
         {
             host?.Invoke(run);
             engine.Scenes.registry = CreateRegistry();
+            Progress.Achievements.Settle();
         }
         return run;
     }

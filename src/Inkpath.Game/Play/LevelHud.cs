@@ -38,6 +38,13 @@ internal interface IHintButton
     void OnClickHintButton();
 }
 
+/// <summary>A HUD button that opens after enough solved levels, as its tooltip reads it.</summary>
+internal interface ILockableButton
+{
+    /// <summary>What the button says while locked (that it is, and when it opens); null once it is open or free.</summary>
+    string? lockedTip { get; }
+}
+
 /// <summary>The HUD's skip button as the skip tutorial grants and presses it.</summary>
 internal interface ISkipButton
 {

@@ -83,5 +83,16 @@ public static class Achievements
         return fresh;
     }
 
+    /// <summary>
+    /// Stores, without a toast, every achievement the record already earns when a run starts or a progress file
+    /// has been imported: it was earned elsewhere (another machine, a build before it existed), and announcing it
+    /// at the next check would credit it to whatever the player did then (a saved drawing toasting "first level").
+    /// </summary>
+    public static void Settle()
+    {
+        foreach (var a in All)
+            if (!Has(a) && a.earned()) GameContext.prefs.SetInt(Key(a), 1);
+    }
+
     public static int Count() => All.Count(Has);
 }

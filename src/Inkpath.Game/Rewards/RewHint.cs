@@ -15,6 +15,7 @@ internal sealed partial class RewHint : RewardedButton, IHintButton
 
     public const float GrantDelay = 0.7f;
 
+    protected override string NameKey => "level.hint";
     protected override string UnlockKey => PrefKeys.HintUnlocked;
     protected override int UnlockExactly => LevelThresholds.HintUnlockLevel;
     protected override int UnlockFrom => LevelThresholds.HintUnlockLevel;

@@ -13,6 +13,7 @@ internal sealed class RewSkipLevel : RewardedButton, ISkipButton
 {
     bool ISkipButton.isFree { get => isFree; set => isFree = value; }
 
+    protected override string NameKey => "level.skip";
     protected override string UnlockKey => PrefKeys.SkipUnlocked;
     protected override int UnlockExactly => LevelThresholds.SkipUnlockLevel;
     protected override int UnlockFrom => LevelThresholds.SkipUnlockFrom;

@@ -56,6 +56,9 @@ internal static class RewardLinks
         Report("OutOfCoins" + n, "OutOfCoins", n);
     }
 
+    /// <summary>Shows a short message (a locked button's words) in the level's message band for a moment.</summary>
+    public static void ShowLockedMessage(string text) => UiManager.instance?.ShowLockedMessage(text);
+
     /// <summary>Shows or hides the level screen's missions button and hard-level progress slider.</summary>
     public static void ShowHudControls(bool show)
     {

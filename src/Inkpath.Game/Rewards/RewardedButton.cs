@@ -1,5 +1,6 @@
 using Inkpath.Platform;
 using Inkpath.Game.Progress;
+using Inkpath.Game;
 
 namespace Inkpath.Game.Rewards;
 
@@ -9,8 +10,10 @@ namespace Inkpath.Game.Rewards;
 /// for a rewarded ad whose reward runs the button's grant step, and a free press (its tutorial) runs the
 /// grant step at once, without an ad and without the unlock test.
 /// </summary>
-internal abstract class RewardedButton : Component
+internal abstract class RewardedButton : Component, Play.ILockableButton
 {
+    string? Play.ILockableButton.lockedTip => isUnlocked || isFree ? null : LockedText;
+
     /// <summary>The small advertisement badge; hidden while the button is locked.</summary>
     public GameObject? adSymbol;
     /// <summary>The lock overlay; shown while the button is locked.</summary>
@@ -46,7 +49,16 @@ internal abstract class RewardedButton : Component
         }
     }
 
-    /// <summary>A press: free, it grants at once; locked, nothing; else a rewarded ad is asked for with the grant step.</summary>
+    /// <summary>
+    /// What a locked button says, in its tooltip and in the message band on a press: that it is locked and after
+    /// how many solved levels it opens (the level number from which the evaluation on showing unlocks it).
+    /// </summary>
+    public string LockedText => Words.T(NameKey) + ": " + Words.Plural("level.lockedUntil", UnlockFrom);
+
+    /// <summary>The key of the button's caption.</summary>
+    protected abstract string NameKey { get; }
+
+    /// <summary>A press: free, it grants at once; locked, it says so in the message band; else a rewarded ad is asked for with the grant step.</summary>
     protected void Press()
     {
         if (isFree)
@@ -54,7 +66,11 @@ internal abstract class RewardedButton : Component
             VideoWatches();
             return;
         }
-        if (!isUnlocked) return;
+        if (!isUnlocked)
+        {
+            RewardLinks.ShowLockedMessage(LockedText);
+            return;
+        }
         if (ClicksOnPress) RewardLinks.PlayClick();
         RewardLinks.RequestRewardedAd(VideoWatches);
     }

@@ -64,6 +64,7 @@ public sealed class LevelScreens
         s.BuildFx(root);
         s.BuildFail(root);
         s.BuildHardWarning(root);
+        s.BuildLockedMessage(root);
         s.BuildComplete(root);
         s.BuildDialogues(root);
         s.BuildPopups(root);
@@ -86,9 +87,12 @@ public sealed class LevelScreens
         if (ui.livesValuetext?.transform.parent?.gameObject is { } lives) Tooltips.Add(lives, () => Words.Plural("tooltip.lives", gm.GetLivesNumber()));
         Tooltips.Add(missionsBtn, () => Words.T("tooltip.missions"));
         Tooltips.Add(shopBtn, () => Words.T("tooltip.shop"));
-        Tooltips.Add(hintBtn, () => Words.T("tooltip.hint"));
-        Tooltips.Add(skipBtn, () => Words.T("tooltip.skip"));
+        // A locked button says so, and after how many solved levels it opens, from the rule that opens it.
+        Tooltips.Add(hintBtn, () => LockedTip(hintBtn) ?? Words.T("tooltip.hint"));
+        Tooltips.Add(skipBtn, () => LockedTip(skipBtn) ?? Words.T("tooltip.skip"));
     }
+
+    private static string? LockedTip(GameObject button) => button.GetComponent<Play.ILockableButton>()?.lockedTip;
 
     private static Widget TopAnchored(Widget w, float x, float y) { w.Anchor(0.5f, 1, 0.5f, 1); w.anchoredPosition = new Vector2(x, y); return w; }
 
@@ -492,6 +496,14 @@ public sealed class LevelScreens
     {
         var b = Banner(root, "HardLevelDialogue", Words.T("level.hardLevel"), Icons.Skull, Palette.Ink, false);
         ui.hardLevelDialogue = b.transform.parent!.gameObject;
+    }
+
+    // A press on a locked hint or skip button says why nothing happens, in the band like "Try again!".
+    private void BuildLockedMessage(Transform root)
+    {
+        var b = Banner(root, "LockedMessage", "", Icons.Lock, Palette.Ink, false);
+        ui.lockedMessage = b.transform.parent!.gameObject;
+        ui.lockedMessageText = b.transform.Find("Text")?.gameObject.GetComponent<Text>();
     }
 
     private void BuildComplete(Transform root)

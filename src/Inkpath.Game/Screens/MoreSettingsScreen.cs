@@ -474,6 +474,7 @@ internal sealed class MoreSettingsPage : Component
         try
         {
             string? backup = ProgressTransfer.Import(GameContext.prefs, _pending, GameContext.dataDir, GameContext.clock.UtcNow);
+            Achievements.Settle();
             Log.Write("progress: imported from the settings page" + (backup != null ? "; backup " + backup : ""));
             SceneManager.LoadScene(ScreensInstaller.MainMenu);
         }

@@ -60,6 +60,24 @@ public sealed partial class UiManager : Component
     public GameObject? nextRedBtn;
     public GameObject? hardLevelRewardedDialogue;
     public GameObject? hardLevelDialogue;
+    /// <summary>The band message a press on a locked hint or skip button shows, and its text.</summary>
+    public GameObject? lockedMessage;
+    public Text? lockedMessageText;
+
+    /// <summary>How long a locked button's message stays in the band.</summary>
+    public const float LockedMessageSeconds = 2f;
+
+    /// <summary>Shows the message in the band for <see cref="LockedMessageSeconds"/>; a new press starts the time again.</summary>
+    public void ShowLockedMessage(string text)
+    {
+        if (lockedMessage == null) return;
+        if (lockedMessageText != null) lockedMessageText.text = text;
+        lockedMessage.SetActive(true);
+        CancelInvoke(HideLockedMessage);
+        Invoke(HideLockedMessage, LockedMessageSeconds);
+    }
+
+    private void HideLockedMessage() => lockedMessage?.SetActive(false);
     public GameObject? rewDialoguesParent;
     public GameObject[] allRewDialogues = Array.Empty<GameObject>();
     public GameObject? addOnShopBtn;

@@ -189,6 +189,18 @@ public class PlayRecordTests
     }
 
     [Fact]
+    public void A_record_that_arrives_already_earning_an_achievement_is_not_toasted_for_the_next_thing_done()
+    {
+        // An imported record: the first level solved, no achievement stored.
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(PlayRecord.StarsKey(LevelList.Names[0]), (int)SolveKind.Unaided);
+        using var g = TenLevels(prefs);
+        Assert.True(Achievements.Has(Achievements.All.Single(a => a.id == "firstLine")));
+        g.gm.record.DrawingMade();
+        Assert.Equal(new[] { "draftsman" }, Achievements.Unannounced.Select(a => a.id));
+    }
+
+    [Fact]
     public void The_level_list_tells_the_stars_best_time_and_attempts_of_the_tile_under_the_mouse()
     {
         using var g = TenLevels();
