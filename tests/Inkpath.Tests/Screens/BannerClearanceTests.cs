@@ -3,6 +3,7 @@ using Inkpath.Platform.Ui;
 using Inkpath.Game.Screens;
 using Inkpath.Game;
 using Inkpath.Game.Drawings;
+using Inkpath.Game.Progress;
 using Inkpath.Tests.Game;
 using Inkpath.Tests.Rewards;
 using Inkpath.Tools.Quality;
