@@ -38,6 +38,9 @@ internal sealed class EditorScreen : Component
     /// </summary>
     private const float TopRowY = 752, TopRowHeight = 100;
 
+    // The bottom row ends a spacing unit (and a little) above the banner's strip at the bottom edge.
+    private const float BottomRowHeight = 100, BottomRowY = -960 + LevelScreens.BannerReserve + Unit + 4 + BottomRowHeight / 2;
+
     public static EditorScreen Build(Action ensurePersistent)
     {
         var canvas = MenuScreens.PaperCanvas("EditorCanvas", ensurePersistent);
@@ -67,21 +70,21 @@ internal sealed class EditorScreen : Component
         screen.board.raycastTarget = true;
         screen.board.screen = screen;
 
-        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -540), new Vector2(1000, 290));
+        var panel = Add<Image>(root, "CheckPanel", new Vector2(0, -530), new Vector2(1000, 270));
         panel.color = Palette.PaperDeep;
         panel.outlineColor = Palette.Ink.WithAlpha(0.5f);
         panel.outlineWidth = 4;
         panel.cornerRadius = 36;
-        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 40), new Vector2(940, 180), 30, Palette.Ink, TextAnchor.MiddleLeft);
+        screen.checkText = Label(panel.transform, "Check", "", new Vector2(0, 35), new Vector2(940, 170), 30, Palette.Ink, TextAnchor.MiddleLeft);
         // Two lines of room: a longer language's message wraps instead of running into the check above.
-        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -96), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
+        screen.statusText = Label(panel.transform, "Status", "", new Vector2(0, -86), new Vector2(940, 80), 30, Palette.InkSoft, TextAnchor.MiddleLeft);
         screen.undoClearBtn = SmallButton(panel.transform, "UndoClearBtn", Words.T("editor.undo"), new Vector2(346, -84), Palette.Blue, screen.OnUndoClear, 260, 84);
         screen.undoClearBtn.gameObject.SetActive(false);
 
-        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, -755), Palette.Green, screen.OnPlay, 230, 130);
-        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-127, -755), Palette.Blue, screen.OnSave, 230, 130);
-        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, -755), Palette.Orange, screen.OnCopy, 230, 130);
-        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, -755), Palette.Purple, screen.OnPaste, 230, 130);
+        var playBtn = SmallButton(root, "PlayBtn", Words.T("editor.play"), new Vector2(-381, BottomRowY), Palette.Green, screen.OnPlay, 230, BottomRowHeight);
+        var saveBtn = SmallButton(root, "SaveBtn", Words.T("editor.save"), new Vector2(-127, BottomRowY), Palette.Blue, screen.OnSave, 230, BottomRowHeight);
+        var copyBtn = SmallButton(root, "CopyBtn", Words.T("editor.copyCode"), new Vector2(127, BottomRowY), Palette.Orange, screen.OnCopy, 230, BottomRowHeight);
+        var pasteBtn = SmallButton(root, "PasteBtn", Words.T("editor.pasteCode"), new Vector2(381, BottomRowY), Palette.Purple, screen.OnPaste, 230, BottomRowHeight);
         SameSize(playBtn, saveBtn, copyBtn, pasteBtn);
         // All the room between the buttons and the board: a language's help takes three lines.
         Label(root, "Help", Words.T("editor.help"),

@@ -1,6 +1,10 @@
 using Inkpath.Platform.Render;
 using Inkpath.Platform.Ui;
 using Inkpath.Game.Screens;
+using Inkpath.Game;
+using Inkpath.Game.Drawings;
+using Inkpath.Game.Progress;
+using Inkpath.Tests.Game;
 using Inkpath.Tests.Rewards;
 using Inkpath.Tools.Quality;
 
@@ -12,8 +16,10 @@ namespace Inkpath.Tests.Screens;
 /// </summary>
 public class BannerClearanceTests
 {
-    private static List<LayoutFinding> BannerFindings(RewardsGame g, int w, int h, RectF banner) =>
-        LayoutCheck.Run(g.engine, new PixelImage(w, h, new byte[w * h * 4]), new NullRenderer(w, h), "test", "Paper", $"{w}x{h}",
+    private static List<LayoutFinding> BannerFindings(RewardsGame g, int w, int h, RectF banner) => BannerFindings(g.engine, w, h, banner);
+
+    private static List<LayoutFinding> BannerFindings(Inkpath.Platform.Engine engine, int w, int h, RectF banner) =>
+        LayoutCheck.Run(engine, new PixelImage(w, h, new byte[w * h * 4]), new NullRenderer(w, h), "test", "Paper", $"{w}x{h}",
                 new[] { banner })
             .Where(f => f.rule.Contains("banner", StringComparison.Ordinal)).ToList();
 
@@ -41,5 +47,22 @@ public class BannerClearanceTests
         Assert.Contains(touching, f => f.rule == "closer than one unit to the banner");
         var over = BannerFindings(g, w, h, new RectF(0, bottom - 20, w, h - bottom + 20));
         Assert.Contains(over, f => f.rule == "overlaps the banner");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 800)]
+    public void The_editors_bottom_row_keeps_a_unit_clear_of_the_banner_strip(int w, int h)
+    {
+        using var g = new TestGame();
+        GameContext.dataDir = null;
+        g.gm.SetPrefValue(PrefKeys.hasCompletedTut, 1);
+        g.host.renderer = new NullRenderer(w, h);
+        g.host.Resize(w, h);
+        g.host.Load(DrawingPlay.EditorScene);
+        g.host.Step(3);
+        float strip = LevelScreens.BannerReserve * Math.Min(w / 1080f, h / 1920f);
+        Assert.Empty(BannerFindings(g.host.engine, w, h, new RectF(0, h - strip, w, strip)));
     }
 }
