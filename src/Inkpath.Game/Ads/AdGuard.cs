@@ -40,3 +40,26 @@ internal static class AdGuard
 
     public static int Pref(string key, int fallback = 0) => GameContext.prefs.GetInt(key, fallback);
 }
+
+/// <summary>
+/// An ad object's wait for the privacy answer: until ads may be requested, one repeating call runs the
+/// object's start again every <see cref="AdGuard.ConsentPoll"/> seconds (a new call each time would allocate
+/// in play); once they may, the call is cancelled.
+/// </summary>
+internal sealed class ConsentWait(Inkpath.Platform.Component owner, Action again, string name)
+{
+    private Inkpath.Platform.DelayedCall? _call;
+
+    /// <summary>Whether ads may be requested now; when not, the start is looked at again later.</summary>
+    public bool Given()
+    {
+        if (AdGuard.MayRequestAds)
+        {
+            _call?.Cancel();
+            _call = null;
+            return true;
+        }
+        if (_call is not { pending: true }) _call = owner.InvokeRepeating(again, AdGuard.ConsentPoll, AdGuard.ConsentPoll, name);
+        return false;
+    }
+}

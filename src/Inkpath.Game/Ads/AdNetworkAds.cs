@@ -84,21 +84,13 @@ public sealed class AdNetworkAds : Component
 
     protected override void Start() => StartSdk();
 
-    private DelayedCall? _consentWait;
+    private ConsentWait? _consentWait;
 
     /// <summary>Starts the SDK once ads may be requested: nothing is asked of it before the privacy choices are answered.</summary>
     public void StartSdk()
     {
         if (Off) return;
-        if (!AdGuard.MayRequestAds)
-        {
-            // One repeating look until the answer comes: a new call each half second would allocate in play.
-            if (_consentWait is not { pending: true })
-                _consentWait = InvokeRepeating(StartSdk, AdGuard.ConsentPoll, AdGuard.ConsentPoll);
-            return;
-        }
-        _consentWait?.Cancel();
-        _consentWait = null;
+        if (!(_consentWait ??= new ConsentWait(this, StartSdk, nameof(StartSdk))).Given()) return;
         AdGuard.Run("ad network start", () =>
         {
             Sdk.SetiOSAppPauseOnBackground(true);

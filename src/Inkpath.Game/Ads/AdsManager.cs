@@ -91,21 +91,13 @@ public sealed class AdsManager : Component
         Invoke(LoadAds, StartDelay);
     }
 
-    private DelayedCall? _consentWait;
+    private ConsentWait? _consentWait;
 
     public void LoadAds()
     {
         if (SdkOff) return;
         // No ad is requested, shown or reported before the player has answered the privacy choices.
-        if (!AdGuard.MayRequestAds)
-        {
-            // One repeating look until the answer comes: a new call each half second would allocate in play.
-            if (_consentWait is not { pending: true })
-                _consentWait = InvokeRepeating(LoadAds, AdGuard.ConsentPoll, AdGuard.ConsentPoll);
-            return;
-        }
-        _consentWait?.Cancel();
-        _consentWait = null;
+        if (!(_consentWait ??= new ConsentWait(this, LoadAds, nameof(LoadAds))).Given()) return;
         InterstitialAdUnitId = InterstitialAdUnitId_Android;
         RewardedAdUnitId = RewardedAdUnitId_Android;
         AdGuard.Run("mediation start", () =>
